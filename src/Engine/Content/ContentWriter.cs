@@ -14,6 +14,7 @@ namespace SquadForge.Engine.Content;
 /// </summary>
 public sealed class ContentWriter
 {
+    [StaticStateExempt("constant options")]
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     private readonly Dictionary<object, JsonObject> _nodes = new(ReferenceEqualityComparer.Instance);
