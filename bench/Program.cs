@@ -1,0 +1,27 @@
+namespace SquadForge.Bench;
+
+internal static class Program
+{
+    /// <summary>Every scenario; add new ones here.</summary>
+    private static readonly IScenario[] Scenarios =
+    [
+        new PhysicsScenario(),
+    ];
+
+    private static int Main(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "-h" or "--help")
+        {
+            Console.WriteLine("usage: dotnet run -c Release --project bench -- SCENARIO [options]");
+            foreach (var s in Scenarios) Console.WriteLine($"  {s.Name,-12} {s.Description}");
+            return args.Length == 0 ? 1 : 0;
+        }
+        var scenario = Array.Find(Scenarios, s => string.Equals(s.Name, args[0], StringComparison.OrdinalIgnoreCase));
+        if (scenario == null)
+        {
+            Console.Error.WriteLine($"unknown scenario \"{args[0]}\"; known: {string.Join(", ", Scenarios.Select(s => s.Name))}");
+            return 2;
+        }
+        return scenario.Run(args.Skip(1).ToArray());
+    }
+}
