@@ -259,6 +259,8 @@ internal sealed class NrbfRecordReader
             throw new RecordFormatException($"A list claims {size} items but holds {items?.Length ?? 0}.");
         }
 
+        // Keep the stored capacity, as the framework does, so a reloaded record writes the same bytes.
+        listType.GetProperty(nameof(List<int>.Capacity))!.SetValue(list, items?.Length ?? 0);
         for (var i = 0; i < size; i++)
         {
             list.Add(items!.GetValue(i));

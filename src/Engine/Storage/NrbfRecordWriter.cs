@@ -369,7 +369,11 @@ internal sealed class NrbfRecordWriter
             return;
         }
 
-        CheckAllowed(type);
+        if (value is not ComparerStub)
+        {
+            CheckAllowed(type);
+        }
+
         if (type.IsValueType)
         {
             // Enums and other value types are written inline, with a negative id, as the framework does.

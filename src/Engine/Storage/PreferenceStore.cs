@@ -175,6 +175,11 @@ public sealed class PreferenceStore
                     throw new FormatException($"section \"{section.Name}\" is not an object");
                 }
 
+                if (section.Name is not ("ints" or "floats" or "strings"))
+                {
+                    throw new FormatException($"unknown section \"{section.Name}\"");
+                }
+
                 foreach (var item in section.Value.EnumerateObject())
                 {
                     loaded[item.Name] = section.Name switch
