@@ -7,6 +7,9 @@ namespace SquadForge.Services.Publisher;
 /// </summary>
 internal static class PublisherSettingsText
 {
+    public const string PackageModeKey = "PackageMode";
+    public const string PackageModeMarker = "plumbrook";
+
     /// <summary>
     /// Splits the text into a key/value table. The first occurrence of a key wins; an entry without
     /// '_' is skipped; a value ends at its first '_' (the rest of the entry is ignored).
@@ -32,6 +35,27 @@ internal static class PublisherSettingsText
         }
 
         return table;
+    }
+
+    /// <summary>
+    /// The value under a key, compared exactly; the empty string when there is none. The package-mode value
+    /// counts only when it carries the marker, which is cut out of it.
+    /// </summary>
+    public static string FindValue(IReadOnlyDictionary<string, string> table, string key)
+    {
+        if (!table.TryGetValue(key, out var value))
+        {
+            return string.Empty;
+        }
+
+        if (key == PackageModeKey)
+        {
+            return value.Contains(PackageModeMarker, StringComparison.Ordinal)
+                ? value.Replace(PackageModeMarker, string.Empty, StringComparison.Ordinal)
+                : string.Empty;
+        }
+
+        return value;
     }
 
     /// <summary>

@@ -78,4 +78,44 @@ public sealed class PublisherSettingsTextTests
     {
         Assert.Equal(expected, PublisherSettingsText.IsTestMode(mode));
     }
+
+    [Theory]
+    [InlineData("PackageMode_cheatplumbrook", "cheat")]
+    [InlineData("PackageMode_plumbrookcheat", "cheat")]
+    [InlineData("PackageMode_chplumbrookeat", "cheat")]
+    [InlineData("PackageMode_plumbrookcheatplumbrook", "cheat")]
+    [InlineData("PackageMode_cheat", "")]                         // no marker: does not count
+    [InlineData("PackageMode_Plumbrookcheat", "")]                // marker is case-sensitive
+    [InlineData("PackageMode_plumbrook", "")]
+    [InlineData("PackageMode_plumbrook1|PackageMode_cheatplumbrook", "1")]
+    [InlineData("packagemode_cheatplumbrook", "")]                // key is case-sensitive
+    [InlineData("Other_x", "")]
+    public void FindValue_of_the_package_mode_needs_the_marker(string text, string expected)
+    {
+        var table = PublisherSettingsText.Parse(text);
+
+        Assert.Equal(expected, PublisherSettingsText.FindValue(table, "PackageMode"));
+    }
+
+    [Theory]
+    [InlineData("Feedbackoppo_plumbrook", "Feedbackoppo", "plumbrook")]  // other keys are returned unchanged
+    [InlineData("Feedbackoppo_x", "Feedbackvivo", "")]
+    public void FindValue_returns_other_values_unchanged(string text, string key, string expected)
+    {
+        Assert.Equal(expected, PublisherSettingsText.FindValue(PublisherSettingsText.Parse(text), key));
+    }
+
+    [Theory]
+    [InlineData("PackageMode_plumbrook7", (PackageMode)7, false)]   // a number outside the members is no test mode
+    [InlineData("PackageMode_plumbrook2", PackageMode.sucai, true)]
+    [InlineData("PackageMode_COMMONplumbrook", PackageMode.common, true)]
+    [InlineData("PackageMode_plumbrookcommon,cheat", PackageMode.none, false)]
+    [InlineData("PackageMode_common", PackageMode.none, false)]
+    public void Package_mode_from_the_settings_text(string text, PackageMode mode, bool testMode)
+    {
+        var read = PublisherSettingsText.ReadPackageMode(PublisherSettingsText.FindValue(PublisherSettingsText.Parse(text), "PackageMode"));
+
+        Assert.Equal(mode, read);
+        Assert.Equal(testMode, PublisherSettingsText.IsTestMode(read));
+    }
 }
