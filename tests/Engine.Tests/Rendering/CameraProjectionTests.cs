@@ -19,7 +19,7 @@ public sealed class CameraProjectionTests : IDisposable
     [InlineData(0f, -10f, 10f, 270f, 960f)]
     [InlineData(5.625f, 0f, 10f, 540f, 480f)]
     [InlineData(-5.625f, 0f, 10f, 0f, 480f)]
-    [InlineData(2.8125f, 2.5f, 5f, 405f, 240f)]
+    [InlineData(1.40625f, 2.5f, 5f, 405f, 240f)]
     public void World_to_screen_of_known_points(float x, float y, float z, float screenX, float screenY)
     {
         var camera = MakeCamera(Vector3.Zero, Quaternion.Identity, fov: 90f);
