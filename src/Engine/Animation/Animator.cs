@@ -13,6 +13,7 @@ namespace SquadForge.Engine.Animation;
 /// </summary>
 public class Animator : Behaviour, IAnimatorHost
 {
+    [StaticStateExempt("reflection cache of event receivers; the same for the whole run")]
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> EventReceivers = new();
 
     private RuntimeAnimatorController? _controller;

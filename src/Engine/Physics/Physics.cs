@@ -17,9 +17,11 @@ public static class Physics
     public const int DefaultRaycastLayers = ~(1 << Layers.IgnoreRaycast);
 
     [ThreadStatic]
+    [StaticStateExempt("scratch list emptied by every query")]
     private static List<PhysicsProxy>? _proxies;
 
     [ThreadStatic]
+    [StaticStateExempt("scratch list emptied by every query")]
     private static List<ShapeHit>? _hits;
 
     private static List<PhysicsProxy> ProxyBuffer => _proxies ??= new List<PhysicsProxy>();
