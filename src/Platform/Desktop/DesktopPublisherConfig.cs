@@ -68,6 +68,7 @@ public sealed class DesktopPublisherConfig
         return config;
     }
 
+    [StaticStateExempt("fixed reader options")]
     private static readonly JsonSerializerOptions Options = new()
     {
         PropertyNameCaseInsensitive = true,
