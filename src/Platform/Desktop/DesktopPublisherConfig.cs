@@ -68,7 +68,7 @@ public sealed class DesktopPublisherConfig
         return config;
     }
 
-    [StaticStateExempt("fixed reader options")]
+    [StaticStateExempt("fixed serializer settings, never changed")]
     private static readonly JsonSerializerOptions Options = new()
     {
         PropertyNameCaseInsensitive = true,
