@@ -1,0 +1,6 @@
+namespace SquadForge.Battle.Levels;
+
+/// <summary>A raid level.</summary>
+public class LevelSurvive : Level
+{
+}

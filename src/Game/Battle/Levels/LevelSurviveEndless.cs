@@ -1,0 +1,6 @@
+namespace SquadForge.Battle.Levels;
+
+/// <summary>The endless weekly season raid.</summary>
+public class LevelSurviveEndless : LevelSurvive
+{
+}
