@@ -1,0 +1,121 @@
+using System.Collections;
+
+namespace SquadForge.Engine.Core;
+
+/// <summary>
+/// A component with an enabled switch, per-frame hooks and routines. Hooks run only while the behaviour
+/// is active and enabled; <see cref="Start"/> runs once, on the frame after it was first enabled, before its
+/// first <see cref="Update"/>.
+/// </summary>
+public class Behaviour : Component
+{
+    [NonSerialized]
+    internal bool Started;
+
+    [NonSerialized]
+    internal bool StartQueued;
+
+    [NonSerialized]
+    internal int LastUpdateFrame = -1;
+
+    [NonSerialized]
+    internal int LastLateUpdateFrame = -1;
+
+    [NonSerialized]
+    internal List<Routine>? OwnRoutines;
+
+    private bool _enabled = true;
+
+    /// <summary>The behaviour's own switch; turning it off calls OnDisable and stops its routines.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+            _enabled = value;
+            RefreshOnState();
+        }
+    }
+
+    public override bool EnabledSelf => _enabled;
+
+    /// <summary>Runs once before the first Update, on the frame after the behaviour was first enabled.</summary>
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    /// <summary>Runs at every fixed step (0.02 s of game time by default), before physics.</summary>
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    /// <summary>The application window gained (true) or lost (false) focus; minimising or closing counts as lost.</summary>
+    protected internal virtual void OnApplicationFocus(bool hasFocus)
+    {
+    }
+
+    /// <summary>The application is about to quit.</summary>
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
+    /// <summary>
+    /// Starts a routine owned by this behaviour. Its first step runs inside this call. The routine stops
+    /// when the behaviour is disabled, its object deactivated or destroyed. On an inactive behaviour nothing
+    /// runs and the returned handle is already done.
+    /// </summary>
+    public RoutineHandle StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!IsActiveAndEnabled)
+        {
+            Log.Warn($"routine not started: {Describe()} is not active and enabled");
+            return RoutineHandle.Done;
+        }
+        return Routines.Start(this, routine);
+    }
+
+    public void StopRoutine(RoutineHandle? handle)
+    {
+        if (handle?.Routine is { } r && r.Owner == this)
+        {
+            Routines.Stop(r);
+        }
+    }
+
+    public void StopAllRoutines()
+    {
+        if (OwnRoutines is not { Count: > 0 } list)
+        {
+            return;
+        }
+        foreach (var r in list.ToArray())
+        {
+            Routines.Stop(r);
+        }
+        list.Clear();
+    }
+
+    internal override void AfterEnabled()
+    {
+        if (!Started && !StartQueued)
+        {
+            StartQueued = true;
+            GameLoop.QueueStart(this);
+        }
+    }
+
+    internal override void BeforeDisabled() => StopAllRoutines();
+}

@@ -1,0 +1,65 @@
+namespace SquadForge.Engine.Core;
+
+/// <summary>
+/// Runs component callbacks with fault isolation: a callback of a destroyed component is skipped, and a
+/// fault is logged with the object's path and ends only that callback. Other layers (physics trigger
+/// callbacks, UI events, animation events) call components through here.
+/// </summary>
+public static class Callbacks
+{
+    /// <summary>Runs action unless target is destroyed; logs a fault as "[Scene] Root/Child (Type.callback)".</summary>
+    public static bool Run(Component target, string callbackName, Action action)
+    {
+        if (target.IsDestroyed && !target.FinalCallbacks)
+        {
+            return false;
+        }
+        try
+        {
+            action();
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, Where(target, callbackName));
+            return false;
+        }
+    }
+
+    public static bool Run<T>(Component target, string callbackName, Action<T> action, T argument)
+    {
+        if (target.IsDestroyed && !target.FinalCallbacks)
+        {
+            return false;
+        }
+        try
+        {
+            action(argument);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, Where(target, callbackName));
+            return false;
+        }
+    }
+
+    /// <summary>Runs an engine step that belongs to no component, logging a fault with the given context.</summary>
+    public static bool Run(string context, Action action)
+    {
+        try
+        {
+            action();
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, context);
+            return false;
+        }
+    }
+
+    /// <summary>"[Scene] Root/Child (Type.callback)".</summary>
+    public static string Where(Component target, string callbackName) =>
+        target.Owner == null ? $"{target.GetType().Name}.{callbackName}" : $"{target.Owner.Describe()} ({target.GetType().Name}.{callbackName})";
+}

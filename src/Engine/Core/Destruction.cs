@@ -1,0 +1,55 @@
+namespace SquadForge.Engine.Core;
+
+/// <summary>Deferred and delayed destruction (step 10 of the frame).</summary>
+internal static class Destruction
+{
+    private static readonly List<object> Pending = [];
+    private static readonly List<(object Target, double Due)> Delayed = [];
+
+    static Destruction()
+    {
+        StaticState.Register(typeof(Destruction), () =>
+        {
+            Pending.Clear();
+            Delayed.Clear();
+        });
+    }
+
+    public static int PendingCount => Pending.Count;
+
+    public static void Queue(object target) => Pending.Add(target);
+
+    public static void Schedule(object target, float delay) => Delayed.Add((target, Time.GameTimeAsDouble + delay));
+
+    /// <summary>Destroys what is due, then removes everything destroyed this frame (destroy hooks may destroy more).</summary>
+    public static void Run()
+    {
+        if (Delayed.Count > 0)
+        {
+            var now = Time.GameTimeAsDouble + 1e-6;
+            var due = Delayed.Where(d => d.Due <= now).ToArray();
+            Delayed.RemoveAll(d => d.Due <= now);
+            foreach (var (target, _) in due)
+            {
+                GameObject.Destroy(target);
+            }
+        }
+        var rounds = 0;
+        while (Pending.Count > 0 && rounds++ < 64)
+        {
+            var batch = Pending.ToArray();
+            Pending.Clear();
+            foreach (var item in batch)
+            {
+                if (item is GameObject go)
+                {
+                    GameObject.FinishDestroy(go);
+                }
+                else if (item is Component c)
+                {
+                    GameObject.FinishDestroy(c);
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,176 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace SquadForge.Engine.Core;
+
+public sealed partial class GameObject
+{
+    public const string CloneSuffix = "(Clone)";
+
+    [StaticStateExempt("reflection cache; cleared by the GameObject reset")]
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> MessageCache = new();
+
+    /// <summary>
+    /// Copies a template (or a live object) with its children, components and field values, into the
+    /// active scene at the template's local pose. The copy is named after the template plus "(Clone)" and
+    /// gets its creation and enable hooks inside this call.
+    /// </summary>
+    public static GameObject Instantiate(GameObject template) => Instantiate(template, null, true);
+
+    /// <summary>Copies under parent, keeping the template's local pose relative to the parent.</summary>
+    public static GameObject Instantiate(GameObject template, Transform? parent) => Instantiate(template, parent, false);
+
+    /// <summary>
+    /// Copies under parent (or into the active scene). With worldPositionStays the copy takes the
+    /// template's world pose, otherwise its local pose relative to the new parent.
+    /// </summary>
+    public static GameObject Instantiate(GameObject template, Transform? parent, bool worldPositionStays)
+    {
+        var position = template.Transform.Position;
+        var rotation = template.Transform.Rotation;
+        return InstantiateCore(template, parent, copy =>
+        {
+            if (worldPositionStays)
+            {
+                copy.Transform.Position = position;
+                copy.Transform.Rotation = rotation;
+            }
+        });
+    }
+
+    /// <summary>Copies at a world position and rotation, optionally under parent.</summary>
+    public static GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        return InstantiateCore(template, parent, copy =>
+        {
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+        });
+    }
+
+    /// <summary>Copies the component's object and returns the copy's matching component.</summary>
+    public static T Instantiate<T>(T template, Transform? parent = null)
+        where T : Component => InstantiateComponent(template, () => Instantiate(template.GameObject, parent));
+
+    public static T Instantiate<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null)
+        where T : Component => InstantiateComponent(template, () => Instantiate(template.GameObject, position, rotation, parent));
+
+    private static T InstantiateComponent<T>(T template, Func<GameObject> copy)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var index = template.GameObject.ComponentList.IndexOf(template);
+        var go = copy();
+        if (index >= 0 && index < go.ComponentList.Count && go.ComponentList[index] is T match)
+        {
+            return match;
+        }
+        return go.GetComponent<T>() ?? throw new InvalidOperationException($"the copy of {template.Describe()} has no {typeof(T).Name}");
+    }
+
+    private static GameObject InstantiateCore(GameObject template, Transform? parent, Action<GameObject> place)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.IsDestroyed)
+        {
+            throw new ArgumentException($"cannot copy destroyed object {template.Name}", nameof(template));
+        }
+        if (parent is { IsDestroyed: true })
+        {
+            throw new ArgumentException($"cannot copy {template.Name} under destroyed {parent.Name}", nameof(parent));
+        }
+        if (parent != null && !parent.GameObject.IsLive)
+        {
+            throw new ArgumentException($"the parent {parent.GameObject.Describe()} of a copy must be in a scene", nameof(parent));
+        }
+        var cloner = new ObjectCloner();
+        var copy = cloner.CloneTree(template);
+        copy.Name = template.Name + CloneSuffix;
+        var scene = parent?.GameObject.Scene ?? SceneManager.ActiveSceneForNewObjects();
+        copy.EnterScene(scene);
+        if (parent != null)
+        {
+            scene.RootList.Remove(copy);
+            copy.Transform.SetParentRaw(parent);
+            copy.RecomputeActiveInHierarchy();
+        }
+        place(copy);
+        foreach (var go in Subtree(copy))
+        {
+            foreach (var c in go.ComponentList)
+            {
+                Callbacks.Run(c, nameof(Component.OnValidate), c.OnValidate);
+            }
+        }
+        Awaken([copy]);
+        return copy;
+    }
+
+    /// <summary>
+    /// Calls the method of that name (public or not, no parameter or one matching the argument) on every
+    /// component of this object that has one. Used by animation events. Returns true when some component
+    /// had it. A fault in one receiver is logged and the others still run.
+    /// </summary>
+    public bool SendMessage(string methodName, object? argument = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(methodName);
+        var any = false;
+        foreach (var c in _components.ToArray())
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+            foreach (var m in MessageCache.GetOrAdd((c.GetType(), methodName), static key => FindReceivers(key.Item1, key.Item2)))
+            {
+                var ps = m.GetParameters();
+                object?[]? args;
+                if (ps.Length == 0)
+                {
+                    args = null;
+                }
+                else if (argument == null ? !ps[0].ParameterType.IsValueType : ps[0].ParameterType.IsInstanceOfType(argument))
+                {
+                    args = [argument];
+                }
+                else
+                {
+                    continue;
+                }
+                any = true;
+                Callbacks.Run(c, methodName, () =>
+                {
+                    try
+                    {
+                        m.Invoke(c, args);
+                    }
+                    catch (TargetInvocationException ex) when (ex.InnerException != null)
+                    {
+                        System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+                    }
+                });
+                break;
+            }
+        }
+        return any;
+    }
+
+    private static MethodInfo[] FindReceivers(Type type, string name)
+    {
+        var found = new List<MethodInfo>();
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name == name && m.GetParameters().Length <= 1 && !m.ContainsGenericParameters
+                    && !found.Any(f => f.GetBaseDefinition() == m.GetBaseDefinition()))
+                {
+                    found.Add(m);
+                }
+            }
+        }
+        // one-parameter forms first, so an argument reaches a receiver that takes it
+        return [.. found.OrderByDescending(m => m.GetParameters().Length)];
+    }
+}

@@ -1,0 +1,9 @@
+namespace SquadForge.Engine.Core;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

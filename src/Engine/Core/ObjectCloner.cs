@@ -1,0 +1,211 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using SquadForge.Engine.Content;
+
+namespace SquadForge.Engine.Core;
+
+/// <summary>
+/// Deep copy of an object tree for Instantiate: every component's field values are copied; references to
+/// objects and components inside the copied tree point to their copies, references outside (other objects,
+/// templates, assets) stay. Plain data objects, lists, arrays, sets and dictionaries are copied; fields
+/// marked [NonSerialized], delegates and engine bookkeeping are not (they keep their constructed values).
+/// </summary>
+internal sealed class ObjectCloner
+{
+    [StaticStateExempt("reflection cache; the same for the whole run")]
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    private static readonly Func<object, object> MemberwiseCloneFn =
+        (Func<object, object>)Delegate.CreateDelegate(typeof(Func<object, object>),
+            typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
+
+    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Component Source, Component Copy)> _components = [];
+
+    /// <summary>Copies the tree under source (detached); the caller makes it live.</summary>
+    public GameObject CloneTree(GameObject source)
+    {
+        var copy = CloneObjects(source, null);
+        foreach (var (src, dst) in _components)
+        {
+            CopyFields(src, dst);
+        }
+        return copy;
+    }
+
+    public object? Mapped(object source) => _map.TryGetValue(source, out var v) ? v : null;
+
+    private GameObject CloneObjects(GameObject source, Transform? parent)
+    {
+        var copy = GameObject.CreateDetached(source.Name, source.Transform.GetType());
+        copy.Layer = source.Layer;
+        copy.Tag = source.Tag;
+        if (!source.ActiveSelf)
+        {
+            copy.SetActive(false);
+        }
+        _map[source] = copy;
+        _map[source.Transform] = copy.Transform;
+        copy.Transform.CopyLocalPose(source.Transform);
+        _components.Add((source.Transform, copy.Transform));
+        foreach (var c in source.ComponentList)
+        {
+            if (c is Transform || c.IsDestroyed)
+            {
+                continue;
+            }
+            var cc = GameObject.CreateComponent(c.GetType());
+            if (c is Behaviour b && !b.Enabled)
+            {
+                ((Behaviour)cc).Enabled = false;
+            }
+            copy.Attach(cc);
+            _map[c] = cc;
+            _components.Add((c, cc));
+        }
+        if (parent != null)
+        {
+            copy.Transform.SetParentRaw(parent);
+        }
+        foreach (var child in source.Transform.ChildList)
+        {
+            if (child.Owner is { IsDestroyed: false } childGo)
+            {
+                CloneObjects(childGo, copy.Transform);
+            }
+        }
+        copy.RecomputeActiveInHierarchy();
+        return copy;
+    }
+
+    private void CopyFields(object src, object dst)
+    {
+        foreach (var f in FieldsOf(src.GetType()))
+        {
+            f.SetValue(dst, CopyValue(f.GetValue(src)));
+        }
+    }
+
+    /// <summary>The copyable instance fields of a type, from the most derived type down to the engine bases.</summary>
+    internal static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var x = t; x != null && !IsEngineBase(x); x = x.BaseType)
+        {
+            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsDefined(typeof(NonSerializedAttribute), false) || f.IsInitOnly || typeof(Delegate).IsAssignableFrom(f.FieldType)
+                    || f.FieldType.IsPointer || f.FieldType == typeof(IntPtr))
+                {
+                    continue;
+                }
+                list.Add(f);
+            }
+        }
+        return [.. list];
+    });
+
+    internal static bool IsEngineBase(Type t) =>
+        t == typeof(object) || t == typeof(Component) || t == typeof(Behaviour) || t == typeof(Transform) || t == typeof(Asset);
+
+    private object? CopyValue(object? value)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string or Type or Delegate or Asset:
+                return value;
+            case GameObject or Component:
+                return _map.TryGetValue(value, out var mapped) ? mapped : value;
+        }
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum || type == typeof(decimal))
+        {
+            return value;
+        }
+        if (_map.TryGetValue(value, out var seen))
+        {
+            return seen;
+        }
+        if (value is Array array)
+        {
+            var copy = (Array)array.Clone();
+            _map[value] = copy;
+            if (NeedsDeepCopy(type.GetElementType()!))
+            {
+                for (var i = 0; i < copy.Length; i++)
+                {
+                    copy.SetValue(CopyValue(array.GetValue(i)), i);
+                }
+            }
+            return copy;
+        }
+        if (type.IsGenericType)
+        {
+            var def = type.GetGenericTypeDefinition();
+            if (def == typeof(List<>) || def == typeof(HashSet<>) || def == typeof(Queue<>) || def == typeof(Stack<>)
+                || def == typeof(LinkedList<>))
+            {
+                var items = ((IEnumerable)value).Cast<object?>().Select(CopyValue).ToList();
+                if (def == typeof(Stack<>))
+                {
+                    items.Reverse();
+                }
+                var copy = Activator.CreateInstance(type)!;
+                _map[value] = copy;
+                var add = type.GetMethod(def == typeof(Queue<>) ? "Enqueue" : def == typeof(Stack<>) ? "Push" : def == typeof(LinkedList<>) ? "AddLast" : "Add", [type.GetGenericArguments()[0]])!;
+                foreach (var item in items)
+                {
+                    add.Invoke(copy, [item]);
+                }
+                return copy;
+            }
+            if (def == typeof(Dictionary<,>) || def == typeof(SortedDictionary<,>))
+            {
+                var copy = (IDictionary)Activator.CreateInstance(type)!;
+                _map[value] = copy;
+                foreach (DictionaryEntry e in (IDictionary)value)
+                {
+                    copy[CopyValue(e.Key)!] = CopyValue(e.Value);
+                }
+                return copy;
+            }
+        }
+        if (type.Namespace is { } ns && (ns.StartsWith("System", StringComparison.Ordinal) || ns.StartsWith("Microsoft", StringComparison.Ordinal)))
+        {
+            // framework objects and values are shared (vectors, quaternions and dates are values anyway)
+            return value;
+        }
+        if (type.IsValueType && !NeedsDeepCopyStruct(type))
+        {
+            return value;
+        }
+        // a plain data object of the game (or a struct holding references): copy field by field
+        var clone = MemberwiseCloneFn(value);
+        if (!type.IsValueType)
+        {
+            _map[value] = clone;
+        }
+        CopyFields(value, clone);
+        return clone;
+    }
+
+    private static bool NeedsDeepCopy(Type element) =>
+        !(element.IsPrimitive || element.IsEnum || element == typeof(string) || (element.IsValueType && !NeedsDeepCopyStruct(element)));
+
+    [StaticStateExempt("reflection cache; the same for the whole run")]
+    private static readonly ConcurrentDictionary<Type, bool> StructCache = new();
+
+    private static bool NeedsDeepCopyStruct(Type t) => StructCache.GetOrAdd(t, static st =>
+    {
+        if (st.Namespace is { } ns && ns.StartsWith("System", StringComparison.Ordinal))
+        {
+            return false;
+        }
+        return st.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Any(f => !f.FieldType.IsPrimitive && !f.FieldType.IsEnum && f.FieldType != typeof(string)
+                      && (!f.FieldType.IsValueType || NeedsDeepCopyStruct(f.FieldType)));
+    });
+}

@@ -1,0 +1,123 @@
+using System.Collections;
+
+namespace SquadForge.Engine.Core;
+
+/// <summary>One running routine: a stack of iterators (a yielded iterator runs nested) and what it waits for.</summary>
+internal sealed class Routine
+{
+    private readonly Stack<IEnumerator> _stack = new();
+
+    public Routine(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        _stack.Push(body);
+        Handle = new RoutineHandle(this);
+    }
+
+    public Behaviour Owner { get; }
+
+    public RoutineHandle Handle { get; }
+
+    public bool Finished { get; private set; }
+
+    /// <summary>What the routine waits for: null (next frame), a <see cref="Wait"/>, an operation or a handle.</summary>
+    public object? Waiting { get; private set; }
+
+    public int YieldFrame { get; private set; }
+
+    public FramePhase YieldPhase { get; private set; }
+
+    public bool WaitsForEndOfFrame => Waiting is WaitForEndOfFrame;
+
+    public void Finish()
+    {
+        Finished = true;
+        _stack.Clear();
+        Waiting = null;
+    }
+
+    /// <summary>True when the routine may resume now (never on the frame it yielded).</summary>
+    public bool CanResume(bool endOfFrame)
+    {
+        if (Finished)
+        {
+            return false;
+        }
+        if (endOfFrame)
+        {
+            // an end-of-frame wait yielded before this frame's render step resumes in this frame
+            return WaitsForEndOfFrame && (YieldFrame < Time.FrameCount || YieldPhase < FramePhase.EndOfFrame);
+        }
+        if (WaitsForEndOfFrame || YieldFrame >= Time.FrameCount)
+        {
+            return false;
+        }
+        return Waiting switch
+        {
+            null => true,
+            Wait w => w.IsOver(),
+            AsyncOperation op => op.IsDone,
+            RoutineHandle h => h.IsDone,
+            _ => true,
+        };
+    }
+
+    /// <summary>Runs the routine until its next wait or its end. Faults end the routine and are logged.</summary>
+    public void Step()
+    {
+        while (!Finished)
+        {
+            if (Owner.IsDestroyed || !Owner.IsActiveAndEnabled)
+            {
+                Finish();
+                return;
+            }
+            var top = _stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, Callbacks.Where(Owner, "routine " + top.GetType().Name));
+                Finish();
+                return;
+            }
+            if (Finished)
+            {
+                // stopped from inside its own step
+                return;
+            }
+            if (!moved)
+            {
+                _stack.Pop();
+                if (_stack.Count == 0)
+                {
+                    Finish();
+                    return;
+                }
+                continue;
+            }
+            var yielded = top.Current;
+            if (yielded is IEnumerator nested)
+            {
+                _stack.Push(nested);
+                continue;
+            }
+            if (yielded is RoutineHandle h && h.Routine == this)
+            {
+                Log.Warn("a routine cannot wait for itself; waiting one frame", Callbacks.Where(Owner, "routine"));
+                yielded = null;
+            }
+            Waiting = yielded;
+            YieldFrame = Time.FrameCount;
+            YieldPhase = GameLoop.Phase;
+            if (yielded is Wait w)
+            {
+                w.Begin();
+            }
+            return;
+        }
+    }
+}

@@ -1,0 +1,486 @@
+using System.Numerics;
+
+namespace SquadForge.Engine.Core;
+
+/// <summary>
+/// Position, rotation and scale of an object and its place in the hierarchy. Every object has exactly
+/// one; subclasses (e.g. a UI rect transform) replace it through AddComponent or a template's "$type".
+/// <para>
+/// World values are cached and recomputed after a write to the transform or an ancestor.
+/// <see cref="Version"/> grows with every change of the world pose (own or an ancestor's), so other
+/// systems (navigation agents, physics) can tell whether someone moved the object.
+/// </para>
+/// </summary>
+public class Transform : Component
+{
+    private static long _stampCounter;
+
+    [NonSerialized]
+    internal Transform? ParentTransform;
+
+    [NonSerialized]
+    internal readonly List<Transform> ChildList = [];
+
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    [NonSerialized]
+    private bool _dirty = true;
+
+    [NonSerialized]
+    private bool _inverseDirty = true;
+
+    [NonSerialized]
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+
+    [NonSerialized]
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+
+    [NonSerialized]
+    private Quaternion _worldRotation = Quaternion.Identity;
+
+    [NonSerialized]
+    private Vector3 _lossyScale = Vector3.One;
+
+    [NonSerialized]
+    private long _stamp;
+
+    [NonSerialized]
+    private long _changedBaseline;
+
+    static Transform()
+    {
+        StaticState.Register(typeof(Transform), () => _stampCounter = 0);
+    }
+
+    public Transform()
+    {
+        _stamp = Interlocked.Increment(ref _stampCounter);
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Touch();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Normalized(value);
+            Touch();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Touch();
+        }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => QuaternionX.ToEuler(_localRotation);
+        set => LocalRotation = QuaternionX.Euler(value);
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            Refresh();
+            return _localToWorld.Translation;
+        }
+        set => LocalPosition = ParentTransform == null ? value : ParentTransform.InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get
+        {
+            Refresh();
+            return _worldRotation;
+        }
+        set => LocalRotation = ParentTransform == null ? value : Quaternion.Inverse(ParentTransform.Rotation) * Normalized(value);
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => QuaternionX.ToEuler(Rotation);
+        set => Rotation = QuaternionX.Euler(value);
+    }
+
+    /// <summary>World scale (component-wise product of the scales up the hierarchy).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return _lossyScale;
+        }
+    }
+
+    /// <summary>The world +Z axis of the object; setting it turns the object to look along the value.</summary>
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = QuaternionX.LookRotation(value);
+    }
+
+    public Vector3 Right
+    {
+        get => Vector3.Transform(Vector3.UnitX, Rotation);
+        set => Rotation = QuaternionX.FromToRotation(Vector3.UnitX, value);
+    }
+
+    public Vector3 Up
+    {
+        get => Vector3.Transform(Vector3.UnitY, Rotation);
+        set => Rotation = QuaternionX.FromToRotation(Vector3.UnitY, value);
+    }
+
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return _localToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            Refresh();
+            if (_inverseDirty)
+            {
+                if (!Matrix4x4.Invert(_localToWorld, out _worldToLocal))
+                {
+                    // a zero scale has no inverse: undo translation and rotation only
+                    _worldToLocal = Matrix4x4.CreateTranslation(-_localToWorld.Translation) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(_worldRotation));
+                }
+                _inverseDirty = false;
+            }
+            return _worldToLocal;
+        }
+    }
+
+    /// <summary>Grows whenever the world pose of this transform may have changed (own write, ancestor write, re-parenting).</summary>
+    public long Version
+    {
+        get
+        {
+            var v = _stamp;
+            for (var p = ParentTransform; p != null; p = p.ParentTransform)
+            {
+                if (p._stamp > v)
+                {
+                    v = p._stamp;
+                }
+            }
+            return v;
+        }
+    }
+
+    /// <summary>True when the world pose changed since the flag was last cleared (set false to clear).</summary>
+    public bool HasChanged
+    {
+        get => Version > _changedBaseline;
+        set
+        {
+            if (value)
+            {
+                _changedBaseline = 0;
+            }
+            else
+            {
+                _changedBaseline = Version;
+            }
+        }
+    }
+
+    public Transform? Parent
+    {
+        get => ParentTransform;
+        set => SetParent(value, true);
+    }
+
+    /// <summary>The topmost ancestor (itself for a root).</summary>
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.ParentTransform != null)
+            {
+                t = t.ParentTransform;
+            }
+            return t;
+        }
+    }
+
+    public int ChildCount => ChildList.Count;
+
+    public Transform GetChild(int index)
+    {
+        if ((uint)index >= (uint)ChildList.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"{Name} has {ChildList.Count} children");
+        }
+        return ChildList[index];
+    }
+
+    /// <summary>The children in sibling order (a copy).</summary>
+    public Transform[] Children => [.. ChildList];
+
+    public bool IsChildOf(Transform parent)
+    {
+        for (var t = this; t != null; t = t.ParentTransform)
+        {
+            if (t == parent)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Finds a descendant by name or by a path of names separated by '/', inactive ones included.</summary>
+    public Transform? Find(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var t = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Transform? next = null;
+            foreach (var c in t.ChildList)
+            {
+                if (c.Name == part && !c.IsDestroyed)
+                {
+                    next = c;
+                    break;
+                }
+            }
+            if (next == null)
+            {
+                return null;
+            }
+            t = next;
+        }
+        return t;
+    }
+
+    public void SetParent(Transform? parent) => SetParent(parent, true);
+
+    /// <summary>
+    /// Moves the object under parent (null: to the root of its scene), last among its new siblings. With
+    /// worldPositionStays the world pose is kept, otherwise the local values are.
+    /// </summary>
+    public void SetParent(Transform? parent, bool worldPositionStays)
+    {
+        GameObject.Reparent(this, parent, worldPositionStays);
+    }
+
+    internal void SetParentRaw(Transform? parent, int index = -1)
+    {
+        ParentTransform?.ChildList.Remove(this);
+        ParentTransform = parent;
+        if (parent != null)
+        {
+            if (index < 0 || index > parent.ChildList.Count)
+            {
+                parent.ChildList.Add(this);
+            }
+            else
+            {
+                parent.ChildList.Insert(index, this);
+            }
+        }
+        Touch();
+    }
+
+    public int GetSiblingIndex()
+    {
+        if (ParentTransform != null)
+        {
+            return ParentTransform.ChildList.IndexOf(this);
+        }
+        return GameObject.IsLive ? GameObject.Scene!.RootList.IndexOf(GameObject) : 0;
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (ParentTransform != null)
+        {
+            var list = ParentTransform.ChildList;
+            list.Remove(this);
+            list.Insert(Math.Clamp(index, 0, list.Count), this);
+        }
+        else if (GameObject.IsLive)
+        {
+            var list = GameObject.Scene!.RootList;
+            list.Remove(GameObject);
+            list.Insert(Math.Clamp(index, 0, list.Count), GameObject);
+        }
+        SiblingOrderChanged();
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Hook for subclasses that care about draw order (UI).</summary>
+    protected virtual void SiblingOrderChanged()
+    {
+    }
+
+    /// <summary>Turns the object so its forward axis points at target, with up as close to worldUp as possible.</summary>
+    public void LookAt(Vector3 target, Vector3 worldUp)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+        Rotation = QuaternionX.LookRotation(dir, worldUp);
+    }
+
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
+
+    public void Translate(Vector3 translation, Space relativeTo = Space.Self)
+    {
+        Position += relativeTo == Space.World ? translation : TransformDirection(translation);
+    }
+
+    /// <summary>Rotates by Euler angles in degrees, about the object's own axes or the world's.</summary>
+    public void Rotate(Vector3 eulerAngles, Space relativeTo = Space.Self)
+    {
+        var q = QuaternionX.Euler(eulerAngles);
+        if (relativeTo == Space.Self)
+        {
+            LocalRotation = _localRotation * q;
+        }
+        else
+        {
+            Rotation = q * Rotation;
+        }
+    }
+
+    public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self)
+    {
+        var q = QuaternionX.AngleAxis(degrees, axis);
+        if (relativeTo == Space.Self)
+        {
+            LocalRotation = _localRotation * q;
+        }
+        else
+        {
+            Rotation = q * Rotation;
+        }
+    }
+
+    /// <summary>Sets world position and rotation at once.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = Normalized(rotation);
+        Touch();
+    }
+
+    public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocalMatrix);
+
+    /// <summary>Rotates a direction from local to world space (scale ignored).</summary>
+    public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 worldDirection) => Vector3.Transform(worldDirection, Quaternion.Inverse(Rotation));
+
+    /// <summary>Transforms a vector by rotation and scale, without translation.</summary>
+    public Vector3 TransformVector(Vector3 localVector) => Vector3.TransformNormal(localVector, LocalToWorldMatrix);
+
+    public Vector3 InverseTransformVector(Vector3 worldVector) => Vector3.TransformNormal(worldVector, WorldToLocalMatrix);
+
+    /// <summary>Copies the local pose of another transform (used when cloning).</summary>
+    internal void CopyLocalPose(Transform other)
+    {
+        _localPosition = other._localPosition;
+        _localRotation = other._localRotation;
+        _localScale = other._localScale;
+        Touch();
+    }
+
+    /// <summary>Marks this transform's world pose changed.</summary>
+    protected void Touch()
+    {
+        _stamp = Interlocked.Increment(ref _stampCounter);
+        Invalidate();
+    }
+
+    private void Invalidate()
+    {
+        if (_dirty)
+        {
+            // descendants of a dirty transform are dirty already
+            return;
+        }
+        _dirty = true;
+        _inverseDirty = true;
+        foreach (var c in ChildList)
+        {
+            c.Invalidate();
+        }
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty)
+        {
+            return;
+        }
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (ParentTransform != null)
+        {
+            ParentTransform.Refresh();
+            _localToWorld = local * ParentTransform._localToWorld;
+            _worldRotation = Quaternion.Normalize(ParentTransform._worldRotation * _localRotation);
+            _lossyScale = ParentTransform._lossyScale * _localScale;
+        }
+        else
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        _dirty = false;
+        _inverseDirty = true;
+    }
+
+    private static Quaternion Normalized(Quaternion q)
+    {
+        var len = q.Length();
+        return len < 1e-8f ? Quaternion.Identity : Quaternion.Multiply(q, 1f / len);
+    }
+}

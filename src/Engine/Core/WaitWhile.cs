@@ -1,0 +1,9 @@
+namespace SquadForge.Engine.Core;
+
+/// <summary>Resumes on the first later frame on which the condition no longer holds.</summary>
+public sealed class WaitWhile(Func<bool> condition) : Wait
+{
+    private readonly Func<bool> _condition = condition ?? throw new ArgumentNullException(nameof(condition));
+
+    internal override bool IsOver() => !_condition();
+}

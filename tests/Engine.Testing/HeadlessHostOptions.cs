@@ -1,0 +1,27 @@
+namespace SquadForge.Engine.Testing;
+
+/// <summary>How a <see cref="HeadlessHost"/> is set up.</summary>
+public sealed class HeadlessHostOptions
+{
+    /// <summary>Real seconds per frame (also the game time per frame at time scale 1).</summary>
+    public float FrameDelta { get; set; } = 1f / 45f;
+
+    /// <summary>Seed of the global random source.</summary>
+    public int Seed { get; set; } = 12345;
+
+    /// <summary>Content folder; null: the repository's "content" (found from the test binary upwards).</summary>
+    public string? ContentRoot { get; set; }
+
+    /// <summary>Start of the fake device clock (UTC).</summary>
+    public DateTime ClockStartUtc { get; set; } = FakeClock.DefaultStart;
+
+    /// <summary>Move the fake clock with each frame's real delta.</summary>
+    public bool ClockFollowsFrames { get; set; } = true;
+
+    public int ScreenWidth { get; set; } = Screen.DefaultWidth;
+
+    public int ScreenHeight { get; set; } = Screen.DefaultHeight;
+
+    /// <summary>Echo log lines to the console (off: they are only recorded).</summary>
+    public bool LogToConsole { get; set; }
+}
