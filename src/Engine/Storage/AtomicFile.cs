@@ -1,0 +1,75 @@
+namespace SquadForge.Engine.Storage;
+
+/// <summary>
+/// Whole-file writes that never leave a half-written file behind: the bytes go to a temporary
+/// file beside the target, are flushed to the disk, and the temporary file then replaces the
+/// target in one rename. A crash at any point leaves either the old file or the new one.
+/// </summary>
+public static class AtomicFile
+{
+    /// <summary>Suffix of the temporary file written beside the target.</summary>
+    public const string TempSuffix = ".tmp";
+
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var temp = path + TempSuffix;
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Moves an unreadable file out of the way as "&lt;path&gt;.bad" (replacing an older one) so that
+    /// it can be examined later, and returns the new path, or null when the move failed.
+    /// </summary>
+    public static string? MoveAside(string path)
+    {
+        var bad = path + ".bad";
+        try
+        {
+            File.Move(path, bad, overwrite: true);
+            return bad;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
