@@ -1,0 +1,705 @@
+using System.Numerics;
+
+namespace SquadForge.Engine.Navigation;
+
+/// <summary>
+/// A navigation mesh: the walkable floor sampled on a grid, eroded by the agent radius, and split per tile
+/// into convex rectangles joined by portals. Paths are A* over the rectangles followed by string pulling
+/// through the portals. Obstacles added at run time carve cells and rebuild only the tiles they touch.
+/// </summary>
+public sealed class NavMeshData
+{
+    private const float Inset = 0.02f;
+
+    private readonly bool[] _base;
+    private readonly ushort[] _carve;
+    private readonly int[] _cellRect;
+    private readonly List<int>[] _tileRects;
+    private readonly HashSet<int> _dirtyTiles = new();
+    private readonly List<NavRect> _rects = new();
+    private readonly Dictionary<int, (NavObstacleShape Shape, int[] Cells)> _obstacles = new();
+    private readonly List<int> _scratchCells = new();
+    private int _nextObstacle = 1;
+
+    // Search state, reused between requests.
+    private float[] _g = Array.Empty<float>();
+    private int[] _parent = Array.Empty<int>();
+    private int[] _closed = Array.Empty<int>();
+    private int[] _opened = Array.Empty<int>();
+    private Vector2[] _entry = Array.Empty<Vector2>();
+    private int _searchStamp;
+    private readonly PriorityQueue<int, float> _open = new();
+    private readonly List<(Vector2 Left, Vector2 Right)> _portals = new();
+
+    private NavMeshData(NavMeshBuildSettings settings, float originX, float originZ, int width, int depth)
+    {
+        Settings = settings;
+        CellSize = settings.CellSize;
+        OriginX = originX;
+        OriginZ = originZ;
+        Width = width;
+        Depth = depth;
+        _base = new bool[width * depth];
+        _carve = new ushort[width * depth];
+        _cellRect = new int[width * depth];
+        Array.Fill(_cellRect, -1);
+        TilesX = (width + settings.TileCells - 1) / settings.TileCells;
+        TilesZ = (depth + settings.TileCells - 1) / settings.TileCells;
+        _tileRects = new List<int>[TilesX * TilesZ];
+        for (var i = 0; i < _tileRects.Length; i++) _tileRects[i] = new List<int>();
+    }
+
+    public NavMeshBuildSettings Settings { get; }
+
+    public float CellSize { get; }
+
+    public float OriginX { get; }
+
+    public float OriginZ { get; }
+
+    public int Width { get; }
+
+    public int Depth { get; }
+
+    public float Height => Settings.FloorHeight;
+
+    internal int TilesX { get; }
+
+    internal int TilesZ { get; }
+
+    /// <summary>Grows whenever regions are rebuilt; paths planned on an older version are checked again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Full path searches (A*) run on this mesh so far.</summary>
+    public long PathSearches { get; internal set; }
+
+    /// <summary>Number of live regions.</summary>
+    public int RegionCount
+    {
+        get
+        {
+            Refresh();
+            var n = 0;
+            foreach (var r in _rects) if (r.Alive) n++;
+            return n;
+        }
+    }
+
+    // ---------------------------------------------------------------- building
+
+    public static NavMeshData Build(NavMeshBuildSettings settings, NavMeshSources sources)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(sources);
+        settings.Validate();
+        if (sources.Rects.Count == 0 && sources.Polygons.Count == 0)
+        {
+            throw new ArgumentException("A navigation mesh needs at least one walkable rectangle or polygon.", nameof(sources));
+        }
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        foreach (var (a, b) in sources.Rects)
+        {
+            min = Vector2.Min(min, a);
+            max = Vector2.Max(max, b);
+        }
+        foreach (var poly in sources.Polygons)
+        {
+            foreach (var p in poly)
+            {
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        }
+        var cs = settings.CellSize;
+        // One empty cell of margin all round, so the walkable area always has a wall to erode from.
+        var originX = MathF.Floor(min.X / cs) * cs - cs;
+        var originZ = MathF.Floor(min.Y / cs) * cs - cs;
+        var width = (int)MathF.Ceiling((max.X - originX) / cs) + 1;
+        var depth = (int)MathF.Ceiling((max.Y - originZ) / cs) + 1;
+        if ((long)width * depth > 16_000_000)
+        {
+            throw new ArgumentException($"The walkable area ({width}x{depth} cells) is too large for cell size {cs}.", nameof(sources));
+        }
+        var mesh = new NavMeshData(settings, originX, originZ, width, depth);
+        mesh.Rasterise(sources);
+        mesh.Erode(settings.AgentRadius);
+        foreach (var o in sources.Obstacles)
+        {
+            mesh.CellsNear(o, settings.AgentRadius, mesh._scratchCells);
+            foreach (var c in mesh._scratchCells) mesh._base[c] = false;
+        }
+        for (var t = 0; t < mesh._tileRects.Length; t++) mesh._dirtyTiles.Add(t);
+        mesh.Refresh();
+        return mesh;
+    }
+
+    private void Rasterise(NavMeshSources sources)
+    {
+        var cs = CellSize;
+        foreach (var (a, b) in sources.Rects)
+        {
+            var x0 = Math.Max(0, (int)MathF.Ceiling((a.X - OriginX) / cs - 0.5f));
+            var x1 = Math.Min(Width - 1, (int)MathF.Floor((b.X - OriginX) / cs - 0.5f));
+            var z0 = Math.Max(0, (int)MathF.Ceiling((a.Y - OriginZ) / cs - 0.5f));
+            var z1 = Math.Min(Depth - 1, (int)MathF.Floor((b.Y - OriginZ) / cs - 0.5f));
+            for (var z = z0; z <= z1; z++)
+            {
+                for (var x = x0; x <= x1; x++) _base[z * Width + x] = true;
+            }
+        }
+        foreach (var poly in sources.Polygons)
+        {
+            var pmin = new Vector2(float.PositiveInfinity);
+            var pmax = new Vector2(float.NegativeInfinity);
+            foreach (var p in poly)
+            {
+                pmin = Vector2.Min(pmin, p);
+                pmax = Vector2.Max(pmax, p);
+            }
+            var x0 = Math.Max(0, (int)((pmin.X - OriginX) / cs));
+            var x1 = Math.Min(Width - 1, (int)((pmax.X - OriginX) / cs));
+            var z0 = Math.Max(0, (int)((pmin.Y - OriginZ) / cs));
+            var z1 = Math.Min(Depth - 1, (int)((pmax.Y - OriginZ) / cs));
+            for (var z = z0; z <= z1; z++)
+            {
+                for (var x = x0; x <= x1; x++)
+                {
+                    if (InsidePolygon(poly, CellCenter(x, z))) _base[z * Width + x] = true;
+                }
+            }
+        }
+    }
+
+    private static bool InsidePolygon(IReadOnlyList<Vector2> poly, Vector2 p)
+    {
+        var inside = false;
+        for (int i = 0, j = poly.Count - 1; i < poly.Count; j = i++)
+        {
+            var a = poly[i];
+            var b = poly[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
+    }
+
+    /// <summary>Removes walkable cells whose centre is closer than the radius to a non-walkable cell.</summary>
+    private void Erode(float radius)
+    {
+        if (radius <= 0f) return;
+        var cs = CellSize;
+        var k = (int)MathF.Ceiling(radius / cs) + 1;
+        var eroded = new bool[_base.Length];
+        for (var z = 0; z < Depth; z++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                if (_base[z * Width + x] || !TouchesWalkable(x, z)) continue;
+                // Distance from nearby cell centres to this wall cell's square.
+                var wallMin = new Vector2(OriginX + x * cs, OriginZ + z * cs);
+                var wallMax = wallMin + new Vector2(cs);
+                for (var dz = -k; dz <= k; dz++)
+                {
+                    var nz = z + dz;
+                    if (nz < 0 || nz >= Depth) continue;
+                    for (var dx = -k; dx <= k; dx++)
+                    {
+                        var nx = x + dx;
+                        if (nx < 0 || nx >= Width) continue;
+                        var i = nz * Width + nx;
+                        if (!_base[i] || eroded[i]) continue;
+                        var c = CellCenter(nx, nz);
+                        var q = Vector2.Max(Vector2.Max(wallMin - c, c - wallMax), Vector2.Zero);
+                        if (q.Length() < radius) eroded[i] = true;
+                    }
+                }
+            }
+        }
+        for (var i = 0; i < _base.Length; i++)
+        {
+            if (eroded[i]) _base[i] = false;
+        }
+    }
+
+    private bool TouchesWalkable(int x, int z)
+    {
+        for (var dz = -1; dz <= 1; dz++)
+        {
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                var nx = x + dx;
+                var nz = z + dz;
+                if (nx >= 0 && nz >= 0 && nx < Width && nz < Depth && _base[nz * Width + nx]) return true;
+            }
+        }
+        return false;
+    }
+
+    private Vector2 CellCenter(int x, int z) => new(OriginX + (x + 0.5f) * CellSize, OriginZ + (z + 0.5f) * CellSize);
+
+    /// <summary>The cells whose centre is within the agent radius of an obstacle's footprint.</summary>
+    private void CellsNear(in NavObstacleShape o, float radius, List<int> cells)
+    {
+        cells.Clear();
+        var half = o.BoundsHalfSize + new Vector2(radius);
+        var x0 = Math.Max(0, (int)MathF.Floor((o.Center.X - half.X - OriginX) / CellSize));
+        var x1 = Math.Min(Width - 1, (int)MathF.Floor((o.Center.X + half.X - OriginX) / CellSize));
+        var z0 = Math.Max(0, (int)MathF.Floor((o.Center.Y - half.Y - OriginZ) / CellSize));
+        var z1 = Math.Min(Depth - 1, (int)MathF.Floor((o.Center.Y + half.Y - OriginZ) / CellSize));
+        for (var z = z0; z <= z1; z++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                var d = o.DistanceTo(CellCenter(x, z));
+                if (d < radius || d <= 0f) cells.Add(z * Width + x);
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- run-time obstacles
+
+    /// <summary>Cuts an obstacle out of the mesh; returns its handle. The touched tiles rebuild before the next use.</summary>
+    public int AddObstacle(NavObstacleShape shape)
+    {
+        var cells = new List<int>();
+        CellsNear(shape, Settings.AgentRadius, cells);
+        var handle = _nextObstacle++;
+        var array = cells.ToArray();
+        _obstacles[handle] = (shape, array);
+        foreach (var c in array)
+        {
+            if (_carve[c]++ == 0) MarkDirty(c);
+        }
+        return handle;
+    }
+
+    /// <summary>Gives an obstacle's cells back to the mesh (a fence that falls opens the way).</summary>
+    public void RemoveObstacle(int handle)
+    {
+        if (!_obstacles.Remove(handle, out var entry)) return;
+        foreach (var c in entry.Cells)
+        {
+            if (--_carve[c] == 0) MarkDirty(c);
+        }
+    }
+
+    private void MarkDirty(int cell)
+    {
+        var x = cell % Width;
+        var z = cell / Width;
+        _dirtyTiles.Add(z / Settings.TileCells * TilesX + x / Settings.TileCells);
+    }
+
+    private bool Walkable(int cell) => _base[cell] && _carve[cell] == 0;
+
+    // ---------------------------------------------------------------- regions
+
+    /// <summary>Rebuilds the regions of tiles changed since the last use.</summary>
+    internal void Refresh()
+    {
+        if (_dirtyTiles.Count == 0) return;
+        var tiles = _dirtyTiles.ToArray();
+        Array.Sort(tiles);
+        _dirtyTiles.Clear();
+        var fresh = new HashSet<int>();
+        foreach (var t in tiles)
+        {
+            foreach (var id in _tileRects[t])
+            {
+                var dead = _rects[id];
+                dead.Alive = false;
+                foreach (var p in dead.Portals)
+                {
+                    _rects[p.Neighbour].Portals.RemoveAll(q => q.Neighbour == id);
+                }
+                dead.Portals.Clear();
+                for (var z = dead.MinZ; z <= dead.MaxZ; z++)
+                {
+                    for (var x = dead.MinX; x <= dead.MaxX; x++) _cellRect[z * Width + x] = -1;
+                }
+            }
+            _tileRects[t].Clear();
+            Decompose(t, fresh);
+        }
+        foreach (var t in tiles)
+        {
+            foreach (var id in _tileRects[t]) Link(_rects[id], fresh);
+        }
+        Version++;
+    }
+
+    private void Decompose(int tile, HashSet<int> fresh)
+    {
+        var n = Settings.TileCells;
+        var tx = tile % TilesX;
+        var tz = tile / TilesX;
+        var x0 = tx * n;
+        var z0 = tz * n;
+        var x1 = Math.Min(Width, x0 + n) - 1;
+        var z1 = Math.Min(Depth, z0 + n) - 1;
+        for (var z = z0; z <= z1; z++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                var c = z * Width + x;
+                if (!Walkable(c) || _cellRect[c] >= 0) continue;
+                var xe = x;
+                while (xe + 1 <= x1 && Walkable(z * Width + xe + 1) && _cellRect[z * Width + xe + 1] < 0) xe++;
+                var ze = z;
+                while (ze + 1 <= z1 && RowFree(ze + 1, x, xe)) ze++;
+                var rect = new NavRect { Id = _rects.Count, Tile = tile, MinX = x, MinZ = z, MaxX = xe, MaxZ = ze };
+                _rects.Add(rect);
+                _tileRects[tile].Add(rect.Id);
+                fresh.Add(rect.Id);
+                for (var zz = z; zz <= ze; zz++)
+                {
+                    for (var xx = x; xx <= xe; xx++) _cellRect[zz * Width + xx] = rect.Id;
+                }
+            }
+        }
+    }
+
+    private bool RowFree(int z, int x0, int x1)
+    {
+        for (var x = x0; x <= x1; x++)
+        {
+            var c = z * Width + x;
+            if (!Walkable(c) || _cellRect[c] >= 0) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Finds the portals of a new region along its four sides.</summary>
+    private void Link(NavRect r, HashSet<int> fresh)
+    {
+        var cs = CellSize;
+        // Right and top sides link to every neighbour; left and bottom only to regions not rebuilt now,
+        // because a rebuilt neighbour finds that edge from its own right or top side.
+        ScanSide(r, fresh, true, r.MaxX + 1, r.MinZ, r.MaxZ, OriginX + (r.MaxX + 1) * cs, false);
+        ScanSide(r, fresh, true, r.MaxZ + 1, r.MinX, r.MaxX, OriginZ + (r.MaxZ + 1) * cs, true);
+        ScanSide(r, fresh, false, r.MinX - 1, r.MinZ, r.MaxZ, OriginX + r.MinX * cs, false);
+        ScanSide(r, fresh, false, r.MinZ - 1, r.MinX, r.MaxX, OriginZ + r.MinZ * cs, true);
+    }
+
+    private void ScanSide(NavRect r, HashSet<int> fresh, bool linksFresh, int fixedIndex, int from, int to, float edge, bool horizontal)
+    {
+        if (fixedIndex < 0 || (horizontal ? fixedIndex >= Depth : fixedIndex >= Width)) return;
+        var cs = CellSize;
+        var i = from;
+        while (i <= to)
+        {
+            var cell = horizontal ? fixedIndex * Width + i : i * Width + fixedIndex;
+            var n = _cellRect[cell];
+            var j = i;
+            while (j + 1 <= to)
+            {
+                var next = horizontal ? fixedIndex * Width + j + 1 : (j + 1) * Width + fixedIndex;
+                if (_cellRect[next] != n) break;
+                j++;
+            }
+            if (n >= 0 && n != r.Id && (linksFresh || !fresh.Contains(n)))
+            {
+                var origin = horizontal ? OriginX : OriginZ;
+                var s0 = origin + i * cs;
+                var s1 = origin + (j + 1) * cs;
+                var inset = MathF.Min(Inset, (s1 - s0) * 0.25f);
+                s0 += inset;
+                s1 -= inset;
+                var a = horizontal ? new Vector2(s0, edge) : new Vector2(edge, s0);
+                var b = horizontal ? new Vector2(s1, edge) : new Vector2(edge, s1);
+                r.Portals.Add(new NavPortal(n, a, b));
+                _rects[n].Portals.Add(new NavPortal(r.Id, a, b));
+            }
+            i = j + 1;
+        }
+    }
+
+    // ---------------------------------------------------------------- points
+
+    private bool CellOf(Vector2 p, out int cell)
+    {
+        var x = (int)MathF.Floor((p.X - OriginX) / CellSize);
+        var z = (int)MathF.Floor((p.Y - OriginZ) / CellSize);
+        cell = z * Width + x;
+        return x >= 0 && z >= 0 && x < Width && z < Depth;
+    }
+
+    /// <summary>Whether the floor point lies on the mesh.</summary>
+    public bool IsWalkable(Vector2 p) => CellOf(p, out var c) && Walkable(c);
+
+    /// <summary>The region under a floor point, or -1.</summary>
+    internal int RegionAt(Vector2 p)
+    {
+        Refresh();
+        return CellOf(p, out var c) ? _cellRect[c] : -1;
+    }
+
+    internal bool RegionAlive(int id) => id >= 0 && id < _rects.Count && _rects[id].Alive;
+
+    private Vector2 ClampToRegion(NavRect r, Vector2 p)
+    {
+        var cs = CellSize;
+        var minX = OriginX + r.MinX * cs + Inset;
+        var maxX = OriginX + (r.MaxX + 1) * cs - Inset;
+        var minZ = OriginZ + r.MinZ * cs + Inset;
+        var maxZ = OriginZ + (r.MaxZ + 1) * cs - Inset;
+        return new Vector2(Math.Clamp(p.X, minX, MathF.Max(minX, maxX)), Math.Clamp(p.Y, minZ, MathF.Max(minZ, maxZ)));
+    }
+
+    /// <summary>
+    /// The nearest point of the mesh to <paramref name="source"/> within <paramref name="maxDistance"/> (measured in 3D).
+    /// </summary>
+    public bool SamplePosition(Vector3 source, float maxDistance, out Vector3 position)
+    {
+        var found = Nearest(source, maxDistance, out var p, out _);
+        position = found ? new Vector3(p.X, Height, p.Y) : Vector3.Zero;
+        return found;
+    }
+
+    internal bool Nearest(Vector3 source, float maxDistance, out Vector2 point, out int region)
+    {
+        Refresh();
+        point = Vector2.Zero;
+        region = -1;
+        var dy = source.Y - Height;
+        var budget2 = maxDistance * maxDistance - dy * dy;
+        if (!(budget2 >= 0f)) return false;
+        var flat = new Vector2(source.X, source.Z);
+        if (CellOf(flat, out var c) && _cellRect[c] >= 0)
+        {
+            region = _cellRect[c];
+            point = flat;
+            return true;
+        }
+        var best = float.PositiveInfinity;
+        foreach (var r in _rects)
+        {
+            if (!r.Alive) continue;
+            var q = ClampToRegion(r, flat);
+            var d2 = Vector2.DistanceSquared(q, flat);
+            if (d2 < best)
+            {
+                best = d2;
+                point = q;
+                region = r.Id;
+            }
+        }
+        return region >= 0 && best <= budget2;
+    }
+
+    /// <summary>
+    /// Moves a floor point by <paramref name="delta"/> while keeping it on the mesh: a blocked component of the
+    /// motion stops at the wall and the rest slides along it.
+    /// </summary>
+    public Vector2 MoveAlongSurface(Vector2 from, Vector2 delta)
+    {
+        Refresh();
+        var pos = from;
+        if (!IsWalkable(pos))
+        {
+            if (!Nearest(new Vector3(pos.X, Height, pos.Y), float.PositiveInfinity, out pos, out _)) return from;
+        }
+        var len = delta.Length();
+        if (len <= 0f) return pos;
+        var steps = Math.Max(1, (int)MathF.Ceiling(len / (CellSize * 0.5f)));
+        var step = delta / steps;
+        for (var s = 0; s < steps; s++)
+        {
+            pos.X = SlideAxis(pos, step.X, true);
+            pos.Y = SlideAxis(pos, step.Y, false);
+        }
+        return pos;
+    }
+
+    private float SlideAxis(Vector2 pos, float d, bool alongX)
+    {
+        if (d == 0f) return alongX ? pos.X : pos.Y;
+        var moved = alongX ? new Vector2(pos.X + d, pos.Y) : new Vector2(pos.X, pos.Y + d);
+        if (IsWalkable(moved)) return alongX ? moved.X : moved.Y;
+        // Stop just inside the current cell's wall.
+        var origin = alongX ? OriginX : OriginZ;
+        var v = alongX ? pos.X : pos.Y;
+        var cellIndex = MathF.Floor((v - origin) / CellSize);
+        const float e = 1e-3f;
+        return d > 0f
+            ? MathF.Max(v, origin + (cellIndex + 1) * CellSize - e)
+            : MathF.Min(v, origin + cellIndex * CellSize + e);
+    }
+
+    // ---------------------------------------------------------------- paths
+
+    /// <summary>Plans a path and writes its corners (start excluded, end included).</summary>
+    public NavPathStatus CalculatePath(Vector3 start, Vector3 end, List<Vector3> corners)
+    {
+        ArgumentNullException.ThrowIfNull(corners);
+        corners.Clear();
+        var corridor = new List<int>();
+        if (!Nearest(start, float.PositiveInfinity, out var s, out var sr)) return NavPathStatus.Invalid;
+        if (!Nearest(end, float.PositiveInfinity, out var e, out var er)) return NavPathStatus.Invalid;
+        var status = FindCorridor(sr, s, er, ref e, corridor);
+        var flat = new List<Vector2>();
+        StringPull(s, e, corridor, flat);
+        foreach (var p in flat) corners.Add(new Vector3(p.X, Height, p.Y));
+        return status;
+    }
+
+    /// <summary>
+    /// A* over regions from <paramref name="startRegion"/> to <paramref name="endRegion"/>. When the end cannot be
+    /// reached the corridor leads to the region nearest the end, and <paramref name="end"/> is moved there.
+    /// </summary>
+    internal NavPathStatus FindCorridor(int startRegion, Vector2 start, int endRegion, ref Vector2 end, List<int> corridor)
+    {
+        Refresh();
+        corridor.Clear();
+        if (!RegionAlive(startRegion) || !RegionAlive(endRegion)) return NavPathStatus.Invalid;
+        PathSearches++;
+        var n = _rects.Count;
+        if (_g.Length < n)
+        {
+            var size = Math.Max(n, _g.Length * 2);
+            _g = new float[size];
+            _parent = new int[size];
+            _closed = new int[size];
+            _opened = new int[size];
+            _entry = new Vector2[size];
+        }
+        var stamp = ++_searchStamp;
+        _open.Clear();
+        _g[startRegion] = 0f;
+        _parent[startRegion] = -1;
+        _entry[startRegion] = start;
+        _opened[startRegion] = stamp;
+        _open.Enqueue(startRegion, Vector2.Distance(start, end));
+        var bestRegion = startRegion;
+        var bestH = Vector2.Distance(start, end);
+        var reached = false;
+        while (_open.TryDequeue(out var cur, out _))
+        {
+            if (_closed[cur] == stamp) continue;
+            _closed[cur] = stamp;
+            if (cur == endRegion)
+            {
+                reached = true;
+                break;
+            }
+            var h = Vector2.Distance(ClampToRegion(_rects[cur], end), end);
+            if (h < bestH)
+            {
+                bestH = h;
+                bestRegion = cur;
+            }
+            foreach (var p in _rects[cur].Portals)
+            {
+                var nb = p.Neighbour;
+                if (_closed[nb] == stamp) continue;
+                var mid = p.Mid;
+                var g = _g[cur] + Vector2.Distance(_entry[cur], mid);
+                if (_opened[nb] == stamp && g >= _g[nb]) continue;
+                _opened[nb] = stamp;
+                _g[nb] = g;
+                _parent[nb] = cur;
+                _entry[nb] = mid;
+                _open.Enqueue(nb, g + Vector2.Distance(mid, end));
+            }
+        }
+        var last = reached ? endRegion : bestRegion;
+        for (var r = last; r >= 0; r = _parent[r]) corridor.Add(r);
+        corridor.Reverse();
+        if (!reached) end = ClampToRegion(_rects[last], end);
+        return reached ? NavPathStatus.Complete : NavPathStatus.Partial;
+    }
+
+    internal bool AreNeighbours(int a, int b)
+    {
+        if (!RegionAlive(a)) return false;
+        foreach (var p in _rects[a].Portals)
+        {
+            if (p.Neighbour == b) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The taut path through a corridor of regions (simple funnel); corners exclude the start.</summary>
+    internal void StringPull(Vector2 start, Vector2 end, List<int> corridor, List<Vector2> corners)
+    {
+        corners.Clear();
+        _portals.Clear();
+        for (var i = 0; i + 1 < corridor.Count; i++)
+        {
+            var from = _rects[corridor[i]];
+            var to = corridor[i + 1];
+            var found = false;
+            foreach (var p in from.Portals)
+            {
+                if (p.Neighbour != to) continue;
+                var c = RegionCentre(from);
+                var mid = p.Mid;
+                var left = Cross(mid - c, p.A - c) > Cross(mid - c, p.B - c) ? p.A : p.B;
+                var right = left == p.A ? p.B : p.A;
+                _portals.Add((left, right));
+                found = true;
+                break;
+            }
+            if (!found) break; // corridor no longer joined; the caller plans again
+        }
+        _portals.Add((end, end));
+
+        var apex = start;
+        var leftP = start;
+        var rightP = start;
+        int leftIndex = 0, rightIndex = 0;
+        for (var i = 0; i < _portals.Count; i++)
+        {
+            var (l, r) = _portals[i];
+            // Tighten the right side.
+            if (Cross(rightP - apex, r - apex) >= 0f)
+            {
+                if (apex == rightP || Cross(leftP - apex, r - apex) < 0f)
+                {
+                    rightP = r;
+                    rightIndex = i;
+                }
+                else
+                {
+                    // The right side crossed the left one: the left point is a corner.
+                    apex = leftP;
+                    AddCorner(corners, apex);
+                    rightP = apex;
+                    i = leftIndex;
+                    rightIndex = leftIndex;
+                    continue;
+                }
+            }
+            // Tighten the left side.
+            if (Cross(leftP - apex, l - apex) <= 0f)
+            {
+                if (apex == leftP || Cross(rightP - apex, l - apex) > 0f)
+                {
+                    leftP = l;
+                    leftIndex = i;
+                }
+                else
+                {
+                    apex = rightP;
+                    AddCorner(corners, apex);
+                    leftP = apex;
+                    i = rightIndex;
+                    leftIndex = rightIndex;
+                    continue;
+                }
+            }
+        }
+        AddCorner(corners, end);
+    }
+
+    private static void AddCorner(List<Vector2> corners, Vector2 p)
+    {
+        if (corners.Count > 0 && Vector2.DistanceSquared(corners[^1], p) < 1e-8f) return;
+        corners.Add(p);
+    }
+
+    private Vector2 RegionCentre(NavRect r) =>
+        new(OriginX + (r.MinX + r.MaxX + 1) * 0.5f * CellSize, OriginZ + (r.MinZ + r.MaxZ + 1) * 0.5f * CellSize);
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+}

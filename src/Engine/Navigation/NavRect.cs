@@ -1,0 +1,11 @@
+namespace SquadForge.Engine.Navigation;
+
+/// <summary>One convex region of the mesh: a rectangle of walkable cells, with its portals to neighbours.</summary>
+internal sealed class NavRect
+{
+    public int Id;
+    public int Tile;
+    public int MinX, MinZ, MaxX, MaxZ; // cell indices, inclusive
+    public bool Alive = true;
+    public readonly List<NavPortal> Portals = new(4);
+}

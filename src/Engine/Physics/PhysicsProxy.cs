@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace SquadForge.Engine.Physics;
+
+/// <summary>
+/// A collider as the physics world sees it: plain data that the collider component keeps up to date.
+/// </summary>
+internal sealed class PhysicsProxy
+{
+    public PhysicsProxy(int id, object? owner)
+    {
+        Id = id;
+        Owner = owner;
+    }
+
+    /// <summary>Creation number, never reused: the deterministic order of all results and callbacks.</summary>
+    public int Id { get; }
+
+    /// <summary>The component this proxy stands for (a collider), or anything a test attaches.</summary>
+    public object? Owner { get; }
+
+    public WorldShape Shape { get; internal set; }
+
+    /// <summary>Where the shape's centre was at the last physics step; the step sweeps from there.</summary>
+    public Vector3 StepStart { get; internal set; }
+
+    public int Layer { get; internal set; }
+
+    public bool IsTrigger { get; internal set; }
+
+    /// <summary>Whether the proxy is in its world (created and enabled).</summary>
+    public bool InWorld { get; internal set; }
+
+    internal Aabb GridBounds;
+    internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
+    internal bool InGrid;
+    internal int Stamp;
+    internal int ContactCount;
+    internal int Index = -1;
+
+    /// <summary>Motion since the last step.</summary>
+    public Vector3 StepDisplacement => Shape.Center - StepStart;
+
+    /// <summary>Current bounds grown to cover the motion since the last step.</summary>
+    public Aabb SweptBounds
+    {
+        get
+        {
+            var b = Shape.Bounds;
+            var d = StepDisplacement;
+            return d == Vector3.Zero ? b : b.Union(b.Translated(-d));
+        }
+    }
+}

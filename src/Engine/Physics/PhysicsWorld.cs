@@ -1,0 +1,449 @@
+using System.Numerics;
+
+namespace SquadForge.Engine.Physics;
+
+/// <summary>
+/// The physics world over plain data: proxies in a uniform grid, trigger contacts found once per step
+/// (swept, so fast movers cannot skip a volume between two steps), and the scene queries.
+/// Results and callbacks follow proxy ids, so the same scene always gives the same order.
+/// </summary>
+internal sealed class PhysicsWorld
+{
+    private readonly List<PhysicsProxy> _proxies = new();
+    private readonly List<PhysicsProxy> _triggers = new();
+    private readonly Dictionary<int, PhysicsProxy> _byId = new();
+    private HashSet<long> _contacts = new();
+    private HashSet<long> _next = new();
+    private readonly HashSet<long> _undelivered = new();
+    private readonly List<TriggerEvent> _pendingExits = new();
+    private readonly List<TriggerEvent> _events = new();
+    private readonly List<long> _scratchKeys = new();
+    private readonly List<PhysicsProxy> _candidates = new();
+    private int _eventCursor;
+    private int _nextId = 1;
+    private int _stamp;
+
+    public PhysicsWorld(float cellSize = 2f)
+    {
+        Grid = new BroadPhaseGrid(cellSize);
+    }
+
+    public LayerCollisionMatrix Matrix { get; } = new();
+
+    public BroadPhaseGrid Grid { get; }
+
+    public int ProxyCount => _proxies.Count;
+
+    public int ContactCount => _contacts.Count;
+
+    /// <summary>Trigger pairs tested in the narrow phase during the last step.</summary>
+    public int PairsTested { get; private set; }
+
+    public PhysicsProxy CreateProxy(object? owner) => new(_nextId++, owner);
+
+    // ---------------------------------------------------------------- membership
+
+    public void Insert(PhysicsProxy p, in WorldShape shape, int layer, bool isTrigger)
+    {
+        if (p.InWorld) Withdraw(p);
+        p.Shape = shape;
+        p.StepStart = shape.Center;
+        p.Layer = layer;
+        p.IsTrigger = isTrigger;
+        p.InWorld = true;
+        InsertSorted(_proxies, p);
+        if (isTrigger) InsertSorted(_triggers, p);
+        _byId[p.Id] = p;
+        Grid.Place(p, shape.Bounds);
+    }
+
+    /// <summary>Takes a proxy out (disabled or destroyed); its contacts end with an exit at the next step.</summary>
+    public void Withdraw(PhysicsProxy p)
+    {
+        if (!p.InWorld) return;
+        p.InWorld = false;
+        RemoveSorted(_proxies, p);
+        if (p.IsTrigger) RemoveSorted(_triggers, p);
+        _byId.Remove(p.Id);
+        Grid.Remove(p);
+        if (p.ContactCount == 0) return;
+        _scratchKeys.Clear();
+        foreach (var key in _contacts)
+        {
+            if (KeyHas(key, p.Id)) _scratchKeys.Add(key);
+        }
+        _scratchKeys.Sort();
+        foreach (var key in _scratchKeys)
+        {
+            _contacts.Remove(key);
+            var other = OtherOf(key, p);
+            other.ContactCount--;
+            p.ContactCount--;
+            // A contact whose enter has not been delivered yet simply never happened.
+            if (_undelivered.Remove(key)) continue;
+            _pendingExits.Add(p.Id < other.Id ? new TriggerEvent(p, other, false) : new TriggerEvent(other, p, false));
+        }
+        p.ContactCount = 0;
+    }
+
+    private PhysicsProxy OtherOf(long key, PhysicsProxy p)
+    {
+        var a = (int)(key >> 32);
+        var b = (int)(key & 0xffffffff);
+        var id = a == p.Id ? b : a;
+        if (_byId.TryGetValue(id, out var other)) return other;
+        foreach (var e in _pendingExits)
+        {
+            if (e.A.Id == id) return e.A;
+            if (e.B.Id == id) return e.B;
+        }
+        throw new InvalidOperationException($"Physics contact with unknown collider {id}.");
+    }
+
+    public void SetShape(PhysicsProxy p, in WorldShape shape)
+    {
+        p.Shape = shape;
+        if (p.InWorld) Grid.Place(p, p.SweptBounds);
+    }
+
+    /// <summary>The next step tests the proxy where it is now, without sweeping from its last place (a teleport).</summary>
+    public void ResetSweep(PhysicsProxy p)
+    {
+        p.StepStart = p.Shape.Center;
+        if (p.InWorld) Grid.Place(p, p.Shape.Bounds);
+    }
+
+    public void SetLayer(PhysicsProxy p, int layer) => p.Layer = layer;
+
+    public void SetTrigger(PhysicsProxy p, bool isTrigger)
+    {
+        if (p.IsTrigger == isTrigger) return;
+        if (p.InWorld)
+        {
+            if (isTrigger) InsertSorted(_triggers, p);
+            else RemoveSorted(_triggers, p);
+        }
+        p.IsTrigger = isTrigger;
+    }
+
+    private static void InsertSorted(List<PhysicsProxy> list, PhysicsProxy p)
+    {
+        var i = FindIndex(list, p.Id);
+        if (i >= 0) return;
+        list.Insert(~i, p);
+    }
+
+    private static void RemoveSorted(List<PhysicsProxy> list, PhysicsProxy p)
+    {
+        var i = FindIndex(list, p.Id);
+        if (i >= 0) list.RemoveAt(i);
+    }
+
+    private static int FindIndex(List<PhysicsProxy> list, int id)
+    {
+        int lo = 0, hi = list.Count - 1;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) >> 1;
+            var v = list[mid].Id;
+            if (v == id) return mid;
+            if (v < id) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return ~lo;
+    }
+
+    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private static bool KeyHas(long key, int id) => (int)(key >> 32) == id || (int)(key & 0xffffffff) == id;
+
+    // ---------------------------------------------------------------- stepping
+
+    /// <summary>
+    /// Finds the trigger contacts of this step and queues their events: exits of withdrawn proxies, then
+    /// contacts that ended, then contacts that began, each group in id order. Read them with <see cref="NextEvent"/>.
+    /// </summary>
+    public void Step()
+    {
+        _events.Clear();
+        _eventCursor = 0;
+        _undelivered.Clear();
+        _pendingExits.Sort(static (x, y) => Key(x.A.Id, x.B.Id).CompareTo(Key(y.A.Id, y.B.Id)));
+        _events.AddRange(_pendingExits);
+        _pendingExits.Clear();
+
+        _next.Clear();
+        var tested = 0;
+        foreach (var t in _triggers)
+        {
+            var stamp = ++_stamp;
+            t.Stamp = stamp;
+            for (var x = t.CellMinX; x <= t.CellMaxX; x++)
+            {
+                for (var z = t.CellMinZ; z <= t.CellMaxZ; z++)
+                {
+                    var cell = Grid.Cell(x, z);
+                    if (cell == null) continue;
+                    for (var i = 0; i < cell.Count; i++)
+                    {
+                        var o = cell[i];
+                        if (o.Stamp == stamp) continue;
+                        o.Stamp = stamp;
+                        if (o.IsTrigger && o.Id < t.Id) continue; // that trigger already tested this pair
+                        if (!Matrix.Collides(t.Layer, o.Layer)) continue;
+                        if (!t.GridBounds.Overlaps(o.GridBounds)) continue;
+                        tested++;
+                        if (SweptOverlap(t, o)) _next.Add(Key(t.Id, o.Id));
+                    }
+                }
+            }
+        }
+        PairsTested = tested;
+
+        _scratchKeys.Clear();
+        foreach (var key in _contacts)
+        {
+            if (!_next.Contains(key)) _scratchKeys.Add(key);
+        }
+        _scratchKeys.Sort();
+        foreach (var key in _scratchKeys)
+        {
+            var a = _byId[(int)(key >> 32)];
+            var b = _byId[(int)(key & 0xffffffff)];
+            a.ContactCount--;
+            b.ContactCount--;
+            _events.Add(new TriggerEvent(a, b, false));
+        }
+        _scratchKeys.Clear();
+        foreach (var key in _next)
+        {
+            if (!_contacts.Contains(key)) _scratchKeys.Add(key);
+        }
+        _scratchKeys.Sort();
+        foreach (var key in _scratchKeys)
+        {
+            var a = _byId[(int)(key >> 32)];
+            var b = _byId[(int)(key & 0xffffffff)];
+            a.ContactCount++;
+            b.ContactCount++;
+            _undelivered.Add(key);
+            _events.Add(new TriggerEvent(a, b, true));
+        }
+        (_contacts, _next) = (_next, _contacts);
+
+        foreach (var p in _proxies)
+        {
+            if (p.StepStart == p.Shape.Center) continue;
+            p.StepStart = p.Shape.Center;
+            Grid.Place(p, p.Shape.Bounds);
+        }
+    }
+
+    /// <summary>
+    /// The next event of the last step. An enter whose proxy was withdrawn while earlier events were handled
+    /// is dropped (the contact never began), so a bullet destroyed by its first hit reaches nobody else.
+    /// </summary>
+    public bool NextEvent(out TriggerEvent e)
+    {
+        while (_eventCursor < _events.Count)
+        {
+            e = _events[_eventCursor++];
+            if (e.Enter && !_undelivered.Remove(Key(e.A.Id, e.B.Id))) continue;
+            return true;
+        }
+        e = default;
+        return false;
+    }
+
+    /// <summary>Whether two proxies touched at any moment of the motion since the last step.</summary>
+    public static bool SweptOverlap(PhysicsProxy a, PhysicsProxy b)
+    {
+        var sa = a.Shape;
+        var sb = b.Shape;
+        if (ShapeMath.Overlap(sa, sb)) return true;
+        var d = a.StepDisplacement - b.StepDisplacement; // motion of a relative to b
+        var len2 = d.LengthSquared();
+        if (len2 < 1e-10f) return false;
+        if (sa.Type == ShapeType.Sphere)
+        {
+            return ShapeMath.Overlap(WorldShape.Capsule(sa.Center - d, sa.Center, sa.Radius), sb);
+        }
+        if (sb.Type == ShapeType.Sphere)
+        {
+            return ShapeMath.Overlap(WorldShape.Capsule(sb.Center + d, sb.Center, sb.Radius), sa);
+        }
+        var step = MathF.Max(0.5f * MathF.Min(sa.Thickness, sb.Thickness), 0.01f);
+        var n = Math.Min(64, (int)MathF.Ceiling(MathF.Sqrt(len2) / step));
+        for (var k = 1; k < n; k++)
+        {
+            if (ShapeMath.Overlap(sa.Translated(-d * (1f - (float)k / n)), sb)) return true;
+        }
+        return ShapeMath.Overlap(sa.Translated(-d), sb);
+    }
+
+    // ---------------------------------------------------------------- queries
+
+    private static bool Accept(PhysicsProxy p, int mask, bool hitTriggers) =>
+        (mask & (1 << p.Layer)) != 0 && (hitTriggers || !p.IsTrigger);
+
+    /// <summary>Every in-world proxy whose grid bounds meet <paramref name="box"/>, in id order.</summary>
+    private List<PhysicsProxy> Candidates(in Aabb box)
+    {
+        _candidates.Clear();
+        var valid = float.IsFinite(box.Min.X) && float.IsFinite(box.Max.X) && float.IsFinite(box.Min.Z) && float.IsFinite(box.Max.Z);
+        if (valid)
+        {
+            var minX = Grid.CellIndex(box.Min.X);
+            var minZ = Grid.CellIndex(box.Min.Z);
+            var maxX = Grid.CellIndex(box.Max.X);
+            var maxZ = Grid.CellIndex(box.Max.Z);
+            if (BroadPhaseGrid.CellCount(minX, minZ, maxX, maxZ) <= _proxies.Count)
+            {
+                var stamp = ++_stamp;
+                for (var x = minX; x <= maxX; x++)
+                {
+                    for (var z = minZ; z <= maxZ; z++)
+                    {
+                        var cell = Grid.Cell(x, z);
+                        if (cell == null) continue;
+                        foreach (var p in cell)
+                        {
+                            if (p.Stamp == stamp) continue;
+                            p.Stamp = stamp;
+                            if (p.GridBounds.Overlaps(box)) _candidates.Add(p);
+                        }
+                    }
+                }
+                _candidates.Sort(static (x, y) => x.Id.CompareTo(y.Id));
+                return _candidates;
+            }
+        }
+        foreach (var p in _proxies)
+        {
+            if (!valid || p.GridBounds.Overlaps(box)) _candidates.Add(p);
+        }
+        return _candidates;
+    }
+
+    /// <summary>Proxies overlapping <paramref name="shape"/>, in id order, appended to <paramref name="results"/>.</summary>
+    public void Overlap(in WorldShape shape, int mask, bool hitTriggers, List<PhysicsProxy> results)
+    {
+        foreach (var p in Candidates(shape.Bounds))
+        {
+            if (Accept(p, mask, hitTriggers) && ShapeMath.Overlap(p.Shape, shape)) results.Add(p);
+        }
+    }
+
+    private static Aabb SegmentBounds(Vector3 a, Vector3 b, float grow) =>
+        new Aabb(Vector3.Min(a, b), Vector3.Max(a, b)).Expanded(grow);
+
+    /// <summary>The nearest proxy hit by the ray; ties go to the lower id.</summary>
+    public bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool hitTriggers, out ShapeHit hit)
+    {
+        hit = default;
+        var found = false;
+        var best = float.PositiveInfinity;
+        foreach (var p in Candidates(SegmentBounds(origin, origin + dir * maxDistance, 0f)))
+        {
+            if (!Accept(p, mask, hitTriggers)) continue;
+            if (ShapeMath.Raycast(p.Shape, origin, dir, maxDistance, out var d, out var n) && d < best)
+            {
+                best = d;
+                hit = new ShapeHit(p, d, origin + dir * d, n);
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Every proxy hit by the ray, nearest first (ties by id).</summary>
+    public void RaycastAll(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool hitTriggers, List<ShapeHit> results)
+    {
+        var start = results.Count;
+        foreach (var p in Candidates(SegmentBounds(origin, origin + dir * maxDistance, 0f)))
+        {
+            if (!Accept(p, mask, hitTriggers)) continue;
+            if (ShapeMath.Raycast(p.Shape, origin, dir, maxDistance, out var d, out var n))
+            {
+                results.Add(new ShapeHit(p, d, origin + dir * d, n));
+            }
+        }
+        SortHits(results, start);
+    }
+
+    /// <summary>
+    /// A sphere swept along the ray. With <paramref name="all"/> every proxy met is returned (those touching at the
+    /// start with distance 0); otherwise only the nearest one that does not already touch the sphere at the start.
+    /// </summary>
+    public void SphereCast(Vector3 origin, float radius, Vector3 dir, float maxDistance, int mask, bool hitTriggers, bool all, List<ShapeHit> results)
+    {
+        var start = results.Count;
+        ShapeHit best = default;
+        var found = false;
+        foreach (var p in Candidates(SegmentBounds(origin, origin + dir * maxDistance, radius)))
+        {
+            if (!Accept(p, mask, hitTriggers)) continue;
+            if (!ShapeMath.SphereCast(p.Shape, origin, radius, dir, maxDistance, out var d, out var n, out var inside)) continue;
+            if (inside)
+            {
+                if (all) results.Add(new ShapeHit(p, 0f, Vector3.Zero, -dir));
+                continue;
+            }
+            var h = new ShapeHit(p, d, origin + dir * d - n * radius, n);
+            if (all) results.Add(h);
+            else if (!found || d < best.Distance)
+            {
+                best = h;
+                found = true;
+            }
+        }
+        if (all) SortHits(results, start);
+        else if (found) results.Add(best);
+    }
+
+    /// <summary>A capsule swept along the ray; the same rules as <see cref="SphereCast"/>.</summary>
+    public void CapsuleCast(Vector3 p0, Vector3 p1, float radius, Vector3 dir, float maxDistance, int mask, bool hitTriggers, bool all, List<ShapeHit> results)
+    {
+        var start = results.Count;
+        ShapeHit best = default;
+        var found = false;
+        var box = SegmentBounds(p0, p1, radius);
+        box = box.Union(box.Translated(dir * maxDistance));
+        foreach (var p in Candidates(box))
+        {
+            if (!Accept(p, mask, hitTriggers)) continue;
+            if (!ShapeMath.CapsuleCast(p.Shape, p0, p1, radius, dir, maxDistance, out var d, out var n, out var point, out var inside)) continue;
+            if (inside)
+            {
+                if (all) results.Add(new ShapeHit(p, 0f, Vector3.Zero, -dir));
+                continue;
+            }
+            var h = new ShapeHit(p, d, point, n);
+            if (all) results.Add(h);
+            else if (!found || d < best.Distance)
+            {
+                best = h;
+                found = true;
+            }
+        }
+        if (all) SortHits(results, start);
+        else if (found) results.Add(best);
+    }
+
+    private static void SortHits(List<ShapeHit> results, int start)
+    {
+        if (results.Count - start < 2) return;
+        results.Sort(start, results.Count - start, HitOrder.Instance);
+    }
+
+    private sealed class HitOrder : IComparer<ShapeHit>
+    {
+        public static readonly HitOrder Instance = new();
+
+        public int Compare(ShapeHit x, ShapeHit y)
+        {
+            var c = x.Distance.CompareTo(y.Distance);
+            return c != 0 ? c : x.Proxy.Id.CompareTo(y.Proxy.Id);
+        }
+    }
+}

@@ -1,0 +1,529 @@
+using System.Numerics;
+
+namespace SquadForge.Engine.Physics;
+
+/// <summary>
+/// Narrow-phase geometry on world shapes: overlap tests, distances, ray casts and swept tests.
+/// Every routine is pure and allocation-free.
+/// </summary>
+internal static class ShapeMath
+{
+    private const float Epsilon = 1e-6f;
+
+    // ---------------------------------------------------------------- points and segments
+
+    public static Vector3 ClosestPointOnSegment(Vector3 p, Vector3 a, Vector3 b, out float t)
+    {
+        var ab = b - a;
+        var len2 = ab.LengthSquared();
+        if (len2 < Epsilon)
+        {
+            t = 0f;
+            return a;
+        }
+        t = Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f);
+        return a + ab * t;
+    }
+
+    /// <summary>Squared distance between segments p1-q1 and p2-q2 and the closest points on each.</summary>
+    public static float SegmentSegment(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2, out Vector3 c1, out Vector3 c2)
+    {
+        var d1 = q1 - p1;
+        var d2 = q2 - p2;
+        var r = p1 - p2;
+        var a = d1.LengthSquared();
+        var e = d2.LengthSquared();
+        var f = Vector3.Dot(d2, r);
+        float s, t;
+        if (a <= Epsilon && e <= Epsilon)
+        {
+            c1 = p1;
+            c2 = p2;
+            return (c1 - c2).LengthSquared();
+        }
+        if (a <= Epsilon)
+        {
+            s = 0f;
+            t = Math.Clamp(f / e, 0f, 1f);
+        }
+        else
+        {
+            var c = Vector3.Dot(d1, r);
+            if (e <= Epsilon)
+            {
+                t = 0f;
+                s = Math.Clamp(-c / a, 0f, 1f);
+            }
+            else
+            {
+                var b = Vector3.Dot(d1, d2);
+                var denom = a * e - b * b;
+                s = denom > Epsilon ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
+                t = (b * s + f) / e;
+                if (t < 0f)
+                {
+                    t = 0f;
+                    s = Math.Clamp(-c / a, 0f, 1f);
+                }
+                else if (t > 1f)
+                {
+                    t = 1f;
+                    s = Math.Clamp((b - c) / a, 0f, 1f);
+                }
+            }
+        }
+        c1 = p1 + d1 * s;
+        c2 = p2 + d2 * t;
+        return (c1 - c2).LengthSquared();
+    }
+
+    // ---------------------------------------------------------------- boxes
+
+    public static Vector3 ToLocal(in WorldShape box, Vector3 p) =>
+        Vector3.Transform(p - box.Center, Quaternion.Conjugate(box.Rotation));
+
+    public static Vector3 ToLocalDirection(in WorldShape box, Vector3 d) =>
+        Vector3.Transform(d, Quaternion.Conjugate(box.Rotation));
+
+    public static Vector3 ToWorld(in WorldShape box, Vector3 local) =>
+        Vector3.Transform(local, box.Rotation) + box.Center;
+
+    public static Vector3 ToWorldDirection(in WorldShape box, Vector3 local) =>
+        Vector3.Transform(local, box.Rotation);
+
+    public static Vector3 ClosestPointOnBox(in WorldShape box, Vector3 p)
+    {
+        var local = Vector3.Clamp(ToLocal(box, p), -box.HalfExtents, box.HalfExtents);
+        return ToWorld(box, local);
+    }
+
+    private static float PointAabbDistanceSq(Vector3 p, Vector3 h)
+    {
+        var dx = MathF.Max(MathF.Abs(p.X) - h.X, 0f);
+        var dy = MathF.Max(MathF.Abs(p.Y) - h.Y, 0f);
+        var dz = MathF.Max(MathF.Abs(p.Z) - h.Z, 0f);
+        return dx * dx + dy * dy + dz * dz;
+    }
+
+    /// <summary>Slab test of the segment a-b (local space) against the box of half extents h.</summary>
+    private static bool SegmentHitsAabb(Vector3 a, Vector3 b, Vector3 h)
+    {
+        var d = b - a;
+        float tMin = 0f, tMax = 1f;
+        for (var i = 0; i < 3; i++)
+        {
+            var o = a[i];
+            var di = d[i];
+            if (MathF.Abs(di) < Epsilon)
+            {
+                if (o < -h[i] || o > h[i]) return false;
+                continue;
+            }
+            var t1 = (-h[i] - o) / di;
+            var t2 = (h[i] - o) / di;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            tMin = MathF.Max(tMin, t1);
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Squared distance from segment a-b to the box, with the closest point on the segment.</summary>
+    public static float SegmentBoxDistanceSq(Vector3 a, Vector3 b, in WorldShape box, out Vector3 onSegment)
+    {
+        var la = ToLocal(box, a);
+        var lb = ToLocal(box, b);
+        var h = box.HalfExtents;
+        if (SegmentHitsAabb(la, lb, h))
+        {
+            // Any point of the segment inside is at distance 0; report the one nearest the box centre.
+            onSegment = ClosestPointOnSegment(box.Center, a, b, out _);
+            return 0f;
+        }
+        // Distance from a point moving along a line to a convex set is convex: golden-section search.
+        float lo = 0f, hi = 1f;
+        const float g = 0.618034f;
+        var x1 = hi - g * (hi - lo);
+        var x2 = lo + g * (hi - lo);
+        var f1 = PointAabbDistanceSq(Vector3.Lerp(la, lb, x1), h);
+        var f2 = PointAabbDistanceSq(Vector3.Lerp(la, lb, x2), h);
+        for (var i = 0; i < 40; i++)
+        {
+            if (f1 < f2)
+            {
+                hi = x2;
+                x2 = x1;
+                f2 = f1;
+                x1 = hi - g * (hi - lo);
+                f1 = PointAabbDistanceSq(Vector3.Lerp(la, lb, x1), h);
+            }
+            else
+            {
+                lo = x1;
+                x1 = x2;
+                f1 = f2;
+                x2 = lo + g * (hi - lo);
+                f2 = PointAabbDistanceSq(Vector3.Lerp(la, lb, x2), h);
+            }
+        }
+        var best = (lo + hi) * 0.5f;
+        var fb = PointAabbDistanceSq(Vector3.Lerp(la, lb, best), h);
+        var fa = PointAabbDistanceSq(la, h);
+        var fe = PointAabbDistanceSq(lb, h);
+        if (fa <= fb && fa <= fe)
+        {
+            onSegment = a;
+            return fa;
+        }
+        if (fe <= fb)
+        {
+            onSegment = b;
+            return fe;
+        }
+        onSegment = Vector3.Lerp(a, b, best);
+        return fb;
+    }
+
+    private static bool BoxBox(in WorldShape a, in WorldShape b)
+    {
+        Span<Vector3> axA = stackalloc Vector3[3];
+        Span<Vector3> axB = stackalloc Vector3[3];
+        axA[0] = Vector3.Transform(Vector3.UnitX, a.Rotation);
+        axA[1] = Vector3.Transform(Vector3.UnitY, a.Rotation);
+        axA[2] = Vector3.Transform(Vector3.UnitZ, a.Rotation);
+        axB[0] = Vector3.Transform(Vector3.UnitX, b.Rotation);
+        axB[1] = Vector3.Transform(Vector3.UnitY, b.Rotation);
+        axB[2] = Vector3.Transform(Vector3.UnitZ, b.Rotation);
+        var t = b.Center - a.Center;
+        for (var i = 0; i < 3; i++)
+        {
+            if (Separated(axA[i], t, a, b, axA, axB)) return false;
+            if (Separated(axB[i], t, a, b, axA, axB)) return false;
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            for (var j = 0; j < 3; j++)
+            {
+                var axis = Vector3.Cross(axA[i], axB[j]);
+                if (axis.LengthSquared() < 1e-8f) continue;
+                if (Separated(axis, t, a, b, axA, axB)) return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool Separated(Vector3 axis, Vector3 t, in WorldShape a, in WorldShape b, Span<Vector3> axA, Span<Vector3> axB)
+    {
+        var ra = a.HalfExtents.X * MathF.Abs(Vector3.Dot(axA[0], axis)) +
+                 a.HalfExtents.Y * MathF.Abs(Vector3.Dot(axA[1], axis)) +
+                 a.HalfExtents.Z * MathF.Abs(Vector3.Dot(axA[2], axis));
+        var rb = b.HalfExtents.X * MathF.Abs(Vector3.Dot(axB[0], axis)) +
+                 b.HalfExtents.Y * MathF.Abs(Vector3.Dot(axB[1], axis)) +
+                 b.HalfExtents.Z * MathF.Abs(Vector3.Dot(axB[2], axis));
+        return MathF.Abs(Vector3.Dot(t, axis)) > ra + rb + 1e-5f;
+    }
+
+    // ---------------------------------------------------------------- overlap
+
+    /// <summary>Whether two shapes touch or intersect.</summary>
+    public static bool Overlap(in WorldShape a, in WorldShape b)
+    {
+        if (a.Type == ShapeType.Box && b.Type == ShapeType.Box) return BoxBox(a, b);
+        if (a.Type == ShapeType.Box) return CoreToBoxDistanceSq(b, a) <= b.Radius * b.Radius;
+        if (b.Type == ShapeType.Box) return CoreToBoxDistanceSq(a, b) <= a.Radius * a.Radius;
+        // Spheres and capsules are both a segment (possibly a point) with a radius.
+        var d2 = SegmentSegment(a.P0, a.P1, b.P0, b.P1, out _, out _);
+        var r = a.Radius + b.Radius;
+        return d2 <= r * r;
+    }
+
+    /// <summary>Squared distance from the core (point or segment) of a sphere or capsule to a box.</summary>
+    private static float CoreToBoxDistanceSq(in WorldShape round, in WorldShape box)
+    {
+        if (round.Type == ShapeType.Sphere)
+        {
+            return PointAabbDistanceSq(ToLocal(box, round.Center), box.HalfExtents);
+        }
+        return SegmentBoxDistanceSq(round.P0, round.P1, box, out _);
+    }
+
+    /// <summary>Distance between a segment (a capsule's core) and a shape's surface, 0 when touching or inside.</summary>
+    public static float SegmentToShapeDistance(Vector3 a, Vector3 b, in WorldShape s, out Vector3 onSegment, out Vector3 onShape)
+    {
+        if (s.Type == ShapeType.Box)
+        {
+            var d2 = SegmentBoxDistanceSq(a, b, s, out onSegment);
+            onShape = ClosestPointOnBox(s, onSegment);
+            return MathF.Sqrt(d2);
+        }
+        var dist = MathF.Sqrt(SegmentSegment(a, b, s.P0, s.P1, out onSegment, out var onCore));
+        var dir = dist > Epsilon ? (onSegment - onCore) / dist : Vector3.UnitY;
+        onShape = onCore + dir * MathF.Min(s.Radius, dist);
+        return MathF.Max(0f, dist - s.Radius);
+    }
+
+    // ---------------------------------------------------------------- rays
+
+    /// <summary>Nearest entry of a ray into a sphere; false when missed or when the origin is inside.</summary>
+    public static bool RaySphere(Vector3 origin, Vector3 dir, Vector3 center, float radius, out float t)
+    {
+        var m = origin - center;
+        var b = Vector3.Dot(m, dir);
+        var c = m.LengthSquared() - radius * radius;
+        t = 0f;
+        if (c <= 0f) return false;
+        if (b > 0f) return false;
+        var disc = b * b - c;
+        if (disc < 0f) return false;
+        t = -b - MathF.Sqrt(disc);
+        return t >= 0f;
+    }
+
+    /// <summary>Nearest entry of a ray into a capsule; false when missed or when the origin is inside.</summary>
+    public static bool RayCapsule(Vector3 origin, Vector3 dir, Vector3 a, Vector3 b, float radius, out float t, out Vector3 normal)
+    {
+        t = float.PositiveInfinity;
+        normal = Vector3.Zero;
+        ClosestPointOnSegment(origin, a, b, out var s0);
+        if ((origin - (a + (b - a) * s0)).LengthSquared() <= radius * radius) return false;
+        var axis = b - a;
+        var len2 = axis.LengthSquared();
+        var found = false;
+        if (len2 > Epsilon)
+        {
+            // Infinite cylinder around the axis, kept only where the projection falls inside the segment.
+            var u = axis / MathF.Sqrt(len2);
+            var m = origin - a;
+            var dPerp = dir - u * Vector3.Dot(dir, u);
+            var mPerp = m - u * Vector3.Dot(m, u);
+            var qa = dPerp.LengthSquared();
+            if (qa > Epsilon)
+            {
+                var qb = Vector3.Dot(mPerp, dPerp);
+                var qc = mPerp.LengthSquared() - radius * radius;
+                var disc = qb * qb - qa * qc;
+                if (disc >= 0f)
+                {
+                    var tc = (-qb - MathF.Sqrt(disc)) / qa;
+                    if (tc >= 0f)
+                    {
+                        var p = origin + dir * tc;
+                        var proj = Vector3.Dot(p - a, u);
+                        if (proj >= 0f && proj * proj <= len2)
+                        {
+                            t = tc;
+                            normal = Vector3.Normalize(p - (a + u * proj));
+                            found = true;
+                        }
+                    }
+                }
+            }
+        }
+        if (RaySphere(origin, dir, a, radius, out var ta) && ta < t)
+        {
+            t = ta;
+            normal = Vector3.Normalize(origin + dir * ta - a);
+            found = true;
+        }
+        if (RaySphere(origin, dir, b, radius, out var tb) && tb < t)
+        {
+            t = tb;
+            normal = Vector3.Normalize(origin + dir * tb - b);
+            found = true;
+        }
+        return found;
+    }
+
+    /// <summary>Ray against an axis-aligned box of half extents h centred at the origin (local space).</summary>
+    private static bool RayLocalAabb(Vector3 o, Vector3 d, Vector3 h, out float t, out Vector3 normal)
+    {
+        float tMin = float.NegativeInfinity, tMax = float.PositiveInfinity;
+        var enterAxis = -1;
+        var enterSign = 0f;
+        t = 0f;
+        normal = Vector3.Zero;
+        for (var i = 0; i < 3; i++)
+        {
+            if (MathF.Abs(d[i]) < Epsilon)
+            {
+                if (o[i] < -h[i] || o[i] > h[i]) return false;
+                continue;
+            }
+            var t1 = (-h[i] - o[i]) / d[i];
+            var t2 = (h[i] - o[i]) / d[i];
+            var sign = -1f;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+                sign = 1f;
+            }
+            if (t1 > tMin)
+            {
+                tMin = t1;
+                enterAxis = i;
+                enterSign = sign;
+            }
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax) return false;
+        }
+        if (enterAxis < 0 || tMin < 0f) return false; // inside, or box behind the ray
+        t = tMin;
+        var n = Vector3.Zero;
+        n[enterAxis] = enterSign;
+        normal = n;
+        return true;
+    }
+
+    public static bool RayBox(Vector3 origin, Vector3 dir, in WorldShape box, out float t, out Vector3 normal)
+    {
+        var o = ToLocal(box, origin);
+        var d = ToLocalDirection(box, dir);
+        if (!RayLocalAabb(o, d, box.HalfExtents, out t, out var n))
+        {
+            normal = Vector3.Zero;
+            return false;
+        }
+        normal = ToWorldDirection(box, n);
+        return true;
+    }
+
+    /// <summary>
+    /// Ray (unit direction) against a shape. Shapes that contain the origin are not hit, as with every ray
+    /// of the engine.
+    /// </summary>
+    public static bool Raycast(in WorldShape s, Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
+    {
+        bool hit;
+        switch (s.Type)
+        {
+            case ShapeType.Sphere:
+                hit = RaySphere(origin, dir, s.Center, s.Radius, out distance);
+                normal = hit ? Vector3.Normalize(origin + dir * distance - s.Center) : Vector3.Zero;
+                break;
+            case ShapeType.Capsule:
+                hit = RayCapsule(origin, dir, s.P0, s.P1, s.Radius, out distance, out normal);
+                break;
+            default:
+                hit = RayBox(origin, dir, s, out distance, out normal);
+                break;
+        }
+        return hit && distance <= maxDistance;
+    }
+
+    // ---------------------------------------------------------------- swept volumes
+
+    /// <summary>
+    /// A sphere of <paramref name="radius"/> moved from <paramref name="origin"/> along <paramref name="dir"/>.
+    /// <paramref name="startsInside"/> tells that the sphere already touches the shape at the start (distance 0).
+    /// </summary>
+    public static bool SphereCast(in WorldShape s, Vector3 origin, float radius, Vector3 dir, float maxDistance,
+        out float distance, out Vector3 normal, out bool startsInside)
+    {
+        distance = 0f;
+        normal = -dir;
+        startsInside = Overlap(s, WorldShape.Sphere(origin, radius));
+        if (startsInside) return true;
+        switch (s.Type)
+        {
+            case ShapeType.Sphere:
+                return Raycast(WorldShape.Sphere(s.Center, s.Radius + radius), origin, dir, maxDistance, out distance, out normal);
+            case ShapeType.Capsule:
+                return Raycast(WorldShape.Capsule(s.P0, s.P1, s.Radius + radius), origin, dir, maxDistance, out distance, out normal);
+            default:
+                return RayRoundedBox(s, origin, dir, radius, maxDistance, out distance, out normal);
+        }
+    }
+
+    /// <summary>Ray against a box grown by a radius (its Minkowski sum with a sphere).</summary>
+    private static bool RayRoundedBox(in WorldShape box, Vector3 origin, Vector3 dir, float radius, float maxDistance,
+        out float distance, out Vector3 normal)
+    {
+        var o = ToLocal(box, origin);
+        var d = ToLocalDirection(box, dir);
+        var h = box.HalfExtents;
+        distance = float.PositiveInfinity;
+        var n = Vector3.Zero;
+        // Faces: the box grown along one axis at a time.
+        for (var i = 0; i < 3; i++)
+        {
+            var grown = h;
+            grown[i] += radius;
+            if (RayLocalAabb(o, d, grown, out var t, out var fn) && t < distance && MathF.Abs(fn[i]) > 0.5f)
+            {
+                distance = t;
+                n = fn;
+            }
+        }
+        // Edges: capsules along the twelve edges (their ends cover the corners).
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var j = (axis + 1) % 3;
+            var k = (axis + 2) % 3;
+            for (var sj = -1; sj <= 1; sj += 2)
+            {
+                for (var sk = -1; sk <= 1; sk += 2)
+                {
+                    var a = Vector3.Zero;
+                    a[axis] = -h[axis];
+                    a[j] = sj * h[j];
+                    a[k] = sk * h[k];
+                    var b = a;
+                    b[axis] = h[axis];
+                    if (RayCapsule(o, d, a, b, radius, out var t, out var cn) && t < distance)
+                    {
+                        distance = t;
+                        n = cn;
+                    }
+                }
+            }
+        }
+        if (float.IsPositiveInfinity(distance) || distance > maxDistance)
+        {
+            normal = Vector3.Zero;
+            return false;
+        }
+        normal = ToWorldDirection(box, n);
+        return true;
+    }
+
+    /// <summary>
+    /// A capsule (segment p0-p1 with a radius) moved along <paramref name="dir"/>, by conservative advancement:
+    /// each step moves by the current gap, which can never overshoot the first contact.
+    /// </summary>
+    public static bool CapsuleCast(in WorldShape s, Vector3 p0, Vector3 p1, float radius, Vector3 dir, float maxDistance,
+        out float distance, out Vector3 normal, out Vector3 point, out bool startsInside)
+    {
+        const float contact = 1e-4f;
+        distance = 0f;
+        var gap = SegmentToShapeDistance(p0, p1, s, out var onSeg, out var onShape) - radius;
+        startsInside = gap <= 0f;
+        if (startsInside)
+        {
+            normal = -dir;
+            point = onShape;
+            return true;
+        }
+        for (var i = 0; i < 64; i++)
+        {
+            if (gap <= contact)
+            {
+                var n = onSeg - onShape;
+                normal = n.LengthSquared() > Epsilon ? Vector3.Normalize(n) : -dir;
+                point = onShape;
+                return true;
+            }
+            // Only the part of the motion towards the shape closes the gap.
+            var toward = onShape - onSeg;
+            var approach = toward.LengthSquared() > Epsilon ? Vector3.Dot(Vector3.Normalize(toward), dir) : 1f;
+            if (approach <= 1e-4f) break;
+            distance += gap;
+            if (distance > maxDistance) break;
+            var offset = dir * distance;
+            gap = SegmentToShapeDistance(p0 + offset, p1 + offset, s, out onSeg, out onShape) - radius;
+        }
+        normal = Vector3.Zero;
+        point = Vector3.Zero;
+        return false;
+    }
+}
