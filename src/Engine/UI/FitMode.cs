@@ -1,0 +1,8 @@
+namespace SquadForge.Engine.UI;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+
+namespace SquadForge.Engine.UI;
+
+/// <summary>
+/// Text in a rectangle: font, size, colour, alignment, wrapping and overflow, with the markup of
+/// <see cref="RichText"/> when <c>_richText</c> is on. Latin and CJK text mix freely; the drawer picks the
+/// font that has each glyph. Layout uses <see cref="TextMetrics.Measurer"/>.
+/// </summary>
+public class Label : Graphic, ILayoutElement
+{
+    private string _text = "";
+    private string _font = "";
+    private float _fontSize = 32f;
+    private bool _bold;
+    private TextAnchor _alignment = TextAnchor.MiddleCenter;
+    private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
+    private VerticalWrapMode _verticalOverflow = VerticalWrapMode.Overflow;
+    private float _lineSpacing = 1f;
+    private bool _richText = true;
+    private bool _bestFit;
+    private float _minSize = 10f;
+    private float _maxSize = 40f;
+
+    [NonSerialized]
+    private TextLayoutResult? _cached;
+
+    [NonSerialized]
+    private object? _cacheKey;
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>Font asset name; empty for the game's default font.</summary>
+    public string Font
+    {
+        get => _font;
+        set => _font = value ?? "";
+    }
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set => _fontSize = value;
+    }
+
+    public bool Bold
+    {
+        get => _bold;
+        set => _bold = value;
+    }
+
+    public TextAnchor Alignment
+    {
+        get => _alignment;
+        set => _alignment = value;
+    }
+
+    public HorizontalWrapMode HorizontalOverflow
+    {
+        get => _horizontalOverflow;
+        set => _horizontalOverflow = value;
+    }
+
+    public VerticalWrapMode VerticalOverflow
+    {
+        get => _verticalOverflow;
+        set => _verticalOverflow = value;
+    }
+
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => _lineSpacing = value;
+    }
+
+    public bool RichTextEnabled
+    {
+        get => _richText;
+        set => _richText = value;
+    }
+
+    /// <summary>Shrinks the text (from the max size down to the min size) until it fits the rectangle.</summary>
+    public bool BestFit
+    {
+        get => _bestFit;
+        set => _bestFit = value;
+    }
+
+    public float MinSize
+    {
+        get => _minSize;
+        set => _minSize = value;
+    }
+
+    public float MaxSize
+    {
+        get => _maxSize;
+        set => _maxSize = value;
+    }
+
+    /// <summary>The styled runs of the text.</summary>
+    public IReadOnlyList<TextRun> Runs => RichText.Parse(_text, new TextStyle(Color, _fontSize, _bold), _richText);
+
+    /// <summary>The lines placed in the current rectangle (recomputed when the text, style, size or metrics change).</summary>
+    public TextLayoutResult GetLayout()
+    {
+        var size = RectTransform.Size;
+        var measurer = TextMetrics.Measurer;
+        var key = (_text, Color, _fontSize, _bold, _alignment, _horizontalOverflow, _verticalOverflow, _lineSpacing, _richText,
+            _bestFit, _minSize, _maxSize, size, measurer);
+        if (_cached != null && Equals(_cacheKey, key))
+        {
+            return _cached;
+        }
+        var settings = new TextLayoutSettings(size.X, size.Y, _alignment, _horizontalOverflow, _verticalOverflow, _lineSpacing,
+            _bestFit, _minSize, _maxSize);
+        _cached = TextLayout.Layout(Runs, settings, measurer);
+        _cacheKey = key;
+        return _cached;
+    }
+
+    /// <summary>Unwrapped size of the text.</summary>
+    public Vector2 PreferredSize => TextLayout.PreferredSize(Runs, float.PositiveInfinity, _lineSpacing, TextMetrics.Measurer);
+
+    float ILayoutElement.MinWidth => 0f;
+    float ILayoutElement.PreferredWidth => PreferredSize.X;
+    float ILayoutElement.FlexibleWidth => -1f;
+    float ILayoutElement.MinHeight => 0f;
+
+    float ILayoutElement.PreferredHeight => _horizontalOverflow == HorizontalWrapMode.Wrap && RectTransform.Size.X > 0f
+        ? TextLayout.PreferredSize(Runs, RectTransform.Size.X, _lineSpacing, TextMetrics.Measurer).Y
+        : PreferredSize.Y;
+
+    float ILayoutElement.FlexibleHeight => -1f;
+    int ILayoutElement.LayoutPriority => 0;
+}

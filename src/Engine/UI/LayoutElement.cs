@@ -1,0 +1,60 @@
+namespace SquadForge.Engine.UI;
+
+/// <summary>
+/// Authored sizes for layout groups that win over what the element's graphic or group reports
+/// (negative values keep theirs). <c>_ignoreLayout</c> takes the element out of its parent's layout.
+/// </summary>
+public class LayoutElement : Behaviour, ILayoutElement
+{
+    private bool _ignoreLayout;
+    private float _minWidth = -1f;
+    private float _minHeight = -1f;
+    private float _preferredWidth = -1f;
+    private float _preferredHeight = -1f;
+    private float _flexibleWidth = -1f;
+    private float _flexibleHeight = -1f;
+
+    public bool IgnoreLayout
+    {
+        get => _ignoreLayout;
+        set => _ignoreLayout = value;
+    }
+
+    public float MinWidth
+    {
+        get => _minWidth;
+        set => _minWidth = value;
+    }
+
+    public float MinHeight
+    {
+        get => _minHeight;
+        set => _minHeight = value;
+    }
+
+    public float PreferredWidth
+    {
+        get => _preferredWidth;
+        set => _preferredWidth = value;
+    }
+
+    public float PreferredHeight
+    {
+        get => _preferredHeight;
+        set => _preferredHeight = value;
+    }
+
+    public float FlexibleWidth
+    {
+        get => _flexibleWidth;
+        set => _flexibleWidth = value;
+    }
+
+    public float FlexibleHeight
+    {
+        get => _flexibleHeight;
+        set => _flexibleHeight = value;
+    }
+
+    public int LayoutPriority => 1;
+}

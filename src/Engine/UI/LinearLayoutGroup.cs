@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace SquadForge.Engine.UI;
+
+/// <summary>A row or a column of children with spacing; see <see cref="LayoutSolver.Linear"/>.</summary>
+public abstract class LinearLayoutGroup : LayoutGroup
+{
+    private float _spacing;
+    private bool _childControlWidth;
+    private bool _childControlHeight;
+    private bool _childForceExpandWidth;
+    private bool _childForceExpandHeight;
+
+    public float Spacing
+    {
+        get => _spacing;
+        set => _spacing = value;
+    }
+
+    public bool ChildControlWidth
+    {
+        get => _childControlWidth;
+        set => _childControlWidth = value;
+    }
+
+    public bool ChildControlHeight
+    {
+        get => _childControlHeight;
+        set => _childControlHeight = value;
+    }
+
+    public bool ChildForceExpandWidth
+    {
+        get => _childForceExpandWidth;
+        set => _childForceExpandWidth = value;
+    }
+
+    public bool ChildForceExpandHeight
+    {
+        get => _childForceExpandHeight;
+        set => _childForceExpandHeight = value;
+    }
+
+    protected abstract bool IsVertical { get; }
+
+    private LinearLayoutSettings Rules => new(IsVertical, _spacing, ChildAlignment, _childControlWidth, _childControlHeight,
+        _childForceExpandWidth, _childForceExpandHeight);
+
+    protected override IReadOnlyList<UiRect> Arrange(IReadOnlyList<LayoutItem> items, Vector2 inner) =>
+        LayoutSolver.Linear(items, inner, Rules);
+
+    protected override LayoutItem Measure(IReadOnlyList<LayoutItem> items) => LayoutSolver.LinearSize(items, Rules);
+
+    protected override object Settings() => Rules;
+}

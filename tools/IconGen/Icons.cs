@@ -1,0 +1,180 @@
+using System.Numerics;
+using static SquadForge.Tools.IconGen.Shapes;
+
+namespace SquadForge.Tools.IconGen;
+
+/// <summary>The interface pictures of the game, each drawn from simple shapes in the palette.</summary>
+public static class Icons
+{
+    public static IReadOnlyDictionary<string, Func<Picture>> All { get; } = new Dictionary<string, Func<Picture>>
+    {
+        ["coin"] = Coin,
+        ["gem"] = Gem,
+        ["hammer"] = Hammer,
+        ["chest"] = Chest,
+        ["perk"] = Perk,
+        ["skin"] = Skin,
+        ["button_green"] = () => Button(Palette.Green, Palette.GreenDark),
+        ["button_blue"] = () => Button(Palette.Blue, Palette.BlueDark),
+        ["button_orange"] = () => Button(Palette.Orange, Palette.OrangeDark),
+        ["frame"] = Frame,
+        ["joystick_base"] = JoystickBase,
+        ["joystick_knob"] = JoystickKnob,
+        ["hand"] = Hand,
+        ["disc"] = Disc,
+        ["check"] = Check,
+        ["toggle_box"] = ToggleBox,
+    };
+
+    private static Vector2 V(float x, float y) => new(x, y);
+
+    private static Picture Coin()
+    {
+        var p = new Picture(128, 128);
+        p.Outlined(Circle(V(64, 64), 56), Palette.GoldDark, 6);
+        p.Fill(Circle(V(64, 60), 48), Palette.Gold);
+        p.Stroke(Circle(V(64, 60), 36), 5, Palette.GoldDark);
+        p.Fill(Star(V(64, 60), 22, 10, 5), Palette.GoldLight);
+        p.Fill(Ellipse(V(44, 36), V(12, 7)), Palette.White.WithAlpha(0.7f));
+        return p;
+    }
+
+    private static Picture Gem()
+    {
+        var p = new Picture(128, 128);
+        var outline = Polygon(V(34, 22), V(94, 22), V(118, 50), V(64, 114), V(10, 50));
+        p.Outlined(outline, Palette.Gem, 6);
+        p.Fill(Polygon(V(10, 50), V(118, 50), V(64, 114)), Palette.GemDark);
+        p.Fill(Polygon(V(40, 50), V(88, 50), V(64, 114)), Palette.Gem);
+        p.Fill(Polygon(V(34, 22), V(64, 22), V(40, 50), V(10, 50)), Palette.GemLight);
+        p.Fill(Polygon(V(64, 22), V(94, 22), V(88, 50), V(40, 50)), Palette.Gem);
+        p.Stroke(outline, 6, Palette.Outline);
+        p.Fill(Ellipse(V(36, 34), V(9, 5)), Palette.White.WithAlpha(0.8f));
+        return p;
+    }
+
+    private static Picture Hammer()
+    {
+        var p = new Picture(128, 128);
+        const float across = -0.7853982f;
+        p.Outlined(Segment(V(102, 108), V(52, 58), 9), Palette.Wood, 6);
+        p.Fill(Segment(V(98, 104), V(56, 62), 3), Palette.WoodDark.WithAlpha(0.5f));
+        p.Outlined(Box(V(44, 50), V(38, 17), 6, across), Palette.Steel, 6);
+        p.Fill(Box(V(40, 46), V(30, 5), 3, across), Palette.White.WithAlpha(0.5f));
+        return p;
+    }
+
+    private static Picture Chest()
+    {
+        var p = new Picture(128, 128);
+        p.Outlined(Box(V(64, 80), V(52, 32), 8), Palette.Wood, 6);
+        p.Outlined(Box(V(64, 42), V(52, 20), 14), Palette.Wood, 6);
+        p.Fill(Box(V(64, 50), V(48, 4)), Palette.WoodDark);
+        p.Outlined(Box(V(30, 66), V(7, 44)), Palette.Gold, 4);
+        p.Outlined(Box(V(98, 66), V(7, 44)), Palette.Gold, 4);
+        p.Outlined(Box(V(64, 64), V(12, 14), 4), Palette.Gold, 4);
+        p.Fill(Circle(V(64, 62), 4), Palette.Outline);
+        p.Fill(Box(V(64, 70), V(2, 5)), Palette.Outline);
+        return p;
+    }
+
+    private static Picture Perk()
+    {
+        var p = new Picture(128, 128);
+        p.Outlined(Circle(V(64, 64), 56), Palette.Purple, 6);
+        p.Fill(Circle(V(64, 70), 44), Palette.PurpleDark.WithAlpha(0.6f));
+        p.Outlined(Polygon(V(72, 18), V(38, 70), V(60, 70), V(52, 110), V(90, 54), V(68, 54)), Palette.Gold, 5);
+        return p;
+    }
+
+    private static Picture Skin()
+    {
+        var p = new Picture(128, 128);
+        p.Outlined(Circle(V(64, 70), 40), Palette.Skin, 6);
+        var helmet = Intersect(Circle(V(64, 62), 50), Box(V(64, 36), V(60, 30)));
+        p.Outlined(helmet, Palette.Olive, 6);
+        p.Fill(Box(V(64, 60), V(52, 5), 3), Palette.OliveDark);
+        p.Fill(Circle(V(50, 80), 5), Palette.Outline);
+        p.Fill(Circle(V(78, 80), 5), Palette.Outline);
+        p.Fill(Ellipse(V(46, 28), V(10, 6)), Palette.White.WithAlpha(0.4f));
+        return p;
+    }
+
+    /// <summary>A nine-slice button: 96 px with a 32 px border.</summary>
+    private static Picture Button(Rgba face, Rgba shade)
+    {
+        var p = new Picture(96, 96);
+        p.Fill(Box(V(48, 50), V(44, 42), 20), Palette.Outline);
+        p.Fill(Box(V(48, 50), V(40, 38), 17), shade);
+        p.Fill(Box(V(48, 44), V(40, 32), 17), face);
+        p.Fill(Box(V(48, 26), V(30, 6), 6), Palette.White.WithAlpha(0.35f));
+        return p;
+    }
+
+    /// <summary>A nine-slice panel: 96 px with a 32 px border.</summary>
+    private static Picture Frame()
+    {
+        var p = new Picture(96, 96);
+        p.Fill(Box(V(48, 48), V(46, 46), 22), Palette.Outline);
+        p.Fill(Box(V(48, 48), V(42, 42), 19), Palette.PanelLight);
+        p.Fill(Box(V(48, 50), V(38, 36), 16), Palette.Panel);
+        return p;
+    }
+
+    private static Picture JoystickBase()
+    {
+        var p = new Picture(256, 256);
+        p.Fill(Circle(V(128, 128), 124), Palette.Outline.WithAlpha(0.35f));
+        p.Stroke(Circle(V(128, 128), 118), 8, Palette.White.WithAlpha(0.7f));
+        foreach (var a in new[] { 0f, MathF.PI / 2f, MathF.PI, MathF.PI * 1.5f })
+        {
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var tip = V(128, 128) + d * 100f;
+            var side = new Vector2(-d.Y, d.X) * 12f;
+            p.Fill(Polygon(tip, tip - d * 16f + side, tip - d * 16f - side), Palette.White.WithAlpha(0.6f));
+        }
+        return p;
+    }
+
+    private static Picture JoystickKnob()
+    {
+        var p = new Picture(128, 128);
+        p.Outlined(Circle(V(64, 64), 56), Palette.Steel, 6);
+        p.Fill(Circle(V(64, 68), 42), Palette.SteelDark.WithAlpha(0.5f));
+        p.Fill(Ellipse(V(50, 40), V(16, 9)), Palette.White.WithAlpha(0.7f));
+        return p;
+    }
+
+    private static Picture Hand()
+    {
+        var p = new Picture(128, 128);
+        var hand = Union(Segment(V(44, 20), V(44, 70), 11), Box(V(62, 88), V(32, 28), 16),
+            Segment(V(66, 60), V(66, 76), 10), Segment(V(84, 64), V(84, 80), 10));
+        p.Outlined(hand, Palette.White, 6);
+        p.Fill(Box(V(62, 110), V(26, 4), 3), Palette.Steel.WithAlpha(0.8f));
+        return p;
+    }
+
+    /// <summary>A plain round disc, for radial timers and dots.</summary>
+    private static Picture Disc()
+    {
+        var p = new Picture(128, 128);
+        p.Fill(Circle(V(64, 64), 62), Palette.White);
+        return p;
+    }
+
+    private static Picture Check()
+    {
+        var p = new Picture(64, 64);
+        p.Fill(Union(Segment(V(14, 34), V(27, 47), 6), Segment(V(27, 47), V(51, 17), 6)), Palette.Outline);
+        p.Fill(Union(Segment(V(14, 34), V(27, 47), 3.5f), Segment(V(27, 47), V(51, 17), 3.5f)), Palette.Green);
+        return p;
+    }
+
+    private static Picture ToggleBox()
+    {
+        var p = new Picture(64, 64);
+        p.Outlined(Box(V(32, 32), V(26, 26), 10), Palette.White, 5);
+        return p;
+    }
+}

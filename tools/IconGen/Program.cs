@@ -1,0 +1,22 @@
+namespace SquadForge.Tools.IconGen;
+
+/// <summary>
+/// Renders the interface pictures into content/Sprites (or the folder given as the first argument).
+/// Run from the repository root: dotnet run --project tools/IconGen
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        var folder = args.Length > 0 ? args[0] : Path.Combine("content", "Sprites");
+        Directory.CreateDirectory(folder);
+        foreach (var (name, draw) in Icons.All)
+        {
+            var picture = draw();
+            var path = Path.Combine(folder, name + ".png");
+            PngWriter.Write(path, picture.Width, picture.Height, picture.ToBytes());
+            Console.WriteLine($"{path} {picture.Width}x{picture.Height}");
+        }
+        return 0;
+    }
+}
