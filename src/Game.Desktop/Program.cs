@@ -1,6 +1,7 @@
 using Raylib_cs;
 using SquadForge.Engine.Raylib;
 using SquadForge.Engine.Raylib.Text;
+using Color = Raylib_cs.Color;
 
 namespace SquadForge.Desktop;
 

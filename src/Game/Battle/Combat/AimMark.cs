@@ -1,6 +1,7 @@
 using System.Numerics;
 using SquadForge.Engine.Animation;
 using SquadForge.Engine.Physics;
+using SquadForge.Engine.Rendering;
 
 namespace SquadForge.Battle.Combat;
 

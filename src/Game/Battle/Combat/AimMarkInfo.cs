@@ -1,3 +1,5 @@
+using SquadForge.Engine.Rendering;
+
 namespace SquadForge.Battle.Combat;
 
 /// <summary>What an area mark does when it has filled up.</summary>

@@ -28,7 +28,7 @@ public class PlayerStatsController : StatsController
         get
         {
             var upgrades = UpgradesController.Instance;
-            var settings = Resources.Load<PlayerPowerSettings>("PlayerPowerSettings");
+            var settings = LoadSettings<PlayerPowerSettings>("PlayerPowerSettings");
             var d = (upgrades?.GetUpgrade(UpgradeType.Damage) as UpgradeDamage)?.Multiplier ?? 1f;
             var h = (upgrades?.GetUpgrade(UpgradeType.HP) as UpgradeHP)?.Multiplier ?? 1f;
             var q = upgrades?.GetUpgrade(UpgradeType.Quantity)?._currentLevel ?? 1;
@@ -58,7 +58,7 @@ public class PlayerStatsController : StatsController
         {
             // A second call (the endless raid after each wave) only recomputes the values.
             _isPlayerInitialized = true;
-            _settings = Resources.Load<PlayerPowerSettings>("PlayerPowerSettings");
+            _settings = LoadSettings<PlayerPowerSettings>("PlayerPowerSettings");
             _stats.Add(new CharacterStat(StatType.POWER, 1f));
 
             var upgrades = UpgradesController.Instance;
@@ -113,10 +113,15 @@ public class PlayerStatsController : StatsController
     /// <summary>Sets DAMAGE and HP from the given equaliser at the current POWER and enemy power.</summary>
     protected void ApplyEqualizer(string equalizerPath)
     {
-        var equalizer = Resources.Load<SurviveEqualizerSettings>(equalizerPath);
+        var equalizer = LoadSettings<SurviveEqualizerSettings>(equalizerPath);
         var info = equalizer.GetSurviveParametersInfo(GetStat(StatType.POWER)!.Value, EnemiesController.Instance?.EnemyPower ?? 0f);
         GetStat(StatType.DAMAGE)!.Value = info._playerCharacterDamageMultiplier;
         GetStat(StatType.HP)!.Value = info._playerCharacterHpMultiplier;
+    }
+
+    private static T LoadSettings<T>(string path) where T : Asset
+    {
+        return Resources.Load<T>(path) ?? throw new InvalidOperationException($"The settings \"{path}\" are missing from the content.");
     }
 
     private void OnDamageUpgraded()

@@ -64,7 +64,7 @@ public sealed class Targeting : Behaviour
         return _targets[0];
     }
 
-    public override void OnValidate()
+    protected override void OnValidate()
     {
         base.OnValidate();
         if (_targetTrigger != null)
@@ -73,7 +73,7 @@ public sealed class Targeting : Behaviour
         }
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    private void OnTriggerEnter(Collider other)
     {
         var target = other.GetComponentInParent<IDamageTarget>();
         if (target == null)
@@ -86,7 +86,7 @@ public sealed class Targeting : Behaviour
         target.OnDeath += Target_OnDeath;
     }
 
-    protected override void OnTriggerExit(Collider other)
+    private void OnTriggerExit(Collider other)
     {
         var target = other.GetComponentInParent<IDamageTarget>();
         if (target == null)

@@ -20,7 +20,7 @@ public abstract class MapObjectBase : Behaviour
     {
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected virtual void OnTriggerEnter(Collider other)
     {
         ProcessTrigerEnterInternal(other);
         OnTriggered?.Invoke(this);

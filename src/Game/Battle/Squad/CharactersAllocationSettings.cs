@@ -11,7 +11,7 @@ public sealed class CharactersAllocationSettings : Asset
 {
     public List<AllocationInfo> _infos = new();
 
-    public override void OnLoaded()
+    protected override void OnLoaded()
     {
         base.OnLoaded();
         NumberRings();

@@ -328,7 +328,7 @@ public sealed class PlayerCharacter : Behaviour, IDamageTarget, IMoving
             _attacking.OnReady += Attacking_OnReady;
         }
 
-        GameEvents.OnWeaponChanged += SetWeapon;
+        GameEvents.OnWeaponChanged += GameEvents_OnWeaponChanged;
     }
 
     private void Unsubscribe()
@@ -344,7 +344,16 @@ public sealed class PlayerCharacter : Behaviour, IDamageTarget, IMoving
             _attacking.OnReady -= Attacking_OnReady;
         }
 
-        GameEvents.OnWeaponChanged -= SetWeapon;
+        GameEvents.OnWeaponChanged -= GameEvents_OnWeaponChanged;
+    }
+
+    private void GameEvents_OnWeaponChanged(WeaponSettings settings)
+    {
+        // Only the living re-arm; a fallen soldier keeps its gate down until it is removed.
+        if (_isAlive)
+        {
+            SetWeapon(settings);
+        }
     }
 
     private void Attacking_OnReady(IDamageTarget target)

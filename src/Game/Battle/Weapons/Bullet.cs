@@ -59,7 +59,7 @@ public class Bullet : Behaviour
         }
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected virtual void OnTriggerEnter(Collider other)
     {
         if (IsDestroyed)
         {

@@ -28,7 +28,7 @@ public sealed class BulletMine : Behaviour
         }
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    private void OnTriggerEnter(Collider other)
     {
         if (_isTriggered)
         {

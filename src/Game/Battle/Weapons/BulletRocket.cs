@@ -1,6 +1,7 @@
 using System.Numerics;
 using SquadForge.Battle.Combat;
 using SquadForge.Engine.Physics;
+using SquadForge.Engine.Rendering;
 
 namespace SquadForge.Battle.Weapons;
 

@@ -8,14 +8,14 @@ public sealed class GUIWeapon : Behaviour
 {
     public WeaponSettings? _settings;
     public Button? _button;
-    public Text? _tempLabel;
+    public Label? _tempLabel;
 
     protected override void OnEnable()
     {
         base.OnEnable();
         if (_tempLabel != null && _settings != null)
         {
-            _tempLabel.text = _settings.Name;
+            _tempLabel.Text = _settings.Name;
         }
 
         _button?.OnClick.AddListener(OnButtonClicked);

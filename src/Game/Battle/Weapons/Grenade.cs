@@ -42,7 +42,7 @@ public sealed class Grenade : Behaviour
         StartRoutine(Flight());
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    private void OnTriggerEnter(Collider other)
     {
         var target = other.GetComponentInParent<IDamageTarget>();
         target?.ApplyDamage(new DamageInfo(_damage, Vector3.Zero, 0f, 0f, false));

@@ -1,4 +1,5 @@
 using SquadForge.Battle.Combat;
+using SquadForge.Engine.Rendering;
 
 namespace SquadForge.Battle.Weapons;
 

@@ -85,7 +85,7 @@ public sealed class WeaponsController : SingletonComponent<WeaponsController>
             return;
         }
 
-        _state = Saves.Load(FILE_STORAGE_NAME) as State;
+        _state = Saves.Load<State>(FILE_STORAGE_NAME);
         if (_state == null)
         {
             _state = new State();

@@ -140,7 +140,7 @@ public sealed class UpgradesController : SingletonComponent<UpgradesController>
 
     private void LoadData()
     {
-        var loaded = Saves.Load(FILE_NAME) as Data;
+        var loaded = Saves.Load<Data>(FILE_NAME);
         if (loaded != null)
         {
             _data = loaded;

@@ -1,0 +1,7 @@
+using SquadForge.Engine.Content;
+
+namespace SquadForge.Engine.Animation;
+
+public class RuntimeAnimatorController : Asset
+{
+}

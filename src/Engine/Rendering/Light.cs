@@ -1,0 +1,5 @@
+namespace SquadForge.Engine.Rendering;
+
+public class Light : Behaviour
+{
+}
