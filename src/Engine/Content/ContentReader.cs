@@ -14,7 +14,9 @@ namespace SquadForge.Engine.Content;
 /// </summary>
 internal sealed class ContentReader
 {
+    [StaticStateExempt("constant key set")]
     private static readonly HashSet<string> ObjectKeys = ["name", "active", "layer", "tag", "transform", "components", "children", "$id", "$template"];
+    [StaticStateExempt("constant key set")]
     private static readonly HashSet<string> TransformKeys = ["$type", "position", "localPosition", "rotation", "localRotation", "scale", "localScale"];
 
     [StaticStateExempt("reflection cache; the same for the whole run")]

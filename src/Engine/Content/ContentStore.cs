@@ -305,6 +305,13 @@ public sealed class ContentStore
         return new ContentReader(this, file).ReadScene(doc.RootElement);
     }
 
+    /// <summary>Builds scene objects (not live) from scene JSON text; file names the text in errors. For tools and tests.</summary>
+    public IReadOnlyList<GameObject> BuildSceneFromText(string json, string file)
+    {
+        using var doc = ParseText(json, file);
+        return new ContentReader(this, file).ReadScene(doc.RootElement);
+    }
+
     /// <summary>Parses a JSON content file (comments and trailing commas allowed).</summary>
     internal static JsonDocument Parse(string fullPath, string file)
     {
@@ -317,6 +324,11 @@ public sealed class ContentStore
         {
             throw new ContentException(file, "$", $"cannot be read: {ex.Message}", ex);
         }
+        return ParseText(text, file);
+    }
+
+    private static JsonDocument ParseText(string text, string file)
+    {
         try
         {
             return JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 256 });

@@ -1,0 +1,130 @@
+using System.Numerics;
+
+namespace SquadForge.Engine.Tests.Core;
+
+public sealed class TransformTests : IDisposable
+{
+    private readonly HeadlessHost _host = Fixture.Host();
+
+    public void Dispose() => _host.Dispose();
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void WorldValuesFollowTheParentAndWritesMapBack()
+    {
+        var parent = new GameObject("P").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.Rotation = QuaternionX.Euler(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = new GameObject("C").Transform;
+        child.SetParent(parent, false);
+        child.LocalPosition = new Vector3(0, 0, 1);
+
+        Near(new Vector3(12, 0, 0), child.Position);
+        Near(Vector3.UnitX, child.Forward);
+        Near(new Vector3(2, 2, 2), child.LossyScale);
+        Near(new Vector3(0, 0, 1), parent.InverseTransformPoint(child.Position));
+        Near(Vector3.UnitZ, child.InverseTransformDirection(Vector3.UnitX));
+
+        child.Position = new Vector3(10, 4, 0);
+        Near(new Vector3(0, 2, 0), child.LocalPosition);
+        parent.Position = Vector3.Zero;
+        Near(new Vector3(0, 4, 0), child.Position);
+    }
+
+    [Fact]
+    public void ReparentingKeepsWorldPoseOrLocalValues()
+    {
+        var a = new GameObject("A").Transform;
+        a.Position = new Vector3(5, 0, 0);
+        var b = new GameObject("B").Transform;
+        b.Position = new Vector3(1, 1, 1);
+
+        b.SetParent(a, worldPositionStays: true);
+        Near(new Vector3(1, 1, 1), b.Position);
+        Near(new Vector3(-4, 1, 1), b.LocalPosition);
+
+        b.SetParent(null, worldPositionStays: false);
+        Near(new Vector3(-4, 1, 1), b.Position);
+        Assert.Throws<ArgumentException>(() => a.SetParent(a));
+        b.SetParent(a);
+        Assert.Throws<ArgumentException>(() => a.SetParent(b));
+    }
+
+    [Fact]
+    public void SiblingOrderFindAndLookAt()
+    {
+        var root = new GameObject("Root").Transform;
+        var kids = Enumerable.Range(0, 3).Select(i =>
+        {
+            var t = new GameObject($"K{i}").Transform;
+            t.SetParent(root);
+            return t;
+        }).ToArray();
+        kids[0].SetAsLastSibling();
+        Assert.Equal(["K1", "K2", "K0"], root.Children.Select(c => c.Name).ToArray());
+        Assert.Equal(2, kids[0].GetSiblingIndex());
+        kids[0].SetSiblingIndex(0);
+        Assert.Same(kids[0], root.GetChild(0));
+        var deep = new GameObject("Deep").Transform;
+        deep.SetParent(kids[1]);
+        Assert.Same(deep, root.Find("K1/Deep"));
+        Assert.Null(root.Find("K1/Nope"));
+        Assert.Same(root, deep.Root);
+
+        var eye = new GameObject("Eye").Transform;
+        eye.LookAt(new Vector3(0, 0, -5));
+        Near(-Vector3.UnitZ, eye.Forward);
+        Near(Vector3.UnitY, eye.Up);
+    }
+
+    [Fact]
+    public void VersionGrowsOnOwnAndAncestorWrites()
+    {
+        var p = new GameObject("P").Transform;
+        var c = new GameObject("C").Transform;
+        c.SetParent(p);
+        var v0 = c.Version;
+        c.HasChanged = false;
+        _ = c.Position;
+        Assert.Equal(v0, c.Version);
+        Assert.False(c.HasChanged);
+        p.Position = Vector3.One;
+        Assert.True(c.Version > v0);
+        Assert.True(c.HasChanged);
+        var v1 = c.Version;
+        p.Position = Vector3.One * 2;
+        Assert.True(c.Version > v1);
+        c.LocalRotation = QuaternionX.Euler(0, 10, 0);
+        Assert.True(c.Version > v1);
+    }
+
+    [Fact]
+    public void ATransformSubclassReplacesThePlainOneKeepingHierarchy()
+    {
+        var parent = new GameObject("Canvas").Transform;
+        var go = new GameObject("Panel");
+        go.Transform.SetParent(parent);
+        var child = new GameObject("Label").Transform;
+        child.SetParent(go.Transform);
+        go.Transform.LocalPosition = new Vector3(3, 0, 0);
+
+        var rect = go.AddComponent<WideTransform>();
+        Assert.Same(rect, go.Transform);
+        Assert.Same(parent, rect.Parent);
+        Assert.Same(rect, child.Parent);
+        Assert.Equal(new Vector3(3, 0, 0), rect.LocalPosition);
+        Assert.Same(rect, go.GetComponent<Transform>());
+
+        var made = GameObject.Create<WideTransform>("Direct", parent);
+        Assert.IsType<WideTransform>(made.Transform);
+        Assert.Same(parent, made.Transform.Parent);
+    }
+
+    public sealed class WideTransform : Transform
+    {
+        public float width;
+    }
+}
