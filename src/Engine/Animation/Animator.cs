@@ -1,41 +1,343 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
 namespace SquadForge.Engine.Animation;
 
-/// <summary>Animation parameters of an object. Interim: keeps the parameters until the state machines land.</summary>
-public class Animator : Behaviour
+/// <summary>
+/// Plays a controller on its object: parameters drive transitions between states, the current state's clip
+/// animates properties of the object and its children, and clip events call methods of the same name on the
+/// object's components. Animators advance once per frame after Update (game time, or real time with
+/// <see cref="AnimatorUpdateMode.UnscaledTime"/>). Disabling the animator forgets its state unless
+/// <see cref="KeepStateOnDisable"/> is set.
+/// </summary>
+public class Animator : Behaviour, IAnimatorHost
 {
-    private readonly Dictionary<string, bool> _bools = new();
-    private readonly Dictionary<string, float> _floats = new();
-    private readonly HashSet<string> _triggers = new();
+    [StaticStateExempt("reflection cache of event receivers; the same for the whole run")]
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> EventReceivers = new();
 
-    public float Speed { get; set; } = 1f;
+    private RuntimeAnimatorController? _controller;
+    private AnimatorUpdateMode _updateMode;
+    private float _speed = 1f;
+    private bool _keepStateOnDisable;
 
-    public RuntimeAnimatorController? Controller { get; set; }
+    [NonSerialized]
+    private AnimatorPlayback? _playback;
 
-    public string? PlayingState { get; private set; }
+    [NonSerialized]
+    private readonly Dictionary<ClipCurve, Action<float>?> _bindings = new();
 
-    public float PlayingTime { get; private set; }
+    [NonSerialized]
+    private readonly HashSet<string> _warnings = new();
 
-    public bool GetBool(string name) => _bools.GetValueOrDefault(name);
-
-    public float GetFloat(string name) => _floats.GetValueOrDefault(name);
-
-    public bool IsTriggerSet(string name) => _triggers.Contains(name);
-
-    public void SetBool(string name, bool value) => _bools[name] = value;
-
-    public void SetFloat(string name, float value) => _floats[name] = value;
-
-    public void SetTrigger(string name) => _triggers.Add(name);
-
-    public void ResetTrigger(string name) => _triggers.Remove(name);
-
-    public void Play(string state, int layer, float normalizedTime)
+    /// <summary>The controller played; setting it starts the new one from its default states.</summary>
+    public RuntimeAnimatorController? RuntimeAnimatorController
     {
-        PlayingState = state;
-        PlayingTime = normalizedTime;
+        get => _controller;
+        set
+        {
+            if (ReferenceEquals(_controller, value)) return;
+            _controller = value;
+            _playback = null;
+            _bindings.Clear();
+        }
     }
 
+    public AnimatorUpdateMode UpdateMode
+    {
+        get => _updateMode;
+        set => _updateMode = value;
+    }
+
+    /// <summary>Multiplies the speed of every state.</summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = value;
+    }
+
+    public bool KeepStateOnDisable
+    {
+        get => _keepStateOnDisable;
+        set => _keepStateOnDisable = value;
+    }
+
+    public int LayerCount => Playback?.LayerCount ?? 0;
+
+    /// <summary>Name of the state playing on the first layer ("" without a controller).</summary>
+    public string CurrentStateName => Playback is { } p ? p.StateInfo(0).Name : "";
+
+    /// <summary>Normalised time of the first layer's state (1 = one play of its clip).</summary>
+    public float CurrentNormalizedTime => Playback is { } p ? p.StateInfo(0).NormalizedTime : 0f;
+
+    private AnimatorPlayback? Playback
+    {
+        get
+        {
+            if (_playback == null && _controller != null) _playback = new AnimatorPlayback(_controller);
+            return _playback;
+        }
+    }
+
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex)
+    {
+        var p = Playback ?? throw new InvalidOperationException($"Animator on {GameObject.GetPath()} has no controller.");
+        if ((uint)layerIndex >= (uint)p.LayerCount) throw new ArgumentOutOfRangeException(nameof(layerIndex), layerIndex, $"The controller has {p.LayerCount} layer(s).");
+        return p.StateInfo(layerIndex);
+    }
+
+    /// <summary>The clip playing now on a layer, overrides applied.</summary>
+    public AnimationClip? GetCurrentClip(int layerIndex = 0) => Playback?.CurrentClip(layerIndex);
+
+    public bool HasState(int layerIndex, string stateName) => Playback?.HasState(layerIndex, stateName) ?? false;
+
+    public bool HasParameter(string name) => Playback?.HasParameter(name) ?? false;
+
+    public float GetFloat(string name) => Playback?.GetFloat(name, this) ?? 0f;
+
+    public int GetInteger(string name) => Playback?.GetInteger(name, this) ?? 0;
+
+    public bool GetBool(string name) => Playback?.GetBool(name, this) ?? false;
+
+    public void SetFloat(string name, float value) => Playback?.SetFloat(name, value, this);
+
+    public void SetInteger(string name, int value) => Playback?.SetInteger(name, value, this);
+
+    public void SetBool(string name, bool value) => Playback?.SetBool(name, value, this);
+
+    public void SetTrigger(string name) => Playback?.SetTrigger(name, true, this);
+
+    public void ResetTrigger(string name) => Playback?.SetTrigger(name, false, this);
+
+    /// <summary>
+    /// Plays a state from the next animator update: at <paramref name="normalizedTime"/> (0 = start, 1 = end of
+    /// one play), or from the start unless it is already playing when no time is given. A negative layer picks
+    /// the first layer with that state.
+    /// </summary>
+    public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity) =>
+        Playback?.Play(stateName, layer, normalizedTime, this);
+
+    /// <summary>Restarts from the default states with the parameters at their defaults.</summary>
     public void Rebind()
     {
+        _bindings.Clear();
+        Playback?.Rebind();
+    }
+
+    /// <summary>Advances the animator by <paramref name="deltaTime"/> seconds now (the speed applies).</summary>
+    public void Update(float deltaTime)
+    {
+        if (Playback is { } p) p.Update(deltaTime * _speed, this);
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (!_keepStateOnDisable) _playback?.Rebind();
+        AnimatorSystem.Register(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        AnimatorSystem.Unregister(this);
+    }
+
+    internal void FrameStep()
+    {
+        var dt = _updateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime;
+        Update(dt);
+    }
+
+    // ---------------------------------------------------------------- host
+
+    void IAnimatorHost.Warn(string message) => Warn(message);
+
+    private void Warn(string message)
+    {
+        if (_warnings.Add(message)) Log.Warn(message, GameObject.Describe() + " (Animator)");
+    }
+
+    void IAnimatorHost.StateEnter(StateMachineBehaviour behaviour, AnimatorStateInfo info, int layer) =>
+        Callbacks.Run(this, behaviour.GetType().Name + ".OnStateEnter", () => behaviour.OnStateEnter(this, info, layer));
+
+    void IAnimatorHost.StateUpdate(StateMachineBehaviour behaviour, AnimatorStateInfo info, int layer) =>
+        Callbacks.Run(this, behaviour.GetType().Name + ".OnStateUpdate", () => behaviour.OnStateUpdate(this, info, layer));
+
+    void IAnimatorHost.StateExit(StateMachineBehaviour behaviour, AnimatorStateInfo info, int layer) =>
+        Callbacks.Run(this, behaviour.GetType().Name + ".OnStateExit", () => behaviour.OnStateExit(this, info, layer));
+
+    void IAnimatorHost.Fire(AnimationEvent animationEvent)
+    {
+        var name = animationEvent.FunctionName;
+        if (name.Length == 0) return;
+        var any = false;
+        foreach (var c in GameObject.Components)
+        {
+            if (c.IsDestroyed) continue;
+            foreach (var m in EventReceivers.GetOrAdd((c.GetType(), name), static key => FindReceivers(key.Item1, key.Item2)))
+            {
+                var ps = m.GetParameters();
+                object?[]? args = null;
+                if (ps.Length == 1)
+                {
+                    var t = ps[0].ParameterType;
+                    if (t == typeof(int)) args = [animationEvent.IntParameter];
+                    else if (t == typeof(float)) args = [animationEvent.FloatParameter];
+                    else if (t == typeof(string)) args = [animationEvent.StringParameter];
+                    else if (t.IsAssignableFrom(typeof(AnimationEvent))) args = [animationEvent];
+                    else continue;
+                }
+                any = true;
+                var target = c;
+                Callbacks.Run(target, name, () =>
+                {
+                    try
+                    {
+                        m.Invoke(target, args);
+                    }
+                    catch (TargetInvocationException ex) when (ex.InnerException != null)
+                    {
+                        System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+                    }
+                });
+                break;
+            }
+        }
+        if (!any) Warn($"Animation event \"{name}\" has no receiver.");
+    }
+
+    private static MethodInfo[] FindReceivers(Type type, string name)
+    {
+        var found = new List<MethodInfo>();
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name == name && m.GetParameters().Length <= 1 && !m.ContainsGenericParameters &&
+                    !found.Exists(f => f.GetBaseDefinition() == m.GetBaseDefinition()))
+                {
+                    found.Add(m);
+                }
+            }
+        }
+        return [.. found];
+    }
+
+    void IAnimatorHost.Apply(ClipCurve curve, float value)
+    {
+        if (!_bindings.TryGetValue(curve, out var setter))
+        {
+            setter = Bind(curve);
+            _bindings[curve] = setter;
+        }
+        setter?.Invoke(value);
+    }
+
+    private Action<float>? Bind(ClipCurve curve)
+    {
+        var target = curve.Path.Length == 0 ? Transform : Transform.Find(curve.Path);
+        if (target == null)
+        {
+            Warn($"Animated object \"{curve.Path}\" not found.");
+            return null;
+        }
+        var go = target.GameObject;
+        var parts = curve.Property.Split('.');
+        if (parts.Length == 2 && parts[0] == "GameObject" && parts[1] == "Active")
+        {
+            return v =>
+            {
+                var on = v > 0.5f;
+                if (go.ActiveSelf != on) go.SetActive(on);
+            };
+        }
+        if (parts.Length < 2 || parts.Length > 3)
+        {
+            Warn($"Animated property \"{curve.Property}\" is not Component.Member or Component.Member.channel.");
+            return null;
+        }
+        var component = FindComponent(go, parts[0]);
+        if (component == null)
+        {
+            Warn($"No {parts[0]} on \"{go.GetPath()}\" for animated property \"{curve.Property}\".");
+            return null;
+        }
+        var setter = MemberSetter(component, parts[1], parts.Length == 3 ? parts[2] : null);
+        if (setter == null) Warn($"Cannot animate \"{curve.Property}\" of {component.GetType().Name}.");
+        return setter;
+    }
+
+    private static Component? FindComponent(GameObject go, string typeName)
+    {
+        foreach (var c in go.Components)
+        {
+            for (var t = c.GetType(); t != null && t != typeof(object); t = t.BaseType)
+            {
+                if (t.Name == typeName) return c;
+            }
+        }
+        return null;
+    }
+
+    private static Action<float>? MemberSetter(Component component, string member, string? channel)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var type = component.GetType();
+        Func<object?>? get = null;
+        Action<object?>? set = null;
+        Type? valueType = null;
+        var prop = type.GetProperty(member, flags);
+        if (prop != null && prop.CanRead && prop.CanWrite && prop.GetIndexParameters().Length == 0)
+        {
+            get = () => prop.GetValue(component);
+            set = v => prop.SetValue(component, v);
+            valueType = prop.PropertyType;
+        }
+        else if (type.GetField(member, flags) is { } field)
+        {
+            get = () => field.GetValue(component);
+            set = v => field.SetValue(component, v);
+            valueType = field.FieldType;
+        }
+        if (get == null || set == null || valueType == null) return null;
+        if (channel == null)
+        {
+            if (valueType == typeof(float)) return v => set(v);
+            if (valueType == typeof(double)) return v => set((double)v);
+            if (valueType == typeof(int)) return v => set((int)MathF.Round(v));
+            if (valueType == typeof(bool)) return v => set(v > 0.5f);
+            return null;
+        }
+        var index = Channel(valueType, channel);
+        if (index < 0) return null;
+        if (valueType == typeof(Vector2)) return v => { var x = (Vector2)get()!; x[index] = v; set(x); };
+        if (valueType == typeof(Vector3)) return v => { var x = (Vector3)get()!; x[index] = v; set(x); };
+        if (valueType == typeof(Vector4)) return v => { var x = (Vector4)get()!; x[index] = v; set(x); };
+        if (valueType == typeof(Color))
+        {
+            return v =>
+            {
+                var c = (Color)get()!;
+                c = index switch
+                {
+                    0 => c with { R = v },
+                    1 => c with { G = v },
+                    2 => c with { B = v },
+                    _ => c with { A = v },
+                };
+                set(c);
+            };
+        }
+        return null;
+    }
+
+    private static int Channel(Type valueType, string channel)
+    {
+        if (valueType == typeof(Color))
+        {
+            return channel switch { "r" => 0, "g" => 1, "b" => 2, "a" => 3, _ => -1 };
+        }
+        var max = valueType == typeof(Vector2) ? 2 : valueType == typeof(Vector3) ? 3 : valueType == typeof(Vector4) ? 4 : 0;
+        var i = channel switch { "x" => 0, "y" => 1, "z" => 2, "w" => 3, _ => -1 };
+        return i < max ? i : -1;
     }
 }

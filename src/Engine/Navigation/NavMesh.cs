@@ -2,27 +2,41 @@ using System.Numerics;
 
 namespace SquadForge.Engine.Navigation;
 
-/// <summary>The live navigation mesh of the loaded level.</summary>
+/// <summary>
+/// The navigation mesh of the loaded level (the last enabled <see cref="NavMeshSurface"/>) and its queries.
+/// There is one walkable area type, so area masks are accepted and ignored.
+/// </summary>
 public static class NavMesh
 {
     public const int AllAreas = -1;
 
-    static NavMesh()
+    /// <summary>The mesh agents walk on, or null before a surface is built.</summary>
+    public static NavMeshData? ActiveMesh => NavigationSystem.Mesh;
+
+    /// <summary>
+    /// The mesh point nearest <paramref name="sourcePosition"/> within <paramref name="maxDistance"/> (a 3D distance).
+    /// False, with a default hit, when there is none or no mesh.
+    /// </summary>
+    public static bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask)
     {
-        StaticState.Register(typeof(NavMesh), () => Current = null);
+        _ = areaMask;
+        hit = default;
+        var mesh = NavigationSystem.PreparedMesh();
+        if (mesh == null || !mesh.SamplePosition(sourcePosition, maxDistance, out var p)) return false;
+        hit = new NavMeshHit(p, Vector3.Distance(p, sourcePosition), true);
+        return true;
     }
 
-    public static NavMeshData? Current { get; set; }
-
-    public static bool SamplePosition(Vector3 source, out NavMeshHit hit, float maxDistance, int areaMask)
+    public static bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, int areaMask, NavMeshPath path)
     {
-        hit = default;
-        if (Current == null || !Current.SamplePosition(source, maxDistance, out var position))
-        {
-            return false;
-        }
-
-        hit = new NavMeshHit { Position = position, Distance = Vector3.Distance(source, position) };
-        return true;
+        ArgumentNullException.ThrowIfNull(path);
+        _ = areaMask;
+        path.ClearCorners();
+        var mesh = NavigationSystem.PreparedMesh();
+        if (mesh == null) return false;
+        var status = mesh.CalculatePath(sourcePosition, targetPosition, path.CornerList);
+        if (status != NavPathStatus.Invalid) path.CornerList.Insert(0, mesh.SamplePosition(sourcePosition, float.PositiveInfinity, out var s) ? s : sourcePosition);
+        path.Status = status;
+        return status != NavPathStatus.Invalid;
     }
 }

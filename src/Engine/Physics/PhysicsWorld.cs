@@ -243,12 +243,24 @@ internal sealed class PhysicsWorld
     /// The next event of the last step. An enter whose proxy was withdrawn while earlier events were handled
     /// is dropped (the contact never began), so a bullet destroyed by its first hit reaches nobody else.
     /// </summary>
-    public bool NextEvent(out TriggerEvent e)
+    public bool NextEvent(out TriggerEvent e, Func<PhysicsProxy, bool>? isGone = null)
     {
         while (_eventCursor < _events.Count)
         {
             e = _events[_eventCursor++];
-            if (e.Enter && !_undelivered.Remove(Key(e.A.Id, e.B.Id))) continue;
+            if (e.Enter)
+            {
+                if (isGone != null && (isGone(e.A) || isGone(e.B)))
+                {
+                    // Gone since the step began (destroyed by an earlier callback): out of the world, and this
+                    // contact never began.
+                    if (isGone(e.A)) Withdraw(e.A);
+                    if (isGone(e.B)) Withdraw(e.B);
+                    _undelivered.Remove(Key(e.A.Id, e.B.Id));
+                    continue;
+                }
+                if (!_undelivered.Remove(Key(e.A.Id, e.B.Id))) continue;
+            }
             return true;
         }
         e = default;
@@ -386,7 +398,7 @@ internal sealed class PhysicsWorld
             if (!ShapeMath.SphereCast(p.Shape, origin, radius, dir, maxDistance, out var d, out var n, out var inside)) continue;
             if (inside)
             {
-                if (all) results.Add(new ShapeHit(p, 0f, Vector3.Zero, -dir));
+                if (all) results.Add(new ShapeHit(p, 0f, Vector3.Zero, -dir, true));
                 continue;
             }
             var h = new ShapeHit(p, d, origin + dir * d - n * radius, n);
@@ -415,7 +427,7 @@ internal sealed class PhysicsWorld
             if (!ShapeMath.CapsuleCast(p.Shape, p0, p1, radius, dir, maxDistance, out var d, out var n, out var point, out var inside)) continue;
             if (inside)
             {
-                if (all) results.Add(new ShapeHit(p, 0f, Vector3.Zero, -dir));
+                if (all) results.Add(new ShapeHit(p, 0f, Vector3.Zero, -dir, true));
                 continue;
             }
             var h = new ShapeHit(p, d, point, n);

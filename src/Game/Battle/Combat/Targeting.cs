@@ -7,7 +7,7 @@ namespace SquadForge.Battle.Combat;
 /// A trigger sphere that collects the damage targets inside it and answers with the nearest living one.
 /// Friend and foe are decided by the layer of the sphere's object.
 /// </summary>
-public sealed class Targeting : Behaviour
+public sealed class Targeting : Behaviour, ITriggerHandler
 {
     public SphereCollider? _targetTrigger;
     public float _radius = 5f;
@@ -73,7 +73,7 @@ public sealed class Targeting : Behaviour
         }
     }
 
-    private void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         var target = other.GetComponentInParent<IDamageTarget>();
         if (target == null)
@@ -86,7 +86,7 @@ public sealed class Targeting : Behaviour
         target.OnDeath += Target_OnDeath;
     }
 
-    private void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         var target = other.GetComponentInParent<IDamageTarget>();
         if (target == null)

@@ -4,7 +4,7 @@ using SquadForge.Engine.Physics;
 namespace SquadForge.Battle.Map;
 
 /// <summary>A trigger object of the map that acts when the squad walks into it.</summary>
-public abstract class MapObjectBase : Behaviour
+public abstract class MapObjectBase : Behaviour, ITriggerHandler
 {
     public static event Action<MapObjectBase>? OnTriggered;
 
@@ -20,9 +20,13 @@ public abstract class MapObjectBase : Behaviour
     {
     }
 
-    protected virtual void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         ProcessTrigerEnterInternal(other);
         OnTriggered?.Invoke(this);
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
     }
 }

@@ -17,12 +17,12 @@ public sealed class PlayerAnimationsController : Behaviour, IStunAnimationContro
 
     public void SetWeapon(WeaponSettings settings)
     {
-        if (_animator?.Controller == null)
+        if (_animator?.RuntimeAnimatorController == null)
         {
             return;
         }
 
-        var overrides = new AnimatorOverrideController(_animator.Controller);
+        var overrides = new AnimatorOverrideController(_animator.RuntimeAnimatorController);
         if (settings.RunAnimationClip != null)
         {
             overrides["Run"] = settings.RunAnimationClip;
@@ -38,7 +38,7 @@ public sealed class PlayerAnimationsController : Behaviour, IStunAnimationContro
             overrides["Fire"] = settings.ShootAnimationClip;
         }
 
-        _animator.Controller = overrides;
+        _animator.RuntimeAnimatorController = overrides;
         _animator.Rebind();
         _animator.SetBool("IsAlive", true);
     }

@@ -9,7 +9,7 @@ namespace SquadForge.Battle.Weapons;
 /// A projectile that flies straight along its forward and hits the first damage target it touches.
 /// Its range is the weapon's distance plus <see cref="OFFSET"/>.
 /// </summary>
-public class Bullet : Behaviour
+public class Bullet : Behaviour, ITriggerHandler
 {
     public const float OFFSET = 5f;
 
@@ -59,7 +59,7 @@ public class Bullet : Behaviour
         }
     }
 
-    protected virtual void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (IsDestroyed)
         {
@@ -132,5 +132,9 @@ public class Bullet : Behaviour
 
         _isBeforeDestroyRaised = true;
         OnBeforeDestroy?.Invoke(this);
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
     }
 }

@@ -6,7 +6,7 @@ using SquadForge.Engine.Physics;
 namespace SquadForge.Battle.Weapons;
 
 /// <summary>A mine: the first contact blows it up, hurting every target on its mask within its radius.</summary>
-public sealed class BulletMine : Behaviour
+public sealed class BulletMine : Behaviour, ITriggerHandler
 {
     public Animator? _animator;
     public SphereCollider? _sphere;
@@ -28,7 +28,7 @@ public sealed class BulletMine : Behaviour
         }
     }
 
-    private void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (_isTriggered)
         {
@@ -44,5 +44,9 @@ public sealed class BulletMine : Behaviour
         _animator?.SetTrigger("Explosion");
         _isTriggered = true;
         GameObject.Destroy(GameObject, 2f);
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
     }
 }

@@ -7,7 +7,7 @@ using SquadForge.Engine.Physics;
 namespace SquadForge.Battle.Weapons;
 
 /// <summary>A thrown grenade: flies to its target over a set time, then its damage sphere goes live.</summary>
-public sealed class Grenade : Behaviour
+public sealed class Grenade : Behaviour, ITriggerHandler
 {
     public Animator? _animator;
     public SphereCollider? _damageCollider;
@@ -42,7 +42,7 @@ public sealed class Grenade : Behaviour
         StartRoutine(Flight());
     }
 
-    private void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         var target = other.GetComponentInParent<IDamageTarget>();
         target?.ApplyDamage(new DamageInfo(_damage, Vector3.Zero, 0f, 0f, false));
@@ -69,5 +69,9 @@ public sealed class Grenade : Behaviour
 
         yield return new WaitForSeconds(2f);
         GameObject.Destroy(GameObject);
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
     }
 }

@@ -1,0 +1,35 @@
+namespace SquadForge.Engine.Animation;
+
+/// <summary>One state machine of a controller. Later layers write over what earlier ones set.</summary>
+public sealed class AnimatorLayer
+{
+    private string _name = "Base Layer";
+    private string _defaultState = "";
+    private List<AnimatorState> _states = new();
+    private List<AnimatorTransition> _anyStateTransitions = new();
+
+    public AnimatorLayer()
+    {
+    }
+
+    public AnimatorLayer(string name)
+    {
+        _name = name ?? "";
+    }
+
+    public string Name => _name;
+
+    /// <summary>The state entered on start and rebind; the first state when empty.</summary>
+    public string DefaultState
+    {
+        get => _defaultState;
+        set => _defaultState = value ?? "";
+    }
+
+    public List<AnimatorState> States => _states ??= new();
+
+    /// <summary>Transitions checked before the current state's own, whatever that state is.</summary>
+    public List<AnimatorTransition> AnyStateTransitions => _anyStateTransitions ??= new();
+
+    public AnimatorState? FindState(string name) => States.Find(s => s.Name == name);
+}

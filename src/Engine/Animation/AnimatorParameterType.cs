@@ -1,0 +1,11 @@
+namespace SquadForge.Engine.Animation;
+
+public enum AnimatorParameterType
+{
+    Float,
+    Int,
+    Bool,
+
+    /// <summary>A bool that a transition using it clears when it is taken.</summary>
+    Trigger,
+}

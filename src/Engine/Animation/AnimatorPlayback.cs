@@ -1,0 +1,388 @@
+namespace SquadForge.Engine.Animation;
+
+/// <summary>
+/// Plays a controller: parameter values, the current state and its time on each layer, transitions,
+/// clip events at the times they pass and curve values sampled at the current time.
+/// An update first takes a pending <see cref="Play"/> or one transition, then advances the state's time,
+/// fires the events in [previous time, new time), updates the state behaviours and applies the curves.
+/// </summary>
+internal sealed class AnimatorPlayback
+{
+    private readonly Dictionary<string, int> _index = new();
+    private readonly HashSet<string> _warned = new();
+    private AnimatorParameterType[] _types = [];
+    private float[] _values = [];
+    private Layer[] _layers = [];
+    private int _resolvedVersion = -1;
+    private int _generation;
+
+    public AnimatorPlayback(RuntimeAnimatorController runtime)
+    {
+        Runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        Bind();
+    }
+
+    public RuntimeAnimatorController Runtime { get; }
+
+    public AnimatorController Controller => Runtime.Controller;
+
+    public int LayerCount => _layers.Length;
+
+    private sealed class Layer
+    {
+        public required AnimatorLayer Data;
+        public int State;
+        public double Time;
+        public int Pending = -1;
+        public float PendingNormalized;
+        public bool Entered;
+        public AnimationClip?[] Clips = [];
+        public StateMachineBehaviour[][] Behaviours = [];
+    }
+
+    private void Bind()
+    {
+        var c = Controller;
+        _index.Clear();
+        _types = new AnimatorParameterType[c.Parameters.Count];
+        _values = new float[c.Parameters.Count];
+        for (var i = 0; i < c.Parameters.Count; i++)
+        {
+            var p = c.Parameters[i];
+            _index[p.Name] = i;
+            _types[i] = p.Type;
+        }
+        ResetParameters();
+        _layers = new Layer[c.Layers.Count];
+        for (var l = 0; l < _layers.Length; l++)
+        {
+            var data = c.Layers[l];
+            var layer = new Layer { Data = data };
+            layer.Behaviours = [.. data.States.Select(s => s.Behaviours.Select(b => b.CopyForAnimator()).ToArray())];
+            _layers[l] = layer;
+        }
+        ResolveClips();
+        ResetStates();
+    }
+
+    private void ResetParameters()
+    {
+        var c = Controller;
+        for (var i = 0; i < _values.Length; i++)
+        {
+            var p = c.Parameters[i];
+            _values[i] = p.Type switch
+            {
+                AnimatorParameterType.Float => p.DefaultFloat,
+                AnimatorParameterType.Int => p.DefaultInt,
+                _ => p.DefaultBool ? 1f : 0f,
+            };
+        }
+    }
+
+    private void ResetStates()
+    {
+        foreach (var layer in _layers)
+        {
+            layer.State = DefaultState(layer.Data);
+            layer.Time = 0;
+            layer.Pending = -1;
+            layer.Entered = false;
+        }
+    }
+
+    private static int DefaultState(AnimatorLayer data)
+    {
+        if (data.DefaultState.Length == 0) return 0;
+        var i = data.States.FindIndex(s => s.Name == data.DefaultState);
+        return i < 0 ? 0 : i;
+    }
+
+    private void ResolveClips()
+    {
+        foreach (var layer in _layers)
+        {
+            layer.Clips = [.. layer.Data.States.Select(s => s.Clip == null ? null : Runtime.Resolve(s.Clip))];
+        }
+        _resolvedVersion = Runtime.Version;
+    }
+
+    /// <summary>Back to the default states at time 0 with every parameter at its default value.</summary>
+    public void Rebind()
+    {
+        _generation++;
+        ResetParameters();
+        ResetStates();
+    }
+
+    // ---------------------------------------------------------------- parameters
+
+    private int Find(string name, AnimatorParameterType expected, IAnimatorHost? host)
+    {
+        if (_index.TryGetValue(name, out var i))
+        {
+            var t = _types[i];
+            var ok = t == expected || (expected == AnimatorParameterType.Bool && t == AnimatorParameterType.Trigger) ||
+                     (expected == AnimatorParameterType.Trigger && t == AnimatorParameterType.Bool);
+            if (ok) return i;
+            if (host != null && _warned.Add(name + "#" + expected)) host.Warn($"Parameter \"{name}\" is a {t}, not a {expected}.");
+            return -1;
+        }
+        if (host != null && _warned.Add(name)) host.Warn($"Parameter \"{name}\" does not exist.");
+        return -1;
+    }
+
+    public bool HasParameter(string name) => _index.ContainsKey(name);
+
+    public float GetFloat(string name, IAnimatorHost? host) => Find(name, AnimatorParameterType.Float, host) is var i and >= 0 ? _values[i] : 0f;
+
+    public int GetInteger(string name, IAnimatorHost? host) => Find(name, AnimatorParameterType.Int, host) is var i and >= 0 ? (int)_values[i] : 0;
+
+    public bool GetBool(string name, IAnimatorHost? host) => Find(name, AnimatorParameterType.Bool, host) is var i and >= 0 && _values[i] != 0f;
+
+    public void SetFloat(string name, float value, IAnimatorHost? host)
+    {
+        if (Find(name, AnimatorParameterType.Float, host) is var i and >= 0) _values[i] = value;
+    }
+
+    public void SetInteger(string name, int value, IAnimatorHost? host)
+    {
+        if (Find(name, AnimatorParameterType.Int, host) is var i and >= 0) _values[i] = value;
+    }
+
+    public void SetBool(string name, bool value, IAnimatorHost? host)
+    {
+        if (Find(name, AnimatorParameterType.Bool, host) is var i and >= 0) _values[i] = value ? 1f : 0f;
+    }
+
+    public void SetTrigger(string name, bool value, IAnimatorHost? host)
+    {
+        if (Find(name, AnimatorParameterType.Trigger, host) is var i and >= 0) _values[i] = value ? 1f : 0f;
+    }
+
+    // ---------------------------------------------------------------- states
+
+    private static float LengthOf(AnimationClip? clip) => clip == null ? 1f : MathF.Max(clip.Length, 1e-4f);
+
+    public AnimatorStateInfo StateInfo(int layerIndex)
+    {
+        var layer = _layers[layerIndex];
+        var state = layer.Data.States[layer.State];
+        var clip = layer.Clips[layer.State];
+        var len = LengthOf(clip);
+        return new AnimatorStateInfo(state.Name, (float)(layer.Time / len), clip?.Length ?? 1f, state.Speed, clip?.Loop ?? false);
+    }
+
+    /// <summary>The clip now playing on a layer (after overrides).</summary>
+    public AnimationClip? CurrentClip(int layerIndex) => _layers[layerIndex].Clips[_layers[layerIndex].State];
+
+    public bool HasState(int layerIndex, string name) =>
+        layerIndex >= 0 && layerIndex < _layers.Length && _layers[layerIndex].Data.FindState(name) != null;
+
+    /// <summary>
+    /// Switches to a state at the next update. A negative layer picks the first layer with that state;
+    /// a NaN or negative-infinite time restarts the state unless it is already playing.
+    /// </summary>
+    public bool Play(string stateName, int layerIndex, float normalizedTime, IAnimatorHost? host)
+    {
+        for (var l = 0; l < _layers.Length; l++)
+        {
+            if (layerIndex >= 0 && l != layerIndex) continue;
+            var i = _layers[l].Data.States.FindIndex(s => s.Name == stateName);
+            if (i < 0) continue;
+            var layer = _layers[l];
+            if (float.IsNegativeInfinity(normalizedTime) || float.IsNaN(normalizedTime))
+            {
+                if (layer.State == i && layer.Pending < 0) return true;
+                normalizedTime = 0f;
+            }
+            layer.Pending = i;
+            layer.PendingNormalized = normalizedTime;
+            return true;
+        }
+        host?.Warn($"No state \"{stateName}\" to play{(layerIndex >= 0 ? $" on layer {layerIndex}" : "")}.");
+        return false;
+    }
+
+    public void Update(float dt, IAnimatorHost host)
+    {
+        if (_resolvedVersion != Runtime.Version) ResolveClips();
+        var generation = _generation;
+        for (var l = 0; l < _layers.Length; l++)
+        {
+            var layer = _layers[l];
+            var advance = true;
+            if (!layer.Entered)
+            {
+                layer.Entered = true;
+                Enter(layer, l, layer.State, 0, host);
+                if (generation != _generation) return;
+            }
+            if (layer.Pending >= 0)
+            {
+                var target = layer.Pending;
+                layer.Pending = -1;
+                Switch(layer, l, target, layer.PendingNormalized * LengthOf(layer.Clips[target]), host);
+                advance = false;
+            }
+            else if (FindTransition(layer, out var dest, out var offset))
+            {
+                Switch(layer, l, dest, offset * LengthOf(layer.Clips[dest]), host);
+            }
+            if (generation != _generation) return;
+            var state = layer.Data.States[layer.State];
+            var clip = layer.Clips[layer.State];
+            if (advance)
+            {
+                var speed = state.Speed;
+                if (state.SpeedParameter.Length > 0) speed *= GetFloat(state.SpeedParameter, host);
+                var prev = layer.Time;
+                layer.Time += dt * speed;
+                if (clip != null && clip.EventList.Count > 0 && layer.Time > prev)
+                {
+                    FireEvents(clip, prev, layer.Time, host);
+                    if (generation != _generation) return;
+                }
+            }
+            var behaviours = layer.Behaviours[layer.State];
+            if (behaviours.Length > 0)
+            {
+                var info = StateInfo(l);
+                foreach (var b in behaviours)
+                {
+                    host.StateUpdate(b, info, l);
+                    if (generation != _generation) return;
+                }
+            }
+            if (clip != null) Sample(clip, layer.Time, host);
+        }
+    }
+
+    private void Switch(AnimatorPlayback.Layer layer, int l, int target, double time, IAnimatorHost host)
+    {
+        var generation = _generation;
+        var old = layer.Behaviours[layer.State];
+        if (old.Length > 0)
+        {
+            var info = StateInfo(l);
+            foreach (var b in old)
+            {
+                host.StateExit(b, info, l);
+                if (generation != _generation) return;
+            }
+        }
+        Enter(layer, l, target, time, host);
+    }
+
+    private void Enter(Layer layer, int l, int target, double time, IAnimatorHost host)
+    {
+        layer.State = target;
+        layer.Time = time;
+        var behaviours = layer.Behaviours[target];
+        if (behaviours.Length == 0) return;
+        var generation = _generation;
+        var info = StateInfo(l);
+        foreach (var b in behaviours)
+        {
+            host.StateEnter(b, info, l);
+            if (generation != _generation) return;
+        }
+    }
+
+    private bool FindTransition(Layer layer, out int dest, out float offset)
+    {
+        foreach (var t in layer.Data.AnyStateTransitions)
+        {
+            if (TryTake(layer, t, true, out dest, out offset)) return true;
+        }
+        foreach (var t in layer.Data.States[layer.State].Transitions)
+        {
+            if (TryTake(layer, t, false, out dest, out offset)) return true;
+        }
+        dest = -1;
+        offset = 0f;
+        return false;
+    }
+
+    private bool TryTake(Layer layer, AnimatorTransition t, bool fromAny, out int dest, out float offset)
+    {
+        dest = -1;
+        offset = t.Offset;
+        // A transition with neither a condition nor an exit time would fire every update: it never fires.
+        if (t.Conditions.Count == 0 && !t.HasExitTime) return false;
+        dest = layer.Data.States.FindIndex(s => s.Name == t.Destination);
+        if (dest < 0) return false;
+        if (fromAny && dest == layer.State && !t.CanTransitionToSelf) return false;
+        if (t.HasExitTime && layer.Time / LengthOf(layer.Clips[layer.State]) < t.ExitTime) return false;
+        foreach (var c in t.Conditions)
+        {
+            if (!Holds(c)) return false;
+        }
+        foreach (var c in t.Conditions)
+        {
+            if (_index.TryGetValue(c.Parameter, out var i) && _types[i] == AnimatorParameterType.Trigger) _values[i] = 0f;
+        }
+        return true;
+    }
+
+    private bool Holds(AnimatorCondition c)
+    {
+        if (!_index.TryGetValue(c.Parameter, out var i)) return false;
+        var v = _values[i];
+        return c.Mode switch
+        {
+            AnimatorConditionMode.If => v != 0f,
+            AnimatorConditionMode.IfNot => v == 0f,
+            AnimatorConditionMode.Greater => v > c.Threshold,
+            AnimatorConditionMode.Less => v < c.Threshold,
+            AnimatorConditionMode.Equals => _types[i] == AnimatorParameterType.Int ? (int)v == (int)c.Threshold : v == c.Threshold,
+            AnimatorConditionMode.NotEqual => _types[i] == AnimatorParameterType.Int ? (int)v != (int)c.Threshold : v != c.Threshold,
+            _ => false,
+        };
+    }
+
+    /// <summary>Fires the clip's events whose time (repeated per loop for looping clips) lies in [from, to).</summary>
+    private void FireEvents(AnimationClip clip, double from, double to, IAnimatorHost host)
+    {
+        var generation = _generation;
+        var events = clip.EventList.ToArray();
+        var len = (double)clip.Length;
+        if (!clip.Loop || len <= 0)
+        {
+            foreach (var e in events)
+            {
+                if (e.Time >= from && e.Time < to)
+                {
+                    host.Fire(e);
+                    if (generation != _generation) return;
+                }
+            }
+            return;
+        }
+        var first = (long)Math.Floor(from / len) - 1;
+        var last = (long)Math.Floor(to / len);
+        for (var k = Math.Max(0, first); k <= last; k++)
+        {
+            foreach (var e in events)
+            {
+                var at = k * len + e.Time;
+                if (at >= from && at < to)
+                {
+                    host.Fire(e);
+                    if (generation != _generation) return;
+                }
+            }
+        }
+    }
+
+    private static void Sample(AnimationClip clip, double time, IAnimatorHost host)
+    {
+        if (clip.Curves.Count == 0) return;
+        var len = clip.Length;
+        float t;
+        if (len <= 0f) t = 0f;
+        else if (clip.Loop) t = (float)(time % len);
+        else t = (float)Math.Min(time, len);
+        foreach (var c in clip.Curves) host.Apply(c, c.Curve.Evaluate(t));
+    }
+}

@@ -1,0 +1,32 @@
+namespace SquadForge.Engine.Animation;
+
+/// <summary>Advances every live animator once per frame, after Update and the routines, in the order they were enabled.</summary>
+internal sealed class AnimatorSystem : IFrameSystem
+{
+    public const int Order = 200;
+
+    private static readonly AnimatorSystem Instance = new();
+    private static readonly List<Animator> Live = new();
+
+    static AnimatorSystem()
+    {
+        StaticState.Register(typeof(AnimatorSystem), Live.Clear);
+    }
+
+    public static void Register(Animator animator)
+    {
+        if (!Live.Contains(animator)) Live.Add(animator);
+        if (!GameLoop.FrameSystems.Contains(Instance)) GameLoop.FrameSystems.Add(Instance, Order);
+    }
+
+    public static void Unregister(Animator animator) => Live.Remove(animator);
+
+    public void FrameUpdate()
+    {
+        foreach (var a in Live.ToArray())
+        {
+            if (!a.IsActiveAndEnabled) continue;
+            Callbacks.Run(a, "animation", a.FrameStep);
+        }
+    }
+}

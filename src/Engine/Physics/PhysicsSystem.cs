@@ -1,0 +1,229 @@
+using System.Numerics;
+using SquadForge.Engine.Content;
+
+namespace SquadForge.Engine.Physics;
+
+/// <summary>
+/// Runs physics in the fixed step: colliders follow their transforms, rigid bodies move, trigger contacts are
+/// found and their callbacks made. Holds the world the static <see cref="Physics"/> queries read.
+/// </summary>
+internal sealed class PhysicsSystem : IFixedStepSystem
+{
+    public const int Order = 0;
+
+    private static readonly PhysicsSystem Instance = new();
+    private static readonly List<Collider> Colliders = new();
+    private static readonly List<Rigidbody> Bodies = new();
+    private static readonly List<ITriggerHandler> Handlers = new();
+    private static readonly List<ITriggerHandler> BodyHandlers = new();
+    private static readonly Func<PhysicsProxy, bool> IsGone = p => p.Owner is Collider c && Gone(c);
+    private static PhysicsWorld? _world;
+    private static PhysicsSettings? _settings;
+    private static int _events;
+    private static long _steps;
+
+    static PhysicsSystem()
+    {
+        StaticState.Register(typeof(PhysicsSystem), Reset);
+    }
+
+    private static void Reset()
+    {
+        Colliders.Clear();
+        Bodies.Clear();
+        Handlers.Clear();
+        BodyHandlers.Clear();
+        _world = null;
+        _settings = null;
+        _events = 0;
+        _steps = 0;
+    }
+
+    public static PhysicsWorld World => _world ??= CreateWorld();
+
+    public static PhysicsSettings Settings
+    {
+        get
+        {
+            if (_world == null) _ = World;
+            return _settings!;
+        }
+    }
+
+    public static PhysicsStats Stats => new(Colliders.Count, World.ContactCount, World.PairsTested, _events, _steps);
+
+    private static PhysicsWorld CreateWorld()
+    {
+        var settings = LoadSettings();
+        _settings = settings;
+        var world = new PhysicsWorld(settings.CellSize);
+        world.Matrix.CopyFrom(settings.BuildMatrix());
+        return world;
+    }
+
+    private static PhysicsSettings LoadSettings()
+    {
+        if (ContentStore.HasCurrent)
+        {
+            var loaded = Resources.Load<PhysicsSettings>(PhysicsSettings.ResourcePath);
+            if (loaded != null) return loaded;
+        }
+        return new PhysicsSettings { Name = "PhysicsSettings" };
+    }
+
+    private static void EnsureRegistered()
+    {
+        if (!GameLoop.FixedStepSystems.Contains(Instance)) GameLoop.FixedStepSystems.Add(Instance, Order);
+    }
+
+    private static bool Gone(Collider c) => c.IsDestroyed || c.GameObject.IsDestroyed;
+
+    // ---------------------------------------------------------------- membership
+
+    public static void Add(Collider c)
+    {
+        EnsureRegistered();
+        var world = World;
+        c.Proxy ??= world.CreateProxy(c);
+        var shape = c.ComputeShape();
+        world.Insert(c.Proxy, shape, c.GameObject.Layer, c.IsTrigger);
+        c.SyncedVersion = c.Transform.Version;
+        c.ShapeDirty = false;
+        var i = Colliders.BinarySearch(c, ByProxy.Instance);
+        if (i < 0) Colliders.Insert(~i, c);
+    }
+
+    public static void Remove(Collider c)
+    {
+        if (c.Proxy == null || _world == null) return;
+        _world.Withdraw(c.Proxy);
+        var i = Colliders.BinarySearch(c, ByProxy.Instance);
+        if (i >= 0) Colliders.RemoveAt(i);
+    }
+
+    public static void Add(Rigidbody b)
+    {
+        EnsureRegistered();
+        if (!Bodies.Contains(b)) Bodies.Add(b);
+    }
+
+    public static void Remove(Rigidbody b) => Bodies.Remove(b);
+
+    // ---------------------------------------------------------------- syncing
+
+    public static void SyncOne(Collider c)
+    {
+        var p = c.Proxy;
+        if (p == null || !p.InWorld) return;
+        var version = c.Transform.Version;
+        if (version != c.SyncedVersion || c.ShapeDirty)
+        {
+            c.SyncedVersion = version;
+            c.ShapeDirty = false;
+            World.SetShape(p, c.ComputeShape());
+        }
+        var layer = c.GameObject.Layer;
+        if (layer != p.Layer) World.SetLayer(p, layer);
+    }
+
+    /// <summary>Brings every collider up to date with its transform and withdraws destroyed ones.</summary>
+    public static void SyncAll()
+    {
+        if (_world == null) return;
+        for (var i = Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = Colliders[i];
+            if (Gone(c))
+            {
+                _world.Withdraw(c.Proxy!);
+                Colliders.RemoveAt(i);
+            }
+        }
+        foreach (var c in Colliders) SyncOne(c);
+    }
+
+    // ---------------------------------------------------------------- stepping
+
+    public void FixedStep(float fixedDeltaTime)
+    {
+        if (fixedDeltaTime <= 0f) return;
+        SyncAll();
+        if (Bodies.Count > 0)
+        {
+            var settings = Settings;
+            foreach (var b in Bodies.ToArray())
+            {
+                if (b.IsDestroyed || b.IsKinematic || !b.GameObject.ActiveInHierarchy) continue;
+                b.Integrate(fixedDeltaTime, settings.Gravity, settings.GroundFriction, BottomOffset(b));
+            }
+            SyncAll();
+        }
+        World.Step();
+        _steps++;
+        _events = 0;
+        while (World.NextEvent(out var e, IsGone))
+        {
+            _events++;
+            var a = (Collider)e.A.Owner!;
+            var b = (Collider)e.B.Owner!;
+            Deliver(a, b, e.Enter);
+            Deliver(b, a, e.Enter);
+        }
+    }
+
+    /// <summary>How far the body's lowest collider point lies below its position (0 without colliders).</summary>
+    private static float BottomOffset(Rigidbody body)
+    {
+        var pos = body.Transform.Position;
+        var min = float.PositiveInfinity;
+        foreach (var c in Colliders)
+        {
+            if (c.IsTrigger || !ReferenceEquals(c.AttachedRigidbody, body)) continue;
+            min = MathF.Min(min, c.Proxy!.Shape.Bounds.Min.Y);
+        }
+        return float.IsPositiveInfinity(min) ? 0f : pos.Y - min;
+    }
+
+    private static void Deliver(Collider self, Collider other, bool enter)
+    {
+        var go = self.GameObject;
+        if (go.IsDestroyed) return;
+        Handlers.Clear();
+        go.GetComponents(Handlers);
+        var body = self.AttachedRigidbody;
+        if (body != null && !ReferenceEquals(body.GameObject, go) && !body.GameObject.IsDestroyed)
+        {
+            body.GameObject.GetComponents(BodyHandlers);
+            Handlers.AddRange(BodyHandlers);
+            BodyHandlers.Clear();
+        }
+        var count = Handlers.Count;
+        if (count == 0) return;
+        var handlers = System.Buffers.ArrayPool<ITriggerHandler>.Shared.Rent(count);
+        Handlers.CopyTo(handlers);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var h = handlers[i];
+                var receiver = (Component)h;
+                // A receiver hidden or destroyed by an earlier callback hears nothing more.
+                if (receiver.IsDestroyed || receiver.GameObject.IsDestroyed || !receiver.GameObject.ActiveInHierarchy) continue;
+                if (enter) Callbacks.Run(receiver, nameof(ITriggerHandler.OnTriggerEnter), h.OnTriggerEnter, other);
+                else Callbacks.Run(receiver, nameof(ITriggerHandler.OnTriggerExit), h.OnTriggerExit, other);
+            }
+        }
+        finally
+        {
+            Array.Clear(handlers, 0, count);
+            System.Buffers.ArrayPool<ITriggerHandler>.Shared.Return(handlers);
+        }
+    }
+
+    private sealed class ByProxy : IComparer<Collider>
+    {
+        public static readonly ByProxy Instance = new();
+
+        public int Compare(Collider? x, Collider? y) => x!.Proxy!.Id.CompareTo(y!.Proxy!.Id);
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using SquadForge.Engine.Physics;
+using SquadForge.Engine.Testing;
+using P = SquadForge.Engine.Physics.Physics;
+
+namespace SquadForge.Engine.Tests.Physics;
+
+public sealed class QueryTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private static SphereCollider Sphere(string name, Vector3 at, float radius = 0.5f, int layer = 0, bool trigger = false)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = at;
+        var c = go.AddComponent<SphereCollider>();
+        c.Radius = radius;
+        c.IsTrigger = trigger;
+        return c;
+    }
+
+    private static string Names(IEnumerable<Collider> cs) => string.Join(",", cs.Select(c => c.GameObject.Name));
+
+    [Theory]
+    [InlineData(1 << 8, QueryTriggerInteraction.Collide, "C,A,Zone")]
+    [InlineData(1 << 8, QueryTriggerInteraction.Ignore, "C,A")]
+    [InlineData(1 << 9, QueryTriggerInteraction.UseGlobal, "B")]
+    [InlineData(P.AllLayers, QueryTriggerInteraction.Ignore, "C,B,A")]
+    public void Overlap_sphere_filters_by_mask_and_answers_in_creation_order(int mask, QueryTriggerInteraction triggers, string expected)
+    {
+        Sphere("C", new Vector3(1.5f, 0f, 0f), layer: 8);
+        Sphere("B", new Vector3(0f, 0f, 1f), layer: 9);
+        Sphere("A", new Vector3(-1f, 0f, 0f), layer: 8);
+        Sphere("Zone", new Vector3(0f, 0f, -1f), layer: 8, trigger: true);
+        Sphere("Far", new Vector3(9f, 0f, 0f), layer: 8);
+        Assert.Equal(expected, Names(P.OverlapSphere(Vector3.Zero, 1.2f, mask, triggers)));
+        var buffer = new Collider[2];
+        var n = P.OverlapSphereNonAlloc(Vector3.Zero, 1.2f, buffer, mask, triggers);
+        Assert.Equal(string.Join(",", expected.Split(',').Take(2)), Names(buffer.Take(n)));
+    }
+
+    [Fact]
+    public void Ray_cast_all_goes_through_three_targets_nearest_first()
+    {
+        Sphere("Far", new Vector3(0f, 0f, 9f));
+        Sphere("Near", new Vector3(0f, 0f, 3f));
+        Sphere("Middle", new Vector3(0f, 0f, 6f));
+        Sphere("Aside", new Vector3(2f, 0f, 6f));
+        var hits = P.RaycastAll(Vector3.Zero, new Vector3(0f, 0f, 2f), 20f);
+        Assert.Equal("Near,Middle,Far", Names(hits.Select(h => h.Collider)));
+        Assert.Equal([2.5f, 5.5f, 8.5f], hits.Select(h => MathF.Round(h.Distance, 3)));
+        Assert.Equal(new Vector3(0f, 0f, -1f), hits[0].Normal);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, out var nearest, 20f));
+        Assert.Equal("Near", nearest.Collider.GameObject.Name);
+        Assert.False(P.Raycast(Vector3.Zero, Vector3.UnitZ, 2f));
+        // A ray starting inside a collider does not hit it.
+        Assert.Equal("Middle,Far", Names(P.RaycastAll(new Vector3(0f, 0f, 3f), Vector3.UnitZ, 20f).Select(h => h.Collider)));
+    }
+
+    [Fact]
+    public void Capsule_overlap_and_zero_length_capsule_cast_find_what_the_beam_touches()
+    {
+        Sphere("OnBeam", new Vector3(0.2f, 0.5f, 4f), 0.3f);
+        Sphere("Grazed", new Vector3(0.7f, 0.5f, 8f), 0.3f);
+        Sphere("Beside", new Vector3(1.5f, 0.5f, 5f), 0.3f);
+        Sphere("Beyond", new Vector3(0f, 0.5f, 12f), 0.3f);
+        var start = new Vector3(0f, 0.5f, 0f);
+        var end = new Vector3(0f, 0.5f, 10f);
+        Assert.Equal("OnBeam,Grazed", Names(P.OverlapCapsule(start, end, 0.5f)));
+        var cast = P.CapsuleCastAll(start, end, 0.5f, Vector3.UnitZ, 0f);
+        Assert.Equal("OnBeam,Grazed", Names(cast.Select(h => h.Collider)));
+        Assert.All(cast, h => Assert.Equal(0f, h.Distance));
+    }
+
+    [Fact]
+    public void Single_shape_casts_skip_what_they_start_in_and_stop_at_the_first_contact()
+    {
+        Sphere("Start", Vector3.Zero);
+        Sphere("Wall", new Vector3(0f, 0f, 5f));
+        Assert.True(P.SphereCast(Vector3.Zero, 0.25f, Vector3.UnitZ, out var hit, 10f));
+        Assert.Equal("Wall", hit.Collider.GameObject.Name);
+        Assert.Equal(4.25f, hit.Distance, 3);
+        Assert.Equal(new Vector3(0f, 0f, 4.5f), hit.Point);
+        Assert.True(P.CapsuleCast(new Vector3(-1f, 0f, 0f), new Vector3(1f, 0f, 0f), 0.25f, Vector3.UnitZ, out hit, 10f));
+        Assert.Equal("Wall", hit.Collider.GameObject.Name);
+        Assert.Equal(4.25f, hit.Distance, 2);
+        Assert.Equal("Start,Wall", Names(P.SphereCastAll(Vector3.Zero, 0.25f, Vector3.UnitZ, 10f).Select(h => h.Collider)));
+    }
+
+    [Fact]
+    public void Queries_see_moves_destruction_and_layer_changes_at_once()
+    {
+        var a = Sphere("A", new Vector3(5f, 0f, 0f));
+        Assert.Empty(P.OverlapSphere(Vector3.Zero, 1f));
+        a.Transform.Position = Vector3.Zero;
+        Assert.Equal("A", Names(P.OverlapSphere(Vector3.Zero, 1f)));
+        a.GameObject.Layer = 8;
+        Assert.Empty(P.OverlapSphere(Vector3.Zero, 1f, 1 << 9));
+        GameObject.Destroy(a.GameObject);
+        Assert.Empty(P.OverlapSphere(Vector3.Zero, 1f));
+    }
+}
