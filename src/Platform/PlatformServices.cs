@@ -27,6 +27,11 @@ public sealed class PlatformServices
 
     private static PlatformServices? _current;
 
+    static PlatformServices()
+    {
+        StaticState.Register(typeof(PlatformServices), () => _current = null);
+    }
+
     public required IRemoteSettings RemoteSettings { get; init; }
 
     public required IPublisherAds Ads { get; init; }
@@ -58,9 +63,6 @@ public sealed class PlatformServices
     }
 
     public static bool IsSet => _current != null;
-
-    /// <summary>Forgets the current set (between tests).</summary>
-    public static void Reset() => _current = null;
 
     /// <summary>The desktop stand-ins, with their files in the data folder's sub-folders and content/.</summary>
     public static PlatformServices CreateDesktop(string dataFolder, string contentFolder, Action? quit = null, Func<bool>? backKey = null)

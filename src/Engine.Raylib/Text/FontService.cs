@@ -158,7 +158,7 @@ public sealed class FontService : IDisposable
         if (!Lookup(rune.Value, out var atlas, out var index))
         {
             if (_reportedMissing.Add(rune.Value))
-                Console.Error.WriteLine($"Font: no glyph for U+{rune.Value:X4} '{rune}'");
+                Core.Log.Warn($"Font: no glyph for U+{rune.Value:X4} '{rune}'");
             atlas = Cjk;
             index = _fallbackIndex;
         }

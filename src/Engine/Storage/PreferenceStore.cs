@@ -13,9 +13,16 @@ public sealed class PreferenceStore
 {
     public const string DefaultFileName = "prefs.json";
 
+    private static PreferenceStore? _current;
+
     private readonly object _gate = new();
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private bool _dirty;
+
+    static PreferenceStore()
+    {
+        StaticState.Register(typeof(PreferenceStore), () => _current = null);
+    }
 
     public PreferenceStore(string folder, string fileName = DefaultFileName)
     {
@@ -24,6 +31,32 @@ public sealed class PreferenceStore
         Folder = folder;
         FilePath = Path.Combine(folder, fileName);
         Load();
+    }
+
+    /// <summary>
+    /// The game's store: "prefs.json" in <see cref="DataFolder"/>, made on first use and flushed at the end
+    /// of every frame in which it changed and when the game quits. Hosts and tests may set another.
+    /// </summary>
+    public static PreferenceStore Current
+    {
+        get
+        {
+            if (_current == null)
+            {
+                Current = new PreferenceStore(DataFolder.Path);
+            }
+
+            return _current!;
+        }
+
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _current = value;
+            GameLoop.EndOfFrameSystems.Add(EndOfFrameFlush.Instance);
+            GameLoop.Quitting -= FlushCurrent;
+            GameLoop.Quitting += FlushCurrent;
+        }
     }
 
     public string Folder { get; }
@@ -135,6 +168,8 @@ public sealed class PreferenceStore
         Flushed?.Invoke();
     }
 
+    private static void FlushCurrent() => _current?.Flush();
+
     private void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -202,7 +237,7 @@ public sealed class PreferenceStore
                                        or UnauthorizedAccessException)
         {
             var aside = AtomicFile.MoveAside(FilePath);
-            StorageLog.Warn($"The preference file {FilePath} could not be read ({ex.Message}); "
+            Log.Warn($"The preference file {FilePath} could not be read ({ex.Message}); "
                             + (aside != null ? $"it was kept as {aside} and " : string.Empty)
                             + "the preferences start empty.");
             _entries.Clear();
@@ -283,5 +318,24 @@ public sealed class PreferenceStore
         public bool SameAs(Entry other) =>
             Kind == other.Kind && Int == other.Int && Float.Equals(other.Float)
             && string.Equals(String, other.String, StringComparison.Ordinal);
+    }
+
+    /// <summary>Writes the current store at the end of a frame in which it changed.</summary>
+    private sealed class EndOfFrameFlush : IFrameSystem
+    {
+        public static readonly EndOfFrameFlush Instance = new();
+
+        public void FrameUpdate()
+        {
+            try
+            {
+                _current?.Flush();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // The changes stay pending and the next frame tries again.
+                Log.Exception(ex, "saving the preferences");
+            }
+        }
     }
 }

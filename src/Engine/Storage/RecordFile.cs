@@ -87,7 +87,7 @@ public static class RecordFile
         where T : class
     {
         var aside = AtomicFile.MoveAside(path);
-        StorageLog.Warn($"The record file {path} could not be read as {typeof(T).Name} ({reason}); "
+        Log.Warn($"The record file {path} could not be read as {typeof(T).Name} ({reason}); "
                         + (aside != null ? $"it was kept as {aside} and " : string.Empty)
                         + "a fresh record is used.");
         return null;

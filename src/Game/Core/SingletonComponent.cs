@@ -1,7 +1,11 @@
 namespace SquadForge.Core;
 
-/// <summary>A scene-placed component of which one instance is known: the last one created.</summary>
-public abstract class SingletonComponent<T> : Behaviour where T : SingletonComponent<T>
+/// <summary>
+/// A scene-placed component of which one instance is known: the one created last. There is no
+/// duplicate check; a destroyed instance stays recorded until another is created.
+/// </summary>
+public abstract class SingletonComponent<T> : Behaviour
+    where T : SingletonComponent<T>
 {
     protected static T? _mInstance;
 
@@ -12,9 +16,10 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
 
     public static T? Instance => _mInstance;
 
+    /// <summary>Records the T component of its own object.</summary>
     protected override void Awake()
     {
         base.Awake();
-        _mInstance = (T)this;
+        _mInstance = GetComponent<T>();
     }
 }

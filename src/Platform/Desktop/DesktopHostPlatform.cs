@@ -70,7 +70,7 @@ public sealed class DesktopHostPlatform : IHostPlatform
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            PlatformLog.Warn($"The host settings {path} could not be read: {ex.Message}");
+            Log.Warn($"The host settings {path} could not be read: {ex.Message}");
             return null;
         }
     }
@@ -80,13 +80,13 @@ public sealed class DesktopHostPlatform : IHostPlatform
         _openedUrls.Add(url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            PlatformLog.Warn($"Refused to open \"{url}\": only http and https addresses are opened.");
+            Log.Warn($"Refused to open \"{url}\": only http and https addresses are opened.");
             return;
         }
 
         if (!LaunchBrowser)
         {
-            PlatformLog.Info("Open " + uri.AbsoluteUri);
+            Log.Info("Open " + uri.AbsoluteUri);
             return;
         }
 
@@ -96,7 +96,7 @@ public sealed class DesktopHostPlatform : IHostPlatform
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            PlatformLog.Warn($"Could not open {uri.AbsoluteUri}: {ex.Message}");
+            Log.Warn($"Could not open {uri.AbsoluteUri}: {ex.Message}");
         }
     }
 
@@ -108,7 +108,7 @@ public sealed class DesktopHostPlatform : IHostPlatform
         }
         else
         {
-            PlatformLog.Info("Quit was asked for but the host has no window to close.");
+            Log.Info("Quit was asked for but the host has no window to close.");
         }
     }
 

@@ -107,9 +107,9 @@ public sealed class DesktopPublisher : IPublisherAds, IPublisherStatistics, IPub
 
     public void OpenUserAgreement() => OpenPage("user agreement", _config.UserAgreementUrl);
 
-    public void OpenExit() => PlatformLog.Info("The publisher's exit dialog is not available on the desktop.");
+    public void OpenExit() => Log.Info("The publisher's exit dialog is not available on the desktop.");
 
-    public void OpenMoreGames() => PlatformLog.Info("The publisher's more-games page is not available on the desktop.");
+    public void OpenMoreGames() => Log.Info("The publisher's more-games page is not available on the desktop.");
 
     private static KeyValuePair<string, object?>[] Reason(string reason) => [new("reason", reason)];
 
@@ -117,7 +117,7 @@ public sealed class DesktopPublisher : IPublisherAds, IPublisherStatistics, IPub
     {
         if (string.IsNullOrEmpty(url) || _host == null)
         {
-            PlatformLog.Info($"No {what} page is configured for the desktop.");
+            Log.Info($"No {what} page is configured for the desktop.");
             return;
         }
 

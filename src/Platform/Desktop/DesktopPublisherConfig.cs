@@ -45,7 +45,7 @@ public sealed class DesktopPublisherConfig
             }
             catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
             {
-                PlatformLog.Warn($"The publisher configuration {path} could not be read ({ex.Message}); the defaults are used.");
+                Log.Warn($"The publisher configuration {path} could not be read ({ex.Message}); the defaults are used.");
                 config = new DesktopPublisherConfig();
             }
         }

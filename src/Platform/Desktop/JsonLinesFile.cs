@@ -25,7 +25,7 @@ internal sealed class JsonLinesFile
         using (var json = new Utf8JsonWriter(buffer))
         {
             json.WriteStartObject();
-            json.WriteString("time", DateTime.UtcNow);
+            json.WriteString("time", DeviceClock.UtcNow);
             json.WriteString("kind", kind);
             json.WriteString("name", name);
             if (fields != null)
@@ -53,7 +53,7 @@ internal sealed class JsonLinesFile
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                PlatformLog.Warn($"Could not append to {Path}: {ex.Message}");
+                Log.Warn($"Could not append to {Path}: {ex.Message}");
             }
         }
     }

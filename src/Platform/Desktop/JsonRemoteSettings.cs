@@ -35,7 +35,7 @@ public sealed class JsonRemoteSettings : IRemoteSettings
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
-            PlatformLog.Warn($"The remote settings {path} could not be read ({ex.Message}); no remote values are used.");
+            Log.Warn($"The remote settings {path} could not be read ({ex.Message}); no remote values are used.");
             _values.Clear();
         }
     }

@@ -6,7 +6,8 @@ namespace SquadForge.Engine.Rendering.Text;
 /// The characters the font atlas is built for: printable ASCII, every character of the
 /// localisation table (<c>content/Localization/*.csv</c>) and of the character lists in
 /// <c>content/Fonts/*.txt</c> (common simplified characters, and the characters of the Chinese
-/// text written in code). Lines of a list that start with '#' are comments.
+/// text written in code), and the non-ASCII characters of every JSON file of the content (text
+/// written into scenes and settings). Lines of a list that start with '#' are comments.
 /// </summary>
 public static class GlyphSet
 {
@@ -26,6 +27,15 @@ public static class GlyphSet
             {
                 if (!line.StartsWith('#'))
                     AddText(set, line);
+            }
+        }
+
+        foreach (var file in Directory.EnumerateFiles(contentRoot, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            foreach (var rune in File.ReadAllText(file, Encoding.UTF8).EnumerateRunes())
+            {
+                if (rune.Value > 0x7F && !Rune.IsControl(rune) && !Rune.IsWhiteSpace(rune) && rune.Value != 0xFEFF)
+                    set.Add(rune.Value);
             }
         }
 

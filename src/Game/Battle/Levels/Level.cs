@@ -1,20 +1,6 @@
 namespace SquadForge.Battle.Levels;
 
-/// <summary>The level object; the latest one created is the live level.</summary>
-public class Level : Behaviour
+/// <summary>The level object; the one created last is <c>Level.Instance</c>. Its kinds and lifecycle grow with the level road.</summary>
+public abstract class Level : SquadForge.Core.SingletonComponent<Level>
 {
-    private static Level? _instance;
-
-    static Level()
-    {
-        StaticState.Register(() => _instance = null);
-    }
-
-    public static Level? Instance => _instance;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        _instance = this;
-    }
 }

@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Numerics;
+using SquadForge.Engine.Core;
+using SquadForge.Engine.Raylib;
+using SquadForge.Engine.Raylib.Rendering;
+using SquadForge.Engine.Raylib.Text;
+using SquadForge.Engine.Rendering;
+
+namespace SquadForge.Bench;
+
+/// <summary>
+/// Frames per second of full game-loop frames drawn by the desktop renderer in a 540x960 window:
+/// a ground plane, N primitives of mixed kinds and colours, 200 world labels and a particle stream.
+/// </summary>
+internal static class RenderBench
+{
+    private const int Labels = 200;
+    private const int WarmupFrames = 30;
+    private const int MeasuredFrames = 300;
+    private static readonly int[] Counts = [300, 1000, 3000];
+
+    public static int Run(string[] args)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("No display: run it as  xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run -c Release --project bench -- render");
+            return 1;
+        }
+        var contentRoot = FindContent();
+        Log.ToFile = false;
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(Screen.DefaultWidth, Screen.DefaultHeight, "Squad Forge bench");
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        var rows = new List<string>();
+        using (var fonts = FontService.Load(contentRoot))
+        using (var textures = new TextureCache(contentRoot))
+        using (var renderer = new RaylibRenderer(fonts, textures))
+        {
+            GameLoop.Renderer = renderer;
+            foreach (var count in Counts)
+            {
+                var root = BuildScene(count);
+                for (var i = 0; i < WarmupFrames; i++)
+                    GameLoop.Tick(1f / 60f);
+                var clock = Stopwatch.StartNew();
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
+                for (var i = 0; i < MeasuredFrames; i++)
+                    GameLoop.Tick(1f / 60f);
+                clock.Stop();
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                var fps = MeasuredFrames / clock.Elapsed.TotalSeconds;
+                rows.Add($"| {count,10} | {Labels,6} | {fps,8:F1} | {clock.Elapsed.TotalMilliseconds / MeasuredFrames,9:F2} | {renderer.LastDrawCalls,10} | {allocated / MeasuredFrames / 1024.0,14:F1} |");
+                GameObject.Destroy(root);
+                GameLoop.Tick(1f / 60f);
+            }
+            GameLoop.Renderer = null;
+        }
+        Raylib_cs.Raylib.CloseWindow();
+
+        Console.WriteLine($"Renderer at {Screen.DefaultWidth}x{Screen.DefaultHeight}, {MeasuredFrames} frames per row, GL: {GlRenderer()}");
+        Console.WriteLine("| primitives | labels |      fps |  ms/frame | draw calls | KiB alloc/frame |");
+        Console.WriteLine("|-----------:|-------:|---------:|----------:|-----------:|----------------:|");
+        foreach (var row in rows)
+            Console.WriteLine(row);
+        return 0;
+    }
+
+    private static GameObject BuildScene(int count)
+    {
+        var root = new GameObject("Bench");
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.Transform.SetParent(root.Transform);
+        camera.Transform.Position = new Vector3(0, 22, -20);
+        camera.Transform.LookAt(new Vector3(0, 0, 4));
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = new Color(0.45f, 0.62f, 0.8f);
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Transform.SetParent(root.Transform);
+        sun.Transform.Rotation = QuaternionX.Euler(50, -30, 0);
+        RenderSettings.AmbientMode = AmbientMode.Flat;
+        RenderSettings.AmbientLight = new Color(0.4f, 0.4f, 0.45f);
+
+        var ground = Primitives.Create(PrimitiveType.Plane, new Material { Color = new Color(0.35f, 0.55f, 0.3f) }, "Ground");
+        ground.Transform.SetParent(root.Transform);
+        ground.Transform.LocalScale = new Vector3(4, 1, 4);
+
+        var materials = Enumerable.Range(0, 8)
+            .Select(i => new Material { Name = $"m{i}", Color = new Color(0.3f + 0.09f * i, 0.8f - 0.07f * i, 0.4f + 0.05f * (i % 3)) })
+            .ToArray();
+        PrimitiveType[] kinds = [PrimitiveType.Cube, PrimitiveType.Cube, PrimitiveType.Cube, PrimitiveType.Sphere, PrimitiveType.Capsule, PrimitiveType.Cylinder, PrimitiveType.Cube, PrimitiveType.Cone];
+        var side = (int)MathF.Ceiling(MathF.Sqrt(count));
+        var spacing = 36f / side;
+        for (var i = 0; i < count; i++)
+        {
+            var part = Primitives.Create(kinds[i % kinds.Length], materials[i % materials.Length]);
+            part.Transform.SetParent(root.Transform);
+            var x = i % side;
+            var z = i / side;
+            part.Transform.Position = new Vector3(-18 + x * spacing, 0.5f * spacing, -10 + z * spacing);
+            part.Transform.LocalScale = new Vector3(spacing * 0.6f);
+        }
+        for (var i = 0; i < Labels; i++)
+        {
+            var label = new GameObject("Label").AddComponent<WorldLabel>();
+            label.Transform.SetParent(root.Transform);
+            label.Transform.Position = new Vector3(-18 + (i % 20) * 1.8f, 2f, -8 + (i / 20) * 3f);
+            label.Text = i % 2 == 0 ? $"Lv {i}" : "战力 12.5k";
+            label.Size = 0.6f;
+        }
+        var fx = new GameObject("Sparks").AddComponent<ParticleEffect>();
+        fx.Transform.SetParent(root.Transform);
+        fx.Emission = ParticleEmission.Stream;
+        fx.Loop = true;
+        fx.Rate = 100;
+        fx.Play();
+        return root;
+    }
+
+    private static string GlRenderer()
+    {
+        try
+        {
+            var info = new ProcessStartInfo("glxinfo") { RedirectStandardOutput = true, UseShellExecute = false };
+            info.ArgumentList.Add("-B");
+            using var p = Process.Start(info);
+            var line = p?.StandardOutput.ReadToEnd().Split('\n').FirstOrDefault(l => l.Contains("OpenGL renderer", StringComparison.Ordinal));
+            return line?.Split(':', 2)[1].Trim() ?? "unknown";
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return "unknown (no glxinfo)";
+        }
+    }
+
+    private static string FindContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "Fonts")))
+                return candidate;
+        }
+        throw new DirectoryNotFoundException("content/ folder not found above " + AppContext.BaseDirectory);
+    }
+}

@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using SquadForge.Desktop.Demo;
+using SquadForge.Engine.Audio;
+using SquadForge.Engine.Content;
+using SquadForge.Engine.Raylib;
+using SquadForge.Engine.Raylib.Rendering;
+using SquadForge.Engine.Raylib.Text;
+using Rl = Raylib_cs.Raylib;
+
+namespace SquadForge.Desktop;
+
+/// <summary>Runs the game loop in the desktop window, or headless without one.</summary>
+internal static class DesktopHost
+{
+    /// <summary>The scene the game starts in.</summary>
+    public const string StartScene = "Demo";
+
+    private const int DefaultScreenshotFrame = 60;
+
+    public static int RunWindowed(DesktopOptions options, ContentStore content)
+    {
+        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint);
+        Rl.InitWindow(Screen.DefaultWidth, Screen.DefaultHeight, "Squad Forge");
+        if (!Rl.IsWindowReady())
+        {
+            Log.Error("Could not open the game window. Is there a display? Without one, run the game under xvfb-run or use ./play.");
+            return 1;
+        }
+        Rl.SetExitKey(Raylib_cs.KeyboardKey.Null); // Escape is the game's back key
+        Rl.SetWindowMinSize(270, 480);
+
+        FontService fonts;
+        try
+        {
+            fonts = FontService.Load(content.Root);
+        }
+        catch (FontMissingException ex)
+        {
+            Log.Error(ex.Message);
+            Console.Error.WriteLine(ex.Message);
+            Rl.CloseWindow();
+            return 1;
+        }
+        LogFonts(fonts);
+
+        var textures = new TextureCache(content.Root);
+        var renderer = new RaylibRenderer(fonts, textures);
+        renderer.AddOverlay(new ScreenLabelOverlay());
+        var input = new RaylibInput();
+        var audio = RaylibAudio.TryOpen(content.Root);
+        GameLoop.Renderer = renderer;
+        Input.Source = input;
+        AudioSystem.Backend = audio;
+        GameLoop.FrameSystems.Add(AudioSystem.Instance);
+
+        var status = 0;
+        try
+        {
+            SceneManager.LoadScene(StartScene);
+            var screenshotFrame = options.ScreenshotPath is null ? -1 : (options.Frames ?? DefaultScreenshotFrame);
+            var clock = Stopwatch.StartNew();
+            var last = clock.Elapsed.TotalSeconds;
+            var appliedRate = int.MinValue;
+            for (var frame = 1; ; frame++)
+            {
+                if (Time.TargetFrameRate != appliedRate)
+                {
+                    appliedRate = Time.TargetFrameRate;
+                    Rl.SetTargetFPS(appliedRate > 0 ? appliedRate : 60);
+                }
+                if (Rl.IsWindowResized() || frame == 1)
+                    Screen.SetSize(Math.Max(1, Rl.GetScreenWidth()), Math.Max(1, Rl.GetScreenHeight()));
+                if (frame == screenshotFrame)
+                    renderer.RequestScreenshot(options.ScreenshotPath!);
+
+                var now = clock.Elapsed.TotalSeconds;
+                GameLoop.Tick((float)(now - last));
+                last = now;
+
+                if (frame == screenshotFrame && renderer.LastScreenshotError is not null)
+                    status = 1;
+                if (GameLoop.QuitRequested || input.CloseRequested || frame == options.Frames)
+                    break;
+            }
+            Log.Info($"Stopped after {Time.FrameCount} frames, {Time.RealtimeSinceStartup:F1} s.");
+        }
+        finally
+        {
+            GameLoop.Shutdown();
+            Log.Flush();
+            GameLoop.FrameSystems.Remove(AudioSystem.Instance);
+            AudioSystem.Backend = null;
+            Input.Source = null;
+            GameLoop.Renderer = null;
+            audio?.Dispose();
+            renderer.Dispose();
+            textures.Dispose();
+            fonts.Dispose();
+            Rl.CloseWindow();
+        }
+        return status;
+    }
+
+    public static int RunHeadless(DesktopOptions options)
+    {
+        SceneManager.LoadScene(StartScene);
+        var frames = options.Frames ?? 600;
+        const float step = 1f / 60f;
+        for (var frame = 0; frame < frames && !GameLoop.QuitRequested; frame++)
+            GameLoop.Tick(step);
+        Log.Info($"Headless run stopped after {Time.FrameCount} frames, {Time.GameTime:F1} s of game time.");
+        GameLoop.Shutdown();
+        Log.Flush();
+        return 0;
+    }
+
+    private static void LogFonts(FontService fonts)
+    {
+        var cjk = fonts.Cjk;
+        Log.Info($"Fonts: Chinese {cjk.File.Path} face {cjk.File.FaceIndex}, {cjk.GlyphCount} glyphs " +
+            $"(atlas {cjk.Font.Texture.Width}x{cjk.Font.Texture.Height})");
+        if (fonts.Latin is { } latin)
+            Log.Info($"Fonts: Latin {latin.File.Path} face {latin.File.FaceIndex}, {latin.GlyphCount} glyphs");
+        else
+            Log.Warn("Fonts: no Latin font found; Latin text uses the Chinese font.");
+        if (fonts.MissingCodepoints.Count > 0)
+        {
+            var sample = string.Concat(fonts.MissingCodepoints.Take(20).Select(char.ConvertFromUtf32));
+            Log.Warn($"Fonts: {fonts.MissingCodepoints.Count} characters have no glyph in either font: {sample}");
+        }
+    }
+}

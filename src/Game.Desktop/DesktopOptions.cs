@@ -1,0 +1,82 @@
+using System.Globalization;
+
+namespace SquadForge.Desktop;
+
+/// <summary>The command line of the desktop executable.</summary>
+internal sealed class DesktopOptions
+{
+    public const string Usage = """
+        Usage: SquadForge [options]
+          --headless          run without a window (no drawing, no sound)
+          --frames N          stop after N frames
+          --screenshot PATH   write a PNG of the last frame (of frame 60 without --frames); folders are created
+          --data-dir DIR      keep saved progress and logs in DIR
+          --seed N            seed the random numbers, for repeatable runs
+          --help              show this text
+        """;
+
+    public bool Headless { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <exception cref="ArgumentException">An unknown flag or a bad value; the message says which.</exception>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"{arg} needs a value");
+                return args[++i];
+            }
+
+            switch (arg)
+            {
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--frames":
+                    o.Frames = PositiveInt(arg, Value());
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Value();
+                    break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    break;
+                case "--seed":
+                    var seed = Value();
+                    if (!int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
+                        throw new ArgumentException($"--seed needs a whole number, not '{seed}'");
+                    o.Seed = s;
+                    break;
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                default:
+                    throw new ArgumentException($"unknown option '{arg}'");
+            }
+        }
+        if (o.Headless && o.ScreenshotPath is not null)
+            throw new ArgumentException("--screenshot needs the window; it cannot be used with --headless");
+        return o;
+    }
+
+    private static int PositiveInt(string flag, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
+            throw new ArgumentException($"{flag} needs a positive whole number, not '{text}'");
+        return n;
+    }
+}
