@@ -15,7 +15,7 @@ namespace SquadForge.Bench;
 internal static class RenderBench
 {
     private const int Labels = 200;
-    private const int WarmupFrames = 30;
+    private const int WarmupFrames = 90;
     private const int MeasuredFrames = 300;
     private static readonly int[] Counts = [300, 1000, 3000];
 
@@ -37,12 +37,14 @@ internal static class RenderBench
         using (var textures = new TextureCache(contentRoot))
         using (var renderer = new RaylibRenderer(fonts, textures))
         {
-            GameLoop.Renderer = renderer;
+            var timed = new TimedRenderer(renderer);
+            GameLoop.Renderer = timed;
             foreach (var count in Counts)
             {
                 var root = BuildScene(count);
                 for (var i = 0; i < WarmupFrames; i++)
                     GameLoop.Tick(1f / 60f);
+                timed.Reset();
                 var clock = Stopwatch.StartNew();
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 for (var i = 0; i < MeasuredFrames; i++)
@@ -50,7 +52,7 @@ internal static class RenderBench
                 clock.Stop();
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
                 var fps = MeasuredFrames / clock.Elapsed.TotalSeconds;
-                rows.Add($"| {count,10} | {Labels,6} | {fps,8:F1} | {clock.Elapsed.TotalMilliseconds / MeasuredFrames,9:F2} | {renderer.LastDrawCalls,10} | {allocated / MeasuredFrames / 1024.0,14:F1} |");
+                rows.Add($"| {count,10} | {Labels,6} | {fps,8:F1} | {clock.Elapsed.TotalMilliseconds / MeasuredFrames,9:F2} | {timed.Milliseconds / MeasuredFrames,9:F2} | {renderer.LastDrawCalls,10} | {allocated / MeasuredFrames / 1024.0,15:F1} | {timed.Allocated / MeasuredFrames,16} |");
                 GameObject.Destroy(root);
                 GameLoop.Tick(1f / 60f);
             }
@@ -59,8 +61,8 @@ internal static class RenderBench
         Raylib_cs.Raylib.CloseWindow();
 
         Console.WriteLine($"Renderer at {Screen.DefaultWidth}x{Screen.DefaultHeight}, {MeasuredFrames} frames per row, GL: {GlRenderer()}");
-        Console.WriteLine("| primitives | labels |      fps |  ms/frame | draw calls | KiB alloc/frame |");
-        Console.WriteLine("|-----------:|-------:|---------:|----------:|-----------:|----------------:|");
+        Console.WriteLine("| primitives | labels |      fps |  ms/frame | ms render | draw calls | KiB alloc/frame | B alloc/render |");
+        Console.WriteLine("|-----------:|-------:|---------:|----------:|----------:|-----------:|----------------:|---------------:|");
         foreach (var row in rows)
             Console.WriteLine(row);
         return 0;
@@ -142,5 +144,31 @@ internal static class RenderBench
                 return candidate;
         }
         throw new DirectoryNotFoundException("content/ folder not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>Times the render step (drawing and the buffer swap) apart from the rest of the frame.</summary>
+    private sealed class TimedRenderer(IRenderer inner) : IRenderer
+    {
+        private readonly Stopwatch _clock = new();
+
+        public double Milliseconds => _clock.Elapsed.TotalMilliseconds;
+
+        /// <summary>Bytes allocated inside the render step since <see cref="Reset"/>.</summary>
+        public long Allocated { get; private set; }
+
+        public void Reset()
+        {
+            _clock.Reset();
+            Allocated = 0;
+        }
+
+        public void Render()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _clock.Start();
+            inner.Render();
+            _clock.Stop();
+            Allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
     }
 }

@@ -20,7 +20,7 @@ internal static class DesktopHost
     public static int RunWindowed(DesktopOptions options, ContentStore content)
     {
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint);
+        Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
         Rl.InitWindow(Screen.DefaultWidth, Screen.DefaultHeight, "Squad Forge");
         if (!Rl.IsWindowReady())
         {

@@ -5,8 +5,8 @@ namespace SquadForge.Engine.Rendering;
 /// <summary>Builds the model-space meshes of the <see cref="PrimitiveType"/>s.</summary>
 public static class PrimitiveMeshes
 {
-    private const int Segments = 20;
-    private const int SphereRings = 12;
+    private const int Segments = 16;
+    private const int SphereRings = 8;
 
     public static MeshData Create(PrimitiveType type) => type switch
     {
