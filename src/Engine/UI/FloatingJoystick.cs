@@ -118,6 +118,8 @@ public class FloatingJoystick : Behaviour, IPointerDownHandler, IDragHandler, IP
         }
     }
 
+    protected internal override void Start() => OnEnable();
+
     protected internal override void OnEnable()
     {
         if (_hideWhenReleased && !_held && _background != null && GameObject.Exists(_background))

@@ -121,7 +121,8 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         }
         _dragging = true;
         _velocity = Vector2.Zero;
-        _dragStartPointer = PointerLocal(eventData.Position);
+        // from where the press began, so the content stays under the finger despite the drag threshold
+        _dragStartPointer = PointerLocal(eventData.PressPosition);
         _dragStartContent = _content.AnchoredPosition;
     }
 

@@ -88,7 +88,7 @@ public static class TextLayout
             if (i > lineStart)
             {
                 var prev = chars[i - 1].C;
-                if (prev == ' ' || DefaultTextMeasurer.IsWide(prev) || (DefaultTextMeasurer.IsWide(c) && !IsClosingPunctuation(c)))
+                if (prev == ' ' || ((DefaultTextMeasurer.IsWide(prev) || DefaultTextMeasurer.IsWide(c)) && !IsClosingPunctuation(c)))
                 {
                     lastBreak = i;
                 }
