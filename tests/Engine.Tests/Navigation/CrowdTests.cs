@@ -1,0 +1,92 @@
+using System.Numerics;
+using SquadForge.Engine.Navigation;
+
+namespace SquadForge.Engine.Tests.Navigation;
+
+public sealed class CrowdTests
+{
+    /// <summary>A 40 x 40 arena with four pillars and a wall with a gap.</summary>
+    private static NavMeshData Arena()
+    {
+        var sources = new NavMeshSources().AddRect(new Vector2(-20f, -20f), new Vector2(20f, 20f));
+        foreach (var (x, z) in new[] { (-8f, -8f), (8f, -8f), (-8f, 8f), (8f, 8f) })
+        {
+            sources.AddObstacle(NavObstacleShape.Cylinder(new Vector2(x, z), 1.5f));
+        }
+        sources.AddObstacle(NavObstacleShape.Box(new Vector2(-9f, 0f), new Vector2(8f, 0.5f)));
+        sources.AddObstacle(NavObstacleShape.Box(new Vector2(11f, 0f), new Vector2(6f, 0.5f), 10f));
+        return NavMeshData.Build(new NavMeshBuildSettings(), sources);
+    }
+
+    [Fact]
+    public void Three_hundred_agents_chasing_a_moving_target_for_a_minute_stay_on_the_mesh()
+    {
+        var mesh = Arena();
+        var crowd = new NavCrowd(mesh);
+        var rng = new RandomSource(7);
+        var agents = new List<NavAgentState>();
+        for (var i = 0; i < 300; i++)
+        {
+            var a = crowd.CreateAgent();
+            a.Speed = 3f + rng.Range(0f, 2f);
+            a.Radius = 0.4f;
+            crowd.Add(a);
+            Assert.True(crowd.Place(a, new Vector3(rng.Range(-19f, 19f), 0f, rng.Range(-19f, -12f)), 5f));
+            agents.Add(a);
+        }
+        const float dt = 1f / 45f;
+        var searchesBefore = mesh.PathSearches;
+        var frames = 60 * 45;
+        var closest = float.PositiveInfinity;
+        for (var f = 0; f < frames; f++)
+        {
+            var t = f * dt;
+            var target = new Vector3(12f * MathF.Cos(t * 0.3f), 0f, 10f + 6f * MathF.Sin(t * 0.3f));
+            foreach (var a in agents) crowd.SetDestination(a, target);
+            crowd.Step(dt);
+            foreach (var a in agents)
+            {
+                Assert.True(mesh.IsWalkable(a.Position), $"agent {a.Id} left the mesh at {a.Position} on frame {f}");
+            }
+            if (f == frames - 1) closest = agents.Min(a => Vector2.Distance(a.Position, new Vector2(target.X, target.Z)));
+        }
+        var searches = mesh.PathSearches - searchesBefore;
+        Assert.True(searches < agents.Count * frames / 20, $"{searches} full searches for {agents.Count * frames} destination updates");
+        Assert.True(closest < 2f, $"nobody caught up with the target (closest {closest})");
+    }
+
+    [Fact]
+    public void A_destination_moving_a_little_keeps_the_planned_corridor()
+    {
+        var mesh = Arena();
+        var crowd = new NavCrowd(mesh);
+        var a = crowd.CreateAgent();
+        crowd.Add(a);
+        crowd.Place(a, new Vector3(0f, 0f, -15f), 1f);
+        crowd.SetDestination(a, new Vector3(0f, 0f, 15f));
+        var afterFirst = mesh.PathSearches;
+        for (var f = 0; f < 90; f++)
+        {
+            crowd.SetDestination(a, new Vector3(0.02f * f, 0f, 15f));
+            crowd.Step(1f / 45f);
+        }
+        Assert.Equal(1, afterFirst);
+        Assert.True(mesh.PathSearches - afterFirst <= 2, $"{mesh.PathSearches - afterFirst} searches for a target that hardly moved");
+    }
+
+    [Fact]
+    public void An_agent_stops_at_its_stopping_distance()
+    {
+        var mesh = Arena();
+        var crowd = new NavCrowd(mesh);
+        var a = crowd.CreateAgent();
+        a.StoppingDistance = 1f;
+        crowd.Add(a);
+        crowd.Place(a, new Vector3(0f, 0f, -15f), 1f);
+        crowd.SetDestination(a, new Vector3(0f, 0f, -5f));
+        for (var f = 0; f < 45 * 8; f++) crowd.Step(1f / 45f);
+        var d = Vector2.Distance(a.Position, new Vector2(0f, -5f));
+        Assert.InRange(d, 0.9f, 1.1f);
+        Assert.True(a.Velocity.Length() < 0.05f);
+    }
+}
