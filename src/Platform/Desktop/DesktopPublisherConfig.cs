@@ -68,6 +68,7 @@ public sealed class DesktopPublisherConfig
         return config;
     }
 
+    [StaticStateExempt("Serialiser settings, fixed at start-up.")]
     private static readonly JsonSerializerOptions Options = new()
     {
         PropertyNameCaseInsensitive = true,

@@ -30,7 +30,8 @@ public class PlayerController : Behaviour, IColorSchemeTarget
     /// <summary>Seconds after the last death before the defeat is announced.</summary>
     public const float DefeatDelay = 0.5f;
 
-    private static readonly string[] Dances = { "Dance_1", "Dance_2", "Dance_3", "Dance_4" };
+    /// <summary>The victory dances of the soldiers' animator: "Dance_1" to "Dance_4".</summary>
+    public const int DanceCount = 4;
 
     public float _speed = 5f;
     public CameraController? _cameraController;
@@ -227,7 +228,7 @@ public class PlayerController : Behaviour, IColorSchemeTarget
         }
 
         _cameraController?.SetSettings(CameraSettingsType.Finish, false, null);
-        var dance = Dances[Rand.Range(0, Dances.Length)];
+        var dance = "Dance_" + (Rand.Range(0, DanceCount) + 1);
         foreach (var character in _characters)
         {
             character.Transform.Rotation = QuaternionX.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
