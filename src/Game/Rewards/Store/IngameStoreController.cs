@@ -6,6 +6,7 @@ namespace SquadForge.Rewards.Store;
 public class IngameStoreController : SingletonComponent<IngameStoreController>
 {
     public List<StoreCategory> _categories = new();
+    public InappItemNoAds? _noAds;
 
 #pragma warning disable CS0067, CS0414 // Raised by the catalogue's selection, which this build does not have yet.
     public static event Action<StoreItemSettings>? OnSelectedChanged;
@@ -15,6 +16,9 @@ public class IngameStoreController : SingletonComponent<IngameStoreController>
     {
         StaticState.Register(() => OnSelectedChanged = null);
     }
+
+    /// <summary>The player owns the no-ads product.</summary>
+    public static bool IsNoAds => Instance is { _noAds: { } noAds } && noAds.IsBought;
 
     public List<StoreItemSettings>? GetSettingsByCategory(StoreCategoryType category)
     {

@@ -1,6 +1,6 @@
 using SquadForge.Engine.Testing;
 
-namespace SquadForge.Game.Tests.Core;
+namespace SquadForge.Game.Tests.Core.Bases;
 
 public sealed class ComponentBaseTests
 {
