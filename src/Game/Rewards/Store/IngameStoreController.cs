@@ -27,4 +27,9 @@ public class IngameStoreController : SingletonComponent<IngameStoreController>
         var items = GetSettingsByCategory(category);
         return items?.Find(i => i.IsDefault);
     }
+
+    private InappItemNoAds? _noAds = null;
+
+    /// <summary>The player owns the no-ads product.</summary>
+    public static bool IsNoAds => Instance is { _noAds: { } noAds } && noAds.IsBought;
 }
