@@ -6,7 +6,6 @@ namespace SquadForge.Rewards.Store;
 public class IngameStoreController : SingletonComponent<IngameStoreController>
 {
     public List<StoreCategory> _categories = new();
-    public InappItemNoAds? _noAds;
 
 #pragma warning disable CS0067, CS0414 // Raised by the catalogue's selection, which this build does not have yet.
     public static event Action<StoreItemSettings>? OnSelectedChanged;
@@ -16,9 +15,6 @@ public class IngameStoreController : SingletonComponent<IngameStoreController>
     {
         StaticState.Register(() => OnSelectedChanged = null);
     }
-
-    /// <summary>The player owns the no-ads product.</summary>
-    public static bool IsNoAds => Instance is { _noAds: { } noAds } && noAds.IsBought;
 
     public List<StoreItemSettings>? GetSettingsByCategory(StoreCategoryType category)
     {
@@ -31,4 +27,9 @@ public class IngameStoreController : SingletonComponent<IngameStoreController>
         var items = GetSettingsByCategory(category);
         return items?.Find(i => i.IsDefault);
     }
+
+    private InappItemNoAds? _noAds = null;
+
+    /// <summary>The player owns the no-ads product.</summary>
+    public static bool IsNoAds => Instance is { _noAds: { } noAds } && noAds.IsBought;
 }

@@ -5,7 +5,7 @@ namespace SquadForge.Game.Tests.Core.Bases;
 
 // Small classes on the component bases, named as the game's own users of them are.
 
-internal sealed class GUIManager : SingletonComponent<GUIManager>
+internal sealed class FixtureScreenManager : SingletonComponent<FixtureScreenManager>
 {
 }
 
