@@ -21,7 +21,7 @@ public class GeneralSceneTests
         Assert.NotNull(LocalizationManager.Instance);
         Assert.NotNull(RemotesController.Instance);
         Assert.NotNull(SoundsManager.Instance);
-        var gui = Assert.IsType<global::SquadForge.Core.UI.GUIManager>(global::SquadForge.Core.UI.GUIManager.Instance);
+        GUIManager gui = Assert.IsType<GUIManager>(GUIManager.Instance);
         Assert.NotNull(gui.RootCanvas);
         Assert.NotNull(gui.FadeController);
         Assert.Null(gui.ActiveScreen);
