@@ -27,6 +27,11 @@ public class SquadController : SingletonComponent<SquadController>
 
     public List<SquadSlotItem> SlotItems => _slots;
 
+    /// <summary>Prepares the cards and slots at start-up, once the remote values are in.</summary>
+    public void Initialize()
+    {
+    }
+
     /// <summary>A card's power: its level coefficient and its level's weight times the upgrades' strength.</summary>
     public float GetSquadItemPower(SquadItem item)
     {

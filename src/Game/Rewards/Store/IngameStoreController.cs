@@ -30,6 +30,16 @@ public class IngameStoreController : SingletonComponent<IngameStoreController>
 
     private InappItemNoAds? _noAds = null;
 
+    [NonSerialized] private readonly HashSet<StoreItemSettings> _unlocked = new();
+
+    /// <summary>Unlocks an item for this run; the saved catalogue comes with the store.</summary>
+    public void UnlockItem(StoreItemSettings item)
+    {
+        _unlocked.Add(item);
+    }
+
+    public bool IsItemUnlocked(StoreItemSettings item) => item.IsDefault || _unlocked.Contains(item);
+
     /// <summary>The player owns the no-ads product.</summary>
     public static bool IsNoAds => Instance is { _noAds: { } noAds } && noAds.IsBought;
 }
