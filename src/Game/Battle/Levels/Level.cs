@@ -97,6 +97,9 @@ public abstract class Level : SingletonComponent<Level>
 
     public bool IsResultAvailable => _isResultAvailable;
 
+    /// <summary>The map scene has loaded and the level has run its initialisation.</summary>
+    public bool IsInitialized => _isInitSubscribed;
+
     /// <summary>Real seconds since play began.</summary>
     public float LevelTime => Time.RealtimeSinceStartup - _levelStartTime;
 

@@ -19,8 +19,8 @@ public sealed class ComponentBaseTests
         var second = new GameObject("GUI 2").AddComponent<FixtureScreenManager>();
         Assert.Same(second, FixtureScreenManager.Instance);
 
-        var pass = new GameObject("Pass").AddComponent<BattlePassController>();
-        Assert.Same(pass, BattlePassController.Instance);
+        var pass = new GameObject("Pass").AddComponent<FixturePassController>();
+        Assert.Same(pass, FixturePassController.Instance);
     }
 
     [Fact]
@@ -28,12 +28,12 @@ public sealed class ComponentBaseTests
     {
         using var host = new HeadlessHost();
 
-        var manager = AndroidManager.Instance!;
+        var manager = FixtureLazySingleton.Instance!;
 
-        Assert.Same(manager, AndroidManager.Instance);
-        Assert.Equal("AndroidManager", manager.GameObject.Name);
+        Assert.Same(manager, FixtureLazySingleton.Instance);
+        Assert.Equal("FixtureLazySingleton", manager.GameObject.Name);
         Assert.Equal(1, manager.Inits);
-        Assert.Single(GameObject.FindObjectsOfType<AndroidManager>());
+        Assert.Single(GameObject.FindObjectsOfType<FixtureLazySingleton>());
     }
 
     [Fact]
@@ -41,10 +41,10 @@ public sealed class ComponentBaseTests
     {
         using var host = new HeadlessHost();
 
-        var placed = new GameObject("SDK").AddComponent<SDKManager>();
-        var second = new GameObject("SDK 2").AddComponent<SDKManager>();
+        var placed = new GameObject("SDK").AddComponent<FixtureSceneSingleton>();
+        var second = new GameObject("SDK 2").AddComponent<FixtureSceneSingleton>();
 
-        Assert.Same(placed, SDKManager.Instance);
+        Assert.Same(placed, FixtureSceneSingleton.Instance);
         Assert.Equal((1, 0), (placed.Inits, second.Inits));
         Assert.False(second.IsDestroyed);
     }
@@ -54,9 +54,9 @@ public sealed class ComponentBaseTests
     {
         using var host = new HeadlessHost();
 
-        var made = SDKManager.Instance!;
+        var made = FixtureSceneSingleton.Instance!;
 
-        Assert.Equal("SDKManager", made.GameObject.Name);
+        Assert.Equal("FixtureSceneSingleton", made.GameObject.Name);
         Assert.Equal(1, made.Inits);
     }
 
@@ -64,10 +64,10 @@ public sealed class ComponentBaseTests
     public void ADestroyedSingletonIsMadeAgainOnTheNextRead()
     {
         using var host = new HeadlessHost();
-        var first = AndroidManager.Instance!;
+        var first = FixtureLazySingleton.Instance!;
 
         GameObject.Destroy(first.GameObject);
-        var second = AndroidManager.Instance!;
+        var second = FixtureLazySingleton.Instance!;
 
         Assert.NotSame(first, second);
         Assert.Equal(1, second.Inits);
@@ -77,10 +77,10 @@ public sealed class ComponentBaseTests
     public void IsDestroyHidesTheInstance()
     {
         using var host = new HeadlessHost();
-        SquadForge.Core.Kelm.Singleton<AndroidManager>.IsDestroy = true;
+        SquadForge.Core.Kelm.Singleton<FixtureLazySingleton>.IsDestroy = true;
 
-        Assert.Null(AndroidManager.Instance);
-        Assert.Empty(GameObject.FindObjectsOfType<AndroidManager>());
+        Assert.Null(FixtureLazySingleton.Instance);
+        Assert.Empty(GameObject.FindObjectsOfType<FixtureLazySingleton>());
     }
 
     public static TheoryData<string, string[], int> LoadCases() => new()
@@ -105,7 +105,7 @@ public sealed class ComponentBaseTests
             File.WriteAllBytes(path, [0, 1, 0, 0, 0, 0xFF]);
         }
 
-        var controller = new GameObject("Tutorial").AddComponent<LoseRaidTutorialController>();
+        var controller = new GameObject("Tutorial").AddComponent<FixtureTutorialController>();
         controller.LoadData();
 
         Assert.Equal(hooks, controller.Hooks);

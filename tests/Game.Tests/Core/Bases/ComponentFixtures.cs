@@ -10,7 +10,7 @@ internal sealed class FixtureScreenManager : SingletonComponent<FixtureScreenMan
 }
 
 /// <summary>Leaves the creation hook empty, so only Instance records it.</summary>
-internal sealed class AndroidManager : Singleton<AndroidManager>
+internal sealed class FixtureLazySingleton : Singleton<FixtureLazySingleton>
 {
     public int Inits;
 
@@ -22,7 +22,7 @@ internal sealed class AndroidManager : Singleton<AndroidManager>
 }
 
 /// <summary>Adopts itself when placed in a scene.</summary>
-internal sealed class SDKManager : Singleton<SDKManager>
+internal sealed class FixtureSceneSingleton : Singleton<FixtureSceneSingleton>
 {
     public int Inits;
 
@@ -36,7 +36,7 @@ internal sealed class TutorialRecord
     public int _attempts;
 }
 
-internal sealed class LoseRaidTutorialController : SaveStateComponent<TutorialRecord>
+internal sealed class FixtureTutorialController : SaveStateComponent<TutorialRecord>
 {
     public List<string> Hooks { get; } = [];
 
@@ -55,7 +55,7 @@ internal sealed class LoseRaidTutorialController : SaveStateComponent<TutorialRe
     protected override void InitializeData() => Hooks.Add("loaded");
 }
 
-internal sealed class BattlePassController : SingletonSaveStateComponent<BattlePassController, TutorialRecord>
+internal sealed class FixturePassController : SingletonSaveStateComponent<FixturePassController, TutorialRecord>
 {
     protected override string FileName => "battle_pass_storage";
 
