@@ -17,7 +17,7 @@ namespace SquadForge.Desktop;
 internal static class DesktopHost
 {
     /// <summary>The scene the game starts in.</summary>
-    public const string StartScene = "Demo";
+    public const string StartScene = "Start";
 
     private const int DefaultScreenshotFrame = 60;
 

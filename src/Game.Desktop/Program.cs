@@ -34,6 +34,8 @@ internal static class Program
             Console.Error.WriteLine($"SquadForge: no content folder found next to or above {AppContext.BaseDirectory}");
             return 1;
         }
+        // The game's own classes are named by the scenes; load their assembly before the first scene.
+        TypeRegistry.Register(typeof(SquadForge.Services.AppFlow.GDPRController));
         var content = new ContentStore(root);
         ContentStore.Current = content;
         Log.Info($"Squad Forge starting; content {content.Root}, data {DataFolder.Path}");

@@ -5,12 +5,12 @@ namespace SquadForge.Game.Tests.Core.Bases;
 
 // Small classes on the component bases, named as the game's own users of them are.
 
-internal sealed class GUIManagerFixture : SingletonComponent<GUIManagerFixture>
+internal sealed class FixtureScreenManager : SingletonComponent<FixtureScreenManager>
 {
 }
 
 /// <summary>Leaves the creation hook empty, so only Instance records it.</summary>
-internal sealed class AndroidManagerFixture : Singleton<AndroidManagerFixture>
+internal sealed class FixtureLazySingleton : Singleton<FixtureLazySingleton>
 {
     public int Inits;
 
@@ -22,7 +22,7 @@ internal sealed class AndroidManagerFixture : Singleton<AndroidManagerFixture>
 }
 
 /// <summary>Adopts itself when placed in a scene.</summary>
-internal sealed class SDKManagerFixture : Singleton<SDKManagerFixture>
+internal sealed class FixtureSceneSingleton : Singleton<FixtureSceneSingleton>
 {
     public int Inits;
 
@@ -36,7 +36,7 @@ internal sealed class TutorialRecord
     public int _attempts;
 }
 
-internal sealed class LoseRaidTutorialControllerFixture : SaveStateComponent<TutorialRecord>
+internal sealed class FixtureTutorialController : SaveStateComponent<TutorialRecord>
 {
     public List<string> Hooks { get; } = [];
 
@@ -55,7 +55,7 @@ internal sealed class LoseRaidTutorialControllerFixture : SaveStateComponent<Tut
     protected override void InitializeData() => Hooks.Add("loaded");
 }
 
-internal sealed class BattlePassControllerFixture : SingletonSaveStateComponent<BattlePassControllerFixture, TutorialRecord>
+internal sealed class FixturePassController : SingletonSaveStateComponent<FixturePassController, TutorialRecord>
 {
     protected override string FileName => "battle_pass_storage";
 

@@ -137,14 +137,17 @@ public sealed class SDKManagerTests : IDisposable
     {
         Assert.Contains(("custom", "app_loading_show", ""), Statistics());
         Assert.True(SDKManager.trackLoading);
+
+        // The hub scene's application manager sends the home statistic when it is created.
+        Assert.Single(Statistics(), s => s == ("custom", "app_home_show", ""));
+        Assert.True(SDKManager.trackHome);
         Publisher.Statistics.Clear();
 
         SDKManager.LoadingEvents();
         SDKManager.HomeEvents();
         SDKManager.HomeEvents();
 
-        Assert.Equal(new[] { ("custom", "app_home_show", "") }, Statistics());
-        Assert.True(SDKManager.trackHome);
+        Assert.Empty(Statistics());
     }
 
     [Theory]

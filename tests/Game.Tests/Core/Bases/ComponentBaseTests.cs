@@ -1,7 +1,6 @@
 using SquadForge.Engine.Testing;
-using SquadForge.Game.Tests.Core.Bases;
 
-namespace SquadForge.Game.Tests.Core;
+namespace SquadForge.Game.Tests.Core.Bases;
 
 public sealed class ComponentBaseTests
 {
@@ -9,19 +8,19 @@ public sealed class ComponentBaseTests
     public void TheSceneSingletonIsTheLastCreatedEvenAfterItIsDestroyed()
     {
         using var host = new HeadlessHost();
-        Assert.Null(GUIManagerFixture.Instance);
+        Assert.Null(FixtureScreenManager.Instance);
 
-        var first = new GameObject("GUI").AddComponent<GUIManagerFixture>();
-        Assert.Same(first, GUIManagerFixture.Instance);
+        var first = new GameObject("GUI").AddComponent<FixtureScreenManager>();
+        Assert.Same(first, FixtureScreenManager.Instance);
         GameObject.Destroy(first.GameObject);
         host.Step();
-        Assert.Same(first, GUIManagerFixture.Instance);
+        Assert.Same(first, FixtureScreenManager.Instance);
 
-        var second = new GameObject("GUI 2").AddComponent<GUIManagerFixture>();
-        Assert.Same(second, GUIManagerFixture.Instance);
+        var second = new GameObject("GUI 2").AddComponent<FixtureScreenManager>();
+        Assert.Same(second, FixtureScreenManager.Instance);
 
-        var pass = new GameObject("Pass").AddComponent<BattlePassControllerFixture>();
-        Assert.Same(pass, BattlePassControllerFixture.Instance);
+        var pass = new GameObject("Pass").AddComponent<FixturePassController>();
+        Assert.Same(pass, FixturePassController.Instance);
     }
 
     [Fact]
@@ -29,12 +28,12 @@ public sealed class ComponentBaseTests
     {
         using var host = new HeadlessHost();
 
-        var manager = AndroidManagerFixture.Instance!;
+        var manager = FixtureLazySingleton.Instance!;
 
-        Assert.Same(manager, AndroidManagerFixture.Instance);
-        Assert.Equal(nameof(AndroidManagerFixture), manager.GameObject.Name);
+        Assert.Same(manager, FixtureLazySingleton.Instance);
+        Assert.Equal("FixtureLazySingleton", manager.GameObject.Name);
         Assert.Equal(1, manager.Inits);
-        Assert.Single(GameObject.FindObjectsOfType<AndroidManagerFixture>());
+        Assert.Single(GameObject.FindObjectsOfType<FixtureLazySingleton>());
     }
 
     [Fact]
@@ -42,10 +41,10 @@ public sealed class ComponentBaseTests
     {
         using var host = new HeadlessHost();
 
-        var placed = new GameObject("SDK").AddComponent<SDKManagerFixture>();
-        var second = new GameObject("SDK 2").AddComponent<SDKManagerFixture>();
+        var placed = new GameObject("SDK").AddComponent<FixtureSceneSingleton>();
+        var second = new GameObject("SDK 2").AddComponent<FixtureSceneSingleton>();
 
-        Assert.Same(placed, SDKManagerFixture.Instance);
+        Assert.Same(placed, FixtureSceneSingleton.Instance);
         Assert.Equal((1, 0), (placed.Inits, second.Inits));
         Assert.False(second.IsDestroyed);
     }
@@ -55,9 +54,9 @@ public sealed class ComponentBaseTests
     {
         using var host = new HeadlessHost();
 
-        var made = SDKManagerFixture.Instance!;
+        var made = FixtureSceneSingleton.Instance!;
 
-        Assert.Equal(nameof(SDKManagerFixture), made.GameObject.Name);
+        Assert.Equal("FixtureSceneSingleton", made.GameObject.Name);
         Assert.Equal(1, made.Inits);
     }
 
@@ -65,10 +64,10 @@ public sealed class ComponentBaseTests
     public void ADestroyedSingletonIsMadeAgainOnTheNextRead()
     {
         using var host = new HeadlessHost();
-        var first = AndroidManagerFixture.Instance!;
+        var first = FixtureLazySingleton.Instance!;
 
         GameObject.Destroy(first.GameObject);
-        var second = AndroidManagerFixture.Instance!;
+        var second = FixtureLazySingleton.Instance!;
 
         Assert.NotSame(first, second);
         Assert.Equal(1, second.Inits);
@@ -78,10 +77,10 @@ public sealed class ComponentBaseTests
     public void IsDestroyHidesTheInstance()
     {
         using var host = new HeadlessHost();
-        SquadForge.Core.Kelm.Singleton<AndroidManagerFixture>.IsDestroy = true;
+        SquadForge.Core.Kelm.Singleton<FixtureLazySingleton>.IsDestroy = true;
 
-        Assert.Null(AndroidManagerFixture.Instance);
-        Assert.Empty(GameObject.FindObjectsOfType<AndroidManagerFixture>());
+        Assert.Null(FixtureLazySingleton.Instance);
+        Assert.Empty(GameObject.FindObjectsOfType<FixtureLazySingleton>());
     }
 
     public static TheoryData<string, string[], int> LoadCases() => new()
@@ -106,7 +105,7 @@ public sealed class ComponentBaseTests
             File.WriteAllBytes(path, [0, 1, 0, 0, 0, 0xFF]);
         }
 
-        var controller = new GameObject("Tutorial").AddComponent<LoseRaidTutorialControllerFixture>();
+        var controller = new GameObject("Tutorial").AddComponent<FixtureTutorialController>();
         controller.LoadData();
 
         Assert.Equal(hooks, controller.Hooks);

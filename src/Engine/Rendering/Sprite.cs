@@ -1,0 +1,7 @@
+using SquadForge.Engine.Content;
+
+namespace SquadForge.Engine.Rendering;
+
+public class Sprite : Asset
+{
+}

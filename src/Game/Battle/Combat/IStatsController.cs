@@ -1,0 +1,6 @@
+namespace SquadForge.Battle.Combat;
+
+public interface IStatsController
+{
+    CharacterStat? GetStat(StatType type);
+}

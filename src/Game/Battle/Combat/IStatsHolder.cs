@@ -1,0 +1,6 @@
+namespace SquadForge.Battle.Combat;
+
+public interface IStatsHolder
+{
+    CharacterStat? GetStat(StatType type);
+}

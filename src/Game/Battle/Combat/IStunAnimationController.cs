@@ -1,0 +1,8 @@
+namespace SquadForge.Battle.Combat;
+
+public interface IStunAnimationController
+{
+    void StunStart();
+
+    void StunFinish();
+}

@@ -1,0 +1,6 @@
+namespace SquadForge.Battle.Combat;
+
+public interface IStunable
+{
+    void Stun(float duration);
+}

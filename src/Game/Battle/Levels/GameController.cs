@@ -1,0 +1,23 @@
+using SquadForge.Battle.Squad;
+using SquadForge.Battle.UI;
+using SquadForge.Core;
+
+namespace SquadForge.Battle.Levels;
+
+/// <summary>The map scene's controller: knows the scene's squad.</summary>
+public class GameController : SingletonComponent<GameController>, IColorSchemeTarget
+{
+    private PlayerController? _playerController;
+
+    public PlayerController? PlayerController => _playerController;
+
+    public void SetColorScheme(ColorSchemeSettings settings)
+    {
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _playerController = GameObject.FindObjectOfType<PlayerController>();
+    }
+}

@@ -1,0 +1,13 @@
+using SquadForge.Engine.Content;
+
+namespace SquadForge.Battle.Levels;
+
+/// <summary>The endless weekly season raid; it is not a raid level.</summary>
+public class LevelSurviveEndless : Level
+{
+    public override string LevelMode => "Endless";
+
+    public override LevelType LevelType => LevelType.SurviveEndless;
+
+    public override RewardSettings? GetRewardSettings() => Resources.Load<RewardSettingsSeasonRaid>("RewardSettingsSeasonRaid");
+}

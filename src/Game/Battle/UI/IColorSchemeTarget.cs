@@ -1,0 +1,6 @@
+namespace SquadForge.Battle.UI;
+
+public interface IColorSchemeTarget
+{
+    void SetColorScheme(ColorSchemeSettings settings);
+}

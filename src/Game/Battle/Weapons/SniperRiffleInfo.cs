@@ -1,0 +1,6 @@
+namespace SquadForge.Battle.Weapons;
+
+[Serializable]
+public class SniperRiffleInfo : WeaponInfo
+{
+}

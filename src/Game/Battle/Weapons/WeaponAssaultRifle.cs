@@ -1,0 +1,5 @@
+namespace SquadForge.Battle.Weapons;
+
+public sealed class WeaponAssaultRifle : WeaponSingleBullet
+{
+}

@@ -1,0 +1,6 @@
+namespace SquadForge.Battle.Weapons;
+
+/// <summary>Marks a weapon mount.</summary>
+public sealed class WeaponTransform : Behaviour
+{
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using SquadForge.Battle.Combat;
+using SquadForge.Battle.UI;
+using SquadForge.Battle.Weapons;
+using SquadForge.Engine.Physics;
+using SquadForge.Engine.Testing;
+
+namespace SquadForge.Game.Tests.Battle;
+
+[Collection("headless")]
+public class CombatTests
+{
+    private static Targeting MakeTargeting(out GameObject owner)
+    {
+        owner = new GameObject("shooter");
+        var sense = new GameObject("sense");
+        sense.Transform.SetParent(owner.Transform);
+        return sense.AddComponent<Targeting>();
+    }
+
+    [Fact]
+    public void Targeting_answers_the_nearest_living_target_and_drops_the_dead()
+    {
+        using var host = new HeadlessHost();
+        var targeting = MakeTargeting(out _);
+        var near = DummyTarget.Create("near", new Vector3(0, 0, 3));
+        var far = DummyTarget.Create("far", new Vector3(0, 0, 5));
+        targeting.SendMessage("OnTriggerEnter", far.GetComponent<Collider>());
+        targeting.SendMessage("OnTriggerEnter", near.GetComponent<Collider>());
+
+        Assert.Null(targeting.GetTarget());
+        targeting.Activate();
+        Assert.Same(near, targeting.GetTarget());
+
+        // Hit points at 0 without a death event still count as dead.
+        near.Hp = 0f;
+        Assert.Same(far, targeting.GetTarget());
+        far.ApplyDamage(new DamageInfo(500f, Vector3.Zero, 0f, 0f, false));
+        Assert.Null(targeting.GetTarget());
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(1f, 2f, 0.5f)]
+    [InlineData(0.6f, 1.5f, 0.4f)]
+    public void Attack_gate_fires_once_per_cooldown_divided_by_attack_speed(float cooldown, float attackSpeed, float period)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 0.01f });
+        var targeting = MakeTargeting(out var owner);
+        var target = DummyTarget.Create("target", new Vector3(0, 0, 2));
+        targeting.SendMessage("OnTriggerEnter", target.GetComponent<Collider>());
+        targeting.Activate();
+        var gate = owner.AddComponent<Attacking>();
+        gate._targeting = targeting;
+        gate.Initialize(cooldown, new CharacterStat(StatType.ATTACK_SPEED, attackSpeed));
+        var shots = new List<float>();
+        gate.OnReady += _ =>
+        {
+            shots.Add(host.GameTime);
+            gate.Attack();
+        };
+
+        host.RunFor(period * 4f + 0.05f);
+
+        Assert.Equal(5, shots.Count);
+        for (var i = 1; i < shots.Count; i++)
+        {
+            Assert.Equal(period, shots[i] - shots[i - 1], 1);
+        }
+    }
+
+    [Fact]
+    public void Attack_gate_deinitialised_in_mid_cooldown_is_ready_again_after_initialise()
+    {
+        using var host = new HeadlessHost();
+        var targeting = MakeTargeting(out var owner);
+        var target = DummyTarget.Create("target", new Vector3(0, 0, 2));
+        targeting.SendMessage("OnTriggerEnter", target.GetComponent<Collider>());
+        targeting.Activate();
+        var gate = owner.AddComponent<Attacking>();
+        gate._targeting = targeting;
+        gate.Initialize(5f, new CharacterStat(StatType.ATTACK_SPEED, 1f));
+        var ready = 0;
+        gate.OnReady += _ => ready++;
+        gate.Attack();
+        gate.Deinitialize();
+
+        gate.Initialize(5f, new CharacterStat(StatType.ATTACK_SPEED, 1f));
+        host.Step(2);
+
+        Assert.True(gate.IsReady);
+        Assert.True(ready > 0);
+    }
+
+    [Fact]
+    public void Bullet_vanishes_after_the_weapon_distance_plus_five()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 0.01f });
+        var bullet = new GameObject("bullet").AddComponent<Bullet>();
+        bullet.Shoot(new BulletInfo(new WeaponInfo { _distance = 8f, _bulletSpeed = 10f }, 1f, 1f, false, false, null));
+
+        host.RunUntil(() => bullet.IsDestroyed, 500, "the bullet runs out of range");
+
+        Assert.Equal(13f, bullet.Transform.Position.Z, 0);
+    }
+
+    [Fact]
+    public void Crit_and_stun_draws_are_independent_and_follow_the_seeded_random()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { Seed = 7 });
+        var stats = new GameObject("stats").AddComponent<StatsController>();
+        stats.GetStat(StatType.STUN_CHANCE)!.Value = 0.5f;
+        var weapon = new GameObject("gun").AddComponent<WeaponPistol>();
+        weapon._bulletPrefab = new GameObject("bullet template").AddComponent<Bullet>();
+        weapon.Initialize(new WeaponInfo { _critChance = 0.5f, _distance = 5f }, stats);
+
+        var shots = Enumerable.Range(0, 200).Select(_ => weapon.ShootBullet(Vector3.UnitZ, null)!.BulletInfo!).ToList();
+
+        Rand.Seed(7);
+        var expected = Enumerable.Range(0, 200).Select(_ => (crit: Rand.Value < 0.5f, stun: Rand.Value < 0.5f)).ToList();
+        Assert.Equal(expected, shots.Select(s => (s._isCrit, s._isStun)).ToList());
+        Assert.InRange(shots.Count(s => s._isCrit), 70, 130);
+        Assert.Contains(shots, s => s._isCrit != s._isStun);
+
+        stats.GetStat(StatType.STUN_CHANCE)!.Value = 0f;
+        Assert.DoesNotContain(Enumerable.Range(0, 50), _ => weapon.ShootBullet(Vector3.UnitZ, null)!.BulletInfo!._isStun);
+    }
+
+    [Fact]
+    public void Rocket_hits_each_splash_collider_once_and_crits_both_parts()
+    {
+        using var host = new HeadlessHost();
+        var direct = DummyTarget.Create("direct", new Vector3(0, 0, 1));
+        var side = DummyTarget.Create("side", new Vector3(1.5f, 0, 1));
+        var far = DummyTarget.Create("far", new Vector3(20, 0, 1));
+        var rocket = new GameObject("rocket").AddComponent<BulletRocket>();
+        rocket._splashMask = 1 << 10;
+        rocket.Shoot(new BulletInfo(new RocketInfo { _damage = 10f, _splashDamage = 4f, _explodeRadius = 3f, _critDamageMultiplier = 2f }, 1.5f, 1f, true, false, null));
+
+        rocket.ApplyDamageInternal(direct);
+        rocket.ApplyDamageInternal(side);
+
+        Assert.Equal(new[] { 30f }, direct.Hits.Select(h => h.Damage));
+        Assert.Equal(new[] { 12f }, side.Hits.Select(h => h.Damage));
+        Assert.Empty(far.Hits);
+        Assert.All(direct.Hits.Concat(side.Hits), h => Assert.True(h.IsCrit));
+    }
+
+    [Fact]
+    public void Tesla_chain_hits_at_most_its_rebound_count_of_different_targets()
+    {
+        using var host = new HeadlessHost();
+        var targets = Enumerable.Range(0, 5).Select(i => DummyTarget.Create("t" + i, new Vector3(i * 1.5f, 0, 0))).ToList();
+        var tesla = new GameObject("tesla").AddComponent<BulletTesla>();
+        tesla._destroyPerCollision = false;
+        tesla._targetMask = 1 << 10;
+        tesla.Shoot(new BulletInfo(new TeslaGunInfo { _damage = 5f, _reboundsCount = 3, _maxReboundDistance = 2f, _bulletSpeed = 20f }, 1f, 1f, false, false, null));
+
+        foreach (var target in targets.Concat(targets))
+        {
+            if (!tesla.IsDestroyed)
+            {
+                // The chain reaches each target before it touches it.
+                tesla.Transform.Position = target.Transform.Position;
+                tesla.ApplyDamageInternal(target);
+            }
+        }
+
+        Assert.Equal(3, tesla.DamagedTargets.Count);
+        Assert.Equal(3, tesla.DamagedTargets.Distinct().Count());
+        Assert.All(targets, t => Assert.True(t.Hits.Count <= 1));
+        Assert.True(tesla.IsDestroyed);
+    }
+
+    [Fact]
+    public void Laser_hits_every_target_on_its_line()
+    {
+        using var host = new HeadlessHost();
+        var onLine = Enumerable.Range(1, 3).Select(i => DummyTarget.Create("on" + i, new Vector3(0, 0.5f, i * 2f))).ToList();
+        var off = DummyTarget.Create("off", new Vector3(3f, 0.5f, 2f));
+        var beam = new GameObject("beam").AddComponent<BulletLaser>();
+        beam._layerMask = 1 << 10;
+
+        beam.Shoot(new BulletInfo(new LaserInfo { _damage = 7f }, 1f, 1f, false, true, new LaserBulletAdditionalInfo(Vector3.Zero, new Vector3(0, 0, 10))));
+
+        Assert.All(onLine, t => Assert.Equal(new[] { 7f }, t.Hits.Select(h => h.Damage)));
+        Assert.Empty(off.Hits);
+    }
+
+    [Fact]
+    public void Camera_blend_lands_on_its_target_after_its_duration_and_a_new_request_drops_the_old_completion()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 0.02f });
+        var rig = new GameObject("rig").AddComponent<CameraController>();
+        var cam = new GameObject("camera");
+        cam.Transform.SetParent(rig.Transform);
+        rig._cameraTransform = cam.Transform;
+        rig._settings.Add(new CameraPositionSettings { _type = CameraSettingsType.Default, _duration = 1f, _targetPosition = new Vector3(0, 10, -5) });
+        rig._settings.Add(new CameraPositionSettings { _type = CameraSettingsType.BunkerFight, _duration = 0f, _targetPosition = new Vector3(0, 20, -9) });
+        float? doneAt = null;
+        rig.SetSettings(CameraSettingsType.Default, false, () => doneAt = host.GameTime);
+
+        host.RunFor(0.5f);
+        Assert.Null(doneAt);
+        host.RunFor(0.6f);
+        Assert.NotNull(doneAt);
+        Assert.InRange(doneAt!.Value, 0.98f, 1.06f);
+        Assert.Equal(new Vector3(0, 10, -5), cam.Transform.LocalPosition);
+
+        var dropped = false;
+        var bunker = false;
+        rig.SetSettings(CameraSettingsType.Default, false, () => dropped = true);
+        host.Step(3);
+        rig.SetSettings(CameraSettingsType.BunkerFight, false, () => bunker = true);
+        host.RunFor(1.5f);
+
+        Assert.False(dropped);
+        Assert.True(bunker);
+        Assert.Equal(new Vector3(0, 20, -9), cam.Transform.LocalPosition);
+    }
+}
