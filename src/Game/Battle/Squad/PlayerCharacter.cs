@@ -61,6 +61,9 @@ public sealed class PlayerCharacter : Behaviour, IDamageTarget, IMoving
 
     public static event Action? OnDamageRecieved;
 
+    /// <summary>Announces an accepted hit of a soldier.</summary>
+    internal static void RaiseDamageRecieved() => OnDamageRecieved?.Invoke();
+
 #pragma warning disable CS0067, CS0414 // Declared for listeners; nothing raises it.
     public static event Action? OnKilled;
 #pragma warning restore CS0067, CS0414
@@ -186,7 +189,7 @@ public sealed class PlayerCharacter : Behaviour, IDamageTarget, IMoving
 
         _remainHp -= info._damage;
         OnRecieveDamage?.Invoke(this);
-        OnDamageRecieved?.Invoke();
+        RaiseDamageRecieved();
         if (_remainHp <= 0f)
         {
             _isAlive = false;

@@ -246,7 +246,7 @@ public sealed class AdvertisingManagerTests : IDisposable
     {
     }
 
-    private sealed class PlainLevel : Level
+    private sealed class PlainLevel : LevelGeneral
     {
     }
 }
