@@ -79,7 +79,7 @@ public class Behaviour : Component
     public RoutineHandle StartRoutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (!IsActiveAndEnabled)
+        if (!CanRunRoutines)
         {
             Log.Warn($"routine not started: {Describe()} is not active and enabled");
             return RoutineHandle.Done;
@@ -107,6 +107,9 @@ public class Behaviour : Component
         }
         list.Clear();
     }
+
+    /// <summary>Live, enabled, its object active (true from the creation hook on, so Awake may start routines).</summary>
+    internal bool CanRunRoutines => !IsDestroyed && _enabled && Owner is { IsLive: true, ActiveInHierarchy: true } && Awakened;
 
     internal override void AfterEnabled()
     {

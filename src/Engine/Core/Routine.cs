@@ -67,7 +67,7 @@ internal sealed class Routine
     {
         while (!Finished)
         {
-            if (Owner.IsDestroyed || !Owner.IsActiveAndEnabled)
+            if (!Owner.CanRunRoutines)
             {
                 Finish();
                 return;

@@ -9,6 +9,7 @@ public sealed class Scene
     internal readonly List<GameObject> RootList = [];
 
     private readonly List<Behaviour> _behaviours = [];
+    private readonly HashSet<Behaviour> _listed = [];
     private bool _needsSweep;
 
     static Scene()
@@ -43,7 +44,7 @@ public sealed class Scene
 
     internal void Register(Component c)
     {
-        if (c is not Behaviour b)
+        if (c is not Behaviour b || !_listed.Add(b))
         {
             return;
         }
@@ -52,10 +53,6 @@ public sealed class Scene
         while (i > 0 && _behaviours[i - 1].CreationId > b.CreationId)
         {
             i--;
-        }
-        if (i > 0 && _behaviours[i - 1] == b)
-        {
-            return;
         }
         _behaviours.Insert(i, b);
     }
@@ -76,7 +73,15 @@ public sealed class Scene
             return;
         }
         _needsSweep = false;
-        _behaviours.RemoveAll(b => b.DestroyProcessed || b.Owner == null || b.Owner.Scene != this || !b.Owner.ComponentList.Contains(b));
+        _behaviours.RemoveAll(b =>
+        {
+            var gone = b.DestroyProcessed || b.Owner == null || b.Owner.Scene != this || !b.Owner.ComponentList.Contains(b);
+            if (gone)
+            {
+                _listed.Remove(b);
+            }
+            return gone;
+        });
     }
 
     internal void MarkForSweep() => _needsSweep = true;

@@ -71,6 +71,19 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void ARoutineStartedInTheCreationHookRuns()
+    {
+        var go = new GameObject("Early");
+        go.SetActive(false);
+        var b = go.AddComponent<ActionBehaviour>();
+        b.OnAwake = () => b.StartRoutine(Steps((object?)null));
+        go.SetActive(true);
+        Assert.Equal(["step0"], _trace.Lines);
+        _host.Step();
+        Assert.Contains("step1", _trace.Lines);
+    }
+
+    [Fact]
     public void ZeroSecondWaitResumesOnALaterFrame()
     {
         _host.Step();

@@ -88,6 +88,22 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void AnObjectMovedBetweenScenesAndBackUpdatesOncePerFrame()
+    {
+        var general = _host.LoadScene("General");
+        var level = _host.LoadScene("Level_01", LoadSceneMode.Additive);
+        var mover = new GameObject("Mover");
+        mover.AddComponent<Tracer>().Label = "Mover";
+        _host.Step();
+        SceneManager.MoveGameObjectToScene(mover, level);
+        SceneManager.MoveGameObjectToScene(mover, general);
+        _host.Step(2);
+        Assert.Equal(3, _trace.Lines.Count(l => l == "Mover.Update"));
+        Assert.Equal(_trace.Lines.Count(l => l == "Hub.FixedUpdate"), _trace.Lines.Count(l => l == "Mover.FixedUpdate"));
+        Assert.Same(general, mover.Scene);
+    }
+
+    [Fact]
     public void FindingObjectsByTypeInterfaceAndActivity()
     {
         _host.LoadScene("Lifecycle");
