@@ -68,6 +68,7 @@ public sealed class DesktopPublisherConfig
         return config;
     }
 
+    [StaticStateExempt("fixed serializer settings, never changed")]
     private static readonly JsonSerializerOptions Options = new()
     {
         PropertyNameCaseInsensitive = true,
