@@ -5,6 +5,8 @@ using SquadForge.Engine.Content;
 using SquadForge.Engine.Raylib;
 using SquadForge.Engine.Raylib.Rendering;
 using SquadForge.Engine.Raylib.Text;
+using SquadForge.Engine.Raylib.UI;
+using SquadForge.Engine.UI;
 using Rl = Raylib_cs.Raylib;
 
 namespace SquadForge.Desktop;
@@ -47,6 +49,9 @@ internal static class DesktopHost
         var textures = new TextureCache(content.Root);
         var renderer = new RaylibRenderer(fonts, textures);
         renderer.AddOverlay(new ScreenLabelOverlay());
+        using var ui = new UiOverlay();
+        renderer.AddOverlay(ui);
+        TextMetrics.Measurer = new RaylibTextMeasurer(fonts);
         var input = new RaylibInput();
         var audio = RaylibAudio.TryOpen(content.Root);
         GameLoop.Renderer = renderer;

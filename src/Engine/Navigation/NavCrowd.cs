@@ -279,6 +279,7 @@ internal sealed class NavCrowd
 
     private sealed class ById : IComparer<NavAgentState>
     {
+        [StaticStateExempt("a stateless comparer")]
         public static readonly ById Instance = new();
 
         public int Compare(NavAgentState? x, NavAgentState? y) => x!.Id.CompareTo(y!.Id);

@@ -450,6 +450,7 @@ internal sealed class PhysicsWorld
 
     private sealed class HitOrder : IComparer<ShapeHit>
     {
+        [StaticStateExempt("a stateless comparer")]
         public static readonly HitOrder Instance = new();
 
         public int Compare(ShapeHit x, ShapeHit y)

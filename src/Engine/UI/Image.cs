@@ -1,15 +1,19 @@
 using System.Numerics;
+using SquadForge.Engine.Rendering;
 
 namespace SquadForge.Engine.UI;
 
 /// <summary>
-/// A sprite or, without one, a plain rectangle of its colour. Filled images show only part of themselves
+/// A picture (a content PNG, <c>"_sprite": {"$ref": "Sprites/coin"}</c>) or, without one, a plain rectangle
+/// of its colour. Sliced images keep <c>_border</c> (pixels: left, bottom, right, top) at its size and
+/// stretch the middle. Filled images show only part of themselves
 /// (see <see cref="FillGeometry"/>); <c>_preserveAspect</c> fits the sprite inside the rectangle without
 /// stretching it.
 /// </summary>
 public class Image : Graphic, ILayoutElement
 {
-    private Sprite? _sprite;
+    private Texture? _sprite;
+    private Vector4 _border;
     private ImageType _type = ImageType.Simple;
     private bool _preserveAspect;
     private FillMethod _fillMethod = FillMethod.Radial360;
@@ -17,11 +21,21 @@ public class Image : Graphic, ILayoutElement
     private bool _fillClockwise = true;
     private float _fillAmount = 1f;
 
-    public Sprite? Sprite
+    public Texture? Sprite
     {
         get => _sprite;
         set => _sprite = value;
     }
+
+    /// <summary>Nine-slice border in pixels of the picture: left, bottom, right, top.</summary>
+    public Vector4 Border
+    {
+        get => _border;
+        set => _border = value;
+    }
+
+    /// <summary>Pixel size of the picture (zero without one).</summary>
+    public Vector2 SpriteSize => TextureSize.Of(_sprite);
 
     public ImageType Type
     {
@@ -61,7 +75,7 @@ public class Image : Graphic, ILayoutElement
     }
 
     /// <summary>The texture a material should sample for this image: its sprite.</summary>
-    public Sprite? MainTexture => _sprite;
+    public Texture? MainTexture => _sprite;
 
     /// <summary>
     /// The part of the local rectangle the picture covers: the whole rectangle, or with preserve aspect the
@@ -72,11 +86,12 @@ public class Image : Graphic, ILayoutElement
         get
         {
             var r = RectTransform.Rect;
-            if (!_preserveAspect || _sprite == null || _sprite.Size.X <= 0f || _sprite.Size.Y <= 0f || r.Width <= 0f || r.Height <= 0f)
+            var px = SpriteSize;
+            if (!_preserveAspect || px.X <= 0f || px.Y <= 0f || r.Width <= 0f || r.Height <= 0f)
             {
                 return r;
             }
-            var aspect = _sprite.AspectRatio;
+            var aspect = px.X / px.Y;
             var size = r.Width / r.Height > aspect ? new Vector2(r.Height * aspect, r.Height) : new Vector2(r.Width, r.Width / aspect);
             return UiRect.FromCenter(r.Center, size);
         }
@@ -85,18 +100,19 @@ public class Image : Graphic, ILayoutElement
     /// <summary>Makes the rectangle the sprite's pixel size.</summary>
     public void SetNativeSize()
     {
-        if (_sprite != null && _sprite.Size != Vector2.Zero)
+        var px = SpriteSize;
+        if (px != Vector2.Zero)
         {
-            RectTransform.SetSizeWithCurrentAnchors(0, _sprite.Size.X);
-            RectTransform.SetSizeWithCurrentAnchors(1, _sprite.Size.Y);
+            RectTransform.SetSizeWithCurrentAnchors(0, px.X);
+            RectTransform.SetSizeWithCurrentAnchors(1, px.Y);
         }
     }
 
     float ILayoutElement.MinWidth => 0f;
-    float ILayoutElement.PreferredWidth => _sprite?.Size.X ?? 0f;
+    float ILayoutElement.PreferredWidth => SpriteSize.X;
     float ILayoutElement.FlexibleWidth => -1f;
     float ILayoutElement.MinHeight => 0f;
-    float ILayoutElement.PreferredHeight => _sprite?.Size.Y ?? 0f;
+    float ILayoutElement.PreferredHeight => SpriteSize.Y;
     float ILayoutElement.FlexibleHeight => -1f;
     int ILayoutElement.LayoutPriority => 0;
 }

@@ -10,7 +10,7 @@ namespace SquadForge.Engine.UI;
 /// </summary>
 public static class RichText
 {
-    [StaticStateExempt("the fixed table of colour names")]
+    [StaticStateExempt("a fixed table of colour names, never written")]
     private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
     {
         ["white"] = Color.White,

@@ -8,6 +8,6 @@ namespace SquadForge.Engine.UI;
 /// </summary>
 public sealed record TextLayoutResult(IReadOnlyList<TextLine> Lines, Vector2 Size, float FontScale)
 {
-    [field: StaticStateExempt("an empty layout, never changed")]
+    [field: StaticStateExempt("an immutable empty result")]
     public static TextLayoutResult Empty { get; } = new([], Vector2.Zero, 1f);
 }

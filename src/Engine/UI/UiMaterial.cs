@@ -1,15 +1,20 @@
+using SquadForge.Engine.Content;
+using SquadForge.Engine.Rendering;
+
 namespace SquadForge.Engine.UI;
 
 /// <summary>
-/// How an image is drawn (see <see cref="UiMaterialKind"/>), with named textures. "_MainTex" is the main
-/// texture; a cut-out mask without one cuts the image's own sprite shape (or its whole rectangle).
+/// How an image is drawn (see <see cref="UiMaterialKind"/>), with its main texture "_MainTex". A content
+/// asset, e.g. content/Materials/UiCutout.json <c>{ "_kind": "Cutout" }</c>, referenced from an image as
+/// <c>"_material": {"$ref": "Materials/UiCutout"}</c>. A cut-out without a main texture cuts the image's
+/// own picture (or its whole rectangle without one).
 /// </summary>
-public sealed class UiMaterial
+public sealed class UiMaterial : Asset
 {
     public const string MainTextureName = "_MainTex";
 
     private UiMaterialKind _kind;
-    private Sprite? _mainTexture;
+    private Texture? _mainTexture;
 
     public UiMaterial()
     {
@@ -23,13 +28,13 @@ public sealed class UiMaterial
         set => _kind = value;
     }
 
-    public Sprite? MainTexture
+    public Texture? MainTexture
     {
         get => _mainTexture;
         set => _mainTexture = value;
     }
 
-    public void SetTexture(string name, Sprite? texture)
+    public void SetTexture(string name, Texture? texture)
     {
         if (name != MainTextureName)
         {
@@ -38,5 +43,5 @@ public sealed class UiMaterial
         _mainTexture = texture;
     }
 
-    public Sprite? GetTexture(string name) => name == MainTextureName ? _mainTexture : null;
+    public Texture? GetTexture(string name) => name == MainTextureName ? _mainTexture : null;
 }

@@ -16,12 +16,12 @@ public static class FontLocator
         "No Chinese font found. Squad Forge shows Chinese text and needs one installed: " +
         "sudo apt-get install fonts-noto-cjk   (or: sudo apt-get install fonts-wqy-microhei)";
 
-    [StaticStateExempt("fixed probe characters")]
+    [StaticStateExempt("fixed probe text, never written")]
     private static readonly string[] CjkProbe = ["的", "广", "告", "时"];
-    [StaticStateExempt("fixed probe characters")]
+    [StaticStateExempt("fixed probe text, never written")]
     private static readonly string[] LatinProbe = ["A", "z", "0", "%"];
 
-    [StaticStateExempt("fixed list of known font paths")]
+    [StaticStateExempt("fixed list of font paths, never written")]
     private static readonly FontLocation[] KnownCjkFonts =
     [
         new("/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc", 2),
@@ -34,7 +34,7 @@ public static class FontLocator
         new("/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf", 0),
     ];
 
-    [StaticStateExempt("fixed list of known font paths")]
+    [StaticStateExempt("fixed list of font paths, never written")]
     private static readonly FontLocation[] KnownLatinFonts =
     [
         new("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 0),
