@@ -24,6 +24,7 @@ public sealed class DesktopPublisherOverlay : Behaviour
     public const float BannerHeight = 90f;
 
     /// <summary>Positions the game opens as interstitials; any other position with a callback is a rewarded video.</summary>
+    [StaticStateExempt("a fixed table of positions")]
     public static readonly IReadOnlySet<string> InterstitialPositions =
         new HashSet<string>(StringComparer.Ordinal) { "level_win", "level_fail", "activity_fail", "activity_win", "exit_game" };
 

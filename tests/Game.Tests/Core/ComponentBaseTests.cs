@@ -1,4 +1,5 @@
 using SquadForge.Engine.Testing;
+using SquadForge.Game.Tests.Core.Fixtures;
 
 namespace SquadForge.Game.Tests.Core;
 

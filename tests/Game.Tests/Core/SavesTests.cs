@@ -2,6 +2,7 @@ using System.Reflection;
 using SquadForge.Core.Persist;
 using SquadForge.Engine.Storage;
 using SquadForge.Engine.Testing;
+using SquadForge.Game.Tests.Core.Fixtures;
 
 namespace SquadForge.Game.Tests.Core;
 
