@@ -5,10 +5,10 @@ using SquadForge.Engine.Content;
 using SquadForge.Engine.Raylib;
 using SquadForge.Engine.Raylib.Rendering;
 using SquadForge.Engine.Raylib.Text;
-using SquadForge.Engine.Raylib.UI;
-using SquadForge.Engine.UI;
 using SquadForge.Platform;
 using SquadForge.Platform.Desktop;
+using SquadForge.Engine.Raylib.UI;
+using SquadForge.Engine.UI;
 using Rl = Raylib_cs.Raylib;
 
 namespace SquadForge.Desktop;

@@ -1,5 +1,5 @@
 using SquadForge.Engine.Testing;
-using SquadForge.Game.Tests.Core.Fixtures;
+using SquadForge.Game.Tests.Core.Bases;
 
 namespace SquadForge.Game.Tests.Core;
 

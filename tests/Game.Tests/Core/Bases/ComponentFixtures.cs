@@ -1,7 +1,7 @@
 using SquadForge.Core;
 using SquadForge.Core.Kelm;
 
-namespace SquadForge.Game.Tests.Core.Fixtures;
+namespace SquadForge.Game.Tests.Core.Bases;
 
 // Small classes on the component bases, named as the game's own users of them are.
 
