@@ -85,6 +85,6 @@ internal static class Program
     {
         renderer.RequestScreenshot(path);
         Run(1);
-        Console.WriteLine(renderer.LastScreenshotError ?? $"wrote {path}");
+        Console.WriteLine(renderer.LastScreenshotError is { } error ? "screenshot failed: " + error.Message : $"wrote {path}");
     }
 }
