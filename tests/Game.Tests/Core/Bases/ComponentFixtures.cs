@@ -3,15 +3,14 @@ using SquadForge.Core.Kelm;
 
 namespace SquadForge.Game.Tests.Core.Bases;
 
-// Small classes on the component bases, named after the game's own users of them with a "Test" prefix
-// (content names component classes by their short name, so a fixture must not share a game class's name).
+// Small classes on the component bases, named as the game's own users of them are.
 
-internal sealed class TestGUIManager : SingletonComponent<TestGUIManager>
+internal sealed class GUIManagerFixture : SingletonComponent<GUIManagerFixture>
 {
 }
 
 /// <summary>Leaves the creation hook empty, so only Instance records it.</summary>
-internal sealed class TestAndroidManager : Singleton<TestAndroidManager>
+internal sealed class AndroidManagerFixture : Singleton<AndroidManagerFixture>
 {
     public int Inits;
 
@@ -23,7 +22,7 @@ internal sealed class TestAndroidManager : Singleton<TestAndroidManager>
 }
 
 /// <summary>Adopts itself when placed in a scene.</summary>
-internal sealed class TestSDKManager : Singleton<TestSDKManager>
+internal sealed class SDKManagerFixture : Singleton<SDKManagerFixture>
 {
     public int Inits;
 
@@ -37,7 +36,7 @@ internal sealed class TutorialRecord
     public int _attempts;
 }
 
-internal sealed class TestLoseRaidTutorialController : SaveStateComponent<TutorialRecord>
+internal sealed class LoseRaidTutorialControllerFixture : SaveStateComponent<TutorialRecord>
 {
     public List<string> Hooks { get; } = [];
 
@@ -56,7 +55,7 @@ internal sealed class TestLoseRaidTutorialController : SaveStateComponent<Tutori
     protected override void InitializeData() => Hooks.Add("loaded");
 }
 
-internal sealed class TestBattlePassController : SingletonSaveStateComponent<TestBattlePassController, TutorialRecord>
+internal sealed class BattlePassControllerFixture : SingletonSaveStateComponent<BattlePassControllerFixture, TutorialRecord>
 {
     protected override string FileName => "battle_pass_storage";
 
