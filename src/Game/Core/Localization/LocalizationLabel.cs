@@ -7,9 +7,13 @@ public sealed class LocalizationLabel : Behaviour
 {
     private string _localizationKey = string.Empty;
     private Label? _label;
+    [NonSerialized]
     private string? _defaultFont;
+    [NonSerialized]
     private bool _defaultFontTaken;
+    [NonSerialized]
     private string _cachedKey = string.Empty;
+    [NonSerialized]
     private string[]? _params;
 
     /// <summary>The label this component drives.</summary>

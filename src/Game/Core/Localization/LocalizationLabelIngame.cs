@@ -22,7 +22,9 @@ public sealed class LocalizationLabelIngame : Behaviour
 #pragma warning disable CS0649, CS0169 // world labels draw with the font that holds each glyph; kept for the label's shape
     private string? _defaultFont;
 #pragma warning restore CS0649, CS0169
+    [NonSerialized]
     private string _cachedKey = string.Empty;
+    [NonSerialized]
     private string[]? _params;
 
     /// <summary>The world label this component drives.</summary>

@@ -14,7 +14,9 @@ public sealed class LocalizationManager : SingletonComponent<LocalizationManager
 
     private TextAsset? _csvFile = null;
     private List<FontInfo> _fontInfos = new();
+    [NonSerialized]
     private LocalizationInfo? _currentInfo;
+    [NonSerialized]
     private LocalizationInfo? _defaultInfo;
     private readonly List<LocalizationInfo> _infos = new();
 

@@ -14,6 +14,7 @@ public sealed class AnimatorEventLoader : Behaviour
     private Animator? _animator;
     private readonly Dictionary<int, EventHandle> _dicEventHandles = new();
     private readonly Dictionary<AnimationClip, List<int>> _dicClipEventIds = new();
+    [NonSerialized]
     private int _eventId = int.MinValue;
 
     public delegate void EventHandle();

@@ -10,6 +10,7 @@ namespace SquadForge.Core.Pool;
 public sealed class AnimatorSequencePlayer : StateMachineBehaviour
 {
     private List<PrimitiveType> _sequence = new();
+    [NonSerialized]
     private MeshRenderer? _meshFilter;
 
     public IReadOnlyList<PrimitiveType> Sequence => _sequence;

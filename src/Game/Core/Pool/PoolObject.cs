@@ -7,8 +7,11 @@ namespace SquadForge.Core.Pool;
 public class PoolObject : Behaviour
 {
     private string _path = string.Empty;
+    [NonSerialized]
     private bool _autoDestroy;
+    [NonSerialized]
     private float _existTime;
+    [NonSerialized]
     private float _curExistTime;
 #pragma warning disable CS0649, CS0169 // kept for authored data; not used
     private Transform? _parent;

@@ -11,6 +11,7 @@ namespace SquadForge.Core.Remote;
 public abstract class RemoteConfig : Asset
 {
     private string _key = string.Empty;
+    [NonSerialized]
     private bool _isInitialized;
 
     public string Key => _key;

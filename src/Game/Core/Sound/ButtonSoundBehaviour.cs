@@ -14,6 +14,7 @@ public sealed class ButtonSoundBehaviour : Behaviour
     private static RemoteConfigInt? _hapticConfig;
 
     private AudioClip? _audioClip = null;
+    [NonSerialized]
     private Button? _button;
 
     static ButtonSoundBehaviour()

@@ -12,7 +12,9 @@ public sealed class PlayerHapticController : Behaviour
     public const string ReceiveDamageConfigPath = "Remotes/TheNewest/HapticRecieveDamage";
     private const float MinInterval = 0.1f;
 
+    [NonSerialized]
     private RemoteConfigInt? _recieveDamageConfig;
+    [NonSerialized]
     private float _lastTime;
 
     protected override void OnEnable()

@@ -5,6 +5,7 @@ namespace SquadForge.Core.Sound;
 /// <summary>Plays the clips that interface buttons announce through <see cref="GameEvents.OnSoundPlayed"/>.</summary>
 public sealed class SoundsHolder : Behaviour
 {
+    [NonSerialized]
     private List<AudioSource>? _sources;
 
     protected override void Awake()

@@ -14,10 +14,13 @@ public sealed class GlobalTimeController : SingletonComponent<GlobalTimeControll
 {
     public const double APPROXIMETTLY_DELTA_MINUTES = 60.0;
 
+    [NonSerialized]
     private bool _useSync = true;
     private RemoteConfigBool? _useSyncRemote = null;
     private bool _forceMode = false;
+    [NonSerialized]
     private TimeInfo? _info;
+    [NonSerialized]
     private bool _isInitialized;
 
     static GlobalTimeController()

@@ -8,12 +8,15 @@ namespace SquadForge.Core.Time;
 /// </summary>
 public class TimerComponent : Behaviour
 {
+    [NonSerialized]
     private RoutineHandle? _timerRoutine;
+    [NonSerialized]
     private DateTime _targetDate;
     private Action? _onComplete;
 #pragma warning disable CS0649, CS0169 // authored in scene data, not read by the countdown
     private bool _canIgnoreSync;
 #pragma warning restore CS0649, CS0169
+    [NonSerialized]
     private bool _isSynced;
 
     protected bool IsRunning => _timerRoutine is not null;

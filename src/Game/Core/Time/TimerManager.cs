@@ -27,6 +27,7 @@ public sealed class TimerManager : Behaviour
     public event Action? OnFixedUpdate;
 
     /// <summary>The time scale remembered by the last <see cref="ChangeTimeScale"/>; only one is kept.</summary>
+    [field: NonSerialized]
     public float curTimeScale { get; private set; } = 1f;
 
     public static TimerManager Instance

@@ -5,6 +5,7 @@ namespace SquadForge.Core.UI;
 /// <summary>Returns to the previous screen when clicked. Placed beside a button, it answers that button's clicks.</summary>
 public sealed class BackButton : Behaviour
 {
+    [NonSerialized]
     private Button? _button;
 
     public void Back() => GUIManager.Instance?.Back();

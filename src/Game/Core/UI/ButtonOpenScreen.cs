@@ -6,6 +6,7 @@ namespace SquadForge.Core.UI;
 public sealed class ButtonOpenScreen : Behaviour
 {
     private ScreenTypes _screen = ScreenTypes.None;
+    [NonSerialized]
     private Button? _button;
 
     public void OnClick() => GUIManager.Instance?.ShowScreen(_screen, null);

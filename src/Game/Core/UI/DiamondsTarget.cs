@@ -9,6 +9,7 @@ public sealed class DiamondsTarget : Behaviour
     private const float MinInterval = 0.1f;
 
     private Animator? _animator = null;
+    [NonSerialized]
     private float _lastTimeBounce;
 
     public void Bounce()

@@ -14,7 +14,9 @@ public sealed class GUIManager : SingletonComponent<GUIManager>
     private UiCamera? _guiCamera = null;
     private UiRaycaster? _graphicRaycaster = null;
     private TutorialsFadeController? _fadeController = null;
+    [NonSerialized]
     private GUIScreen? _activeScreen;
+    [NonSerialized]
     private GUIScreen? _lastScreen;
 
     static GUIManager()

@@ -16,6 +16,7 @@ public sealed class GUISystemMesssageController : Behaviour
 
     private Animator? _animator = null;
     private LocalizationLabel? _message = null;
+    [NonSerialized]
     private bool _isBusy;
 
     public bool IsBusy => _isBusy;

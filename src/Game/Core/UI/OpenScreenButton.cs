@@ -6,6 +6,7 @@ namespace SquadForge.Core.UI;
 public sealed class OpenScreenButton : Behaviour
 {
     private ScreenTypes _screenTypes = ScreenTypes.None;
+    [NonSerialized]
     private Button? _button;
 
     public void Open() => GUIManager.Instance?.ShowScreen(_screenTypes, null);

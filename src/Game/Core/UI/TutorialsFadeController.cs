@@ -19,15 +19,22 @@ public sealed class TutorialsFadeController : Behaviour
     private UiMaterial? _maskMaterial = null;
     private GameObject? _handTemplate = null;
 
+    [NonSerialized]
     private Image? _targetImage;
+    [NonSerialized]
     private RectTransform? _targetRectTransform;
+    [NonSerialized]
     private Button? _targetButton;
+    [NonSerialized]
     private Transform? _targetTransform;
     private Action? _onClicked;
+    [NonSerialized]
     private GameObject? _createdObject;
+    [NonSerialized]
     private RoutineHandle? _followRoutine;
 
     /// <summary>True from the creation of a tutorial until its button is pressed.</summary>
+    [NonSerialized]
     public bool isTurorial;
 
     /// <summary>The overlay element of the current tutorial, or none.</summary>
