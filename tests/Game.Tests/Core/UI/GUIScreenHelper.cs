@@ -18,9 +18,11 @@ internal static class GUIScreenHelper
             go.Transform.SetParent(parent, false);
             GUIScreen screen = go.AddComponent<GUIScreen>().Set("_screenType", type);
             go.SetActive(false);
-            screens.Add(screen);
             added.Add(screen);
         }
+
+        // A test's own screens come first, so they win over the hub scene's authored ones.
+        screens.InsertRange(0, added);
 
         return added;
     }
