@@ -1,0 +1,90 @@
+using SquadForge.Battle.Levels;
+using SquadForge.Battle.UI;
+using SquadForge.Core;
+using SquadForge.Core.Persist;
+using SquadForge.Core.Remote;
+using SquadForge.Core.UI;
+using SquadForge.Game.Tests.Core;
+
+namespace SquadForge.Game.Tests.Battle.Levels;
+
+/// <summary>
+/// A headless game started from the start scene with the real content, whose remote settings answer at
+/// once; helpers walk it along the road of one level.
+/// </summary>
+public sealed class RoadRun : IDisposable
+{
+    private readonly GeneralSceneFixture _fixture;
+
+    public RoadRun(int currentLevel = 0, string? hostSettings = null, string? dataPath = null)
+    {
+        var options = new Engine.Testing.HeadlessHostOptions();
+        _fixture = new GeneralSceneFixture(loadGeneral: false, options);
+        Platform.RemoteSettings.Values[RemotesController.REMOTES_CONFIGURED_KEY] = true;
+        Platform.Host.SettingsText = hostSettings;
+        if (currentLevel > 0)
+        {
+            Saves.CurrentLevel.Value = currentLevel;
+        }
+
+        Host.LoadScene("Start");
+        WaitForLevel("the first level to load");
+    }
+
+    public Engine.Testing.HeadlessHost Host => _fixture.Host;
+
+    public Engine.Testing.Fakes.FakePlatform Platform => _fixture.Platform;
+
+    public Level Level => Level.Instance ?? throw new InvalidOperationException("no level");
+
+    public GUIScreen? Screen => GUIManager.Instance?.ActiveScreen;
+
+    /// <summary>Runs until the live level plays or waits behind the main screen.</summary>
+    public void WaitForLevel(string because, Level? notThis = null, int frames = 900)
+    {
+        Run(() => Level.Instance is { IsInitialized: true } level && level != notThis
+            && (level.IsActive || Screen is MainScreen), frames, because);
+    }
+
+    public void Run(Func<bool> condition, int frames, string because)
+    {
+        try
+        {
+            Host.RunUntil(condition, frames, because);
+        }
+        catch (Exception ex)
+        {
+            throw new InvalidOperationException(ex.Message + "\n" + string.Join("\n", Host.Errors.Select(e => e.ToString())), ex);
+        }
+    }
+
+    public MainScreen Tap()
+    {
+        var main = Assert.IsType<MainScreen>(Screen);
+        main.TapToStartHandler();
+        Run(() => Level.IsActive && Screen is GameScreen, 300, "play to start after the tap");
+        return main;
+    }
+
+    public ResultScreen Win()
+    {
+        GameEvents.OnLeveleForceComplete?.Invoke(true);
+        return WaitForResult();
+    }
+
+    public ResultScreen WaitForResult(int frames = 300)
+    {
+        Run(() => Screen is ResultScreen, frames, "the result screen");
+        return (ResultScreen)Screen!;
+    }
+
+    /// <summary>Continues from the result screen and waits for the next level behind the main screen.</summary>
+    public void ClaimAndReturn()
+    {
+        var before = Level;
+        Assert.IsType<ResultScreen>(Screen).ContinueHandler();
+        WaitForLevel("the next level", before);
+    }
+
+    public void Dispose() => _fixture.Dispose();
+}
