@@ -31,6 +31,15 @@ public sealed class DesktopPublisher : IPublisherAds, IPublisherStatistics, IPub
     /// <summary>A block was opened or closed (see <see cref="OpenBlocks"/>).</summary>
     public event Action? BlocksChanged;
 
+    /// <summary>
+    /// A publisher page (privacy policy, user agreement, more games) was asked for. With a listener the page
+    /// is shown in the window (the desktop overlay) instead of the configured address being opened.
+    /// </summary>
+    public event Action<string>? PageRequested;
+
+    /// <summary>The publisher's own exit dialog was asked for (only when <see cref="SupportsExit"/>).</summary>
+    public event Action? ExitDialogRequested;
+
     /// <summary>Ads opened and not completed yet.</summary>
     public IReadOnlyList<PendingAd> Pending => _pending;
 
@@ -103,18 +112,46 @@ public sealed class DesktopPublisher : IPublisherAds, IPublisherStatistics, IPub
     public void CustomEvent(string eventId, IReadOnlyList<StatisticAttribute> attributes) =>
         _statistics.Append("custom", eventId, attributes.Select(a => new KeyValuePair<string, object?>(a.Name, a.Value)));
 
-    public void OpenPrivacy() => OpenPage("privacy policy", _config.PrivacyUrl);
+    public const string PrivacyPage = "privacy policy";
+    public const string UserAgreementPage = "user agreement";
+    public const string MoreGamesPage = "more games";
 
-    public void OpenUserAgreement() => OpenPage("user agreement", _config.UserAgreementUrl);
+    public void OpenPrivacy() => OpenPage(PrivacyPage, _config.PrivacyUrl);
 
-    public void OpenExit() => Log.Info("The publisher's exit dialog is not available on the desktop.");
+    public void OpenUserAgreement() => OpenPage(UserAgreementPage, _config.UserAgreementUrl);
 
-    public void OpenMoreGames() => Log.Info("The publisher's more-games page is not available on the desktop.");
+    public void OpenExit()
+    {
+        if (ExitDialogRequested is { } handler)
+        {
+            handler();
+            return;
+        }
+
+        Log.Info("The publisher's exit dialog is not available on the desktop.");
+    }
+
+    public void OpenMoreGames()
+    {
+        if (PageRequested is { } handler)
+        {
+            handler(MoreGamesPage);
+            return;
+        }
+
+        Log.Info("The publisher's more-games page is not available on the desktop.");
+    }
 
     private static KeyValuePair<string, object?>[] Reason(string reason) => [new("reason", reason)];
 
     private void OpenPage(string what, string url)
     {
+        if (PageRequested is { } handler)
+        {
+            handler(what);
+            return;
+        }
+
         if (string.IsNullOrEmpty(url) || _host == null)
         {
             Log.Info($"No {what} page is configured for the desktop.");

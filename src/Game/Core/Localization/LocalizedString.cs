@@ -1,10 +1,12 @@
 namespace SquadForge.Core.Localization;
 
-/// <summary>A localisation key inside a settings asset.</summary>
+/// <summary>A text key inside settings data, read in the current language.</summary>
 [Serializable]
-public class LocalizedString
+public sealed class LocalizedString
 {
-    public string _key = string.Empty;
+    private string _key = string.Empty;
 
     public string Key => _key;
+
+    public string Value => LocalizationManager.Localize(_key);
 }

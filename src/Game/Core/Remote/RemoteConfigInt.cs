@@ -1,21 +1,17 @@
-using SquadForge.Engine.Content;
-
 namespace SquadForge.Core.Remote;
 
-/// <summary>A remotely tunable integer with its default.</summary>
-public class RemoteConfigInt : Asset
+/// <summary>A remote int value; absent until the remote values are filled.</summary>
+public sealed class RemoteConfigInt : RemoteConfig
 {
-    public string _key = string.Empty;
-    public int _defaultValue;
+    private int _defaultValue = 0;
     private int? _value;
 
-    public string Key => _key;
+    public int? Value => _value;
 
-    /// <summary>The filled value; until the remote values arrive the default stands in.</summary>
-    public int? Value => _value ?? _defaultValue;
+    public override object? DefaultValue() => _defaultValue;
 
-    public void Fill(int? value)
+    protected override void InitializeInternal()
     {
-        _value = value ?? _defaultValue;
+        _value = Service.GetInt(Key, _defaultValue);
     }
 }

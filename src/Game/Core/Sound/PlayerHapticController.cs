@@ -1,6 +1,48 @@
+using EngineTime = SquadForge.Engine.Core.Time;
+using SquadForge.Battle.Squad;
+using SquadForge.Core.Remote;
+using SquadForge.Engine.Content;
+using SquadForge.Platform;
+
 namespace SquadForge.Core.Sound;
 
-/// <summary>The squad's haptics in raids.</summary>
-public class PlayerHapticController : Behaviour
+/// <summary>Plays the damage haptic when a soldier is hit, at most once per 0.1 s of real time.</summary>
+public sealed class PlayerHapticController : Behaviour
 {
+    public const string ReceiveDamageConfigPath = "Remotes/TheNewest/HapticRecieveDamage";
+    private const float MinInterval = 0.1f;
+
+    private RemoteConfigInt? _recieveDamageConfig;
+    private float _lastTime;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        PlayerCharacter.OnDamageRecieved += PlayerCharacter_OnDamageRecieved;
+        _recieveDamageConfig = Resources.Load<RemoteConfigInt>(ReceiveDamageConfigPath);
+    }
+
+    protected override void OnDisable()
+    {
+        PlayerCharacter.OnDamageRecieved -= PlayerCharacter_OnDamageRecieved;
+        base.OnDisable();
+    }
+
+    private void PlayerCharacter_OnDamageRecieved()
+    {
+        float now = (float)EngineTime.RealtimeSinceStartup;
+        if (_recieveDamageConfig is null || now - _lastTime <= MinInterval)
+        {
+            return;
+        }
+
+        // A value the remote fill never reached stays absent: no haptic then.
+        if (_recieveDamageConfig.Value is not int hapticType)
+        {
+            return;
+        }
+
+        PlatformServices.Current.Haptics.Play(hapticType);
+        _lastTime = now;
+    }
 }
