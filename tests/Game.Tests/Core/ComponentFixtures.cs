@@ -1,0 +1,63 @@
+using SquadForge.Core;
+using SquadForge.Core.Kelm;
+
+namespace SquadForge.Game.Tests.Core;
+
+// Small classes on the component bases, named as the game's own users of them are.
+
+internal sealed class GUIManager : SingletonComponent<GUIManager>
+{
+}
+
+/// <summary>Leaves the creation hook empty, so only Instance records it.</summary>
+internal sealed class AndroidManager : Singleton<AndroidManager>
+{
+    public int Inits;
+
+    protected override void Awake()
+    {
+    }
+
+    protected override void Init() => Inits++;
+}
+
+/// <summary>Adopts itself when placed in a scene.</summary>
+internal sealed class SDKManager : Singleton<SDKManager>
+{
+    public int Inits;
+
+    protected override void Init() => Inits++;
+}
+
+[Serializable]
+internal sealed class TutorialRecord
+{
+    public bool _isComplete;
+    public int _attempts;
+}
+
+internal sealed class LoseRaidTutorialController : SaveStateComponent<TutorialRecord>
+{
+    public List<string> Hooks { get; } = [];
+
+    public TutorialRecord? Record => _data;
+
+    protected override string FileName => "raid_tutorial_data";
+
+    protected override TutorialRecord Data => _data!;
+
+    protected override void InitializeCreatedData()
+    {
+        Hooks.Add("created");
+        _data!._attempts = 1;
+    }
+
+    protected override void InitializeData() => Hooks.Add("loaded");
+}
+
+internal sealed class BattlePassController : SingletonSaveStateComponent<BattlePassController, TutorialRecord>
+{
+    protected override string FileName => "battle_pass_storage";
+
+    protected override TutorialRecord Data => _data!;
+}
