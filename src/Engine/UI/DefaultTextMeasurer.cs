@@ -10,11 +10,7 @@ public sealed class DefaultTextMeasurer : ITextMeasurer
     public const float WideAdvance = 1f;
     public const float LineSpacing = 1.2f;
 
-<<<<<<< HEAD
     [field: StaticStateExempt("a stateless measurer")]
-=======
-    [field: StaticStateExempt("a stateless measurer shared by every label")]
->>>>>>> storage
     public static DefaultTextMeasurer Instance { get; } = new();
 
     public float Advance(ReadOnlySpan<char> text, float fontSize, bool bold)

@@ -10,11 +10,7 @@ namespace SquadForge.Engine.UI;
 /// </summary>
 public static class RichText
 {
-<<<<<<< HEAD
     [StaticStateExempt("a fixed table of colour names, never written")]
-=======
-    [StaticStateExempt("the fixed table of colour names")]
->>>>>>> storage
     private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
     {
         ["white"] = Color.White,

@@ -8,10 +8,6 @@ namespace SquadForge.Engine.UI;
 /// </summary>
 public sealed record TextLayoutResult(IReadOnlyList<TextLine> Lines, Vector2 Size, float FontScale)
 {
-<<<<<<< HEAD
     [field: StaticStateExempt("an immutable empty result")]
-=======
-    [field: StaticStateExempt("an empty layout, never changed")]
->>>>>>> storage
     public static TextLayoutResult Empty { get; } = new([], Vector2.Zero, 1f);
 }

@@ -16,21 +16,12 @@ public static class FontLocator
         "No Chinese font found. Squad Forge shows Chinese text and needs one installed: " +
         "sudo apt-get install fonts-noto-cjk   (or: sudo apt-get install fonts-wqy-microhei)";
 
-<<<<<<< HEAD
     [StaticStateExempt("fixed probe text, never written")]
     private static readonly string[] CjkProbe = ["的", "广", "告", "时"];
     [StaticStateExempt("fixed probe text, never written")]
     private static readonly string[] LatinProbe = ["A", "z", "0", "%"];
 
     [StaticStateExempt("fixed list of font paths, never written")]
-=======
-    [StaticStateExempt("fixed probe characters")]
-    private static readonly string[] CjkProbe = ["的", "广", "告", "时"];
-    [StaticStateExempt("fixed probe characters")]
-    private static readonly string[] LatinProbe = ["A", "z", "0", "%"];
-
-    [StaticStateExempt("fixed list of known font paths")]
->>>>>>> storage
     private static readonly FontLocation[] KnownCjkFonts =
     [
         new("/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc", 2),
@@ -43,11 +34,7 @@ public static class FontLocator
         new("/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf", 0),
     ];
 
-<<<<<<< HEAD
     [StaticStateExempt("fixed list of font paths, never written")]
-=======
-    [StaticStateExempt("fixed list of known font paths")]
->>>>>>> storage
     private static readonly FontLocation[] KnownLatinFonts =
     [
         new("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 0),
