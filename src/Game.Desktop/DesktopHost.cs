@@ -62,7 +62,7 @@ internal static class DesktopHost
         var status = 0;
         try
         {
-            SceneManager.LoadScene(StartScene);
+            LoadStartScene(options);
             var screenshotFrame = options.ScreenshotPath is null ? -1 : (options.Frames ?? DefaultScreenshotFrame);
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
@@ -107,9 +107,16 @@ internal static class DesktopHost
         return status;
     }
 
+    /// <summary>The start scene, or the one named on the command line; a level scene starts its squad.</summary>
+    private static void LoadStartScene(DesktopOptions options)
+    {
+        SceneManager.LoadScene(options.Scene ?? StartScene);
+        SquadDriver.Attach();
+    }
+
     public static int RunHeadless(DesktopOptions options)
     {
-        SceneManager.LoadScene(StartScene);
+        LoadStartScene(options);
         var frames = options.Frames ?? 600;
         const float step = 1f / 60f;
         for (var frame = 0; frame < frames && !GameLoop.QuitRequested; frame++)
