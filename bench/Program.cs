@@ -7,6 +7,7 @@ internal static class Program
     [
         new PhysicsScenario(),
         new RenderScenario(),
+        new SquadScenario(),
     ];
 
     private static int Main(string[] args)

@@ -65,7 +65,7 @@ internal static class DesktopHost
         try
         {
             var platform = SetUpPlatform(content);
-            SceneManager.LoadScene(StartScene);
+            LoadStartScene(options);
             AttachPublisherOverlay(platform);
             var screenshotFrame = options.ScreenshotPath is null ? -1 : (options.Frames ?? DefaultScreenshotFrame);
             var clock = Stopwatch.StartNew();
@@ -111,10 +111,17 @@ internal static class DesktopHost
         return status;
     }
 
+    /// <summary>The start scene, or the one named on the command line; a level scene starts its squad.</summary>
+    private static void LoadStartScene(DesktopOptions options)
+    {
+        SceneManager.LoadScene(options.Scene ?? StartScene);
+        SquadDriver.Attach();
+    }
+
     public static int RunHeadless(DesktopOptions options)
     {
         var platform = SetUpPlatform(ContentStore.Current);
-        SceneManager.LoadScene(StartScene);
+        LoadStartScene(options);
         AttachPublisherOverlay(platform);
         var frames = options.Frames ?? 600;
         const float step = 1f / 60f;

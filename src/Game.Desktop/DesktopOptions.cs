@@ -12,6 +12,7 @@ internal sealed class DesktopOptions
           --screenshot PATH   write a PNG of the last frame (of frame 60 without --frames); folders are created
           --data-dir DIR      keep saved progress and logs in DIR
           --seed N            seed the random numbers, for repeatable runs
+          --scene NAME        start in the named scene instead of the first one (a level plays on its own)
           --help              show this text
         """;
 
@@ -24,6 +25,8 @@ internal sealed class DesktopOptions
     public string? DataDir { get; private set; }
 
     public int? Seed { get; private set; }
+
+    public string? Scene { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -60,6 +63,9 @@ internal sealed class DesktopOptions
                     if (!int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
                         throw new ArgumentException($"--seed needs a whole number, not '{seed}'");
                     o.Seed = s;
+                    break;
+                case "--scene":
+                    o.Scene = Value();
                     break;
                 case "--help" or "-h":
                     o.Help = true;

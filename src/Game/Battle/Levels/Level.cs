@@ -472,7 +472,7 @@ public abstract class Level : SingletonComponent<Level>
             foreach (var enemy in enemies.ToArray())
             {
                 if (enemy != null && !enemy.IsDestroyed && enemy.RemainHp > 0f
-                    && System.Numerics.Vector3.Distance(enemy.Position, position) < ReviveKillRadius)
+                    && System.Numerics.Vector3.Distance(enemy.Transform.Position, position) < ReviveKillRadius)
                 {
                     enemy.Kill();
                 }

@@ -1,24 +1,77 @@
 using System.Numerics;
 using SquadForge.Battle.Squad;
+using SquadForge.Core;
+using SquadForge.Enemies.Enemies;
+using SquadForge.Enemies.Waves;
 
 namespace SquadForge.Battle.Map;
 
-/// <summary>A bunker on the map whose fight the level runs.</summary>
-public class MapObjectBunker : Behaviour
+/// <summary>A bunker: opens once the enemies present are dead; entering it starts its wave fight.</summary>
+public class MapObjectBunker : MapObjectBase
 {
-    public Transform? _triggerObject;
+    [NonSerialized]
+    protected EnemiesController? _enemiesController;
 
-    [NonSerialized] private PlayerController? _fighter;
+    [NonSerialized]
+    protected bool _isActivated;
 
-    /// <summary>Where the squad stands during the fight: the bunker's trigger object.</summary>
-    public Vector3 TriggerPosition => (_triggerObject ?? Transform).Position;
+    public bool IsActivated => _isActivated;
 
-    /// <summary>The squad the running fight is against, if one has started.</summary>
-    public PlayerController? Fighter => _fighter;
+    /// <summary>Where the squad stands for the fight: the trigger volume's place.</summary>
+    public Transform? StartFightTransform => _triggerObject?.Transform;
 
-    /// <summary>Starts the bunker's fight against the squad; its waves come with the bunker itself.</summary>
+    /// <summary>Where the squad gathers before the fight: the trigger child, or the bunker itself.</summary>
+    public Vector3 TriggerPosition => (StartFightTransform ?? Transform).Position;
+
+    public override void Apply(PlayerController playerController)
+    {
+        if (_isActivated)
+        {
+            return;
+        }
+
+        SetTriggerVisible(false);
+        _isActivated = true;
+        ApplyInternal(playerController);
+    }
+
     public virtual void StartFight(PlayerController playerController)
     {
-        _fighter = playerController;
+        GetComponent<BunkerSpawner>()?.Spawn(playerController);
+    }
+
+    protected virtual void ApplyInternal(PlayerController playerController)
+    {
+        GameEvents.OnBunkerFightStarted?.Invoke(this);
+    }
+
+    protected virtual void OnAllEnemiesKilled()
+    {
+        if (!_isActivated)
+        {
+            SetTriggerVisible(true);
+        }
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        _isActivated = false;
+        _enemiesController = EnemiesController.Instance;
+        SetTriggerVisible(false);
+        if (_enemiesController != null)
+        {
+            _enemiesController.OnCurrentEnemiesKilled += OnAllEnemiesKilled;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_enemiesController != null)
+        {
+            _enemiesController.OnCurrentEnemiesKilled -= OnAllEnemiesKilled;
+        }
+
+        base.OnDestroy();
     }
 }

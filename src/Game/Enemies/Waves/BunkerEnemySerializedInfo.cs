@@ -1,9 +1,10 @@
 namespace SquadForge.Enemies.Waves;
 
-/// <summary>One enemy still to come in a saved bunker fight.</summary>
+/// <summary>Saved enemies of one template still to fight in one bunker wave.</summary>
 [Serializable]
-public class BunkerEnemySerializedInfo
+public sealed class BunkerEnemySerializedInfo
 {
-    public int _enemyType;
-    public float _power;
+    public string _enemyPrefabName = string.Empty;
+    public int _remainCount;
+    public int _wave;
 }
