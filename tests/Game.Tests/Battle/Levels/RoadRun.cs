@@ -16,10 +16,21 @@ public sealed class RoadRun : IDisposable
 {
     private readonly GeneralSceneFixture _fixture;
 
-    public RoadRun(int currentLevel = 0, string? hostSettings = null, string? dataPath = null)
+    /// <param name="savedData">A data folder of an earlier run to start from (a restart).</param>
+    public RoadRun(int currentLevel = 0, string? hostSettings = null, string? savedData = null, string? remoteGroup = null, Action? beforeStart = null)
     {
         var options = new Engine.Testing.HeadlessHostOptions();
         _fixture = new GeneralSceneFixture(loadGeneral: false, options);
+        if (savedData != null)
+        {
+            CopyFolder(savedData, Host.DataPath);
+        }
+
+        if (remoteGroup != null)
+        {
+            Platform.RemoteSettings.Values["group_id"] = remoteGroup;
+        }
+
         Platform.RemoteSettings.Values[RemotesController.REMOTES_CONFIGURED_KEY] = true;
         Platform.Host.SettingsText = hostSettings;
         if (currentLevel > 0)
@@ -27,6 +38,7 @@ public sealed class RoadRun : IDisposable
             Saves.CurrentLevel.Value = currentLevel;
         }
 
+        beforeStart?.Invoke();
         Host.LoadScene("Start");
         WaitForLevel("the first level to load");
     }
@@ -86,5 +98,23 @@ public sealed class RoadRun : IDisposable
         WaitForLevel("the next level", before);
     }
 
+    /// <summary>Copies this run's saved data (preferences and record files) to a folder, for a later restart.</summary>
+    public void KeepDataIn(string folder)
+    {
+        // Preferences reach their file at the end of a frame.
+        Host.Step();
+        CopyFolder(Host.DataPath, folder);
+    }
+
     public void Dispose() => _fixture.Dispose();
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+    }
 }
