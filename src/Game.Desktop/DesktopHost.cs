@@ -55,9 +55,30 @@ internal static class DesktopHost
         renderer.AddOverlay(ui);
         TextMetrics.Measurer = new RaylibTextMeasurer(fonts);
         var input = new RaylibInput();
+        ScriptedWindowInput? scripted = null;
+        DesktopScript? script = null;
+        if (options.ScriptPath is not null)
+        {
+            scripted = new ScriptedWindowInput(input);
+            try
+            {
+                script = DesktopScript.Load(options.ScriptPath, scripted, renderer.RequestScreenshot);
+            }
+            catch (ArgumentException ex)
+            {
+                Log.Error(ex.Message);
+                Console.Error.WriteLine(ex.Message);
+                renderer.Dispose();
+                textures.Dispose();
+                fonts.Dispose();
+                Rl.CloseWindow();
+                return 2;
+            }
+        }
+
         var audio = RaylibAudio.TryOpen(content.Root);
         GameLoop.Renderer = renderer;
-        Input.Source = input;
+        Input.Source = scripted ?? (IInputSource)input;
         AudioSystem.Backend = audio;
         GameLoop.FrameSystems.Add(AudioSystem.Instance);
 
@@ -84,10 +105,15 @@ internal static class DesktopHost
                     renderer.RequestScreenshot(options.ScreenshotPath!);
 
                 var now = clock.Elapsed.TotalSeconds;
+                script?.BeforeFrame(now);
+                if (script is { Failed: true })
+                    status = 1;
+                if (script is { Failed: true } or { QuitRequested: true })
+                    break;
                 GameLoop.Tick((float)(now - last));
                 last = now;
 
-                if (frame == screenshotFrame && renderer.LastScreenshotError is not null)
+                if (renderer.LastScreenshotError is not null && (frame == screenshotFrame || script is not null))
                     status = 1;
                 if (GameLoop.QuitRequested || input.CloseRequested || frame == options.Frames)
                     break;

@@ -12,6 +12,7 @@ internal sealed class DesktopOptions
           --screenshot PATH   write a PNG of the last frame (of frame 60 without --frames); folders are created
           --data-dir DIR      keep saved progress and logs in DIR
           --seed N            seed the random numbers, for repeatable runs
+          --script FILE       play the commands of FILE in the window (taps, keys, waits, screenshots; see DesktopScript)
           --scene NAME        start in the named scene instead of the first one (a level plays on its own)
           --help              show this text
         """;
@@ -25,6 +26,8 @@ internal sealed class DesktopOptions
     public string? DataDir { get; private set; }
 
     public int? Seed { get; private set; }
+
+    public string? ScriptPath { get; private set; }
 
     public string? Scene { get; private set; }
 
@@ -67,6 +70,9 @@ internal sealed class DesktopOptions
                 case "--scene":
                     o.Scene = Value();
                     break;
+                case "--script":
+                    o.ScriptPath = Value();
+                    break;
                 case "--help" or "-h":
                     o.Help = true;
                     break;
@@ -74,6 +80,8 @@ internal sealed class DesktopOptions
                     throw new ArgumentException($"unknown option '{arg}'");
             }
         }
+        if (o.Headless && o.ScriptPath is not null)
+            throw new ArgumentException("--script needs the window; it cannot be used with --headless");
         if (o.Headless && o.ScreenshotPath is not null)
             throw new ArgumentException("--screenshot needs the window; it cannot be used with --headless");
         return o;

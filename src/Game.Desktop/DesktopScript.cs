@@ -1,0 +1,219 @@
+using System.Globalization;
+using System.Numerics;
+using SquadForge.Battle.Levels;
+using SquadForge.Battle.Map;
+using SquadForge.Battle.UI;
+using SquadForge.Core.UI;
+using SquadForge.Engine.Navigation;
+using SquadForge.Engine.UI;
+
+namespace SquadForge.Desktop;
+
+/// <summary>
+/// A play script for the window (--script FILE), one command a line, run in order from the first frame:
+/// <code>
+/// wait SECONDS            let real time pass
+/// until SCREEN [SECONDS]  wait until the active screen's class is SCREEN (default limit 30 s)
+/// click NAME              tap the middle of the active button whose object is named NAME
+/// tap X Y                 tap the window at pixel X, Y (origin top left)
+/// key NAME | hold NAME | release NAME   press and release, hold down, or let go of a key
+/// walk [SECONDS]          steer the squad to the level exit with the movement keys until the result shows
+/// shot FILE               write a screenshot of the next frame (relative to the script's folder)
+/// quit                    stop the game
+/// </code>
+/// '#' starts a comment. A command that cannot be done (no such button, a limit passed) stops the script
+/// with an error and exit code 1.
+/// </summary>
+internal sealed class DesktopScript
+{
+    private readonly List<(int Line, string[] Words)> _commands;
+    private readonly string _folder;
+    private readonly ScriptedWindowInput _input;
+    private readonly Action<string> _screenshot;
+    private int _next;
+    private double _waitUntil = -1;
+    private double _limit = -1;
+    private readonly HashSet<Key> _steering = [];
+
+    private DesktopScript(List<(int, string[])> commands, string folder, ScriptedWindowInput input, Action<string> screenshot)
+    {
+        _commands = commands;
+        _folder = folder;
+        _input = input;
+        _screenshot = screenshot;
+    }
+
+    public bool Finished => _next >= _commands.Count;
+
+    public bool Failed { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <exception cref="ArgumentException">The file is missing or holds an unknown command.</exception>
+    public static DesktopScript Load(string path, ScriptedWindowInput input, Action<string> screenshot)
+    {
+        if (!File.Exists(path))
+            throw new ArgumentException($"--script: no file {path}");
+        var commands = new List<(int, string[])>();
+        var lines = File.ReadAllLines(path);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var text = lines[i];
+            var hash = text.IndexOf('#');
+            if (hash >= 0)
+                text = text[..hash];
+            var words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (words.Length == 0)
+                continue;
+            if (words[0] is not ("wait" or "until" or "click" or "tap" or "key" or "hold" or "release" or "walk" or "shot" or "quit"))
+                throw new ArgumentException($"--script {path}:{i + 1}: unknown command '{words[0]}'");
+            commands.Add((i + 1, words));
+        }
+
+        return new DesktopScript(commands, Path.GetDirectoryName(Path.GetFullPath(path))!, input, screenshot);
+    }
+
+    /// <summary>Runs the commands that are due before the coming frame.</summary>
+    public void BeforeFrame(double now)
+    {
+        while (!Finished && !Failed && !QuitRequested)
+        {
+            var (line, words) = _commands[_next];
+            if (!Step(line, words, now))
+                return;
+            _next++;
+            _waitUntil = -1;
+            _limit = -1;
+        }
+    }
+
+    /// <summary>Does one command; false while it still waits.</summary>
+    private bool Step(int line, string[] words, double now)
+    {
+        switch (words[0])
+        {
+            case "wait":
+                if (_waitUntil < 0)
+                    _waitUntil = now + Number(words, 1, 1);
+                return now >= _waitUntil;
+            case "until":
+                if (_limit < 0)
+                    _limit = now + Number(words, 2, 30);
+                if (GUIManager.Instance?.ActiveScreen?.GetType().Name == Word(words, 1))
+                {
+                    Log.Info($"Script line {line}: {Word(words, 1)} is shown.");
+                    return true;
+                }
+                return TimedOut(line, now, $"{Word(words, 1)} did not show (now {GUIManager.Instance?.ActiveScreen?.GetType().Name ?? "none"})");
+            case "click":
+                var button = GameObject.FindObjectsOfType<Button>()
+                    .FirstOrDefault(b => b.GameObject.Name == Word(words, 1) && b.IsInteractable());
+                if (button?.Transform is not RectTransform rect)
+                    return Fail(line, $"no active button named {Word(words, 1)}");
+                var at = Canvas.InterfaceToScreen(rect.WorldRect.Center);
+                Log.Info($"Script line {line}: click {Word(words, 1)} at {at.X:0}, {at.Y:0}.");
+                _input.Tap(at);
+                return true;
+            case "tap":
+                _input.Tap(new Vector2((float)Number(words, 1, 0), (float)Number(words, 2, 0)));
+                return true;
+            case "key":
+                // Down and up before the same frame: the frame sees the press.
+                _input.Hold(KeyOf(words));
+                _input.Release(KeyOf(words));
+                return true;
+            case "hold":
+                _input.Hold(KeyOf(words));
+                return true;
+            case "release":
+                _input.Release(KeyOf(words));
+                return true;
+            case "walk":
+                if (_limit < 0)
+                    _limit = now + Number(words, 1, 120);
+                if (GUIManager.Instance?.ActiveScreen is ResultScreen)
+                {
+                    Steer(Vector2.Zero);
+                    Log.Info($"Script line {line}: the result screen is shown.");
+                    return true;
+                }
+                SteerToExit();
+                return TimedOut(line, now, "the squad did not reach the exit");
+            case "shot":
+                var file = Path.IsPathRooted(Word(words, 1)) ? Word(words, 1) : Path.Combine(_folder, Word(words, 1));
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                _screenshot(file);
+                Log.Info($"Script line {line}: screenshot {file}.");
+                return true;
+            case "quit":
+                QuitRequested = true;
+                return true;
+            default:
+                return Fail(line, $"unknown command {words[0]}");
+        }
+    }
+
+    private void SteerToExit()
+    {
+        var squad = Level.Instance?.PlayerController;
+        var exit = GameObject.FindObjectsOfType<MapObjectFinish>().FirstOrDefault();
+        if (squad == null || exit == null || !squad.IsActive)
+        {
+            Steer(Vector2.Zero);
+            return;
+        }
+
+        var from = squad.Position;
+        var target = exit.Transform.Position;
+        var path = new NavMeshPath();
+        if (NavMesh.ActiveMesh != null && NavMesh.CalculatePath(from, target, NavMesh.AllAreas, path))
+        {
+            target = path.Corners.FirstOrDefault(c => Vector2.Distance(new Vector2(c.X, c.Z), new Vector2(from.X, from.Z)) > 0.75f, target);
+        }
+
+        Steer(new Vector2(target.X - from.X, target.Z - from.Z));
+    }
+
+    private void Steer(Vector2 direction)
+    {
+        var want = new HashSet<Key>();
+        if (direction.LengthSquared() > 1e-6f)
+        {
+            var d = Vector2.Normalize(direction);
+            if (d.Y > 0.38f) want.Add(Key.W);
+            if (d.Y < -0.38f) want.Add(Key.S);
+            if (d.X > 0.38f) want.Add(Key.D);
+            if (d.X < -0.38f) want.Add(Key.A);
+        }
+
+        foreach (var key in _steering.Except(want).ToList())
+        {
+            _input.Release(key);
+            _steering.Remove(key);
+        }
+
+        foreach (var key in want.Except(_steering).ToList())
+        {
+            _input.Hold(key);
+            _steering.Add(key);
+        }
+    }
+
+    private bool TimedOut(int line, double now, string what) => now >= _limit && Fail(line, what);
+
+    private bool Fail(int line, string what)
+    {
+        Log.Error($"Script line {line}: {what}.");
+        Failed = true;
+        return false;
+    }
+
+    private static string Word(string[] words, int i) =>
+        i < words.Length ? words[i] : throw new ArgumentException($"'{string.Join(' ', words)}' needs more words");
+
+    private static double Number(string[] words, int i, double fallback) =>
+        i < words.Length ? double.Parse(words[i], CultureInfo.InvariantCulture) : fallback;
+
+    private static Key KeyOf(string[] words) =>
+        Enum.TryParse<Key>(Word(words, 1), ignoreCase: true, out var key) ? key : throw new ArgumentException($"unknown key {words[1]}");
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace SquadForge.Desktop;
+
+/// <summary>
+/// The window's own input with a script's taps and keys laid over it: a tap presses the pointer at its
+/// point on one frame and releases it on the next; held keys stay down until released.
+/// </summary>
+internal sealed class ScriptedWindowInput : IInputSource
+{
+    private readonly IInputSource _window;
+    private readonly HashSet<Key> _held = [];
+    private readonly HashSet<Key> _pressed = [];
+    private readonly HashSet<Key> _released = [];
+    private Vector2? _tapAt;
+    private bool _tapDown;
+
+    public ScriptedWindowInput(IInputSource window)
+    {
+        _window = window;
+    }
+
+    public void Tap(Vector2 topLeftPixels)
+    {
+        _tapAt = topLeftPixels;
+        _tapDown = false;
+    }
+
+    public void Hold(Key key)
+    {
+        if (_held.Add(key))
+            _pressed.Add(key);
+    }
+
+    public void Release(Key key)
+    {
+        if (_held.Remove(key))
+            _released.Add(key);
+    }
+
+    public void Poll(InputState state)
+    {
+        _window.Poll(state);
+        if (_tapAt is { } at)
+        {
+            state.PointerPosition = at;
+            if (!_tapDown)
+            {
+                state.PointerHeld = true;
+                state.PointerPressed = true;
+                _tapDown = true;
+            }
+            else
+            {
+                state.PointerHeld = false;
+                state.PointerReleased = true;
+                _tapAt = null;
+            }
+        }
+
+        state.KeysHeld.UnionWith(_held);
+        state.KeysPressed.UnionWith(_pressed);
+        state.KeysReleased.UnionWith(_released);
+        _pressed.Clear();
+        _released.Clear();
+    }
+}
