@@ -3,4 +3,5 @@ namespace SquadForge.Battle.Levels;
 /// <summary>A raid level.</summary>
 public class LevelSurvive : Level
 {
+    public override string LevelMode => "Survive";
 }
