@@ -1,22 +1,28 @@
 namespace SquadForge.Bench;
 
-/// <summary>Runs one named benchmark scenario: <c>dotnet run -c Release --project bench -- NAME</c>.</summary>
 internal static class Program
 {
-    private static readonly Dictionary<string, (string Description, Func<string[], int> Run)> Scenarios = new()
-    {
-        ["render"] = ("frames per second of the desktop renderer at 540x960 (run under xvfb-run without a display)", RenderBench.Run),
-    };
+    /// <summary>Every scenario; add new ones here.</summary>
+    private static readonly IScenario[] Scenarios =
+    [
+        new PhysicsScenario(),
+        new RenderScenario(),
+    ];
 
     private static int Main(string[] args)
     {
-        if (args.Length == 0 || !Scenarios.TryGetValue(args[0], out var scenario))
+        if (args.Length == 0 || args[0] is "-h" or "--help")
         {
-            Console.WriteLine("Usage: dotnet run -c Release --project bench -- SCENARIO");
-            foreach (var (name, (description, _)) in Scenarios)
-                Console.WriteLine($"  {name,-10} {description}");
-            return args.Length == 0 ? 0 : 2;
+            Console.WriteLine("usage: dotnet run -c Release --project bench -- SCENARIO [options]");
+            foreach (var s in Scenarios) Console.WriteLine($"  {s.Name,-12} {s.Description}");
+            return args.Length == 0 ? 1 : 0;
         }
-        return scenario.Run(args[1..]);
+        var scenario = Array.Find(Scenarios, s => string.Equals(s.Name, args[0], StringComparison.OrdinalIgnoreCase));
+        if (scenario == null)
+        {
+            Console.Error.WriteLine($"unknown scenario \"{args[0]}\"; known: {string.Join(", ", Scenarios.Select(s => s.Name))}");
+            return 2;
+        }
+        return scenario.Run(args.Skip(1).ToArray());
     }
 }

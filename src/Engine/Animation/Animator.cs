@@ -86,6 +86,10 @@ public class Animator : Behaviour, IAnimatorHost
         return p.StateInfo(layerIndex);
     }
 
+    /// <summary>This animator's own copy of a state behaviour of type T (the first one), or null.</summary>
+    public T? GetBehaviour<T>()
+        where T : StateMachineBehaviour => Playback?.FindBehaviour<T>();
+
     /// <summary>The clip playing now on a layer, overrides applied.</summary>
     public AnimationClip? GetCurrentClip(int layerIndex = 0) => Playback?.CurrentClip(layerIndex);
 

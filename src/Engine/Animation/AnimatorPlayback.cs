@@ -173,6 +173,23 @@ internal sealed class AnimatorPlayback
         return new AnimatorStateInfo(state.Name, (float)(layer.Time / len), clip?.Length ?? 1f, state.Speed, clip?.Loop ?? false);
     }
 
+    /// <summary>This animator's copy of the first state behaviour of type T, in layer and state order.</summary>
+    public T? FindBehaviour<T>()
+        where T : StateMachineBehaviour
+    {
+        foreach (var layer in _layers)
+        {
+            foreach (var list in layer.Behaviours)
+            {
+                foreach (var b in list)
+                {
+                    if (b is T t) return t;
+                }
+            }
+        }
+        return null;
+    }
+
     /// <summary>The clip now playing on a layer (after overrides).</summary>
     public AnimationClip? CurrentClip(int layerIndex) => _layers[layerIndex].Clips[_layers[layerIndex].State];
 

@@ -198,7 +198,7 @@ public class NavMeshAgent : Behaviour
         NavigationSystem.WriteBack(this, 0f);
     }
 
-    /// <summary>Puts the agent at the mesh point nearest <paramref name="position"/>; clears its path.</summary>
+    /// <summary>Puts the agent at the mesh point nearest <paramref name="position"/>; clears its path. Colliders of the object jump with it (no swept contacts on the way).</summary>
     public bool Warp(Vector3 position)
     {
         if (!IsActiveAndEnabled || State == null) return false;
@@ -207,6 +207,8 @@ public class NavMeshAgent : Behaviour
         if (!crowd.Place(State, position, PlacementRange)) return false;
         State.ClearPath();
         NavigationSystem.WriteBack(this, 0f);
+        // A warp is a jump: triggers on the way must not see the object pass.
+        foreach (var c in GetComponentsInChildren<SquadForge.Engine.Physics.Collider>()) c.Teleported();
         return true;
     }
 

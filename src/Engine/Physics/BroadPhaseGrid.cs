@@ -7,8 +7,8 @@ namespace SquadForge.Engine.Physics;
 /// </summary>
 internal sealed class BroadPhaseGrid
 {
-    private readonly Dictionary<long, List<PhysicsProxy>> _cells = new();
-    private readonly Stack<List<PhysicsProxy>> _spareLists = new();
+    private readonly Dictionary<long, GridCell> _cells = new();
+    private readonly Stack<GridCell> _spareCells = new();
 
     public BroadPhaseGrid(float cellSize)
     {
@@ -32,23 +32,26 @@ internal sealed class BroadPhaseGrid
         var maxX = CellIndex(bounds.Max.X);
         var maxZ = CellIndex(bounds.Max.Z);
         p.GridBounds = bounds;
-        if (p.InGrid && minX == p.CellMinX && minZ == p.CellMinZ && maxX == p.CellMaxX && maxZ == p.CellMaxZ) return;
+        if (p.InGrid && minX == p.CellMinX && minZ == p.CellMinZ && maxX == p.CellMaxX && maxZ == p.CellMaxZ &&
+            p.GridLayer == p.Layer && p.GridTrigger == p.IsTrigger) return;
         if (p.InGrid) Remove(p);
         p.CellMinX = minX;
         p.CellMinZ = minZ;
         p.CellMaxX = maxX;
         p.CellMaxZ = maxZ;
+        p.GridLayer = p.Layer;
+        p.GridTrigger = p.IsTrigger;
         for (var x = minX; x <= maxX; x++)
         {
             for (var z = minZ; z <= maxZ; z++)
             {
                 var key = Key(x, z);
-                if (!_cells.TryGetValue(key, out var list))
+                if (!_cells.TryGetValue(key, out var cell))
                 {
-                    list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<PhysicsProxy>(4);
-                    _cells[key] = list;
+                    cell = _spareCells.Count > 0 ? _spareCells.Pop() : new GridCell();
+                    _cells[key] = cell;
                 }
-                list.Add(p);
+                cell.Add(p);
             }
         }
         p.InGrid = true;
@@ -62,12 +65,14 @@ internal sealed class BroadPhaseGrid
             for (var z = p.CellMinZ; z <= p.CellMaxZ; z++)
             {
                 var key = Key(x, z);
-                if (!_cells.TryGetValue(key, out var list)) continue;
-                list.Remove(p);
-                if (list.Count == 0)
+                if (!_cells.TryGetValue(key, out var cell)) continue;
+                cell.Remove(p);
+                if (cell.Count == 0)
                 {
                     _cells.Remove(key);
-                    _spareLists.Push(list);
+                    cell.TriggerLayers = 0;
+                    cell.SolidLayers = 0;
+                    _spareCells.Push(cell);
                 }
             }
         }
@@ -75,5 +80,5 @@ internal sealed class BroadPhaseGrid
     }
 
     /// <summary>The proxies listed in one cell, or null.</summary>
-    public List<PhysicsProxy>? Cell(int x, int z) => _cells.TryGetValue(Key(x, z), out var list) ? list : null;
+    public GridCell? Cell(int x, int z) => _cells.TryGetValue(Key(x, z), out var cell) ? cell : null;
 }

@@ -34,6 +34,8 @@ internal sealed class PhysicsProxy
     internal Aabb GridBounds;
     internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
     internal bool InGrid;
+    internal int GridLayer;
+    internal bool GridTrigger;
     internal int Stamp;
     internal int ContactCount;
     internal int Index = -1;

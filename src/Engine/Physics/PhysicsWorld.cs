@@ -113,7 +113,11 @@ internal sealed class PhysicsWorld
         if (p.InWorld) Grid.Place(p, p.Shape.Bounds);
     }
 
-    public void SetLayer(PhysicsProxy p, int layer) => p.Layer = layer;
+    public void SetLayer(PhysicsProxy p, int layer)
+    {
+        p.Layer = layer;
+        if (p.InWorld) Grid.Place(p, p.GridBounds);
+    }
 
     public void SetTrigger(PhysicsProxy p, bool isTrigger)
     {
@@ -124,6 +128,7 @@ internal sealed class PhysicsWorld
             else RemoveSorted(_triggers, p);
         }
         p.IsTrigger = isTrigger;
+        if (p.InWorld) Grid.Place(p, p.GridBounds);
     }
 
     private static void InsertSorted(List<PhysicsProxy> list, PhysicsProxy p)
@@ -178,23 +183,15 @@ internal sealed class PhysicsWorld
         {
             var stamp = ++_stamp;
             t.Stamp = stamp;
+            var reach = unchecked((uint)Matrix.MaskFor(t.Layer));
             for (var x = t.CellMinX; x <= t.CellMaxX; x++)
             {
                 for (var z = t.CellMinZ; z <= t.CellMaxZ; z++)
                 {
                     var cell = Grid.Cell(x, z);
                     if (cell == null) continue;
-                    for (var i = 0; i < cell.Count; i++)
-                    {
-                        var o = cell[i];
-                        if (o.Stamp == stamp) continue;
-                        o.Stamp = stamp;
-                        if (o.IsTrigger && o.Id < t.Id) continue; // that trigger already tested this pair
-                        if (!Matrix.Collides(t.Layer, o.Layer)) continue;
-                        if (!t.GridBounds.Overlaps(o.GridBounds)) continue;
-                        tested++;
-                        if (SweptOverlap(t, o)) _next.Add(Key(t.Id, o.Id));
-                    }
+                    if ((cell.SolidLayers & reach) != 0) tested += TestList(t, cell.Solids, reach, stamp);
+                    if ((cell.TriggerLayers & reach) != 0) tested += TestList(t, cell.Triggers, reach, stamp);
                 }
             }
         }
@@ -231,12 +228,24 @@ internal sealed class PhysicsWorld
         }
         (_contacts, _next) = (_next, _contacts);
 
-        foreach (var p in _proxies)
+        // The grid keeps the swept bounds (a harmless superset) until the proxy is placed again.
+        foreach (var p in _proxies) p.StepStart = p.Shape.Center;
+    }
+
+    private int TestList(PhysicsProxy t, List<PhysicsProxy> list, uint reach, int stamp)
+    {
+        var tested = 0;
+        for (var i = 0; i < list.Count; i++)
         {
-            if (p.StepStart == p.Shape.Center) continue;
-            p.StepStart = p.Shape.Center;
-            Grid.Place(p, p.Shape.Bounds);
+            var o = list[i];
+            if ((reach & (1u << o.Layer)) == 0 || o.Stamp == stamp) continue;
+            o.Stamp = stamp;
+            if (o.IsTrigger && o.Id < t.Id) continue; // that trigger already tested this pair
+            if (!t.GridBounds.Overlaps(o.GridBounds)) continue;
+            tested++;
+            if (SweptOverlap(t, o)) _next.Add(Key(t.Id, o.Id));
         }
+        return tested;
     }
 
     /// <summary>
@@ -318,12 +327,8 @@ internal sealed class PhysicsWorld
                     {
                         var cell = Grid.Cell(x, z);
                         if (cell == null) continue;
-                        foreach (var p in cell)
-                        {
-                            if (p.Stamp == stamp) continue;
-                            p.Stamp = stamp;
-                            if (p.GridBounds.Overlaps(box)) _candidates.Add(p);
-                        }
+                        AddCandidates(cell.Solids, box, stamp);
+                        AddCandidates(cell.Triggers, box, stamp);
                     }
                 }
                 _candidates.Sort(static (x, y) => x.Id.CompareTo(y.Id));
@@ -335,6 +340,16 @@ internal sealed class PhysicsWorld
             if (!valid || p.GridBounds.Overlaps(box)) _candidates.Add(p);
         }
         return _candidates;
+    }
+
+    private void AddCandidates(List<PhysicsProxy> list, in Aabb box, int stamp)
+    {
+        foreach (var p in list)
+        {
+            if (p.Stamp == stamp) continue;
+            p.Stamp = stamp;
+            if (p.GridBounds.Overlaps(box)) _candidates.Add(p);
+        }
     }
 
     /// <summary>Proxies overlapping <paramref name="shape"/>, in id order, appended to <paramref name="results"/>.</summary>

@@ -8,16 +8,16 @@ public sealed class ComponentBaseTests
     public void TheSceneSingletonIsTheLastCreatedEvenAfterItIsDestroyed()
     {
         using var host = new HeadlessHost();
-        Assert.Null(FixtureScreenManager.Instance);
+        Assert.Null(GuiHub.Instance);
 
-        var first = new GameObject("GUI").AddComponent<FixtureScreenManager>();
-        Assert.Same(first, FixtureScreenManager.Instance);
+        var first = new GameObject("GUI").AddComponent<GuiHub>();
+        Assert.Same(first, GuiHub.Instance);
         GameObject.Destroy(first.GameObject);
         host.Step();
-        Assert.Same(first, FixtureScreenManager.Instance);
+        Assert.Same(first, GuiHub.Instance);
 
-        var second = new GameObject("GUI 2").AddComponent<FixtureScreenManager>();
-        Assert.Same(second, FixtureScreenManager.Instance);
+        var second = new GameObject("GUI 2").AddComponent<GuiHub>();
+        Assert.Same(second, GuiHub.Instance);
 
         var pass = new GameObject("Pass").AddComponent<BattlePassController>();
         Assert.Same(pass, BattlePassController.Instance);

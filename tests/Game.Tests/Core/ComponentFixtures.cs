@@ -5,7 +5,7 @@ namespace SquadForge.Game.Tests.Core;
 
 // Small classes on the component bases, named as the game's own users of them are.
 
-internal sealed class FixtureScreenManager : SingletonComponent<FixtureScreenManager>
+internal sealed class GuiHub : SingletonComponent<GuiHub>
 {
 }
 

@@ -67,6 +67,9 @@ public sealed class PlayerCharacter : Behaviour, IDamageTarget, IMoving
 
     public Action<Vector3>? OnMoveOffsetChanged;
 
+    /// <summary>Announces an accepted hit of a soldier.</summary>
+    internal static void RaiseDamageRecieved() => OnDamageRecieved?.Invoke();
+
     static PlayerCharacter()
     {
         StaticState.Register(() =>
@@ -186,7 +189,7 @@ public sealed class PlayerCharacter : Behaviour, IDamageTarget, IMoving
 
         _remainHp -= info._damage;
         OnRecieveDamage?.Invoke(this);
-        OnDamageRecieved?.Invoke();
+        RaiseDamageRecieved();
         if (_remainHp <= 0f)
         {
             _isAlive = false;

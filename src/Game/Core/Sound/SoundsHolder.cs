@@ -13,7 +13,8 @@ public sealed class SoundsHolder : Behaviour
         _sources = new List<AudioSource>();
         foreach (AudioSource source in GetComponentsInChildren<AudioSource>())
         {
-            if (source.IsActiveAndEnabled)
+            // Enable hooks have not run yet while the scene is created: an enabled source on an active object counts.
+            if (source.Enabled)
             {
                 _sources.Add(source);
             }

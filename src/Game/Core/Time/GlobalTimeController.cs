@@ -144,6 +144,13 @@ public sealed class GlobalTimeController : SingletonComponent<GlobalTimeControll
 
     private void TryStartSynchronization()
     {
+        // An inactive controller cannot run the routine: count it as a failed start, like any other.
+        if (!IsActiveAndEnabled)
+        {
+            Log.Warn("Cant get time");
+            return;
+        }
+
         try
         {
             StartRoutine(Synchronize());

@@ -223,6 +223,10 @@ public sealed class AdvertisingManager : SingletonComponent<AdvertisingManager>
         mediator.OnClosedRewarded += _mediator_OnClosedRewarded;
     }
 
+    /// <summary>Raises <see cref="OnRewardedShowFailed"/> for a rewarded video at a position (tests of its listeners).</summary>
+    internal static void RaiseRewardedShowFailed(string placement, RewardedFailedType errorType) =>
+        s_onRewardedShowFailed?.Invoke(placement, errorType);
+
     private void _mediator_OnRewardedPrepared(float latency) => s_onRewardedPrepared?.Invoke(latency);
 
     private void _mediator_OnInterstitialPrepared(float latency) => s_onInterstitialPrepared?.Invoke(latency);

@@ -1,0 +1,38 @@
+using SquadForge.Core.Time;
+using EngineTime = SquadForge.Engine.Core.Time;
+
+namespace SquadForge.Game.Tests.Core.Time;
+
+public class DelayManagerTests
+{
+    [Fact]
+    public void A_delay_started_at_time_scale_0_waits_until_the_scale_is_above_0()
+    {
+        using var run = new GeneralSceneFixture();
+        bool done = false;
+        EngineTime.TimeScale = 0f;
+        DelayManager.Instance!.Delay(1f, () => done = true);
+
+        run.Host.RunFor(5f);
+        Assert.False(done);
+
+        EngineTime.TimeScale = 1f;
+        run.Host.RunFor(0.5f);
+        Assert.False(done);
+        run.Host.RunFor(0.6f);
+        Assert.True(done);
+    }
+
+    [Fact]
+    public void A_delay_goes_on_when_its_caller_is_disabled()
+    {
+        using var run = new GeneralSceneFixture();
+        var caller = new GameObject("caller");
+        bool done = false;
+        DelayManager.Instance!.Delay(0.5f, () => done = true);
+        caller.SetActive(false);
+
+        run.Host.RunFor(1f);
+        Assert.True(done);
+    }
+}
