@@ -5,6 +5,8 @@ using SquadForge.Engine.Content;
 using SquadForge.Engine.Raylib;
 using SquadForge.Engine.Raylib.Rendering;
 using SquadForge.Engine.Raylib.Text;
+using SquadForge.Platform;
+using SquadForge.Platform.Desktop;
 using SquadForge.Engine.Raylib.UI;
 using SquadForge.Engine.UI;
 using Rl = Raylib_cs.Raylib;
@@ -62,7 +64,9 @@ internal static class DesktopHost
         var status = 0;
         try
         {
+            var platform = SetUpPlatform(content);
             SceneManager.LoadScene(StartScene);
+            AttachPublisherOverlay(platform);
             var screenshotFrame = options.ScreenshotPath is null ? -1 : (options.Frames ?? DefaultScreenshotFrame);
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;
@@ -109,7 +113,9 @@ internal static class DesktopHost
 
     public static int RunHeadless(DesktopOptions options)
     {
+        var platform = SetUpPlatform(ContentStore.Current);
         SceneManager.LoadScene(StartScene);
+        AttachPublisherOverlay(platform);
         var frames = options.Frames ?? 600;
         const float step = 1f / 60f;
         for (var frame = 0; frame < frames && !GameLoop.QuitRequested; frame++)
@@ -118,6 +124,22 @@ internal static class DesktopHost
         GameLoop.Shutdown();
         Log.Flush();
         return 0;
+    }
+
+    /// <summary>The desktop stand-ins of the publisher, host and services, with their files in the data folder.</summary>
+    private static PlatformServices SetUpPlatform(ContentStore? content)
+    {
+        var platform = PlatformServices.CreateDesktop(DataFolder.Path, content?.Root ?? AppContext.BaseDirectory,
+            GameLoop.RequestQuit, () => Input.BackPressed);
+        PlatformServices.Current = platform;
+        return platform;
+    }
+
+    /// <summary>Shows the desktop publisher's ads, banner, blocks and pages above the game.</summary>
+    private static void AttachPublisherOverlay(PlatformServices platform)
+    {
+        if (platform.Ads is DesktopPublisher publisher)
+            DesktopPublisherOverlay.Attach(publisher, platform.Host);
     }
 
     private static void LogFonts(FontService fonts)

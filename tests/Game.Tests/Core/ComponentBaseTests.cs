@@ -1,4 +1,5 @@
 using SquadForge.Engine.Testing;
+using SquadForge.Game.Tests.Core.Bases;
 
 namespace SquadForge.Game.Tests.Core;
 
@@ -8,19 +9,19 @@ public sealed class ComponentBaseTests
     public void TheSceneSingletonIsTheLastCreatedEvenAfterItIsDestroyed()
     {
         using var host = new HeadlessHost();
-        Assert.Null(GuiHub.Instance);
+        Assert.Null(GUIManagerFixture.Instance);
 
-        var first = new GameObject("GUI").AddComponent<GuiHub>();
-        Assert.Same(first, GuiHub.Instance);
+        var first = new GameObject("GUI").AddComponent<GUIManagerFixture>();
+        Assert.Same(first, GUIManagerFixture.Instance);
         GameObject.Destroy(first.GameObject);
         host.Step();
-        Assert.Same(first, GuiHub.Instance);
+        Assert.Same(first, GUIManagerFixture.Instance);
 
-        var second = new GameObject("GUI 2").AddComponent<GuiHub>();
-        Assert.Same(second, GuiHub.Instance);
+        var second = new GameObject("GUI 2").AddComponent<GUIManagerFixture>();
+        Assert.Same(second, GUIManagerFixture.Instance);
 
-        var pass = new GameObject("Pass").AddComponent<BattlePassController>();
-        Assert.Same(pass, BattlePassController.Instance);
+        var pass = new GameObject("Pass").AddComponent<BattlePassControllerFixture>();
+        Assert.Same(pass, BattlePassControllerFixture.Instance);
     }
 
     [Fact]
@@ -28,12 +29,12 @@ public sealed class ComponentBaseTests
     {
         using var host = new HeadlessHost();
 
-        var manager = AndroidManager.Instance!;
+        var manager = AndroidManagerFixture.Instance!;
 
-        Assert.Same(manager, AndroidManager.Instance);
-        Assert.Equal("AndroidManager", manager.GameObject.Name);
+        Assert.Same(manager, AndroidManagerFixture.Instance);
+        Assert.Equal(nameof(AndroidManagerFixture), manager.GameObject.Name);
         Assert.Equal(1, manager.Inits);
-        Assert.Single(GameObject.FindObjectsOfType<AndroidManager>());
+        Assert.Single(GameObject.FindObjectsOfType<AndroidManagerFixture>());
     }
 
     [Fact]
@@ -41,10 +42,10 @@ public sealed class ComponentBaseTests
     {
         using var host = new HeadlessHost();
 
-        var placed = new GameObject("SDK").AddComponent<SDKManager>();
-        var second = new GameObject("SDK 2").AddComponent<SDKManager>();
+        var placed = new GameObject("SDK").AddComponent<SDKManagerFixture>();
+        var second = new GameObject("SDK 2").AddComponent<SDKManagerFixture>();
 
-        Assert.Same(placed, SDKManager.Instance);
+        Assert.Same(placed, SDKManagerFixture.Instance);
         Assert.Equal((1, 0), (placed.Inits, second.Inits));
         Assert.False(second.IsDestroyed);
     }
@@ -54,9 +55,9 @@ public sealed class ComponentBaseTests
     {
         using var host = new HeadlessHost();
 
-        var made = SDKManager.Instance!;
+        var made = SDKManagerFixture.Instance!;
 
-        Assert.Equal("SDKManager", made.GameObject.Name);
+        Assert.Equal(nameof(SDKManagerFixture), made.GameObject.Name);
         Assert.Equal(1, made.Inits);
     }
 
@@ -64,10 +65,10 @@ public sealed class ComponentBaseTests
     public void ADestroyedSingletonIsMadeAgainOnTheNextRead()
     {
         using var host = new HeadlessHost();
-        var first = AndroidManager.Instance!;
+        var first = AndroidManagerFixture.Instance!;
 
         GameObject.Destroy(first.GameObject);
-        var second = AndroidManager.Instance!;
+        var second = AndroidManagerFixture.Instance!;
 
         Assert.NotSame(first, second);
         Assert.Equal(1, second.Inits);
@@ -77,10 +78,10 @@ public sealed class ComponentBaseTests
     public void IsDestroyHidesTheInstance()
     {
         using var host = new HeadlessHost();
-        SquadForge.Core.Kelm.Singleton<AndroidManager>.IsDestroy = true;
+        SquadForge.Core.Kelm.Singleton<AndroidManagerFixture>.IsDestroy = true;
 
-        Assert.Null(AndroidManager.Instance);
-        Assert.Empty(GameObject.FindObjectsOfType<AndroidManager>());
+        Assert.Null(AndroidManagerFixture.Instance);
+        Assert.Empty(GameObject.FindObjectsOfType<AndroidManagerFixture>());
     }
 
     public static TheoryData<string, string[], int> LoadCases() => new()
@@ -105,7 +106,7 @@ public sealed class ComponentBaseTests
             File.WriteAllBytes(path, [0, 1, 0, 0, 0, 0xFF]);
         }
 
-        var controller = new GameObject("Tutorial").AddComponent<LoseRaidTutorialController>();
+        var controller = new GameObject("Tutorial").AddComponent<LoseRaidTutorialControllerFixture>();
         controller.LoadData();
 
         Assert.Equal(hooks, controller.Hooks);

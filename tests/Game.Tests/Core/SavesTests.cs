@@ -1,7 +1,8 @@
-using System.Reflection;
 using SquadForge.Core.Persist;
 using SquadForge.Engine.Storage;
 using SquadForge.Engine.Testing;
+using SquadForge.Game.Tests.Core.Bases;
+using System.Reflection;
 
 namespace SquadForge.Game.Tests.Core;
 

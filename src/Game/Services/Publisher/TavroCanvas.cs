@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using SquadForge.Engine.UI;
+using SquadForge.Platform;
 using SquadForge.Platform.Publisher;
 
 namespace SquadForge.Services.Publisher;
@@ -145,7 +146,7 @@ public sealed class TavroCanvas : Behaviour
 
     protected override void Update()
     {
-        if (CanvasType == TavroCanvasType.exit && Input.BackPressed)
+        if (CanvasType == TavroCanvasType.exit && BackKeyPressed())
         {
             exitGame?.Show();
         }
@@ -277,6 +278,10 @@ public sealed class TavroCanvas : Behaviour
         var point = s_uiCamera != null ? s_uiCamera.WorldToScreenPoint(target.Position) : target.Position;
         mini.Position = new Vector3(point.X, point.Y, 0f);
     }
+
+    // The back key of the host, or Escape in the window.
+    private static bool BackKeyPressed() =>
+        Input.BackPressed || (PlatformServices.IsSet && PlatformServices.Current.Host.BackKeyPressed);
 
     private Button OwnButton() => GetComponent<Button>() ?? GameObject.AddComponent<Button>();
 }

@@ -1,16 +1,16 @@
 using SquadForge.Core;
 using SquadForge.Core.Kelm;
 
-namespace SquadForge.Game.Tests.Core;
+namespace SquadForge.Game.Tests.Core.Bases;
 
 // Small classes on the component bases, named as the game's own users of them are.
 
-internal sealed class GuiHub : SingletonComponent<GuiHub>
+internal sealed class GUIManagerFixture : SingletonComponent<GUIManagerFixture>
 {
 }
 
 /// <summary>Leaves the creation hook empty, so only Instance records it.</summary>
-internal sealed class AndroidManager : Singleton<AndroidManager>
+internal sealed class AndroidManagerFixture : Singleton<AndroidManagerFixture>
 {
     public int Inits;
 
@@ -22,7 +22,7 @@ internal sealed class AndroidManager : Singleton<AndroidManager>
 }
 
 /// <summary>Adopts itself when placed in a scene.</summary>
-internal sealed class SDKManager : Singleton<SDKManager>
+internal sealed class SDKManagerFixture : Singleton<SDKManagerFixture>
 {
     public int Inits;
 
@@ -36,7 +36,7 @@ internal sealed class TutorialRecord
     public int _attempts;
 }
 
-internal sealed class LoseRaidTutorialController : SaveStateComponent<TutorialRecord>
+internal sealed class LoseRaidTutorialControllerFixture : SaveStateComponent<TutorialRecord>
 {
     public List<string> Hooks { get; } = [];
 
@@ -55,7 +55,7 @@ internal sealed class LoseRaidTutorialController : SaveStateComponent<TutorialRe
     protected override void InitializeData() => Hooks.Add("loaded");
 }
 
-internal sealed class BattlePassController : SingletonSaveStateComponent<BattlePassController, TutorialRecord>
+internal sealed class BattlePassControllerFixture : SingletonSaveStateComponent<BattlePassControllerFixture, TutorialRecord>
 {
     protected override string FileName => "battle_pass_storage";
 
