@@ -9,19 +9,19 @@ public sealed class ComponentBaseTests
     public void TheSceneSingletonIsTheLastCreatedEvenAfterItIsDestroyed()
     {
         using var host = new HeadlessHost();
-        Assert.Null(GUIManagerFixture.Instance);
+        Assert.Null(TestGUIManager.Instance);
 
-        var first = new GameObject("GUI").AddComponent<GUIManagerFixture>();
-        Assert.Same(first, GUIManagerFixture.Instance);
+        var first = new GameObject("GUI").AddComponent<TestGUIManager>();
+        Assert.Same(first, TestGUIManager.Instance);
         GameObject.Destroy(first.GameObject);
         host.Step();
-        Assert.Same(first, GUIManagerFixture.Instance);
+        Assert.Same(first, TestGUIManager.Instance);
 
-        var second = new GameObject("GUI 2").AddComponent<GUIManagerFixture>();
-        Assert.Same(second, GUIManagerFixture.Instance);
+        var second = new GameObject("GUI 2").AddComponent<TestGUIManager>();
+        Assert.Same(second, TestGUIManager.Instance);
 
-        var pass = new GameObject("Pass").AddComponent<BattlePassControllerFixture>();
-        Assert.Same(pass, BattlePassControllerFixture.Instance);
+        var pass = new GameObject("Pass").AddComponent<TestBattlePassController>();
+        Assert.Same(pass, TestBattlePassController.Instance);
     }
 
     [Fact]
@@ -29,12 +29,12 @@ public sealed class ComponentBaseTests
     {
         using var host = new HeadlessHost();
 
-        var manager = AndroidManagerFixture.Instance!;
+        var manager = TestAndroidManager.Instance!;
 
-        Assert.Same(manager, AndroidManagerFixture.Instance);
-        Assert.Equal(nameof(AndroidManagerFixture), manager.GameObject.Name);
+        Assert.Same(manager, TestAndroidManager.Instance);
+        Assert.Equal("TestAndroidManager", manager.GameObject.Name);
         Assert.Equal(1, manager.Inits);
-        Assert.Single(GameObject.FindObjectsOfType<AndroidManagerFixture>());
+        Assert.Single(GameObject.FindObjectsOfType<TestAndroidManager>());
     }
 
     [Fact]
@@ -42,10 +42,10 @@ public sealed class ComponentBaseTests
     {
         using var host = new HeadlessHost();
 
-        var placed = new GameObject("SDK").AddComponent<SDKManagerFixture>();
-        var second = new GameObject("SDK 2").AddComponent<SDKManagerFixture>();
+        var placed = new GameObject("SDK").AddComponent<TestSDKManager>();
+        var second = new GameObject("SDK 2").AddComponent<TestSDKManager>();
 
-        Assert.Same(placed, SDKManagerFixture.Instance);
+        Assert.Same(placed, TestSDKManager.Instance);
         Assert.Equal((1, 0), (placed.Inits, second.Inits));
         Assert.False(second.IsDestroyed);
     }
@@ -55,9 +55,9 @@ public sealed class ComponentBaseTests
     {
         using var host = new HeadlessHost();
 
-        var made = SDKManagerFixture.Instance!;
+        var made = TestSDKManager.Instance!;
 
-        Assert.Equal(nameof(SDKManagerFixture), made.GameObject.Name);
+        Assert.Equal("TestSDKManager", made.GameObject.Name);
         Assert.Equal(1, made.Inits);
     }
 
@@ -65,10 +65,10 @@ public sealed class ComponentBaseTests
     public void ADestroyedSingletonIsMadeAgainOnTheNextRead()
     {
         using var host = new HeadlessHost();
-        var first = AndroidManagerFixture.Instance!;
+        var first = TestAndroidManager.Instance!;
 
         GameObject.Destroy(first.GameObject);
-        var second = AndroidManagerFixture.Instance!;
+        var second = TestAndroidManager.Instance!;
 
         Assert.NotSame(first, second);
         Assert.Equal(1, second.Inits);
@@ -78,10 +78,10 @@ public sealed class ComponentBaseTests
     public void IsDestroyHidesTheInstance()
     {
         using var host = new HeadlessHost();
-        SquadForge.Core.Kelm.Singleton<AndroidManagerFixture>.IsDestroy = true;
+        SquadForge.Core.Kelm.Singleton<TestAndroidManager>.IsDestroy = true;
 
-        Assert.Null(AndroidManagerFixture.Instance);
-        Assert.Empty(GameObject.FindObjectsOfType<AndroidManagerFixture>());
+        Assert.Null(TestAndroidManager.Instance);
+        Assert.Empty(GameObject.FindObjectsOfType<TestAndroidManager>());
     }
 
     public static TheoryData<string, string[], int> LoadCases() => new()
@@ -106,7 +106,7 @@ public sealed class ComponentBaseTests
             File.WriteAllBytes(path, [0, 1, 0, 0, 0, 0xFF]);
         }
 
-        var controller = new GameObject("Tutorial").AddComponent<LoseRaidTutorialControllerFixture>();
+        var controller = new GameObject("Tutorial").AddComponent<TestLoseRaidTutorialController>();
         controller.LoadData();
 
         Assert.Equal(hooks, controller.Hooks);

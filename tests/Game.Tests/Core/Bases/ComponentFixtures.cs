@@ -3,14 +3,15 @@ using SquadForge.Core.Kelm;
 
 namespace SquadForge.Game.Tests.Core.Bases;
 
-// Small classes on the component bases, named as the game's own users of them are.
+// Small classes on the component bases, named after the game's own users of them with a "Test" prefix
+// (content names component classes by their short name, so a fixture must not share a game class's name).
 
-internal sealed class GUIManagerFixture : SingletonComponent<GUIManagerFixture>
+internal sealed class TestGUIManager : SingletonComponent<TestGUIManager>
 {
 }
 
 /// <summary>Leaves the creation hook empty, so only Instance records it.</summary>
-internal sealed class AndroidManagerFixture : Singleton<AndroidManagerFixture>
+internal sealed class TestAndroidManager : Singleton<TestAndroidManager>
 {
     public int Inits;
 
@@ -22,7 +23,7 @@ internal sealed class AndroidManagerFixture : Singleton<AndroidManagerFixture>
 }
 
 /// <summary>Adopts itself when placed in a scene.</summary>
-internal sealed class SDKManagerFixture : Singleton<SDKManagerFixture>
+internal sealed class TestSDKManager : Singleton<TestSDKManager>
 {
     public int Inits;
 
@@ -36,7 +37,7 @@ internal sealed class TutorialRecord
     public int _attempts;
 }
 
-internal sealed class LoseRaidTutorialControllerFixture : SaveStateComponent<TutorialRecord>
+internal sealed class TestLoseRaidTutorialController : SaveStateComponent<TutorialRecord>
 {
     public List<string> Hooks { get; } = [];
 
@@ -55,7 +56,7 @@ internal sealed class LoseRaidTutorialControllerFixture : SaveStateComponent<Tut
     protected override void InitializeData() => Hooks.Add("loaded");
 }
 
-internal sealed class BattlePassControllerFixture : SingletonSaveStateComponent<BattlePassControllerFixture, TutorialRecord>
+internal sealed class TestBattlePassController : SingletonSaveStateComponent<TestBattlePassController, TutorialRecord>
 {
     protected override string FileName => "battle_pass_storage";
 

@@ -63,10 +63,18 @@ public class ToastTests
         Label label = ToastLabel();
         label.Text = "before";
 
-        AdvertisingManager.RaiseRewardedShowFailed("home_vokr", reason);
+        RaiseRewardedShowFailed("home_vokr", reason);
 
         Assert.Equal(expected, label.Text);
         Assert.True(GeneralSceneFixture.Find<GUISystemMesssageController>().IsBusy);
+    }
+
+    // The ad facade raises this from its mediator only; the toast listens to the event itself.
+    private static void RaiseRewardedShowFailed(string placement, RewardedFailedType reason)
+    {
+        var field = typeof(AdvertisingManager).GetField("s_onRewardedShowFailed",
+            System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!;
+        ((Action<string, RewardedFailedType>?)field.GetValue(null))?.Invoke(placement, reason);
     }
 
     private static Label ToastLabel()
