@@ -4,4 +4,8 @@ namespace SquadForge.Battle.Levels;
 public class LevelSurvive : Level
 {
     public override string LevelMode => "Survive";
+
+    public override LevelType LevelType => LevelType.Survive;
+
+    public override RewardSettings? GetRewardSettings() => null;
 }

@@ -249,5 +249,9 @@ public sealed class AdvertisingManagerTests : IDisposable
     private sealed class PlainLevel : Level
     {
         public override string LevelMode => "Plain";
+
+        public override LevelType LevelType => LevelType.None;
+
+        public override RewardSettings? GetRewardSettings() => null;
     }
 }
