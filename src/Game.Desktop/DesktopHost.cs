@@ -65,7 +65,7 @@ internal static class DesktopHost
         try
         {
             var platform = SetUpPlatform(content);
-            SceneManager.LoadScene(StartScene);
+            SceneManager.LoadScene(options.Scene ?? StartScene);
             AttachPublisherOverlay(platform);
             var screenshotFrame = options.ScreenshotPath is null ? -1 : (options.Frames ?? DefaultScreenshotFrame);
             var clock = Stopwatch.StartNew();
@@ -114,7 +114,7 @@ internal static class DesktopHost
     public static int RunHeadless(DesktopOptions options)
     {
         var platform = SetUpPlatform(ContentStore.Current);
-        SceneManager.LoadScene(StartScene);
+        SceneManager.LoadScene(options.Scene ?? StartScene);
         AttachPublisherOverlay(platform);
         var frames = options.Frames ?? 600;
         const float step = 1f / 60f;

@@ -12,6 +12,7 @@ internal sealed class DesktopOptions
           --screenshot PATH   write a PNG of the last frame (of frame 60 without --frames); folders are created
           --data-dir DIR      keep saved progress and logs in DIR
           --seed N            seed the random numbers, for repeatable runs
+          --scene NAME        start in another scene of content/Scenes (a test scene, say)
           --help              show this text
         """;
 
@@ -26,6 +27,8 @@ internal sealed class DesktopOptions
     public int? Seed { get; private set; }
 
     public bool Help { get; private set; }
+
+    public string? Scene { get; private set; }
 
     /// <exception cref="ArgumentException">An unknown flag or a bad value; the message says which.</exception>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -60,6 +63,9 @@ internal sealed class DesktopOptions
                     if (!int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
                         throw new ArgumentException($"--seed needs a whole number, not '{seed}'");
                     o.Seed = s;
+                    break;
+                case "--scene":
+                    o.Scene = Value();
                     break;
                 case "--help" or "-h":
                     o.Help = true;

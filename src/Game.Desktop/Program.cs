@@ -34,6 +34,8 @@ internal static class Program
             Console.Error.WriteLine($"SquadForge: no content folder found next to or above {AppContext.BaseDirectory}");
             return 1;
         }
+        // Content names the game's classes; load the game library before the first scene is read.
+        System.Reflection.Assembly.Load("SquadForge.Game");
         var content = new ContentStore(root);
         ContentStore.Current = content;
         Log.Info($"Squad Forge starting; content {content.Root}, data {DataFolder.Path}");

@@ -25,8 +25,6 @@ public sealed class GameAnalyticsController : SingletonComponent<GameAnalyticsCo
     /// <summary>Up to this upgrade level every level-up is reported by its own event.</summary>
     public const int EveryUpgradeLevelUpTo = 10;
 
-    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
-
     private AmplitudeController? _amplitude;
     private bool _logEvents = true;
 
@@ -75,7 +73,7 @@ public sealed class GameAnalyticsController : SingletonComponent<GameAnalyticsCo
             var text = new StringBuilder("Log Event: ").Append(key).Append('\n');
             foreach (var parameter in parameters)
             {
-                text.Append(string.Format(Invariant, "{0} : {1} \n", parameter.Name, parameter.Value));
+                text.Append(string.Format(CultureInfo.InvariantCulture, "{0} : {1} \n", parameter.Name, parameter.Value));
             }
 
             Log.Info(text.ToString());
@@ -96,7 +94,7 @@ public sealed class GameAnalyticsController : SingletonComponent<GameAnalyticsCo
             return;
         }
 
-        LogProperty(key, value.ToString(Invariant));
+        LogProperty(key, value.ToString(CultureInfo.InvariantCulture));
         _amplitude.SetUserProperty(key, value);
     }
 
@@ -107,7 +105,7 @@ public sealed class GameAnalyticsController : SingletonComponent<GameAnalyticsCo
             return;
         }
 
-        LogProperty(key, value.ToString(Invariant));
+        LogProperty(key, value.ToString(CultureInfo.InvariantCulture));
         _amplitude.SetUserProperty(key, value);
     }
 
@@ -140,7 +138,7 @@ public sealed class GameAnalyticsController : SingletonComponent<GameAnalyticsCo
         {
             if (slot.SquadItem is { } card)
             {
-                text.Append(string.Format(Invariant, "{0}_{1};", card._level, card._perkId));
+                text.Append(string.Format(CultureInfo.InvariantCulture, "{0}_{1};", card._level, card._perkId));
             }
         }
 
@@ -155,7 +153,7 @@ public sealed class GameAnalyticsController : SingletonComponent<GameAnalyticsCo
     {
         if (level <= EveryUpgradeLevelUpTo)
         {
-            return string.Format(Invariant, GameAnalytics.Keys.Upgrade, type);
+            return string.Format(CultureInfo.InvariantCulture, GameAnalytics.Keys.Upgrade, type);
         }
 
         if (multiplicity == 0 || level % multiplicity != 0)
@@ -163,7 +161,7 @@ public sealed class GameAnalyticsController : SingletonComponent<GameAnalyticsCo
             return null;
         }
 
-        return string.Format(Invariant, GameAnalytics.Keys.UpgradeMultiple, multiplicity, type);
+        return string.Format(CultureInfo.InvariantCulture, GameAnalytics.Keys.UpgradeMultiple, multiplicity, type);
     }
 
     /// <summary>
@@ -178,7 +176,7 @@ public sealed class GameAnalyticsController : SingletonComponent<GameAnalyticsCo
             Saves.FirstRunDate.Value = DeviceClock.Now.Date.AddHours(12);
             Saves.LastRetantionDay.Value = 0;
             Saves.IsFirstRun.Value = 0;
-            SendEvent(string.Format(Invariant, GameAnalytics.Keys.Retention, 0));
+            SendEvent(string.Format(CultureInfo.InvariantCulture, GameAnalytics.Keys.Retention, 0));
             yield break;
         }
 
@@ -192,7 +190,7 @@ public sealed class GameAnalyticsController : SingletonComponent<GameAnalyticsCo
         if (Saves.LastRetantionDay.Value < days)
         {
             Saves.LastRetantionDay.Value = days;
-            SendEvent(string.Format(Invariant, GameAnalytics.Keys.Retention, days));
+            SendEvent(string.Format(CultureInfo.InvariantCulture, GameAnalytics.Keys.Retention, days));
         }
     }
 
@@ -435,7 +433,7 @@ public sealed class GameAnalyticsController : SingletonComponent<GameAnalyticsCo
 
     private void GameEvents_OnGroupRecieved(string group)
     {
-        SendEvent(string.Format(Invariant, GameAnalytics.Keys.GroupId, group));
+        SendEvent(string.Format(CultureInfo.InvariantCulture, GameAnalytics.Keys.GroupId, group));
         SetUserProperty(GameAnalytics.UserProperties.GroupId, group);
         Saves.FirstLaunchDate.Value = DeviceClock.Now;
     }

@@ -10,8 +10,11 @@ namespace SquadForge.Services.Analytics;
 /// </summary>
 public sealed class NorvaleGameAnalyticsController : Behaviour
 {
+    [StaticStateExempt("a fixed milestone table, never written")]
     private static readonly int[] SessionMilestones = [1, 3, 5, 10];
+    [StaticStateExempt("a fixed milestone table, never written")]
     private static readonly int[] AdMilestones = [5, 10, 20, 30, 50, 100];
+    [StaticStateExempt("a fixed milestone table, never written")]
     private static readonly int[] LevelMilestones = [2, 4, 8, 15, 31, 61];
 
     /// <summary>Early level completions count only within this many days of the first launch.</summary>
