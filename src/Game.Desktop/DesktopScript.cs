@@ -84,6 +84,8 @@ internal sealed class DesktopScript
             _next++;
             _waitUntil = -1;
             _limit = -1;
+            if (words[0] is "shot" or "click" or "tap")
+                return; // the coming frame draws the picture or takes the tap before the next command
         }
     }
 
@@ -106,8 +108,12 @@ internal sealed class DesktopScript
                 }
                 return TimedOut(line, now, $"{Word(words, 1)} did not show (now {GUIManager.Instance?.ActiveScreen?.GetType().Name ?? "none"})");
             case "click":
-                var button = GameObject.FindObjectsOfType<Button>()
-                    .FirstOrDefault(b => b.GameObject.Name == Word(words, 1) && b.IsInteractable());
+                // Copies made at run time carry the template's name with a suffix.
+                var named = GameObject.FindObjectsOfType<Button>()
+                    .Where(b => b.IsActiveAndEnabled && (b.GameObject.Name == Word(words, 1)
+                        || b.GameObject.Name.StartsWith(Word(words, 1) + "(", StringComparison.Ordinal)))
+                    .ToList();
+                var button = named.FirstOrDefault(b => b.IsInteractable()) ?? named.FirstOrDefault();
                 if (button?.Transform is not RectTransform rect)
                     return Fail(line, $"no active button named {Word(words, 1)}");
                 var at = Canvas.InterfaceToScreen(rect.WorldRect.Center);
