@@ -28,17 +28,28 @@ public class UpgradeScreensTests
             }
 
             GlobalTimeController.Instance!.Initialize();
-            var hub = new GameObject("Upgrades");
-            hub.SetActive(false);
-            Offer = hub.AddComponent<FreeUpgradesProposal>().Set("_cooldownAfterReject", 2);
-            Upgrades = hub.AddComponent<UpgradesController>();
-            Upgrades._settings =
-            [
-                new UpgradeSettingsQuantity { type = UpgradeType.Quantity, _priceSettings = { _basePrice = 50, _priceIncrementation = 10 } },
-                new UpgradeSettingsDamage { type = UpgradeType.Damage, _baseValue = 1f, _incrementation = 0.1f, _priceSettings = { _basePrice = 500 } },
-            ];
+
+            // The hub scene brings the game's own upgrades with their authored settings; a second controller
+            // would share its record file. Without the hub the bed makes one of two upgrades it prices itself.
+            var offerRoot = new GameObject(loadGeneral ? "MainScreenOffer" : "Upgrades");
+            offerRoot.SetActive(false);
+            Offer = offerRoot.AddComponent<FreeUpgradesProposal>().Set("_cooldownAfterReject", 2);
+            if (loadGeneral)
+            {
+                Upgrades = GeneralSceneFixture.Find<UpgradesController>();
+            }
+            else
+            {
+                Upgrades = offerRoot.AddComponent<UpgradesController>();
+                Upgrades._settings =
+                [
+                    new UpgradeSettingsQuantity { type = UpgradeType.Quantity, _priceSettings = { _basePrice = 50, _priceIncrementation = 10 } },
+                    new UpgradeSettingsDamage { type = UpgradeType.Damage, _baseValue = 1f, _incrementation = 0.1f, _priceSettings = { _basePrice = 500 } },
+                ];
+            }
+
             Upgrades._freeUpgradesProposal = Offer;
-            hub.SetActive(true);
+            offerRoot.SetActive(true);
             Upgrades.Initialize();
             Host.Step();
         }
@@ -109,15 +120,16 @@ public class UpgradeScreensTests
         Saves.CurrentLevel.Value = 5;
         GameEvents.OnLevelFinished?.Invoke(null!);
 
-        Assert.Equal("..", bed.Marks);
+        // The hub's four current upgrades: Quantity, Damage, HP and Income.
+        Assert.Equal("....", bed.Marks);
     }
 
     public static TheoryData<string, double, bool, int, double, double> Taps => new()
     {
-        // path, coins, marked free, level after, coins after, reported spend
+        // path, coins, marked free, level after, coins after, reported spend; the hub's Quantity level 1 costs 60
         { "free with video", 10, true, 2, 10, 0 },
         { "free though affordable", 80, true, 2, 80, 0 },
-        { "paid", 80, false, 2, 30, 50 },
+        { "paid", 80, false, 2, 20, 60 },
         { "not affordable", 10, false, 1, 10, 7 },
         { "video fails", 10, true, 1, 10, 7 },
     };
@@ -162,7 +174,8 @@ public class UpgradeScreensTests
         bed.Host.Step(2);
 
         var cards = panel.GetComponentsInChildren<GUIUpgrade>();
-        Assert.Equal([UpgradeType.Quantity, UpgradeType.Damage], cards.Select(c => c.Upgrade!._type));
+        // One card per current upgrade of the hub, in its order; the retired attack speed has none.
+        Assert.Equal([UpgradeType.Quantity, UpgradeType.Damage, UpgradeType.HP, UpgradeType.Income], cards.Select(c => c.Upgrade!._type));
         Assert.NotNull(gui.FadeController!.CreatedObject);
         Assert.Equal(UpgradesTutorialController.TutorialCode, MainScreenQueueController.Instance!.ActiveCode);
 
