@@ -166,6 +166,13 @@ public class UpgradeScreensTests
     public void The_upgrade_tutorial_points_at_the_squad_size_card_once()
     {
         using var bed = new Bed(loadGeneral: true);
+        // The hub's main screen has its own row of cards; this test brings the only one.
+        foreach (var own in GameObject.FindObjectsOfType<UpgradesTutorialController>(true))
+        {
+            GameObject.Destroy(own.GameObject);
+        }
+
+        bed.Host.Step();
         var gui = GUIManager.Instance!;
         var main = new GameObject("Main").AddComponent<GUIScreen>().Set("_screenType", ScreenTypes.Main);
         gui.Get<List<GUIScreen>>("_screens").Add(main);
