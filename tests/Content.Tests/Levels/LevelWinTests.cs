@@ -43,6 +43,10 @@ public sealed class LevelWinTests
         using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 1f / 30f });
         new FakePlatform().Install();
         Saves.CurrentLevel.Value = levelNumber;
+        var record = new LevelsController.Data();
+        record._locationsData._currentLocationIndex = (levelNumber - 1) / 6;
+        record._locationsData._currentLevelIndex = (levelNumber - 1) % 6;
+        Saves.Save(LevelsController.FILE_NAME, record);
         host.LoadScene("Start");
         host.RunUntil(() => Level.Instance?.IsActive == true || GUIManager.Instance?.ActiveScreen is MainScreen, 900, "the level to load");
         if (GUIManager.Instance?.ActiveScreen is MainScreen main)
@@ -79,6 +83,10 @@ public sealed class LevelWinTests
     {
         private const float FightRange = 8f;
         private readonly NavMeshPath _path = new();
+        private Vector3 _lastCheck;
+        private int _framesSinceCheck;
+        private int _sidestep;
+        private int _sideSign = 1;
 
         public string Report()
         {
@@ -103,13 +111,39 @@ public sealed class LevelWinTests
             }
 
             var next = target;
-            if (NavMesh.CalculatePath(here, target, NavMesh.AllAreas, _path) && _path.Corners.Length > 1)
+            if (NavMesh.CalculatePath(here, target, NavMesh.AllAreas, _path))
             {
-                next = _path.Corners[1];
+                next = _path.Corners.Skip(1).FirstOrDefault(c => Vector3.Distance(Flat(c), Flat(here)) > 0.75f, target);
             }
 
             var d = Flat(next - here);
-            return d.LengthSquared() < 0.04f ? Vector2.Zero : Vector2.Normalize(new Vector2(d.X, d.Z));
+            if (d.LengthSquared() < 0.04f)
+            {
+                return Vector2.Zero;
+            }
+
+            var steer = Vector2.Normalize(new Vector2(d.X, d.Z));
+
+            // A squad pressed against a corner steps sideways for a moment.
+            if (++_framesSinceCheck >= 45)
+            {
+                if (Vector3.Distance(Flat(here), Flat(_lastCheck)) < 0.5f)
+                {
+                    _sidestep = 20;
+                    _sideSign = -_sideSign;
+                }
+
+                _lastCheck = here;
+                _framesSinceCheck = 0;
+            }
+
+            if (_sidestep > 0)
+            {
+                _sidestep--;
+                return Vector2.Normalize(new Vector2(-steer.Y, steer.X) * _sideSign + steer * 0.3f);
+            }
+
+            return steer;
         }
 
         private Vector3? Goal()
