@@ -172,6 +172,12 @@ public class EnemiesController : SingletonComponent<EnemiesController>
 
     private void Register(EnemyBase enemy)
     {
+        // The squad comes with its own template, whose insides a scene cannot point at: take the scene's squad.
+        if (_playerController == null || _playerController.IsDestroyed)
+        {
+            _playerController = GameController.Instance?.PlayerController ?? GameObject.FindObjectOfType<PlayerController>();
+        }
+
         var hp = enemy.BaseHp * (_hpStat?.Value ?? 1f);
         enemy.Initialize(_playerController, hp, _statsController);
         enemy.OnDeath += Enemy_OnDeath;

@@ -1,0 +1,88 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace SquadForge.Tools.LevelBuilder;
+
+/// <summary>
+/// Builds the level scenes from the text maps: dotnet run --project tools/LevelBuilder [-- --check] [names...].
+/// Writes content/Scenes/Levels/NAME.json and the level template content/Templates/Levels/NAME.json;
+/// --check only reads and validates the maps.
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        var root = FindRoot();
+        var tool = Path.Combine(root, "tools", "LevelBuilder");
+        var content = Path.Combine(root, "content");
+        var check = args.Contains("--check");
+        var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet();
+        var legendPath = Path.Combine(tool, "Legend.txt");
+        var legend = MapLegend.Parse(File.ReadAllLines(legendPath), "Legend.txt");
+        var builder = new SceneBuilder(legend, path => LoadTemplate(content, path));
+        var failed = 0;
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(tool, "Maps"), "*.map").Order(StringComparer.Ordinal))
+        {
+            var map = LevelMap.Load(file);
+            if (names.Count > 0 && !names.Contains(map.Name))
+            {
+                continue;
+            }
+
+            try
+            {
+                var scene = builder.Build(map);
+                if (!check)
+                {
+                    Write(Path.Combine(content, "Scenes", "Levels", map.Name + ".json"), scene, map.Title);
+                    Write(Path.Combine(content, "Templates", "Levels", map.Name + ".json"), LevelTemplate(map), null);
+                }
+
+                Console.WriteLine($"{map.Name}: {(check ? "ok" : "written")}");
+            }
+            catch (FormatException ex)
+            {
+                Console.Error.WriteLine(ex.Message);
+                failed++;
+            }
+        }
+
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static JsonObject LevelTemplate(LevelMap map) => new()
+    {
+        ["name"] = "Level " + map.Name,
+        ["components"] = new JsonArray(new JsonObject
+        {
+            ["$type"] = map.Mode == "Bonus" ? "LevelBonus" : "LevelGeneral",
+            ["_sceneName"] = map.Name,
+            ["_isReviveAvailable"] = true,
+        }),
+    };
+
+    private static JsonObject LoadTemplate(string content, string path)
+    {
+        var text = File.ReadAllText(Path.Combine(content, path + ".json"));
+        return JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
+    }
+
+    private static void Write(string path, JsonObject json, string? comment)
+    {
+        var text = json.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        File.WriteAllText(path, (comment != null ? "// " + comment + Environment.NewLine : string.Empty) + text + Environment.NewLine);
+    }
+
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "SquadForge.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("SquadForge.slnx not found above " + AppContext.BaseDirectory);
+    }
+}

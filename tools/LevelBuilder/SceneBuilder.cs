@@ -1,0 +1,428 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using SquadForge.Battle.Levels;
+using SquadForge.Engine.Tilemaps;
+
+namespace SquadForge.Tools.LevelBuilder;
+
+/// <summary>
+/// Turns a level map into a level scene: the map is read as a tile map, each painted cell (x, y) comes out of
+/// <see cref="LevelCreaterFromTilemap.GetActiveTiles"/> as (x, 0, y) and is placed at the anchor plus
+/// (x, 0, −y) cells, the anchor putting the squad's start at the origin. The scene gets the level's fixed
+/// parts (controllers, light, ground, navigation, the squad) and one object per tile.
+/// </summary>
+public sealed class SceneBuilder
+{
+    /// <summary>Enemies closer than this many cells to one another wake as one group.</summary>
+    public const int GroupReach = 2;
+
+    private readonly MapLegend _legend;
+    private readonly Func<string, JsonObject> _loadTemplate;
+    private int _inlined;
+
+    /// <param name="loadTemplate">Reads a template's object tree by its content path.</param>
+    public SceneBuilder(MapLegend legend, Func<string, JsonObject> loadTemplate)
+    {
+        _legend = legend;
+        _loadTemplate = loadTemplate;
+    }
+
+    /// <summary>The tiles of a map with their names, in the tile map's own order; unknown characters fail.</summary>
+    public IReadOnlyList<TileInfo> ReadTiles(LevelMap map)
+    {
+        var go = new GameObject("LevelCreater");
+        try
+        {
+            var tilemap = go.AddComponent<Tilemap>();
+            tilemap.SetRows(map.Rows, _legend.TileNames(), map.Source);
+            var creater = go.AddComponent<LevelCreaterFromTilemap>();
+            typeof(LevelCreaterFromTilemap).GetField("_tilemap", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+                .SetValue(creater, tilemap);
+            return creater.GetActiveTiles();
+        }
+        finally
+        {
+            GameObject.Destroy(go);
+        }
+    }
+
+    /// <summary>Problems of a map besides unknown characters: a missing start, no way to win, a bonus level without pillars.</summary>
+    public List<string> Validate(LevelMap map, IReadOnlyList<TileInfo> tiles)
+    {
+        var problems = new List<string>();
+        var names = tiles.Select(t => t._name).ToList();
+        var starts = tiles.Where(t => Entry(t).Kind == TileKind.Start).ToList();
+        if (starts.Count != 1)
+        {
+            problems.Add($"{map.Source}: the map needs exactly one start, it has {starts.Count}");
+        }
+
+        var bonus = map.Mode == "Bonus";
+        if (bonus && !tiles.Any(t => Entry(t).Kind == TileKind.Pillar))
+        {
+            problems.Add($"{map.Source}: a bonus level needs money pillars");
+        }
+
+        if (!bonus && !names.Any(n => n is "Teleport" or "BunkerSmall" or "BunkerLarge"))
+        {
+            problems.Add($"{map.Source}: the level has neither an exit nor a bunker to end it");
+        }
+
+        foreach (var tile in tiles)
+        {
+            var entry = Entry(tile);
+            if (entry.Element == null && entry.Kind is not (TileKind.Start or TileKind.Wall))
+            {
+                problems.Add($"{map.Source}: cell ({tile._position.X}, {tile._position.Z}) '{entry.Symbol}' has no template");
+            }
+        }
+
+        return problems;
+    }
+
+    public JsonObject Build(LevelMap map)
+    {
+        var tiles = ReadTiles(map);
+        var problems = Validate(map, tiles);
+        if (problems.Count > 0)
+        {
+            throw new FormatException(string.Join(Environment.NewLine, problems));
+        }
+
+        var start = tiles.First(t => Entry(t).Kind == TileKind.Start)._position;
+        var width = map.Rows.Max(r => r.Length);
+        var height = map.Rows.Count;
+        Vector3 Place(int x, int y) => new((x - start.X) * LevelMap.CellSize, 0f, (start.Z - y) * LevelMap.CellSize);
+
+        var blocking = new bool[width, height];
+        foreach (var tile in tiles)
+        {
+            if (Entry(tile).Kind is TileKind.Wall or TileKind.Prop)
+            {
+                blocking[tile._position.X, tile._position.Z] = true;
+            }
+        }
+
+        var objects = new JsonArray
+        {
+            Obj("GameController", null, [Comp("GameController"), Comp("RenderSettingsApplier", ("_lightingSettings", Ref(map.Header.GetValueOrDefault("lighting", "Settings/Battle/Lighting/Day"))))]),
+            Obj("Sun", Transform(rotation: Parse3(map.Header.GetValueOrDefault("sun", "50, -30, 0"))), [Comp("Light", ("_color", map.Header.GetValueOrDefault("light", "#FFF4DC")), ("_intensity", 0.9))]),
+            Obj("EnemiesController", null, [Comp("EnemiesController"), Comp("EnemiesTemplatesReseter", ("_templates", new JsonArray(
+                tiles.Select(Entry).Where(e => e.Kind == TileKind.Enemy).Select(e => e.Element!).Distinct().Order(StringComparer.Ordinal).Select(p => (JsonNode)Ref(p)).ToArray())))]),
+        };
+
+        // Ground under the whole map, a margin around it; the walkable area is every free cell.
+        var min = Place(0, height - 1);
+        var max = Place(width - 1, 0);
+        var centre = (min + max) / 2f;
+        var size = max - min + new Vector3(LevelMap.CellSize);
+        objects.Add(Obj("Ground", Transform(position: new Vector3(centre.X, 0f, centre.Z), scale: new Vector3((size.X + 16f) / 10f, 1f, (size.Z + 16f) / 10f)),
+            [Comp("MeshRenderer", ("_mesh", "Plane"), ("_materials", new JsonArray(Ref("Materials/Ground"))))]));
+
+        var navigation = Obj("Navigation", null, [Comp("NavMeshSurface", ("_agentRadius", 0.3), ("_areas", WalkableAreas(blocking, width, height, Place)))]);
+        var walls = new JsonArray();
+        foreach (var wall in WallRuns(tiles, width, height))
+        {
+            var left = Place(wall.X, wall.Y);
+            var right = Place(wall.X + wall.Length - 1, wall.Y);
+            var entry = _legend.ByName(wall.Name)!;
+            walls.Add(new JsonObject
+            {
+                ["$template"] = entry.Element,
+                ["name"] = $"{wall.Name} {wall.X},{wall.Y}",
+                ["transform"] = Transform(position: new Vector3((left.X + right.X) / 2f, 0f, left.Z), scale: new Vector3(wall.Length * LevelMap.CellSize, 1f, LevelMap.CellSize)),
+            });
+        }
+
+        navigation["children"] = walls;
+        objects.Add(navigation);
+
+        var groups = EnemyGroups(tiles);
+        var sections = new Dictionary<TileKind, JsonArray>
+        {
+            [TileKind.Patch] = new(), [TileKind.Prop] = new(), [TileKind.MapObject] = new(), [TileKind.Pillar] = new(), [TileKind.Enemy] = new(),
+        };
+        foreach (var tile in tiles)
+        {
+            var entry = Entry(tile);
+            if (entry.Kind is TileKind.Wall or TileKind.Start)
+            {
+                continue;
+            }
+
+            var position = Place(tile._position.X, tile._position.Z);
+            var placed = new JsonObject
+            {
+                ["$template"] = Fill(entry.Element!, map),
+                ["transform"] = Transform(position: position, rotation: entry.Kind == TileKind.Prop ? new Vector3(0f, (tile._position.X * 37 + tile._position.Z * 61) % 360, 0f) : null),
+            };
+            if (entry.Kind == TileKind.Enemy)
+            {
+                // A template instance cannot change its components' fields, so an enemy is written out whole
+                // with its wake-up group; its ids get a suffix to stay unique in the scene.
+                var group = groups[(tile._position.X, tile._position.Z)];
+                var enemy = Inline(_loadTemplate(entry.Element!), ++_inlined);
+                enemy["name"] = $"{entry.Name} g{group}";
+                enemy["transform"] = Transform(position: position);
+                enemy["components"]!.AsArray()[0]!["_groupIndex"] = group;
+                placed = enemy;
+            }
+
+            sections[entry.Kind].Add(placed);
+        }
+
+        var names = new Dictionary<TileKind, string>
+        {
+            [TileKind.Patch] = "Patches", [TileKind.Prop] = "Props", [TileKind.MapObject] = "MapObjects", [TileKind.Pillar] = "Pillars", [TileKind.Enemy] = "Enemies",
+        };
+        foreach (var (kind, list) in sections)
+        {
+            if (list.Count > 0)
+            {
+                var holder = Obj(names[kind], null, []);
+                holder.Remove("components");
+                holder["children"] = list;
+                objects.Add(holder);
+            }
+        }
+
+        objects.Add(new JsonObject { ["$template"] = "Templates/Battle/Squad/Player", ["transform"] = Transform(position: Vector3.Zero) });
+        objects.Add(Obj("PlayerStartPos", null, [Comp("PlayerStartPos")]));
+        return new JsonObject { ["objects"] = objects };
+    }
+
+    /// <summary>A copy of a template tree whose ids and local references carry the suffix "_n".</summary>
+    private static JsonObject Inline(JsonObject template, int n)
+    {
+        var copy = template.DeepClone().AsObject();
+        void Walk(JsonNode? node)
+        {
+            switch (node)
+            {
+                case JsonObject o:
+                    if (o["$id"] is JsonValue id)
+                    {
+                        o["$id"] = $"{id.GetValue<string>()}_{n}";
+                    }
+
+                    if (o["$ref"] is JsonValue r && r.GetValue<string>().StartsWith('#'))
+                    {
+                        o["$ref"] = $"{r.GetValue<string>()}_{n}";
+                    }
+
+                    foreach (var (_, child) in o.ToList())
+                    {
+                        Walk(child);
+                    }
+
+                    break;
+                case JsonArray a:
+                    foreach (var child in a)
+                    {
+                        Walk(child);
+                    }
+
+                    break;
+            }
+        }
+
+        Walk(copy);
+        return copy;
+    }
+
+    /// <summary>Group index per enemy cell: enemies within <see cref="GroupReach"/> cells of each other share one, numbered from the start outward.</summary>
+    public Dictionary<(int X, int Y), int> EnemyGroups(IReadOnlyList<TileInfo> tiles)
+    {
+        var cells = tiles.Where(t => Entry(t).Kind == TileKind.Enemy).Select(t => (t._position.X, Y: t._position.Z)).ToList();
+        var groupOf = new Dictionary<(int X, int Y), int>();
+        var clusters = new List<List<(int X, int Y)>>();
+        foreach (var cell in cells)
+        {
+            if (groupOf.ContainsKey(cell))
+            {
+                continue;
+            }
+
+            var cluster = new List<(int X, int Y)> { cell };
+            groupOf[cell] = -2;
+            for (var i = 0; i < cluster.Count; i++)
+            {
+                foreach (var other in cells)
+                {
+                    if (!groupOf.ContainsKey(other) && Math.Abs(other.X - cluster[i].X) <= GroupReach && Math.Abs(other.Y - cluster[i].Y) <= GroupReach)
+                    {
+                        groupOf[other] = -2;
+                        cluster.Add(other);
+                    }
+                }
+            }
+
+            clusters.Add(cluster);
+        }
+
+        // The bottom row is nearest the start: the nearest group is 0.
+        var ordered = clusters.OrderByDescending(c => c.Max(p => p.Y)).ToList();
+        for (var g = 0; g < ordered.Count; g++)
+        {
+            foreach (var cell in ordered[g])
+            {
+                groupOf[cell] = g;
+            }
+        }
+
+        return groupOf;
+    }
+
+    private LegendEntry Entry(TileInfo tile) => _legend.ByName(tile._name) ?? throw new FormatException($"no legend entry named {tile._name}");
+
+    private static string Fill(string element, LevelMap map) =>
+        element.Replace("{tree}", map.Header.GetValueOrDefault("tree", "Cactus"), StringComparison.Ordinal)
+            .Replace("{patch}", map.Header.GetValueOrDefault("patch", "Sand"), StringComparison.Ordinal);
+
+    private sealed record Run(string Name, int X, int Y, int Length);
+
+    private IEnumerable<Run> WallRuns(IReadOnlyList<TileInfo> tiles, int width, int height)
+    {
+        var walls = new string?[width, height];
+        foreach (var tile in tiles)
+        {
+            if (Entry(tile).Kind == TileKind.Wall)
+            {
+                walls[tile._position.X, tile._position.Z] = tile._name;
+            }
+        }
+
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width;)
+            {
+                var name = walls[x, y];
+                if (name == null)
+                {
+                    x++;
+                    continue;
+                }
+
+                var length = 1;
+                while (x + length < width && walls[x + length, y] == name)
+                {
+                    length++;
+                }
+
+                yield return new Run(name, x, y, length);
+                x += length;
+            }
+        }
+    }
+
+    /// <summary>Free cells as rectangles: runs of a row, merged downwards while the next row has the same run.</summary>
+    private static JsonArray WalkableAreas(bool[,] blocking, int width, int height, Func<int, int, Vector3> place)
+    {
+        var open = new Dictionary<(int X, int Length), (int Top, int Bottom)>();
+        var rects = new List<(int X, int Length, int Top, int Bottom)>();
+        for (var y = 0; y < height; y++)
+        {
+            var runs = new List<(int X, int Length)>();
+            for (var x = 0; x < width;)
+            {
+                if (blocking[x, y])
+                {
+                    x++;
+                    continue;
+                }
+
+                var length = 0;
+                while (x + length < width && !blocking[x + length, y])
+                {
+                    length++;
+                }
+
+                runs.Add((x, length));
+                x += length;
+            }
+
+            foreach (var key in open.Keys.ToList())
+            {
+                if (!runs.Contains(key))
+                {
+                    var (top, bottom) = open[key];
+                    rects.Add((key.X, key.Length, top, bottom));
+                    open.Remove(key);
+                }
+            }
+
+            foreach (var run in runs)
+            {
+                open[run] = open.TryGetValue(run, out var span) ? (span.Top, y) : (y, y);
+            }
+        }
+
+        rects.AddRange(open.Select(o => (o.Key.X, o.Key.Length, o.Value.Top, o.Value.Bottom)));
+        var areas = new JsonArray();
+        foreach (var (x, length, top, bottom) in rects.OrderBy(r => r.Top).ThenBy(r => r.X))
+        {
+            var a = place(x, bottom);
+            var b = place(x + length - 1, top);
+            areas.Add(new JsonArray(Num((a.X + b.X) / 2f), Num((a.Z + b.Z) / 2f), Num(length * LevelMap.CellSize), Num((bottom - top + 1) * LevelMap.CellSize)));
+        }
+
+        return areas;
+    }
+
+    private static JsonObject Obj(string name, JsonObject? transform, JsonObject[] components)
+    {
+        var o = new JsonObject { ["name"] = name };
+        if (transform != null)
+        {
+            o["transform"] = transform;
+        }
+
+        o["components"] = new JsonArray(components.Select(c => (JsonNode)c).ToArray());
+        return o;
+    }
+
+    private static JsonObject Comp(string type, params (string Field, JsonNode? Value)[] fields)
+    {
+        var c = new JsonObject { ["$type"] = type };
+        foreach (var (field, value) in fields)
+        {
+            c[field] = value;
+        }
+
+        return c;
+    }
+
+    private static JsonObject Ref(string path) => new() { ["$ref"] = path };
+
+    private static JsonObject Transform(Vector3? position = null, Vector3? rotation = null, Vector3? scale = null)
+    {
+        var t = new JsonObject();
+        if (position is { } p)
+        {
+            t["position"] = Vec(p);
+        }
+
+        if (rotation is { } r)
+        {
+            t["rotation"] = Vec(r);
+        }
+
+        if (scale is { } s)
+        {
+            t["scale"] = Vec(s);
+        }
+
+        return t;
+    }
+
+    private static JsonArray Vec(Vector3 v) => new(Num(v.X), Num(v.Y), Num(v.Z));
+
+    private static JsonNode Num(float f) => JsonValue.Create(Math.Round((double)f, 3))!;
+
+    private static Vector3 Parse3(string text)
+    {
+        var parts = text.Split(',').Select(p => float.Parse(p.Trim(), CultureInfo.InvariantCulture)).ToArray();
+        return new Vector3(parts[0], parts[1], parts[2]);
+    }
+}
