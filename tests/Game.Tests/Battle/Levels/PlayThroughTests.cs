@@ -31,7 +31,7 @@ public sealed class PlayThroughTests
         var authored = levels._locations.Count;
         Assert.True(authored >= 3, "three authored locations");
         var expectedLevels = levels._locations.Sum(l => l.Levels.Count);
-        var pilot = new SquadPilot(run.Host.Input);
+        var pilot = new SquadPilot();
         var bought = 0;
         var played = 0;
         var coins = Saves.SoftCurrency.Value;
@@ -42,7 +42,7 @@ public sealed class PlayThroughTests
             var location = levels.CurrentLocationIndex;
             var number = Saves.CurrentLevel.Value;
             var scene = run.Level.SceneName;
-            Assert.NotNull(SquadPilot.FindExit());
+            Assert.True(SquadPilot.HasGoal(), $"{scene} has an exit, a bunker or money to walk to");
             var won = false;
             for (var attempt = 1; attempt <= AttemptsPerLevel && !won; attempt++)
             {
@@ -53,12 +53,14 @@ public sealed class PlayThroughTests
                 }
 
                 Assert.True(run.Level.IsActive);
+                // The script takes the stick: the battle screen stops reading its joystick and the pilot steers.
+                GUIManager.Instance!.SetInputAvailability(false);
                 run.Run(() =>
                 {
-                    pilot.Steer();
+                    GameScreen.RaiseDirectionChanged(pilot.Steer());
                     return run.Screen is ResultScreen;
                 }, FramesPerAttempt, $"the result of {scene} (location {location}, level {number}, attempt {attempt})");
-                pilot.Release();
+                GUIManager.Instance!.SetInputAvailability(true);
 
                 var result = (ResultScreen)run.Screen!;
                 won = result.IsWin;

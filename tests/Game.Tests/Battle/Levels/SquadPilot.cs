@@ -1,126 +1,120 @@
 using System.Numerics;
 using SquadForge.Battle.Levels;
 using SquadForge.Battle.Map;
+using SquadForge.Enemies.Enemies;
 using SquadForge.Engine.Navigation;
-using SquadForge.Engine.Testing;
 
 namespace SquadForge.Game.Tests.Battle.Levels;
 
 /// <summary>
-/// Plays a level the way a player with a keyboard would: holds the movement keys that point the squad
-/// along the navigation path to the exit (straight at it when the level has no navigation mesh).
-/// Fights happen on the way, by the soldiers' own aim.
+/// A scripted player's stick: stands and fights while a woken enemy is close, otherwise walks the navigation
+/// mesh toward the level's goal (the exit, the bunker once the enemies before it are dead, or the money of a
+/// bonus level), stepping aside when pressed into a corner.
 /// </summary>
 public sealed class SquadPilot
 {
-    private readonly ScriptedInput _input;
-    private readonly HashSet<Key> _held = [];
+    private const float FightRange = 8f;
     private readonly NavMeshPath _path = new();
-    private int _frame;
-    private Vector3 _lastPosition;
-    private int _stuckFrames;
+    private Vector3 _lastCheck;
+    private int _framesSinceCheck;
     private int _sidestep;
+    private int _sideSign = 1;
 
-    public SquadPilot(ScriptedInput input)
-    {
-        _input = input;
-    }
-
-    /// <summary>The exit of the loaded level, or none.</summary>
-    public static MapObjectFinish? FindExit() =>
-        GameObject.FindObjectsOfType<MapObjectFinish>().FirstOrDefault();
-
-    /// <summary>Sets the keys for the coming frame.</summary>
-    public void Steer()
+    /// <summary>The goal of the loaded level, or none when it has nothing to walk to.</summary>
+    public static Vector3? Goal()
     {
         var squad = Level.Instance?.PlayerController;
-        var exit = FindExit();
-        if (squad == null || exit == null || !squad.IsActive)
+        var here = squad?.Position ?? Vector3.Zero;
+        if (Level.Instance is LevelBonus)
         {
-            Release();
-            return;
-        }
-
-        var from = squad.Position;
-        var to = exit.Transform.Position;
-        var target = to;
-        if (NavMesh.ActiveMesh != null && (_frame++ % 10 == 0 || _path.Status == NavPathStatus.Invalid)
-            && !NavMesh.CalculatePath(from, to, NavMesh.AllAreas, _path))
-        {
-            _path.ClearCorners();
-        }
-
-        var corners = _path.Corners;
-        foreach (var corner in corners)
-        {
-            if (Vector2.Distance(new Vector2(corner.X, corner.Z), new Vector2(from.X, from.Z)) > 0.75f)
+            var chest = GameObject.FindObjectsOfType<MapObjectChest>()
+                .Where(c => !c.IsOpen && c.TriggerObject?.GameObject.ActiveInHierarchy == true)
+                .Select(c => (Vector3?)c.Transform.Position).FirstOrDefault();
+            if (chest != null)
             {
-                target = corner;
-                break;
+                return chest;
             }
+
+            var pillar = GameObject.FindObjectsOfType<EnemyPillar>().Where(p => p.IsAlive)
+                .OrderBy(p => Vector3.Distance(p.Transform.Position, here)).FirstOrDefault();
+            return pillar == null || Vector3.Distance(Flat(pillar.Transform.Position), Flat(here)) < 4.5f ? null : pillar.Transform.Position;
         }
 
-        var direction = new Vector2(target.X - from.X, target.Z - from.Z);
-        if (Vector3.Distance(from, _lastPosition) < 0.01f)
+        var bunker = GameObject.FindObjectOfType<MapObjectBunker>();
+        if (bunker != null)
         {
-            _stuckFrames++;
-        }
-        else
-        {
-            _stuckFrames = 0;
+            var nearest = (EnemiesController.Instance?.Enemies ?? [])
+                .Where(e => e != null && !e.IsDestroyed && e.IsAlive)
+                .OrderBy(e => Vector3.Distance(e.Transform.Position, here)).FirstOrDefault();
+            return nearest?.Transform.Position ?? bunker.StartFightTransform?.Position;
         }
 
-        _lastPosition = from;
-        if (_stuckFrames > 45)
+        var exit = (Component?)GameObject.FindObjectOfType<MapObjectTeleport>() ?? GameObject.FindObjectOfType<MapObjectFinish>();
+        return exit?.Transform.Position;
+    }
+
+    /// <summary>Whether the loaded level gives the pilot somewhere to go.</summary>
+    public static bool HasGoal() =>
+        Level.Instance is LevelBonus
+        || GameObject.FindObjectOfType<MapObjectBunker>() != null
+        || GameObject.FindObjectOfType<MapObjectTeleport>() != null
+        || GameObject.FindObjectOfType<MapObjectFinish>() != null;
+
+    /// <summary>The stick direction for the coming frame.</summary>
+    public Vector2 Steer()
+    {
+        var squad = Level.Instance?.PlayerController;
+        if (squad == null || !squad.IsActive)
         {
-            // Pressed against something: step to one side for a moment.
-            _sidestep = 30;
-            _stuckFrames = 0;
+            return Vector2.Zero;
+        }
+
+        var here = squad.Position;
+        var enemies = EnemiesController.Instance?.Enemies ?? [];
+        if (enemies.Any(e => e != null && !e.IsDestroyed && e.IsAlive && e is not EnemyPillar && e.IsTriggered
+                && Vector3.Distance(Flat(e.Transform.Position), Flat(here)) < FightRange))
+        {
+            return Vector2.Zero;
+        }
+
+        if (Goal() is not { } target)
+        {
+            return Vector2.Zero;
+        }
+
+        var next = target;
+        if (NavMesh.CalculatePath(here, target, NavMesh.AllAreas, _path))
+        {
+            next = _path.Corners.Skip(1).FirstOrDefault(c => Vector3.Distance(Flat(c), Flat(here)) > 0.75f, target);
+        }
+
+        var d = Flat(next - here);
+        if (d.LengthSquared() < 0.04f)
+        {
+            return Vector2.Zero;
+        }
+
+        var steer = Vector2.Normalize(new Vector2(d.X, d.Z));
+        if (++_framesSinceCheck >= 45)
+        {
+            if (Vector3.Distance(Flat(here), Flat(_lastCheck)) < 0.5f)
+            {
+                _sidestep = 20;
+                _sideSign = -_sideSign;
+            }
+
+            _lastCheck = here;
+            _framesSinceCheck = 0;
         }
 
         if (_sidestep > 0)
         {
             _sidestep--;
-            direction = new Vector2(-direction.Y, direction.X);
+            return Vector2.Normalize(new Vector2(-steer.Y, steer.X) * _sideSign + steer * 0.3f);
         }
 
-        Hold(direction);
+        return steer;
     }
 
-    public void Release()
-    {
-        foreach (var key in _held)
-        {
-            _input.KeyUp(key);
-        }
-
-        _held.Clear();
-    }
-
-    private void Hold(Vector2 direction)
-    {
-        var want = new HashSet<Key>();
-        if (direction.LengthSquared() > 1e-6f)
-        {
-            var d = Vector2.Normalize(direction);
-            // The stick's +Y is the world's +Z; a key counts when its axis carries at least sin(22.5°).
-            const float threshold = 0.38f;
-            if (d.Y > threshold) want.Add(Key.W);
-            if (d.Y < -threshold) want.Add(Key.S);
-            if (d.X > threshold) want.Add(Key.D);
-            if (d.X < -threshold) want.Add(Key.A);
-        }
-
-        foreach (var key in _held.Where(k => !want.Contains(k)).ToList())
-        {
-            _input.KeyUp(key);
-            _held.Remove(key);
-        }
-
-        foreach (var key in want.Where(k => !_held.Contains(k)))
-        {
-            _input.KeyDown(key);
-            _held.Add(key);
-        }
-    }
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }
