@@ -51,7 +51,7 @@ internal static class DesktopHost
         var textures = new TextureCache(content.Root);
         var renderer = new RaylibRenderer(fonts, textures);
         renderer.AddOverlay(new ScreenLabelOverlay());
-        using var ui = new UiOverlay();
+        var ui = new UiOverlay();
         renderer.AddOverlay(ui);
         TextMetrics.Measurer = new RaylibTextMeasurer(fonts);
         var input = new RaylibInput();
@@ -68,6 +68,7 @@ internal static class DesktopHost
             {
                 Log.Error(ex.Message);
                 Console.Error.WriteLine(ex.Message);
+                ui.Dispose();
                 renderer.Dispose();
                 textures.Dispose();
                 fonts.Dispose();
@@ -106,16 +107,14 @@ internal static class DesktopHost
 
                 var now = clock.Elapsed.TotalSeconds;
                 script?.BeforeFrame(now);
-                if (script is { Failed: true })
-                    status = 1;
-                if (script is { Failed: true } or { QuitRequested: true })
-                    break;
                 GameLoop.Tick((float)(now - last));
                 last = now;
 
                 if (renderer.LastScreenshotError is not null && (frame == screenshotFrame || script is not null))
                     status = 1;
-                if (GameLoop.QuitRequested || input.CloseRequested || frame == options.Frames)
+                if (script is { Failed: true })
+                    status = 1;
+                if (GameLoop.QuitRequested || input.CloseRequested || frame == options.Frames || script is { Failed: true } or { QuitRequested: true })
                     break;
             }
             Log.Info($"Stopped after {Time.FrameCount} frames, {Time.RealtimeSinceStartup:F1} s.");
@@ -129,6 +128,8 @@ internal static class DesktopHost
             Input.Source = null;
             GameLoop.Renderer = null;
             audio?.Dispose();
+            // Everything that holds window resources goes before the window does.
+            ui.Dispose();
             renderer.Dispose();
             textures.Dispose();
             fonts.Dispose();

@@ -1,0 +1,58 @@
+using System.Numerics;
+using SquadForge.Battle.Levels;
+using SquadForge.Battle.UI;
+using SquadForge.Core.Persist;
+using SquadForge.Game.Tests.Core;
+
+namespace SquadForge.Game.Tests.Battle.Levels;
+
+/// <summary>The widgets of the battle screen over real levels.</summary>
+public sealed class BattleScreenTests
+{
+    [Fact]
+    public void TheMovementHintShowsAtTheStartAndGoesAtTheFirstMove()
+    {
+        using var run = new RoadRun();
+        var hint = GeneralSceneFixture.Find<GUITutorialController>();
+        var screen = Assert.IsType<GameScreen>(run.Screen);
+        Assert.True(hint.IsShown);
+        Assert.True(screen.IsHomeShown);
+        Assert.False(screen.IsPauseShown);
+
+        GameScreen.RaiseDirectionChanged(new Vector2(0.005f, 0f));
+        Assert.True(hint.IsShown);
+        GameScreen.RaiseDirectionChanged(new Vector2(0f, 1f));
+        Assert.False(hint.IsShown);
+    }
+
+    [Fact]
+    public void TheBonusLevelShowsItsMoneyAndTimer()
+    {
+        // The fourth level of the first location is its bonus level.
+        using var run = new RoadRun(beforeStart: () =>
+        {
+            Saves.CurrentLevel.Value = 5;
+            var record = new LevelsController.Data();
+            record._locationsData._currentLevelIndex = 3;
+            Saves.Save(LevelsController.FILE_NAME, record);
+        });
+        run.Tap();
+        var bonus = Assert.IsType<LevelBonus>(run.Level);
+        var hud = GeneralSceneFixture.Find<GUIBonusLevelController>();
+        Assert.True(hud._bonusLevelLayouter!.ActiveSelf);
+
+        run.Host.RunFor(2f);
+        Assert.Equal(((int)bonus.CurrentTimer).ToString(), hud._timerLabel!.Text);
+        var fill = (SquadForge.Engine.UI.RectTransform)hud._progressBar!.GameObject.Transform;
+        Assert.Equal(300f * bonus.CurrentTimer / bonus.Timer, fill.SizeDelta.X, 1);
+        Assert.Equal("+" + bonus.CurrentMoney, hud._moneyLabel!.Text);
+    }
+
+    [Fact]
+    public void AnOrdinaryLevelHidesTheBonusWidgets()
+    {
+        using var run = new RoadRun();
+        Assert.IsNotType<LevelBonus>(run.Level);
+        Assert.False(GeneralSceneFixture.Find<GUIBonusLevelController>()._bonusLevelLayouter!.ActiveSelf);
+    }
+}
