@@ -3,6 +3,7 @@ using SquadForge.Battle.Combat;
 using SquadForge.Battle.Squad;
 using SquadForge.Battle.Weapons;
 using SquadForge.Core;
+using SquadForge.Core.App;
 using SquadForge.Engine.Physics;
 using SquadForge.Engine.Testing;
 using SquadForge.Engine.Testing.Fakes;
@@ -48,6 +49,13 @@ internal sealed class SquadScenario : IScenario
         using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 1f / 60f, Seed = 1 });
         new FakePlatform().Install();
         host.LoadScene("General");
+
+        // The hub's start-up would load the level of the current location next to the range; it stays off.
+        foreach (var manager in GameObject.FindObjectsOfType<ApplicationManager>(true))
+        {
+            manager.Enabled = false;
+        }
+
         var weapons = GameObject.FindObjectOfType<WeaponsController>()!;
         GameEvents.OnWeaponChanged?.Invoke(weapons._weaponSettings.Single(s => s.WeaponType == weapon));
         host.LoadScene("ShootingRange", LoadSceneMode.Additive);

@@ -5,6 +5,7 @@ using SquadForge.Battle.Weapons;
 using SquadForge.Engine.Content;
 using SquadForge.Engine.Physics;
 using SquadForge.Engine.Testing;
+using SquadForge.Game.Tests.Core;
 using SquadForge.Progression.Upgrades;
 
 namespace SquadForge.Game.Tests.Battle;
@@ -21,7 +22,9 @@ public class BattleContentTests
     [Fact]
     public void Every_battle_asset_and_the_shooting_range_load()
     {
-        using var host = new HeadlessHost();
+        // The hub's publisher and start-up reach the platform services, so the run carries the fake platform.
+        using var run = new GeneralSceneFixture(loadGeneral: false);
+        var host = run.Host;
         var content = host.Content!;
         foreach (var folder in Folders)
         {

@@ -37,7 +37,8 @@ public class ShootingRangeBattleTests
     [InlineData(WeaponType.Laser)]
     public void Squad_of_ten_walks_in_formation_and_clears_the_range(WeaponType weapon)
     {
-        using var run = new GeneralSceneFixture();
+        // The hub without its start-up: the range stands in for the level the start-up would load.
+        using var run = new GeneralSceneFixture(runStartUp: false);
         var weapons = GeneralSceneFixture.Find<WeaponsController>();
         GameEvents.OnWeaponChanged?.Invoke(weapons._weaponSettings.Single(s => s.WeaponType == weapon));
         run.Host.LoadScene("ShootingRange", Engine.Core.LoadSceneMode.Additive);

@@ -10,9 +10,9 @@ namespace SquadForge.Game.Tests.Progression;
 public class UpgradesControllerTests
 {
     /// <summary>Raises the free-upgrade event the upgrade card raises when a free level is taken.</summary>
-    private sealed class FreeCard : GUIUpgrade
+    private static class FreeCard
     {
-        public static void Take(Upgrade upgrade) => RaiseFreeUpgradeTaken(upgrade);
+        public static void Take(Upgrade upgrade) => GUIUpgrade.RaiseFreeUpgradeTaken(upgrade);
     }
 
     [Fact]

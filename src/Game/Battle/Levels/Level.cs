@@ -35,7 +35,7 @@ public abstract class Level : SingletonComponent<Level>
 
     [NonSerialized] private bool _isBusy;
     [NonSerialized] protected bool _isActive;
-    [NonSerialized] private float _levelStartTime;
+    [NonSerialized] protected float _levelStartTime;
     [NonSerialized] private PlayerController? _playerController;
     [NonSerialized] private ResultScreen? _resultScreen;
     [NonSerialized] private bool _isWin;

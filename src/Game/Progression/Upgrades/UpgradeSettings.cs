@@ -9,8 +9,8 @@ namespace SquadForge.Progression.Upgrades;
 public abstract class UpgradeSettings : Asset
 {
     public UpgradeType type;
-    public Sprite? _icon;
-    public Sprite? _lockedIcon;
+    public Texture? _icon;
+    public Texture? _lockedIcon;
     public string _description = string.Empty;
     public LocalizedString _localizedDescription = new();
     public UpgradePriceSettings _priceSettings = new();
@@ -19,9 +19,9 @@ public abstract class UpgradeSettings : Asset
     public RemoteConfigInt? _freeCountRemote;
     public RemoteConfigInt? _maxLvlRemote;
 
-    public Sprite? Icon => _icon;
+    public Texture? Icon => _icon;
 
-    public Sprite? LockedIcon => _lockedIcon;
+    public Texture? LockedIcon => _lockedIcon;
 
     public UpgradeType Type => type;
 

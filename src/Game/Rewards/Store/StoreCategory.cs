@@ -1,5 +1,6 @@
 namespace SquadForge.Rewards.Store;
 
+/// <summary>One category of the catalogue with its items in display order.</summary>
 [Serializable]
 public class StoreCategory
 {

@@ -2,10 +2,10 @@ using SquadForge.Enemies.Perks;
 
 namespace SquadForge.Rewards.Store;
 
-/// <summary>A perk item: the perk it makes available.</summary>
+/// <summary>A perk item: the perk that owning it makes available to squad cards and perk offers.</summary>
 public class StoreItemPerkSettings : StoreItemSettings
 {
-    public PerkSettings? _perkSettings;
+    private PerkSettings? _perkSettings;
 
     public StoreItemPerkSettings()
     {

@@ -1,9 +1,9 @@
 namespace SquadForge.Rewards.Store;
 
-/// <summary>A head skin for the squad's soldiers.</summary>
+/// <summary>A head skin: the head model put on the squad's default soldiers.</summary>
 public class StoreItemSkinHeadSettings : StoreItemSettings
 {
-    public GameObject? _skinPrefab;
+    private GameObject? _skinPrefab;
 
     public StoreItemSkinHeadSettings()
     {

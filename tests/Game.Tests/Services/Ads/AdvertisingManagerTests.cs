@@ -248,5 +248,10 @@ public sealed class AdvertisingManagerTests : IDisposable
 
     private sealed class PlainLevel : LevelGeneral
     {
+        public override string LevelMode => "Plain";
+
+        public override LevelType LevelType => LevelType.None;
+
+        public override RewardSettings? GetRewardSettings() => null;
     }
 }
