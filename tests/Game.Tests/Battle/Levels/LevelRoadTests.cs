@@ -65,7 +65,8 @@ public sealed class LevelRoadTests
 
         main.TapToStartHandler();
         main.TapToStartHandler();
-        run.Host.Step(3);
+        // Play starts once the camera has moved to its battle preset.
+        run.Host.RunUntil(() => Level.Instance.IsActive, 300, "play to start after the tap");
         Assert.True(Level.Instance.IsActive);
         Assert.IsType<GameScreen>(GUIManager.Instance.ActiveScreen);
         Assert.Equal(1, LevelsController.Instance!.LevelAttempt);
