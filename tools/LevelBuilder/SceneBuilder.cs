@@ -83,6 +83,7 @@ public sealed class SceneBuilder
 
     public JsonObject Build(LevelMap map)
     {
+        _inlined = 0;
         var tiles = ReadTiles(map);
         var problems = Validate(map, tiles);
         if (problems.Count > 0)
