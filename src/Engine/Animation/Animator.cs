@@ -161,13 +161,19 @@ public class Animator : Behaviour, IAnimatorHost
     }
 
     void IAnimatorHost.StateEnter(StateMachineBehaviour behaviour, AnimatorStateInfo info, int layer) =>
-        Callbacks.Run(this, behaviour.GetType().Name + ".OnStateEnter", () => behaviour.OnStateEnter(this, info, layer));
+        Callbacks.Run(
+            this, behaviour, nameof(StateMachineBehaviour.OnStateEnter),
+            static c => c.Behaviour.OnStateEnter(c.Animator, c.Info, c.Layer), (Behaviour: behaviour, Animator: this, Info: info, Layer: layer));
 
     void IAnimatorHost.StateUpdate(StateMachineBehaviour behaviour, AnimatorStateInfo info, int layer) =>
-        Callbacks.Run(this, behaviour.GetType().Name + ".OnStateUpdate", () => behaviour.OnStateUpdate(this, info, layer));
+        Callbacks.Run(
+            this, behaviour, nameof(StateMachineBehaviour.OnStateUpdate),
+            static c => c.Behaviour.OnStateUpdate(c.Animator, c.Info, c.Layer), (Behaviour: behaviour, Animator: this, Info: info, Layer: layer));
 
     void IAnimatorHost.StateExit(StateMachineBehaviour behaviour, AnimatorStateInfo info, int layer) =>
-        Callbacks.Run(this, behaviour.GetType().Name + ".OnStateExit", () => behaviour.OnStateExit(this, info, layer));
+        Callbacks.Run(
+            this, behaviour, nameof(StateMachineBehaviour.OnStateExit),
+            static c => c.Behaviour.OnStateExit(c.Animator, c.Info, c.Layer), (Behaviour: behaviour, Animator: this, Info: info, Layer: layer));
 
     void IAnimatorHost.Fire(AnimationEvent animationEvent)
     {

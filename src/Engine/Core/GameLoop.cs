@@ -101,7 +101,7 @@ public static class GameLoop
                 if (b.Started && b.LastUpdateFrame != Time.FrameCount)
                 {
                     b.LastUpdateFrame = Time.FrameCount;
-                    Callbacks.Run(b, nameof(Behaviour.Update), b.Update);
+                    Callbacks.Run(b, nameof(Behaviour.Update), static x => x.Update(), b);
                 }
             });
 
@@ -117,7 +117,7 @@ public static class GameLoop
                 if (b.Started && b.LastLateUpdateFrame != Time.FrameCount)
                 {
                     b.LastLateUpdateFrame = Time.FrameCount;
-                    Callbacks.Run(b, nameof(Behaviour.LateUpdate), b.LateUpdate);
+                    Callbacks.Run(b, nameof(Behaviour.LateUpdate), static x => x.LateUpdate(), b);
                 }
             });
             Phase = FramePhase.LateFrameSystems;
@@ -206,12 +206,12 @@ public static class GameLoop
                 {
                     if (b.Started)
                     {
-                        Callbacks.Run(b, nameof(Behaviour.FixedUpdate), b.FixedUpdate);
+                        Callbacks.Run(b, nameof(Behaviour.FixedUpdate), static x => x.FixedUpdate(), b);
                     }
                 });
                 foreach (var s in FixedStepSystems.Snapshot())
                 {
-                    Callbacks.Run(s.GetType().Name + ".FixedStep", () => s.FixedStep(step));
+                    Callbacks.RunSystem(s, nameof(IFixedStepSystem.FixedStep), static (system, dt) => system.FixedStep(dt), step);
                 }
             }
             finally
@@ -229,7 +229,7 @@ public static class GameLoop
     {
         foreach (var s in list.Snapshot())
         {
-            Callbacks.Run(s.GetType().Name + ".FrameUpdate", s.FrameUpdate);
+            Callbacks.RunSystem(s, nameof(IFrameSystem.FrameUpdate), static system => system.FrameUpdate());
         }
     }
 
