@@ -88,8 +88,8 @@ internal sealed class PhysicsWorld
 
     private PhysicsProxy OtherOf(long key, PhysicsProxy p)
     {
-        var a = (int)(key >> 32);
-        var b = (int)(key & 0xffffffff);
+        var a = FirstId(key);
+        var b = SecondId(key);
         var id = a == p.Id ? b : a;
         if (_byId.TryGetValue(id, out var other)) return other;
         foreach (var e in _pendingExits)
@@ -160,7 +160,22 @@ internal sealed class PhysicsWorld
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    private static bool KeyHas(long key, int id) => (int)(key >> 32) == id || (int)(key & 0xffffffff) == id;
+    private static int FirstId(long key) => (int)(key >> 32);
+
+    private static int SecondId(long key) => (int)(key & 0xffffffff);
+
+    private static bool KeyHas(long key, int id) => FirstId(key) == id || SecondId(key) == id;
+
+    /// <summary>Fills the scratch keys with the keys of one set that the other lacks, in id order.</summary>
+    private void CollectSortedKeysNotIn(HashSet<long> keys, HashSet<long> other)
+    {
+        _scratchKeys.Clear();
+        foreach (var key in keys)
+        {
+            if (!other.Contains(key)) _scratchKeys.Add(key);
+        }
+        _scratchKeys.Sort();
+    }
 
     // ---------------------------------------------------------------- stepping
 
@@ -197,30 +212,20 @@ internal sealed class PhysicsWorld
         }
         PairsTested = tested;
 
-        _scratchKeys.Clear();
-        foreach (var key in _contacts)
-        {
-            if (!_next.Contains(key)) _scratchKeys.Add(key);
-        }
-        _scratchKeys.Sort();
+        CollectSortedKeysNotIn(_contacts, _next);
         foreach (var key in _scratchKeys)
         {
-            var a = _byId[(int)(key >> 32)];
-            var b = _byId[(int)(key & 0xffffffff)];
+            var a = _byId[FirstId(key)];
+            var b = _byId[SecondId(key)];
             a.ContactCount--;
             b.ContactCount--;
             _events.Add(new TriggerEvent(a, b, false));
         }
-        _scratchKeys.Clear();
-        foreach (var key in _next)
-        {
-            if (!_contacts.Contains(key)) _scratchKeys.Add(key);
-        }
-        _scratchKeys.Sort();
+        CollectSortedKeysNotIn(_next, _contacts);
         foreach (var key in _scratchKeys)
         {
-            var a = _byId[(int)(key >> 32)];
-            var b = _byId[(int)(key & 0xffffffff)];
+            var a = _byId[FirstId(key)];
+            var b = _byId[SecondId(key)];
             a.ContactCount++;
             b.ContactCount++;
             _undelivered.Add(key);
