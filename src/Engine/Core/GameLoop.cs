@@ -23,6 +23,10 @@ public static class GameLoop
     public const float MaxFixedTimePerFrame = 1f / 3f;
 
     private static readonly List<Behaviour> StartQueue = [];
+
+    // Scene lists for ForEachLive, reused from frame to frame; one each when a callback goes through the
+    // behaviours again (ending the game from inside a frame).
+    private static readonly Stack<List<Scene>> SpareSceneLists = new();
     private static double _fixedAccumulator;
     private static bool _hadFocus = true;
 
@@ -236,17 +240,27 @@ public static class GameLoop
     /// <summary>Calls action for every live behaviour in scene order, then creation order; behaviours added meanwhile are visited if they are live.</summary>
     private static void ForEachLive(Action<Behaviour> action)
     {
-        foreach (var scene in SceneManager.AllLiveScenes().ToArray())
+        var scenes = SpareSceneLists.Count > 0 ? SpareSceneLists.Pop() : [];
+        try
         {
-            var list = scene.Behaviours;
-            for (var i = 0; i < list.Count; i++)
+            SceneManager.CopyLiveScenes(scenes);
+            foreach (var scene in scenes)
             {
-                var b = list[i];
-                if (b.IsOn && !b.IsDestroyed && b.Owner?.Scene == scene)
+                var list = scene.Behaviours;
+                for (var i = 0; i < list.Count; i++)
                 {
-                    action(b);
+                    var b = list[i];
+                    if (b.IsOn && !b.IsDestroyed && b.Owner?.Scene == scene)
+                    {
+                        action(b);
+                    }
                 }
             }
+        }
+        finally
+        {
+            scenes.Clear();
+            SpareSceneLists.Push(scenes);
         }
     }
 

@@ -14,6 +14,9 @@ internal sealed class PhysicsSystem : IFixedStepSystem
     private static readonly PhysicsSystem Instance = new();
     private static readonly List<Collider> Colliders = new();
     private static readonly List<Rigidbody> Bodies = new();
+
+    // A copy of the bodies for the step being integrated; the list is reused every step.
+    private static readonly List<Rigidbody> Stepping = new();
     private static readonly List<ITriggerHandler> Handlers = new();
     private static readonly List<ITriggerHandler> BodyHandlers = new();
     private static readonly Func<PhysicsProxy, bool> IsGone = p => p.Owner is Collider c && Gone(c);
@@ -151,10 +154,18 @@ internal sealed class PhysicsSystem : IFixedStepSystem
         if (Bodies.Count > 0)
         {
             var settings = Settings;
-            foreach (var b in Bodies.ToArray())
+            Stepping.AddRange(Bodies);
+            try
             {
-                if (b.IsDestroyed || b.IsKinematic || !b.GameObject.ActiveInHierarchy) continue;
-                b.Integrate(fixedDeltaTime, settings.Gravity, settings.GroundFriction, BottomOffset(b));
+                foreach (var b in Stepping)
+                {
+                    if (b.IsDestroyed || b.IsKinematic || !b.GameObject.ActiveInHierarchy) continue;
+                    b.Integrate(fixedDeltaTime, settings.Gravity, settings.GroundFriction, BottomOffset(b));
+                }
+            }
+            finally
+            {
+                Stepping.Clear();
             }
             SyncAll();
         }
