@@ -64,7 +64,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     public bool Apply()
     {
         var children = LayoutChildren();
-        var items = children.Select(LayoutSizes.Of).ToList();
+        var items = SizesOf(children);
         var hash = new HashCode();
         hash.Add(RectTransform.Size);
         hash.Add(_padding.Left);
@@ -108,9 +108,19 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
 
     private LayoutItem Wanted()
     {
-        var m = Measure(LayoutChildren().Select(LayoutSizes.Of).ToList());
+        var m = Measure(SizesOf(LayoutChildren()));
         var pad = new Vector2(_padding.Horizontal, _padding.Vertical);
         return new LayoutItem(m.Min + pad, m.Preferred + pad, m.Flexible, RectTransform.Size);
+    }
+
+    private static List<LayoutItem> SizesOf(List<RectTransform> children)
+    {
+        var items = new List<LayoutItem>(children.Count);
+        foreach (var child in children)
+        {
+            items.Add(LayoutSizes.Of(child));
+        }
+        return items;
     }
 
     private static void Place(RectTransform child, UiRect fromTopLeft)
