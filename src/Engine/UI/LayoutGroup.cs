@@ -48,7 +48,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     /// <summary>The children that take part, in sibling order.</summary>
     public List<RectTransform> LayoutChildren()
     {
-        var list = new List<RectTransform>();
+        var list = new List<RectTransform>(Transform.ChildCount);
         for (var i = 0; i < Transform.ChildCount; i++)
         {
             var c = Transform.GetChild(i);
@@ -71,7 +71,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
         hash.Add(_padding.Right);
         hash.Add(_padding.Top);
         hash.Add(_padding.Bottom);
-        hash.Add(Settings());
+        hash.Add(SettingsHash());
         for (var i = 0; i < children.Count; i++)
         {
             hash.Add(children[i]);
@@ -103,8 +103,8 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     /// <summary>What the group wants, padding excluded.</summary>
     protected abstract LayoutItem Measure(IReadOnlyList<LayoutItem> items);
 
-    /// <summary>The group's own settings, so that changing one re-runs the layout.</summary>
-    protected abstract object Settings();
+    /// <summary>A hash of the group's own settings, so that changing one re-runs the layout.</summary>
+    protected abstract int SettingsHash();
 
     private LayoutItem Wanted()
     {
