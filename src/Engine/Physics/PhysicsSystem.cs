@@ -220,8 +220,8 @@ internal sealed class PhysicsSystem : IFixedStepSystem
                 var receiver = (Component)h;
                 // A receiver hidden or destroyed by an earlier callback hears nothing more.
                 if (receiver.IsDestroyed || receiver.GameObject.IsDestroyed || !receiver.GameObject.ActiveInHierarchy) continue;
-                if (enter) Callbacks.Run(receiver, nameof(ITriggerHandler.OnTriggerEnter), h.OnTriggerEnter, other);
-                else Callbacks.Run(receiver, nameof(ITriggerHandler.OnTriggerExit), h.OnTriggerExit, other);
+                if (enter) Callbacks.Run(receiver, nameof(ITriggerHandler.OnTriggerEnter), static e => e.Handler.OnTriggerEnter(e.Other), (Handler: h, Other: other));
+                else Callbacks.Run(receiver, nameof(ITriggerHandler.OnTriggerExit), static e => e.Handler.OnTriggerExit(e.Other), (Handler: h, Other: other));
             }
         }
         finally
