@@ -421,16 +421,9 @@ internal sealed class PhysicsWorld
                 if (all) results.Add(new ShapeHit(p, 0f, Vector3.Zero, -dir, true));
                 continue;
             }
-            var h = new ShapeHit(p, d, origin + dir * d - n * radius, n);
-            if (all) results.Add(h);
-            else if (!found || d < best.Distance)
-            {
-                best = h;
-                found = true;
-            }
+            Offer(new ShapeHit(p, d, origin + dir * d - n * radius, n), all, results, ref best, ref found);
         }
-        if (all) SortHits(results, start);
-        else if (found) results.Add(best);
+        FinishCast(all, results, start, best, found);
     }
 
     /// <summary>A capsule swept along the ray; the same rules as <see cref="SphereCast"/>.</summary>
@@ -450,14 +443,25 @@ internal sealed class PhysicsWorld
                 if (all) results.Add(new ShapeHit(p, 0f, Vector3.Zero, -dir, true));
                 continue;
             }
-            var h = new ShapeHit(p, d, point, n);
-            if (all) results.Add(h);
-            else if (!found || d < best.Distance)
-            {
-                best = h;
-                found = true;
-            }
+            Offer(new ShapeHit(p, d, point, n), all, results, ref best, ref found);
         }
+        FinishCast(all, results, start, best, found);
+    }
+
+    /// <summary>A swept shape's hit: every hit is kept when all are wanted, otherwise only the nearest so far.</summary>
+    private static void Offer(ShapeHit hit, bool all, List<ShapeHit> results, ref ShapeHit best, ref bool found)
+    {
+        if (all) results.Add(hit);
+        else if (!found || hit.Distance < best.Distance)
+        {
+            best = hit;
+            found = true;
+        }
+    }
+
+    /// <summary>Sorts every hit of the cast by distance, or adds the nearest one.</summary>
+    private static void FinishCast(bool all, List<ShapeHit> results, int start, ShapeHit best, bool found)
+    {
         if (all) SortHits(results, start);
         else if (found) results.Add(best);
     }
