@@ -8,6 +8,7 @@ internal static class Program
         new PhysicsScenario(),
         new RenderScenario(),
         new SquadScenario(),
+        new LevelScenario(),
     ];
 
     private static int Main(string[] args)

@@ -83,6 +83,7 @@ public sealed class SceneBuilder
 
     public JsonObject Build(LevelMap map)
     {
+        _inlined = 0;
         var tiles = ReadTiles(map);
         var problems = Validate(map, tiles);
         if (problems.Count > 0)
@@ -106,8 +107,8 @@ public sealed class SceneBuilder
 
         var objects = new JsonArray
         {
-            Obj("GameController", null, [Comp("GameController"), Comp("RenderSettingsApplier", ("_lightingSettings", Ref(map.Header.GetValueOrDefault("lighting", "Settings/Battle/Lighting/Day"))))]),
-            Obj("Sun", Transform(rotation: Parse3(map.Header.GetValueOrDefault("sun", "50, -30, 0"))), [Comp("Light", ("_color", map.Header.GetValueOrDefault("light", "#FFF4DC")), ("_intensity", 0.9))]),
+            Obj("GameController", null, [Comp("GameController"), Comp("RenderSettingsApplier", ("_lightingSettings", Ref(map.Header.GetValueOrDefault("lighting", "Settings/Battle/Lighting/Field"))))]),
+            Obj("Sun", Transform(rotation: Parse3(map.Header.GetValueOrDefault("sun", "50, -30, 0"))), [Comp("Light", ("_color", map.Header.GetValueOrDefault("light", "#FFF4DC")), ("_intensity", 0.45))]),
             Obj("EnemiesController", null, [Comp("EnemiesController"), Comp("EnemiesTemplatesReseter", ("_templates", new JsonArray(
                 tiles.Select(Entry).Where(e => e.Kind == TileKind.Enemy).Select(e => e.Element!).Distinct().Order(StringComparer.Ordinal).Select(p => (JsonNode)Ref(p)).ToArray())))]),
         };

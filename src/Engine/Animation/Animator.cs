@@ -161,13 +161,19 @@ public class Animator : Behaviour, IAnimatorHost
     }
 
     void IAnimatorHost.StateEnter(StateMachineBehaviour behaviour, AnimatorStateInfo info, int layer) =>
-        Callbacks.Run(this, behaviour.GetType().Name + ".OnStateEnter", () => behaviour.OnStateEnter(this, info, layer));
+        Callbacks.Run(
+            this, behaviour, nameof(StateMachineBehaviour.OnStateEnter),
+            static c => c.Behaviour.OnStateEnter(c.Animator, c.Info, c.Layer), (Behaviour: behaviour, Animator: this, Info: info, Layer: layer));
 
     void IAnimatorHost.StateUpdate(StateMachineBehaviour behaviour, AnimatorStateInfo info, int layer) =>
-        Callbacks.Run(this, behaviour.GetType().Name + ".OnStateUpdate", () => behaviour.OnStateUpdate(this, info, layer));
+        Callbacks.Run(
+            this, behaviour, nameof(StateMachineBehaviour.OnStateUpdate),
+            static c => c.Behaviour.OnStateUpdate(c.Animator, c.Info, c.Layer), (Behaviour: behaviour, Animator: this, Info: info, Layer: layer));
 
     void IAnimatorHost.StateExit(StateMachineBehaviour behaviour, AnimatorStateInfo info, int layer) =>
-        Callbacks.Run(this, behaviour.GetType().Name + ".OnStateExit", () => behaviour.OnStateExit(this, info, layer));
+        Callbacks.Run(
+            this, behaviour, nameof(StateMachineBehaviour.OnStateExit),
+            static c => c.Behaviour.OnStateExit(c.Animator, c.Info, c.Layer), (Behaviour: behaviour, Animator: this, Info: info, Layer: layer));
 
     void IAnimatorHost.Fire(AnimationEvent animationEvent)
     {
@@ -192,39 +198,14 @@ public class Animator : Behaviour, IAnimatorHost
                 }
                 any = true;
                 var target = c;
-                Callbacks.Run(target, name, () =>
-                {
-                    try
-                    {
-                        m.Invoke(target, args);
-                    }
-                    catch (TargetInvocationException ex) when (ex.InnerException != null)
-                    {
-                        System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
-                    }
-                });
+                Callbacks.Run(target, name, () => MessageReceivers.Invoke(m, target, args));
                 break;
             }
         }
         if (!any) Warn($"Animation event \"{name}\" has no receiver.");
     }
 
-    private static MethodInfo[] FindReceivers(Type type, string name)
-    {
-        var found = new List<MethodInfo>();
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-        {
-            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (m.Name == name && m.GetParameters().Length <= 1 && !m.ContainsGenericParameters &&
-                    !found.Exists(f => f.GetBaseDefinition() == m.GetBaseDefinition()))
-                {
-                    found.Add(m);
-                }
-            }
-        }
-        return [.. found];
-    }
+    private static MethodInfo[] FindReceivers(Type type, string name) => [.. MessageReceivers.Find(type, name)];
 
     void IAnimatorHost.Apply(ClipCurve curve, float value)
     {

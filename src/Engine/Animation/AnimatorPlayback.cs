@@ -91,10 +91,21 @@ internal sealed class AnimatorPlayback
         }
     }
 
+    /// <summary>Where the state of that name stands in the layer, or -1.</summary>
+    private static int StateIndex(AnimatorLayer data, string name)
+    {
+        var states = data.States;
+        for (var i = 0; i < states.Count; i++)
+        {
+            if (states[i].Name == name) return i;
+        }
+        return -1;
+    }
+
     private static int DefaultState(AnimatorLayer data)
     {
         if (data.DefaultState.Length == 0) return 0;
-        var i = data.States.FindIndex(s => s.Name == data.DefaultState);
+        var i = StateIndex(data, data.DefaultState);
         return i < 0 ? 0 : i;
     }
 
@@ -205,7 +216,7 @@ internal sealed class AnimatorPlayback
         for (var l = 0; l < _layers.Length; l++)
         {
             if (layerIndex >= 0 && l != layerIndex) continue;
-            var i = _layers[l].Data.States.FindIndex(s => s.Name == stateName);
+            var i = StateIndex(_layers[l].Data, stateName);
             if (i < 0) continue;
             var layer = _layers[l];
             if (float.IsNegativeInfinity(normalizedTime) || float.IsNaN(normalizedTime))
@@ -327,7 +338,7 @@ internal sealed class AnimatorPlayback
         offset = t.Offset;
         // A transition with neither a condition nor an exit time would fire every update: it never fires.
         if (t.Conditions.Count == 0 && !t.HasExitTime) return false;
-        dest = layer.Data.States.FindIndex(s => s.Name == t.Destination);
+        dest = StateIndex(layer.Data, t.Destination);
         if (dest < 0) return false;
         if (fromAny && dest == layer.State && !t.CanTransitionToSelf) return false;
         if (t.HasExitTime && layer.Time / LengthOf(layer.Clips[layer.State]) < t.ExitTime) return false;

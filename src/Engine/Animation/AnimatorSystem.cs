@@ -8,6 +8,9 @@ internal sealed class AnimatorSystem : IFrameSystem
     private static readonly AnimatorSystem Instance = new();
     private static readonly List<Animator> Live = new();
 
+    // A copy of the live animators for the frame, so that they may enable and disable others; the list is reused every frame.
+    private static readonly List<Animator> Running = new();
+
     static AnimatorSystem()
     {
         StaticState.Register(typeof(AnimatorSystem), Live.Clear);
@@ -23,10 +26,18 @@ internal sealed class AnimatorSystem : IFrameSystem
 
     public void FrameUpdate()
     {
-        foreach (var a in Live.ToArray())
+        Running.AddRange(Live);
+        try
         {
-            if (!a.IsActiveAndEnabled) continue;
-            Callbacks.Run(a, "animation", a.FrameStep);
+            foreach (var a in Running)
+            {
+                if (!a.IsActiveAndEnabled) continue;
+                Callbacks.Run(a, "animation", static x => x.FrameStep(), a);
+            }
+        }
+        finally
+        {
+            Running.Clear();
         }
     }
 }

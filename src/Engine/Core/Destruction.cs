@@ -26,13 +26,7 @@ internal static class Destruction
     {
         if (Delayed.Count > 0)
         {
-            var now = Time.GameTimeAsDouble + 1e-6;
-            var due = Delayed.Where(d => d.Due <= now).ToArray();
-            Delayed.RemoveAll(d => d.Due <= now);
-            foreach (var (target, _) in due)
-            {
-                GameObject.Destroy(target);
-            }
+            DestroyDue(Time.GameTimeAsDouble + 1e-6);
         }
         var rounds = 0;
         while (Pending.Count > 0 && rounds++ < 64)
@@ -50,6 +44,30 @@ internal static class Destruction
                     GameObject.FinishDestroy(c);
                 }
             }
+        }
+    }
+
+    /// <summary>Takes every delayed destruction due by now off the list, then destroys those targets.</summary>
+    private static void DestroyDue(double now)
+    {
+        // Most frames nothing is due: look without a query before building the list of those that are.
+        foreach (var (_, due) in Delayed)
+        {
+            if (due <= now)
+            {
+                TakeAndDestroyDue(now);
+                return;
+            }
+        }
+    }
+
+    private static void TakeAndDestroyDue(double now)
+    {
+        var due = Delayed.Where(d => d.Due <= now).ToArray();
+        Delayed.RemoveAll(d => d.Due <= now);
+        foreach (var (target, _) in due)
+        {
+            GameObject.Destroy(target);
         }
     }
 }

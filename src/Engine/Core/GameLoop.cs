@@ -23,6 +23,10 @@ public static class GameLoop
     public const float MaxFixedTimePerFrame = 1f / 3f;
 
     private static readonly List<Behaviour> StartQueue = [];
+
+    // Scene lists for ForEachLive, reused from frame to frame; one each when a callback goes through the
+    // behaviours again (ending the game from inside a frame).
+    private static readonly Stack<List<Scene>> SpareSceneLists = new();
     private static double _fixedAccumulator;
     private static bool _hadFocus = true;
 
@@ -101,7 +105,7 @@ public static class GameLoop
                 if (b.Started && b.LastUpdateFrame != Time.FrameCount)
                 {
                     b.LastUpdateFrame = Time.FrameCount;
-                    Callbacks.Run(b, nameof(Behaviour.Update), b.Update);
+                    Callbacks.Run(b, nameof(Behaviour.Update), static x => x.Update(), b);
                 }
             });
 
@@ -117,7 +121,7 @@ public static class GameLoop
                 if (b.Started && b.LastLateUpdateFrame != Time.FrameCount)
                 {
                     b.LastLateUpdateFrame = Time.FrameCount;
-                    Callbacks.Run(b, nameof(Behaviour.LateUpdate), b.LateUpdate);
+                    Callbacks.Run(b, nameof(Behaviour.LateUpdate), static x => x.LateUpdate(), b);
                 }
             });
             Phase = FramePhase.LateFrameSystems;
@@ -206,12 +210,12 @@ public static class GameLoop
                 {
                     if (b.Started)
                     {
-                        Callbacks.Run(b, nameof(Behaviour.FixedUpdate), b.FixedUpdate);
+                        Callbacks.Run(b, nameof(Behaviour.FixedUpdate), static x => x.FixedUpdate(), b);
                     }
                 });
                 foreach (var s in FixedStepSystems.Snapshot())
                 {
-                    Callbacks.Run(s.GetType().Name + ".FixedStep", () => s.FixedStep(step));
+                    Callbacks.RunSystem(s, nameof(IFixedStepSystem.FixedStep), static (system, dt) => system.FixedStep(dt), step);
                 }
             }
             finally
@@ -229,24 +233,34 @@ public static class GameLoop
     {
         foreach (var s in list.Snapshot())
         {
-            Callbacks.Run(s.GetType().Name + ".FrameUpdate", s.FrameUpdate);
+            Callbacks.RunSystem(s, nameof(IFrameSystem.FrameUpdate), static system => system.FrameUpdate());
         }
     }
 
     /// <summary>Calls action for every live behaviour in scene order, then creation order; behaviours added meanwhile are visited if they are live.</summary>
     private static void ForEachLive(Action<Behaviour> action)
     {
-        foreach (var scene in SceneManager.AllLiveScenes().ToArray())
+        var scenes = SpareSceneLists.Count > 0 ? SpareSceneLists.Pop() : [];
+        try
         {
-            var list = scene.Behaviours;
-            for (var i = 0; i < list.Count; i++)
+            SceneManager.CopyLiveScenes(scenes);
+            foreach (var scene in scenes)
             {
-                var b = list[i];
-                if (b.IsOn && !b.IsDestroyed && b.Owner?.Scene == scene)
+                var list = scene.Behaviours;
+                for (var i = 0; i < list.Count; i++)
                 {
-                    action(b);
+                    var b = list[i];
+                    if (b.IsOn && !b.IsDestroyed && b.Owner?.Scene == scene)
+                    {
+                        action(b);
+                    }
                 }
             }
+        }
+        finally
+        {
+            scenes.Clear();
+            SpareSceneLists.Push(scenes);
         }
     }
 

@@ -139,38 +139,14 @@ public sealed partial class GameObject
                     continue;
                 }
                 any = true;
-                Callbacks.Run(c, methodName, () =>
-                {
-                    try
-                    {
-                        m.Invoke(c, args);
-                    }
-                    catch (TargetInvocationException ex) when (ex.InnerException != null)
-                    {
-                        System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
-                    }
-                });
+                Callbacks.Run(c, methodName, () => MessageReceivers.Invoke(m, c, args));
                 break;
             }
         }
         return any;
     }
 
-    private static MethodInfo[] FindReceivers(Type type, string name)
-    {
-        var found = new List<MethodInfo>();
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-        {
-            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (m.Name == name && m.GetParameters().Length <= 1 && !m.ContainsGenericParameters
-                    && !found.Any(f => f.GetBaseDefinition() == m.GetBaseDefinition()))
-                {
-                    found.Add(m);
-                }
-            }
-        }
-        // one-parameter forms first, so an argument reaches a receiver that takes it
-        return [.. found.OrderByDescending(m => m.GetParameters().Length)];
-    }
+    // one-parameter forms first, so an argument reaches a receiver that takes it
+    private static MethodInfo[] FindReceivers(Type type, string name) =>
+        [.. MessageReceivers.Find(type, name).OrderByDescending(m => m.GetParameters().Length)];
 }

@@ -151,6 +151,16 @@ public static class SceneManager
         return CreateScene(UntitledSceneName);
     }
 
+    /// <summary>Adds the live scenes to the list in the order of <see cref="AllLiveScenes"/>.</summary>
+    internal static void CopyLiveScenes(List<Scene> into)
+    {
+        if (_persistent != null)
+        {
+            into.Add(_persistent);
+        }
+        into.AddRange(Loaded);
+    }
+
     /// <summary>The scene kept across loads first (when used), then loaded scenes in load order.</summary>
     internal static IEnumerable<Scene> AllLiveScenes()
     {

@@ -12,6 +12,9 @@ internal sealed class NavigationSystem : IFrameSystem
 
     private static readonly NavigationSystem Instance = new();
     private static readonly List<NavMeshAgent> Agents = new();
+
+    // A copy of the agents for the frame being stepped; the list is reused every frame.
+    private static readonly List<NavMeshAgent> Stepping = new();
     private static readonly List<NavMeshObstacle> Obstacles = new();
     private static NavMeshData? _mesh;
     private static NavMeshSurface? _surface;
@@ -186,14 +189,21 @@ internal sealed class NavigationSystem : IFrameSystem
     {
         if (_crowd == null) return;
         SyncObstacles();
-        var agents = Agents.ToArray();
-        foreach (var a in agents) SyncAgent(a);
-        var dt = Time.DeltaTime;
-        _crowd.Step(dt);
-        if (dt <= 0f) return;
-        foreach (var a in agents)
+        Stepping.AddRange(Agents);
+        try
         {
-            if (a.IsActiveAndEnabled && ReferenceEquals(a.Crowd, _crowd)) WriteBack(a, dt);
+            foreach (var a in Stepping) SyncAgent(a);
+            var dt = Time.DeltaTime;
+            _crowd.Step(dt);
+            if (dt <= 0f) return;
+            foreach (var a in Stepping)
+            {
+                if (a.IsActiveAndEnabled && ReferenceEquals(a.Crowd, _crowd)) WriteBack(a, dt);
+            }
+        }
+        finally
+        {
+            Stepping.Clear();
         }
     }
 }

@@ -190,17 +190,8 @@ public static class Physics
         list.Clear();
         if (!Normalise(ref direction) || maxDistance < 0f) return list;
         PhysicsSystem.SyncAll();
-        if (all)
-        {
-            PhysicsSystem.World.SphereCast(origin, radius, direction, maxDistance, layerMask, HitTriggers(q), true, list);
-            list.RemoveAll(h => !Live(h.Proxy));
-            return list;
-        }
-        // The nearest live collider: take every hit, drop those touching at the start, keep the first.
         PhysicsSystem.World.SphereCast(origin, radius, direction, maxDistance, layerMask, HitTriggers(q), true, list);
-        list.RemoveAll(h => !Live(h.Proxy) || h.StartsInside);
-        if (list.Count > 1) list.RemoveRange(1, list.Count - 1);
-        return list;
+        return KeepLive(list, all);
     }
 
     private static List<ShapeHit> CapsuleHits(Vector3 p0, Vector3 p1, float radius, Vector3 direction, float maxDistance, int layerMask,
@@ -211,6 +202,15 @@ public static class Physics
         if (!Normalise(ref direction) || maxDistance < 0f) return list;
         PhysicsSystem.SyncAll();
         PhysicsSystem.World.CapsuleCast(p0, p1, radius, direction, maxDistance, layerMask, HitTriggers(q), true, list);
+        return KeepLive(list, all);
+    }
+
+    /// <summary>
+    /// Drops the hits of colliders that are gone. For the nearest live collider (not all), it takes every hit,
+    /// drops those touching at the start and keeps the first.
+    /// </summary>
+    private static List<ShapeHit> KeepLive(List<ShapeHit> list, bool all)
+    {
         if (all)
         {
             list.RemoveAll(h => !Live(h.Proxy));

@@ -14,6 +14,9 @@ internal sealed class PhysicsSystem : IFixedStepSystem
     private static readonly PhysicsSystem Instance = new();
     private static readonly List<Collider> Colliders = new();
     private static readonly List<Rigidbody> Bodies = new();
+
+    // A copy of the bodies for the step being integrated; the list is reused every step.
+    private static readonly List<Rigidbody> Stepping = new();
     private static readonly List<ITriggerHandler> Handlers = new();
     private static readonly List<ITriggerHandler> BodyHandlers = new();
     private static readonly Func<PhysicsProxy, bool> IsGone = p => p.Owner is Collider c && Gone(c);
@@ -151,10 +154,18 @@ internal sealed class PhysicsSystem : IFixedStepSystem
         if (Bodies.Count > 0)
         {
             var settings = Settings;
-            foreach (var b in Bodies.ToArray())
+            Stepping.AddRange(Bodies);
+            try
             {
-                if (b.IsDestroyed || b.IsKinematic || !b.GameObject.ActiveInHierarchy) continue;
-                b.Integrate(fixedDeltaTime, settings.Gravity, settings.GroundFriction, BottomOffset(b));
+                foreach (var b in Stepping)
+                {
+                    if (b.IsDestroyed || b.IsKinematic || !b.GameObject.ActiveInHierarchy) continue;
+                    b.Integrate(fixedDeltaTime, settings.Gravity, settings.GroundFriction, BottomOffset(b));
+                }
+            }
+            finally
+            {
+                Stepping.Clear();
             }
             SyncAll();
         }
@@ -209,8 +220,8 @@ internal sealed class PhysicsSystem : IFixedStepSystem
                 var receiver = (Component)h;
                 // A receiver hidden or destroyed by an earlier callback hears nothing more.
                 if (receiver.IsDestroyed || receiver.GameObject.IsDestroyed || !receiver.GameObject.ActiveInHierarchy) continue;
-                if (enter) Callbacks.Run(receiver, nameof(ITriggerHandler.OnTriggerEnter), h.OnTriggerEnter, other);
-                else Callbacks.Run(receiver, nameof(ITriggerHandler.OnTriggerExit), h.OnTriggerExit, other);
+                if (enter) Callbacks.Run(receiver, nameof(ITriggerHandler.OnTriggerEnter), static e => e.Handler.OnTriggerEnter(e.Other), (Handler: h, Other: other));
+                else Callbacks.Run(receiver, nameof(ITriggerHandler.OnTriggerExit), static e => e.Handler.OnTriggerExit(e.Other), (Handler: h, Other: other));
             }
         }
         finally

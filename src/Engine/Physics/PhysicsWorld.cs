@@ -88,8 +88,8 @@ internal sealed class PhysicsWorld
 
     private PhysicsProxy OtherOf(long key, PhysicsProxy p)
     {
-        var a = (int)(key >> 32);
-        var b = (int)(key & 0xffffffff);
+        var a = FirstId(key);
+        var b = SecondId(key);
         var id = a == p.Id ? b : a;
         if (_byId.TryGetValue(id, out var other)) return other;
         foreach (var e in _pendingExits)
@@ -160,7 +160,22 @@ internal sealed class PhysicsWorld
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    private static bool KeyHas(long key, int id) => (int)(key >> 32) == id || (int)(key & 0xffffffff) == id;
+    private static int FirstId(long key) => (int)(key >> 32);
+
+    private static int SecondId(long key) => (int)(key & 0xffffffff);
+
+    private static bool KeyHas(long key, int id) => FirstId(key) == id || SecondId(key) == id;
+
+    /// <summary>Fills the scratch keys with the keys of one set that the other lacks, in id order.</summary>
+    private void CollectSortedKeysNotIn(HashSet<long> keys, HashSet<long> other)
+    {
+        _scratchKeys.Clear();
+        foreach (var key in keys)
+        {
+            if (!other.Contains(key)) _scratchKeys.Add(key);
+        }
+        _scratchKeys.Sort();
+    }
 
     // ---------------------------------------------------------------- stepping
 
@@ -197,30 +212,20 @@ internal sealed class PhysicsWorld
         }
         PairsTested = tested;
 
-        _scratchKeys.Clear();
-        foreach (var key in _contacts)
-        {
-            if (!_next.Contains(key)) _scratchKeys.Add(key);
-        }
-        _scratchKeys.Sort();
+        CollectSortedKeysNotIn(_contacts, _next);
         foreach (var key in _scratchKeys)
         {
-            var a = _byId[(int)(key >> 32)];
-            var b = _byId[(int)(key & 0xffffffff)];
+            var a = _byId[FirstId(key)];
+            var b = _byId[SecondId(key)];
             a.ContactCount--;
             b.ContactCount--;
             _events.Add(new TriggerEvent(a, b, false));
         }
-        _scratchKeys.Clear();
-        foreach (var key in _next)
-        {
-            if (!_contacts.Contains(key)) _scratchKeys.Add(key);
-        }
-        _scratchKeys.Sort();
+        CollectSortedKeysNotIn(_next, _contacts);
         foreach (var key in _scratchKeys)
         {
-            var a = _byId[(int)(key >> 32)];
-            var b = _byId[(int)(key & 0xffffffff)];
+            var a = _byId[FirstId(key)];
+            var b = _byId[SecondId(key)];
             a.ContactCount++;
             b.ContactCount++;
             _undelivered.Add(key);
@@ -416,16 +421,9 @@ internal sealed class PhysicsWorld
                 if (all) results.Add(new ShapeHit(p, 0f, Vector3.Zero, -dir, true));
                 continue;
             }
-            var h = new ShapeHit(p, d, origin + dir * d - n * radius, n);
-            if (all) results.Add(h);
-            else if (!found || d < best.Distance)
-            {
-                best = h;
-                found = true;
-            }
+            Offer(new ShapeHit(p, d, origin + dir * d - n * radius, n), all, results, ref best, ref found);
         }
-        if (all) SortHits(results, start);
-        else if (found) results.Add(best);
+        FinishCast(all, results, start, best, found);
     }
 
     /// <summary>A capsule swept along the ray; the same rules as <see cref="SphereCast"/>.</summary>
@@ -445,14 +443,25 @@ internal sealed class PhysicsWorld
                 if (all) results.Add(new ShapeHit(p, 0f, Vector3.Zero, -dir, true));
                 continue;
             }
-            var h = new ShapeHit(p, d, point, n);
-            if (all) results.Add(h);
-            else if (!found || d < best.Distance)
-            {
-                best = h;
-                found = true;
-            }
+            Offer(new ShapeHit(p, d, point, n), all, results, ref best, ref found);
         }
+        FinishCast(all, results, start, best, found);
+    }
+
+    /// <summary>A swept shape's hit: every hit is kept when all are wanted, otherwise only the nearest so far.</summary>
+    private static void Offer(ShapeHit hit, bool all, List<ShapeHit> results, ref ShapeHit best, ref bool found)
+    {
+        if (all) results.Add(hit);
+        else if (!found || hit.Distance < best.Distance)
+        {
+            best = hit;
+            found = true;
+        }
+    }
+
+    /// <summary>Sorts every hit of the cast by distance, or adds the nearest one.</summary>
+    private static void FinishCast(bool all, List<ShapeHit> results, int start, ShapeHit best, bool found)
+    {
         if (all) SortHits(results, start);
         else if (found) results.Add(best);
     }

@@ -46,5 +46,5 @@ public class GridLayoutGroup : LayoutGroup
         return new LayoutItem(size, size, Vector2.Zero, size);
     }
 
-    protected override object Settings() => (_cellSize, _spacing, _constraint, _constraintCount, ChildAlignment);
+    protected override int SettingsHash() => (_cellSize, _spacing, _constraint, _constraintCount, ChildAlignment).GetHashCode();
 }

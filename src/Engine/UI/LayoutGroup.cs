@@ -48,7 +48,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     /// <summary>The children that take part, in sibling order.</summary>
     public List<RectTransform> LayoutChildren()
     {
-        var list = new List<RectTransform>();
+        var list = new List<RectTransform>(Transform.ChildCount);
         for (var i = 0; i < Transform.ChildCount; i++)
         {
             var c = Transform.GetChild(i);
@@ -64,14 +64,14 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     public bool Apply()
     {
         var children = LayoutChildren();
-        var items = children.Select(LayoutSizes.Of).ToList();
+        var items = SizesOf(children);
         var hash = new HashCode();
         hash.Add(RectTransform.Size);
         hash.Add(_padding.Left);
         hash.Add(_padding.Right);
         hash.Add(_padding.Top);
         hash.Add(_padding.Bottom);
-        hash.Add(Settings());
+        hash.Add(SettingsHash());
         for (var i = 0; i < children.Count; i++)
         {
             hash.Add(children[i]);
@@ -103,14 +103,24 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     /// <summary>What the group wants, padding excluded.</summary>
     protected abstract LayoutItem Measure(IReadOnlyList<LayoutItem> items);
 
-    /// <summary>The group's own settings, so that changing one re-runs the layout.</summary>
-    protected abstract object Settings();
+    /// <summary>A hash of the group's own settings, so that changing one re-runs the layout.</summary>
+    protected abstract int SettingsHash();
 
     private LayoutItem Wanted()
     {
-        var m = Measure(LayoutChildren().Select(LayoutSizes.Of).ToList());
+        var m = Measure(SizesOf(LayoutChildren()));
         var pad = new Vector2(_padding.Horizontal, _padding.Vertical);
         return new LayoutItem(m.Min + pad, m.Preferred + pad, m.Flexible, RectTransform.Size);
+    }
+
+    private static List<LayoutItem> SizesOf(List<RectTransform> children)
+    {
+        var items = new List<LayoutItem>(children.Count);
+        foreach (var child in children)
+        {
+            items.Add(LayoutSizes.Of(child));
+        }
+        return items;
     }
 
     private static void Place(RectTransform child, UiRect fromTopLeft)

@@ -51,5 +51,5 @@ public abstract class LinearLayoutGroup : LayoutGroup
 
     protected override LayoutItem Measure(IReadOnlyList<LayoutItem> items) => LayoutSolver.LinearSize(items, Rules);
 
-    protected override object Settings() => Rules;
+    protected override int SettingsHash() => Rules.GetHashCode();
 }

@@ -9,18 +9,43 @@ namespace SquadForge.Engine.UI;
 /// </summary>
 public static class UiGraph
 {
+    // The canvas layers in draw order while the items are collected; the list is reused every time.
+    [StaticStateExempt("a scratch list, empty between collections")]
+    private static readonly List<Canvas> Layers = new();
+
     public static List<UiDrawItem> Collect()
     {
         var items = new List<UiDrawItem>();
-        var layers = Canvas.All.Where(c => c.IsActiveAndEnabled && c.IsLayer)
-            .OrderBy(c => c.SortingOrder)
-            .ThenBy(c => c.EnableStamp)
-            .ToList();
-        foreach (var layer in layers)
+        try
         {
-            Walk(layer.Transform, layer, layer, ClipAbove(layer.Transform), items);
+            foreach (var c in Canvas.All)
+            {
+                if (c.IsActiveAndEnabled && c.IsLayer)
+                {
+                    InsertInDrawOrder(c);
+                }
+            }
+            foreach (var layer in Layers)
+            {
+                Walk(layer.Transform, layer, layer, ClipAbove(layer.Transform), items);
+            }
+        }
+        finally
+        {
+            Layers.Clear();
         }
         return items;
+    }
+
+    /// <summary>Ascending sorting order, then the order the layers were enabled; an equal one stays behind those already in.</summary>
+    private static void InsertInDrawOrder(Canvas layer)
+    {
+        var at = Layers.Count;
+        while (at > 0 && (Layers[at - 1].SortingOrder, Layers[at - 1].EnableStamp).CompareTo((layer.SortingOrder, layer.EnableStamp)) > 0)
+        {
+            at--;
+        }
+        Layers.Insert(at, layer);
     }
 
     /// <summary>The topmost graphic at an interface-space point that takes hits, or none.</summary>
@@ -63,14 +88,17 @@ public static class UiGraph
             }
             canvas = own;
         }
-        foreach (var g in go.GetComponents<Graphic>())
+        (float Alpha, bool Interactable, bool BlocksRaycasts)? group = null;
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (!g.IsActiveAndEnabled)
+            if (components[i] is not Graphic { IsDestroyed: false, IsActiveAndEnabled: true } g)
             {
                 continue;
             }
-            var group = CanvasGroup.Evaluate(t);
-            items.Add(new UiDrawItem(g, canvas, group.Alpha, clip, group.BlocksRaycasts && UiRaycaster.CanHit(canvas)));
+            // the same for every graphic of the object
+            var (alpha, _, blocksRaycasts) = group ??= CanvasGroup.Evaluate(t);
+            items.Add(new UiDrawItem(g, canvas, alpha, clip, blocksRaycasts && UiRaycaster.CanHit(canvas)));
         }
         var mask = go.GetComponent<RectMask>();
         if (mask != null && mask.IsActiveAndEnabled && t is RectTransform rt)

@@ -1,7 +1,9 @@
 using System.Numerics;
+using SquadForge.Battle.Levels;
 using SquadForge.Battle.Squad;
 using SquadForge.Battle.UI;
 using SquadForge.Battle.Weapons;
+using SquadForge.Enemies.Enemies;
 using SquadForge.Engine.Content;
 
 namespace SquadForge.Desktop.Demo;
@@ -40,6 +42,13 @@ public sealed class SquadDriver : Behaviour
         squad.Initialize();
         squad.PrepareGame(null);
         squad.Activate();
+
+        // Without the hub no level sets the enemies up: give them the first location's power and let them loose.
+        if (Level.Instance == null && EnemiesController.Instance is { } enemies)
+        {
+            enemies.Initialize(100f);
+            enemies.Activate();
+        }
     }
 
     protected override void Update()

@@ -162,6 +162,14 @@ public sealed class LevelWinTests
                 return pillar == null || Vector3.Distance(Flat(pillar.Transform.Position), Flat(here)) < 4.5f ? null : pillar.Transform.Position;
             }
 
+            // Soldiers waiting close by are worth the detour.
+            var pickup = GameObject.FindObjectsOfType<MapObjectAddCharacter>().Where(m => !m.IsDestroyed && m.GameObject.ActiveInHierarchy)
+                .OrderBy(m => Vector3.Distance(m.Transform.Position, here)).FirstOrDefault();
+            if (pickup != null && Vector3.Distance(Flat(pickup.Transform.Position), Flat(here)) < 9f)
+            {
+                return pickup.Transform.Position;
+            }
+
             var bunker = GameObject.FindObjectOfType<MapObjectBunker>();
             var alive = EnemiesController.Instance?.Enemies.Where(e => e != null && !e.IsDestroyed && e.IsAlive).ToList() ?? [];
             if (bunker != null)

@@ -12,21 +12,6 @@ namespace SquadForge.Services.Ads;
 /// </summary>
 public sealed class AdvertisingManager : SingletonComponent<AdvertisingManager>
 {
-    public enum AdsUnitStatus
-    {
-        None = 0,
-        Requesting = 1,
-        Failed = 2,
-        Ready = 3,
-    }
-
-    public sealed class AdsUnitInfo
-    {
-        public string _unitId = string.Empty;
-        public AdsUnitStatus _status;
-        public float _startLoadTime;
-    }
-
     private static Action<string, ImpressionData>? s_onImpressionDataRecieved;
     private static Action<string, RewardedFailedType>? s_onRewardedShowFailed;
     private static Action<string, RewardedFailedType>? s_onInterstitialFailed;

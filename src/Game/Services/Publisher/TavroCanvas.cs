@@ -85,13 +85,7 @@ public sealed class TavroCanvas : Behaviour
                 cheatBtn?.OnClick.AddListener(Cheat);
                 break;
             case TavroCanvasType.feedbackBtn:
-                GameObject.SetActive(false);
-                if (SDKManager.EqualChannel(["vivo", "oppo"]))
-                {
-                    GameObject.SetActive(true);
-                    OwnButton().OnClick.AddListener(OpenFeedBackWin);
-                }
-
+                ShowOnlyOnChannels(["vivo", "oppo"], OpenFeedBackWin);
                 break;
             case TavroCanvasType.feedbackWin:
                 btnFeedBackClose?.OnClick.AddListener(CloseFeedBackWin);
@@ -102,13 +96,7 @@ public sealed class TavroCanvas : Behaviour
 
                 break;
             case TavroCanvasType.oppoCenter:
-                GameObject.SetActive(false);
-                if (SDKManager.EqualChannel(["oppo"]))
-                {
-                    GameObject.SetActive(true);
-                    OwnButton().OnClick.AddListener(OpenOppoCenter);
-                }
-
+                ShowOnlyOnChannels(["oppo"], OpenOppoCenter);
                 break;
             case TavroCanvasType.tips:
                 objTips = GameObject;
@@ -282,6 +270,17 @@ public sealed class TavroCanvas : Behaviour
     // The back key of the host, or Escape in the window.
     private static bool BackKeyPressed() =>
         Input.BackPressed || (PlatformServices.IsSet && PlatformServices.Current.Host.BackKeyPressed);
+
+    /// <summary>Hides the object unless the game runs on one of the channels; there its button does onClick.</summary>
+    private void ShowOnlyOnChannels(string[] channels, Action onClick)
+    {
+        GameObject.SetActive(false);
+        if (SDKManager.EqualChannel(channels))
+        {
+            GameObject.SetActive(true);
+            OwnButton().OnClick.AddListener(onClick);
+        }
+    }
 
     private Button OwnButton() => GetComponent<Button>() ?? GameObject.AddComponent<Button>();
 }

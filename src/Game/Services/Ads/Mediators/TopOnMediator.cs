@@ -8,22 +8,10 @@ namespace SquadForge.Services.Ads.Mediators;
 /// A working mediator over the ad-network SDK: keeps one rewarded video and one interstitial loading and
 /// reports their progress. Nothing in the game attaches it; every ad goes through the publisher bridge.
 /// </summary>
-public sealed class TopOnMediator : Behaviour, IAdMediator
+public sealed class TopOnMediator : AdMediatorBase
 {
     [StaticStateExempt("an empty option table that is never changed")]
     private static readonly Dictionary<string, string> NoOptions = new();
-
-    private Action<ImpressionData>? _onImpressionDataRecieved;
-    private Action<RewardedFailedType>? _onRewardedShowFailed;
-    private Action<RewardedFailedType>? _onInterstitialFailed;
-    private Action? _onTryShowInterstitial;
-    private Action? _onShowInterstitial;
-    private Action? _onCloseInterstitial;
-    private Action? _onTryShowRewarded;
-    private Action? _onStartShowRewarded;
-    private Action? _onClosedRewarded;
-    private Action<float>? _onInterstitialPrepared;
-    private Action<float>? _onRewardedPrepared;
 
     private string _appId = string.Empty;
     private string _appKey = string.Empty;
@@ -37,77 +25,11 @@ public sealed class TopOnMediator : Behaviour, IAdMediator
     private RewardedListener? _rewardedListener;
     private InterstitialListener? _interstitialListener;
 
-    public event Action<ImpressionData>? OnImpressionDataRecieved
-    {
-        add => EventSlot.Add(ref _onImpressionDataRecieved, value);
-        remove => EventSlot.Remove(ref _onImpressionDataRecieved, value);
-    }
+    public override bool IsBannerReady => false;
 
-    public event Action<RewardedFailedType>? OnRewardedShowFailed
-    {
-        add => EventSlot.Add(ref _onRewardedShowFailed, value);
-        remove => EventSlot.Remove(ref _onRewardedShowFailed, value);
-    }
+    public override bool IsInterstitialReady => Sdk.HasInterstitialReady(_interstitialId);
 
-    public event Action<RewardedFailedType>? OnInterstitialFailed
-    {
-        add => EventSlot.Add(ref _onInterstitialFailed, value);
-        remove => EventSlot.Remove(ref _onInterstitialFailed, value);
-    }
-
-    public event Action? OnTryShowInterstitial
-    {
-        add => EventSlot.Add(ref _onTryShowInterstitial, value);
-        remove => EventSlot.Remove(ref _onTryShowInterstitial, value);
-    }
-
-    public event Action? OnShowInterstitial
-    {
-        add => EventSlot.Add(ref _onShowInterstitial, value);
-        remove => EventSlot.Remove(ref _onShowInterstitial, value);
-    }
-
-    public event Action? OnCloseInterstitial
-    {
-        add => EventSlot.Add(ref _onCloseInterstitial, value);
-        remove => EventSlot.Remove(ref _onCloseInterstitial, value);
-    }
-
-    public event Action? OnTryShowRewarded
-    {
-        add => EventSlot.Add(ref _onTryShowRewarded, value);
-        remove => EventSlot.Remove(ref _onTryShowRewarded, value);
-    }
-
-    public event Action? OnStartShowRewarded
-    {
-        add => EventSlot.Add(ref _onStartShowRewarded, value);
-        remove => EventSlot.Remove(ref _onStartShowRewarded, value);
-    }
-
-    public event Action? OnClosedRewarded
-    {
-        add => EventSlot.Add(ref _onClosedRewarded, value);
-        remove => EventSlot.Remove(ref _onClosedRewarded, value);
-    }
-
-    public event Action<float>? OnInterstitialPrepared
-    {
-        add => EventSlot.Add(ref _onInterstitialPrepared, value);
-        remove => EventSlot.Remove(ref _onInterstitialPrepared, value);
-    }
-
-    public event Action<float>? OnRewardedPrepared
-    {
-        add => EventSlot.Add(ref _onRewardedPrepared, value);
-        remove => EventSlot.Remove(ref _onRewardedPrepared, value);
-    }
-
-    public bool IsBannerReady => false;
-
-    public bool IsInterstitialReady => Sdk.HasInterstitialReady(_interstitialId);
-
-    public bool IsRewardedReady => Sdk.HasRewardedReady(_rewardedId);
+    public override bool IsRewardedReady => Sdk.HasRewardedReady(_rewardedId);
 
     internal bool IsRewardedLoading => _isRewardedLoading;
 
@@ -115,7 +37,7 @@ public sealed class TopOnMediator : Behaviour, IAdMediator
 
     private static IAdNetworkSdk Sdk => PlatformServices.Current.AdNetwork;
 
-    public void Initialize()
+    public override void Initialize()
     {
         Sdk.Initialize(_appId, _appKey);
         _rewardedListener = new RewardedListener(this);
@@ -126,7 +48,7 @@ public sealed class TopOnMediator : Behaviour, IAdMediator
         LoadInterstitial();
     }
 
-    public void ShowRewarded(Action<bool>? onComplete, Action? onStartShow)
+    public override void ShowRewarded(Action<bool>? onComplete, Action? onStartShow)
     {
         if (Sdk.HasRewardedReady(_rewardedId))
         {
@@ -136,11 +58,11 @@ public sealed class TopOnMediator : Behaviour, IAdMediator
             return;
         }
 
-        _onRewardedShowFailed?.Invoke(NoAdReason());
+        RaiseRewardedShowFailed(NoAdReason());
         LoadRewarded();
     }
 
-    public void ShowInterstitial()
+    public override void ShowInterstitial()
     {
         if (Sdk.HasInterstitialReady(_interstitialId))
         {
@@ -148,19 +70,19 @@ public sealed class TopOnMediator : Behaviour, IAdMediator
             return;
         }
 
-        _onInterstitialFailed?.Invoke(NoAdReason());
+        RaiseInterstitialFailed(NoAdReason());
         LoadInterstitial();
     }
 
-    public void ShowBanner()
+    public override void ShowBanner()
     {
     }
 
-    public void HideBanner()
+    public override void HideBanner()
     {
     }
 
-    public void LoadBanner()
+    public override void LoadBanner()
     {
     }
 
@@ -197,7 +119,7 @@ public sealed class TopOnMediator : Behaviour, IAdMediator
         {
             Log.Info("Developer onRewardedVideoAdLoaded------");
             owner._isRewardedLoading = false;
-            owner._onRewardedPrepared?.Invoke(Time.RealtimeSinceStartup - owner._startLoadRewardedTime);
+            owner.RaiseRewardedPrepared(Time.RealtimeSinceStartup - owner._startLoadRewardedTime);
         }
 
         public void OnLoadFailed(string placementId, string error)
@@ -224,7 +146,7 @@ public sealed class TopOnMediator : Behaviour, IAdMediator
             var onRewarded = owner._onRewarded;
             owner._onRewarded = null;
             onRewarded?.Invoke(rewarded);
-            owner._onClosedRewarded?.Invoke();
+            owner.RaiseClosedRewarded();
         }
     }
 
@@ -234,7 +156,7 @@ public sealed class TopOnMediator : Behaviour, IAdMediator
         {
             Log.Info("Developer onInterstitialAdLoaded------");
             owner._isInterstitialLoading = false;
-            owner._onInterstitialPrepared?.Invoke(Time.RealtimeSinceStartup - owner._startLoadInterstitialTime);
+            owner.RaiseInterstitialPrepared(Time.RealtimeSinceStartup - owner._startLoadInterstitialTime);
         }
 
         public void OnLoadFailed(string placementId, string error)
@@ -246,14 +168,14 @@ public sealed class TopOnMediator : Behaviour, IAdMediator
         public void OnShow(string placementId)
         {
             Log.Info("Developer callback onInterstitialAdShow :" + placementId);
-            owner._onShowInterstitial?.Invoke();
+            owner.RaiseShowInterstitial();
         }
 
         public void OnClose(string placementId)
         {
             Log.Info("Developer callback onInterstitialAdClose :" + placementId);
             owner.LoadInterstitial();
-            owner._onCloseInterstitial?.Invoke();
+            owner.RaiseCloseInterstitial();
         }
 
         public void OnClick(string placementId) => Log.Info("Developer callback onInterstitialAdClick :" + placementId);
