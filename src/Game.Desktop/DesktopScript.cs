@@ -70,12 +70,51 @@ internal sealed class DesktopScript
             var words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             if (words.Length == 0)
                 continue;
-            if (words[0] is not ("wait" or "until" or "click" or "tap" or "key" or "hold" or "release" or "walk" or "shot" or "quit"))
-                throw new ArgumentException($"--script {path}:{i + 1}: unknown command '{words[0]}'");
+            try
+            {
+                Check(words);
+            }
+            catch (Exception ex) when (ex is ArgumentException or FormatException)
+            {
+                throw new ArgumentException($"--script {path}:{i + 1}: {ex.Message}", ex);
+            }
+
             commands.Add((i + 1, words));
         }
 
         return new DesktopScript(commands, Path.GetDirectoryName(Path.GetFullPath(path))!, input, screenshot);
+    }
+
+    /// <summary>Refuses a line whose command is unknown or whose words do not fit it.</summary>
+    private static void Check(string[] words)
+    {
+        var (least, most) = words[0] switch
+        {
+            "wait" or "walk" => (1, 2),
+            "until" => (2, 3),
+            "click" or "shot" or "key" or "hold" or "release" => (2, 2),
+            "tap" => (3, 3),
+            "quit" => (1, 1),
+            _ => throw new ArgumentException($"unknown command '{words[0]}'"),
+        };
+        if (words.Length < least || words.Length > most)
+            throw new ArgumentException($"'{string.Join(' ', words)}' takes {least - 1} to {most - 1} words after the command");
+        switch (words[0])
+        {
+            case "wait" or "walk":
+                Number(words, 1, 0);
+                break;
+            case "until":
+                Number(words, 2, 0);
+                break;
+            case "tap":
+                Number(words, 1, 0);
+                Number(words, 2, 0);
+                break;
+            case "key" or "hold" or "release":
+                KeyOf(words);
+                break;
+        }
     }
 
     /// <summary>Runs the commands that are due before the coming frame.</summary>
