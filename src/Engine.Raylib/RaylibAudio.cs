@@ -33,12 +33,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     public void Play(AudioSource source, AudioClip clip, float gain, float pitch, bool loop)
     {
         Stop(source);
-        if (!TryLoad(clip, out var sound))
+        if (!TryStartVoice(clip, gain, pitch, out var voice))
             return;
-        var voice = Raylib_cs.Raylib.LoadSoundAlias(sound);
-        Raylib_cs.Raylib.SetSoundVolume(voice, gain);
-        Raylib_cs.Raylib.SetSoundPitch(voice, pitch);
-        Raylib_cs.Raylib.PlaySound(voice);
         _voices[source] = voice;
         // Raylib has no looping sounds; a looping source is restarted when it ends (see IsPlaying).
         _loops[source] = loop;
@@ -47,13 +43,22 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     public void PlayOneShot(AudioClip clip, float gain, float pitch)
     {
         ReapOneShots();
-        if (!TryLoad(clip, out var sound))
+        if (!TryStartVoice(clip, gain, pitch, out var voice))
             return;
-        var voice = Raylib_cs.Raylib.LoadSoundAlias(sound);
+        _oneShots.Add(voice);
+    }
+
+    /// <summary>Starts a new voice of the clip at the given gain and pitch; false when the clip can't be loaded.</summary>
+    private bool TryStartVoice(AudioClip clip, float gain, float pitch, out Raylib_cs.Sound voice)
+    {
+        voice = default;
+        if (!TryLoad(clip, out var sound))
+            return false;
+        voice = Raylib_cs.Raylib.LoadSoundAlias(sound);
         Raylib_cs.Raylib.SetSoundVolume(voice, gain);
         Raylib_cs.Raylib.SetSoundPitch(voice, pitch);
         Raylib_cs.Raylib.PlaySound(voice);
-        _oneShots.Add(voice);
+        return true;
     }
 
     public void Stop(AudioSource source)
