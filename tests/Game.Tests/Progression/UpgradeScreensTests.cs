@@ -1,7 +1,7 @@
 using SquadForge.Battle.Levels;
 using SquadForge.Core;
 using SquadForge.Core.Persist;
-using SquadForge.Core.Time;
+using SquadForge.Core.Timing;
 using SquadForge.Core.UI;
 using SquadForge.Engine.Testing.Fakes;
 using SquadForge.Game.Tests.Core;

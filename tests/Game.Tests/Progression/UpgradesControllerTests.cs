@@ -1,5 +1,5 @@
 using SquadForge.Core.Persist;
-using SquadForge.Core.Time;
+using SquadForge.Core.Timing;
 using SquadForge.Game.Tests.Core;
 using SquadForge.Progression.Upgrades;
 

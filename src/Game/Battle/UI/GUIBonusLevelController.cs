@@ -1,9 +1,9 @@
+using SquadForge.Engine.Core;
 using System.Globalization;
 using SquadForge.Battle.Levels;
 using SquadForge.Core.UI;
 using SquadForge.Engine.Animation;
 using SquadForge.Engine.UI;
-using EngineTime = SquadForge.Engine.Core.Time;
 
 namespace SquadForge.Battle.UI;
 
@@ -53,7 +53,7 @@ public class GUIBonusLevelController : Behaviour
     private void LevelBonus_OnMoneyChanged(double money)
     {
         ShowMoney(_levelBonus?.CurrentMoney ?? money);
-        var now = (float)EngineTime.RealtimeSinceStartup;
+        var now = (float)Time.RealtimeSinceStartup;
         if (now - _lastBounceTime > _bounceCooldown)
         {
             _bounceAnimator?.SetTrigger("Trigger");

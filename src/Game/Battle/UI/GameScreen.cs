@@ -1,3 +1,4 @@
+using SquadForge.Engine.Core;
 using System.Numerics;
 using SquadForge.Battle.Levels;
 using SquadForge.Core;
@@ -47,7 +48,7 @@ public class GameScreen : GUIScreen
 
     public void PauseButtonHandler()
     {
-        SquadForge.Engine.Core.Time.TimeScale = 0f;
+        Time.TimeScale = 0f;
         GUIManager.Instance?.ShowScreen(ScreenTypes.Pause, null);
     }
 

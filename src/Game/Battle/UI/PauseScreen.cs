@@ -1,3 +1,4 @@
+using SquadForge.Engine.Core;
 using SquadForge.Core;
 using SquadForge.Core.Persist;
 using SquadForge.Core.UI;
@@ -19,14 +20,14 @@ public class PauseScreen : GUIScreen
     public void ContinueHandler()
     {
         GUIManager.Instance?.Back();
-        SquadForge.Engine.Core.Time.TimeScale = 1f;
+        Time.TimeScale = 1f;
     }
 
     public void HomeHandler()
     {
         GameEvents.OnGameRestarted?.Invoke();
         GameEvents.OnHomeButtonClicked?.Invoke();
-        SquadForge.Engine.Core.Time.TimeScale = 1f;
+        Time.TimeScale = 1f;
     }
 
     public void SoundsHandler() => Saves.IsSounds.Value = Saves.IsSounds.Value == 0 ? 1 : 0;

@@ -1,3 +1,4 @@
+using SquadForge.Engine.Core;
 using System.Collections;
 using System.Globalization;
 using SquadForge.Battle.Levels;
@@ -81,7 +82,7 @@ public class ResultScreen : GUIScreen
 
     public void Initialize(bool isWin, double reward, List<StoreItemSettings>? perks)
     {
-        SquadForge.Engine.Core.Time.TimeScale = 1f;
+        Time.TimeScale = 1f;
         var level = Level.Instance;
         _storeRewards = perks ?? new List<StoreItemSettings>();
         _loseLayouter?.SetActive(!isWin);

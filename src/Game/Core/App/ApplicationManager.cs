@@ -1,9 +1,10 @@
+using SquadForge.Engine.Core;
 using System.Collections;
 using SquadForge.Battle.Levels;
 using SquadForge.Battle.UI;
 using SquadForge.Core.Persist;
 using SquadForge.Core.Remote;
-using SquadForge.Core.Time;
+using SquadForge.Core.Timing;
 using SquadForge.Core.UI;
 using SquadForge.Engine.Storage;
 using SquadForge.Platform;
@@ -64,7 +65,7 @@ public class ApplicationManager : SingletonComponent<ApplicationManager>
 
     public void OnHomeButtonCliked()
     {
-        SquadForge.Engine.Core.Time.TimeScale = 1f;
+        Time.TimeScale = 1f;
         GUIManager.Instance?.SetTransaction(true);
         SceneManagerController.Instance?.UnloadActiveScene(CreateGame);
     }
@@ -100,7 +101,7 @@ public class ApplicationManager : SingletonComponent<ApplicationManager>
     private IEnumerator StartRoutine()
     {
         GUIManager.Instance?.SetTransaction(true);
-        SquadForge.Engine.Core.Time.TargetFrameRate = TargetFrameRate;
+        Time.TargetFrameRate = TargetFrameRate;
         yield return new WaitForEndOfFrame();
 
         var remotes = RemotesController.Instance;

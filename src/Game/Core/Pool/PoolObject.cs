@@ -1,5 +1,5 @@
+using SquadForge.Engine.Core;
 using System.Numerics;
-using EngineTime = SquadForge.Engine.Core.Time;
 
 namespace SquadForge.Core.Pool;
 
@@ -88,6 +88,6 @@ public class PoolObject : Behaviour
             PoolManager.Instance?.DeactivatePooled(this);
         }
 
-        _curExistTime += EngineTime.DeltaTime;
+        _curExistTime += Time.DeltaTime;
     }
 }

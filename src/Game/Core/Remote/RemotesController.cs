@@ -1,6 +1,6 @@
+using SquadForge.Engine.Core;
 using System.Collections;
 using SquadForge.Platform;
-using EngineTime = SquadForge.Engine.Core.Time;
 using SquadForge.Engine.Storage;
 
 namespace SquadForge.Core.Remote;
@@ -27,8 +27,8 @@ public sealed class RemotesController : SingletonComponent<RemotesController>
 
     private IEnumerator Fill(Action<bool>? onConfigured)
     {
-        float start = (float)EngineTime.RealtimeSinceStartup;
-        while (!HasMarker() && (float)EngineTime.RealtimeSinceStartup - start <= _maxDelay)
+        float start = (float)Time.RealtimeSinceStartup;
+        while (!HasMarker() && (float)Time.RealtimeSinceStartup - start <= _maxDelay)
         {
             yield return null;
         }

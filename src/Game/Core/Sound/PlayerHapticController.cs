@@ -1,4 +1,4 @@
-using EngineTime = SquadForge.Engine.Core.Time;
+using SquadForge.Engine.Core;
 using SquadForge.Battle.Squad;
 using SquadForge.Core.Remote;
 using SquadForge.Engine.Content;
@@ -32,7 +32,7 @@ public sealed class PlayerHapticController : Behaviour
 
     private void PlayerCharacter_OnDamageRecieved()
     {
-        float now = (float)EngineTime.RealtimeSinceStartup;
+        float now = (float)Time.RealtimeSinceStartup;
         if (_recieveDamageConfig is null || now - _lastTime <= MinInterval)
         {
             return;

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace SquadForge.Core.Time;
+namespace SquadForge.Core.Timing;
 
 /// <summary>Calls back after a number of seconds of game time; the wait runs on this scene singleton.</summary>
 public sealed class DelayManager : SingletonComponent<DelayManager>

@@ -1,10 +1,10 @@
+using SquadForge.Engine.Core;
 using System.Collections;
 using System.Globalization;
 using SquadForge.Core.Remote;
 using SquadForge.Core.UI;
-using EngineTime = SquadForge.Engine.Core.Time;
 
-namespace SquadForge.Core.Time;
+namespace SquadForge.Core.Timing;
 
 /// <summary>
 /// The game's clock: the device time taken at the last synchronisation plus the real time elapsed since,
@@ -89,7 +89,7 @@ public sealed class GlobalTimeController : SingletonComponent<GlobalTimeControll
         base.OnDisable();
     }
 
-    private static float RealtimeNow => (float)EngineTime.RealtimeSinceStartup;
+    private static float RealtimeNow => (float)Time.RealtimeSinceStartup;
 
     private static DateTime DeviceNow => DeviceClock.Current.Now;
 

@@ -1,4 +1,4 @@
-namespace SquadForge.Core.Time;
+namespace SquadForge.Core.Timing;
 
 /// <summary>One repeating call of <see cref="TimerManager"/>.</summary>
 public sealed class LoopHandleInstance

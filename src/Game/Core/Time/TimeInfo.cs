@@ -1,4 +1,4 @@
-namespace SquadForge.Core.Time;
+namespace SquadForge.Core.Timing;
 
 /// <summary>The baselines of the game clock for one run.</summary>
 public sealed class TimeInfo

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace SquadForge.Core.Time;
+namespace SquadForge.Core.Timing;
 
 /// <summary>
 /// Base of countdown widgets: reports the remaining time every frame through <see cref="OnTimeUpdated"/>

@@ -1,7 +1,7 @@
+using SquadForge.Engine.Core;
 using System.Collections;
-using EngineTime = SquadForge.Engine.Core.Time;
 
-namespace SquadForge.Core.Time;
+namespace SquadForge.Core.Timing;
 
 /// <summary>
 /// Pauses and restores the engine's time scale and runs delayed and repeating calls on scaled frame time.
@@ -54,16 +54,16 @@ public sealed class TimerManager : Behaviour
     /// <summary>Remembers the current scale (overwriting any earlier one) and sets the new one.</summary>
     public void ChangeTimeScale(float scale)
     {
-        curTimeScale = EngineTime.TimeScale;
-        EngineTime.TimeScale = scale;
+        curTimeScale = Time.TimeScale;
+        Time.TimeScale = scale;
     }
 
     /// <summary>Restores the scale remembered by the last <see cref="ChangeTimeScale"/>.</summary>
-    public void RecoveryTimeScale() => EngineTime.TimeScale = curTimeScale;
+    public void RecoveryTimeScale() => Time.TimeScale = curTimeScale;
 
-    public void TempChangeTimeScale(float scale) => EngineTime.TimeScale = scale;
+    public void TempChangeTimeScale(float scale) => Time.TimeScale = scale;
 
-    public void InitTimeScale() => EngineTime.TimeScale = 1f;
+    public void InitTimeScale() => Time.TimeScale = 1f;
 
     /// <summary>Ramps the time scale from <paramref name="ori"/> to <paramref name="target"/> over scaled frame time.</summary>
     public RoutineHandle LerpTimeScale(float ori, float target, float dur, Action? callback)
@@ -96,7 +96,7 @@ public sealed class TimerManager : Behaviour
     protected override void Update()
     {
         OnUpdate?.Invoke();
-        float delta = EngineTime.DeltaTime;
+        float delta = Time.DeltaTime;
 
         for (int i = _listDelayHandleInstances.Count - 1; i >= 0; i--)
         {
@@ -143,7 +143,7 @@ public sealed class TimerManager : Behaviour
         while (true)
         {
             // A ramp of no length jumps straight to its end (1 / 0 would make the step NaN).
-            t = dur > 0f ? t + (1f / dur) * EngineTime.DeltaTime : 1f;
+            t = dur > 0f ? t + (1f / dur) * Time.DeltaTime : 1f;
             ChangeTimeScale(MathX.Lerp(ori, target, MathX.Clamp01(t)));
             if (t >= 1f)
             {

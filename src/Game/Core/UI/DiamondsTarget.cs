@@ -1,5 +1,5 @@
+using SquadForge.Engine.Core;
 using SquadForge.Engine.Animation;
-using EngineTime = SquadForge.Engine.Core.Time;
 
 namespace SquadForge.Core.UI;
 
@@ -14,7 +14,7 @@ public sealed class DiamondsTarget : Behaviour
 
     public void Bounce()
     {
-        float now = (float)EngineTime.RealtimeSinceStartup;
+        float now = (float)Time.RealtimeSinceStartup;
         if (now - _lastTimeBounce <= MinInterval)
         {
             return;

@@ -1,6 +1,6 @@
+using SquadForge.Engine.Core;
 using System.Collections;
 using System.Numerics;
-using EngineTime = SquadForge.Engine.Core.Time;
 
 namespace SquadForge.Core.UI;
 
@@ -24,7 +24,7 @@ public sealed class GemToCounter : Behaviour
             float k = MathX.Clamp01(curve.Evaluate(t / duration));
             Transform.Position = start + (target - start) * k;
             yield return null;
-            t += EngineTime.DeltaTime;
+            t += Time.DeltaTime;
         }
 
         Transform.Position = target;

@@ -1,10 +1,11 @@
+using SquadForge.Engine.Core;
 using System.Collections;
 using System.Numerics;
 using SquadForge.Battle.Levels;
 using SquadForge.Core.Localization;
 using SquadForge.Core.Persist;
 using SquadForge.Core.Remote;
-using SquadForge.Core.Time;
+using SquadForge.Core.Timing;
 using SquadForge.Engine.Animation;
 using SquadForge.Engine.UI;
 using SquadForge.Services.Publisher;
@@ -91,7 +92,7 @@ public class MainScreen : GUIScreen
     protected override void OnEnable()
     {
         base.OnEnable();
-        SquadForge.Engine.Core.Time.TimeScale = 1f;
+        Time.TimeScale = 1f;
         _isBusy = false;
         _tapToStartButton?.OnClick.AddListener(TapToStartHandler);
 

@@ -1,7 +1,7 @@
 using SquadForge.Battle.Levels;
 using SquadForge.Core;
 using SquadForge.Core.Persist;
-using SquadForge.Core.Time;
+using SquadForge.Core.Timing;
 using SquadForge.Rewards.Store;
 
 namespace SquadForge.Progression.Upgrades;

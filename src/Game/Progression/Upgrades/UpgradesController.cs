@@ -1,6 +1,6 @@
 using SquadForge.Core;
 using SquadForge.Core.Persist;
-using SquadForge.Core.Time;
+using SquadForge.Core.Timing;
 
 namespace SquadForge.Progression.Upgrades;
 

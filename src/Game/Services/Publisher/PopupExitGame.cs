@@ -1,5 +1,5 @@
 using System.Numerics;
-using SquadForge.Core.Time;
+using SquadForge.Core.Timing;
 using SquadForge.Engine.UI;
 using SquadForge.Platform;
 

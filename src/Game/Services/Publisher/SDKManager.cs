@@ -1,5 +1,5 @@
 using System.Globalization;
-using SquadForge.Core.Time;
+using SquadForge.Core.Timing;
 using SquadForge.Platform;
 using SquadForge.Platform.Publisher;
 

@@ -1,3 +1,4 @@
+using SquadForge.Engine.Core;
 using SquadForge.Battle.Levels;
 using SquadForge.Battle.UI;
 using SquadForge.Core;
@@ -96,7 +97,7 @@ public sealed class RestartAndHomeTests : IDisposable
         if (from == "pause")
         {
             GUIManager.Instance!.ShowScreen(ScreenTypes.Pause, null);
-            SquadForge.Engine.Core.Time.TimeScale = 0f;
+            Time.TimeScale = 0f;
             Assert.IsType<PauseScreen>(run.Screen).HomeHandler();
         }
         else
@@ -105,7 +106,7 @@ public sealed class RestartAndHomeTests : IDisposable
         }
 
         run.WaitForLevel("the same level again", level);
-        Assert.Equal(1f, SquadForge.Engine.Core.Time.TimeScale);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(0, finished);
         Assert.Equal(0, killed);
         Assert.Equal(currentLevel, Saves.CurrentLevel.Value);

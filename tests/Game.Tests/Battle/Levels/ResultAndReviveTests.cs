@@ -1,3 +1,4 @@
+using SquadForge.Engine.Core;
 using SquadForge.Battle.Levels;
 using SquadForge.Battle.UI;
 using SquadForge.Core;
@@ -126,7 +127,7 @@ public sealed class ResultAndReviveTests
         Assert.True(popup.IsVideoOffered);
         Assert.False(popup.IsGemsOffered);
         Assert.Equal(5, popup.Price);
-        Assert.Equal(0f, SquadForge.Engine.Core.Time.TimeScale);
+        Assert.Equal(0f, Time.TimeScale);
         run.Host.RunFor(0.35f);
         Assert.Equal("9", popup._timer!.Text);
 
@@ -135,7 +136,7 @@ public sealed class ResultAndReviveTests
         run.Run(() => level.ReviveCount == 1, 120, "the first revive");
         Assert.False(popup.IsShown);
         Assert.False(level.IsBusy);
-        Assert.Equal(1f, SquadForge.Engine.Core.Time.TimeScale);
+        Assert.Equal(1f, Time.TimeScale);
 
         // Second: gems at 10; too few gems keeps the offer open.
         GameEvents.OnAllCharactersDeath?.Invoke();

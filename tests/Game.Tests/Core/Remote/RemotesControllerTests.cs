@@ -1,5 +1,5 @@
+using SquadForge.Engine.Core;
 using SquadForge.Core.Remote;
-using EngineTime = SquadForge.Engine.Core.Time;
 
 namespace SquadForge.Game.Tests.Core.Remote;
 
@@ -16,7 +16,7 @@ public class RemotesControllerTests
         bool? configured = null;
         int frame = -1;
 
-        controller.Initialize(fromServer => (configured, frame) = (fromServer, EngineTime.FrameCount));
+        controller.Initialize(fromServer => (configured, frame) = (fromServer, Time.FrameCount));
         Assert.Null(configured);
         run.Host.Step();
 
@@ -37,7 +37,7 @@ public class RemotesControllerTests
         controller.Initialize(fromServer =>
         {
             Assert.False(fromServer);
-            realTime = EngineTime.RealtimeSinceStartup;
+            realTime = Time.RealtimeSinceStartup;
         });
         run.Host.RunUntil(() => realTime != null, 40, "the remote fill ends");
 

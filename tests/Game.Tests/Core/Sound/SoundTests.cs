@@ -1,3 +1,4 @@
+using SquadForge.Engine.Core;
 using SquadForge.Battle.Squad;
 using SquadForge.Core;
 using SquadForge.Core.Persist;
@@ -86,7 +87,7 @@ public class SoundTests
 
         foreach (float time in hitTimes)
         {
-            run.Host.RunUntil(() => SquadForge.Engine.Core.Time.RealtimeSinceStartup >= time - 1e-4f, 200, "the hit time");
+            run.Host.RunUntil(() => Time.RealtimeSinceStartup >= time - 1e-4f, 200, "the hit time");
             PlayerCharacter.RaiseDamageRecieved();
         }
 

@@ -1,7 +1,7 @@
-using SquadForge.Core.Time;
-using EngineTime = SquadForge.Engine.Core.Time;
+using SquadForge.Engine.Core;
+using SquadForge.Core.Timing;
 
-namespace SquadForge.Game.Tests.Core.Time;
+namespace SquadForge.Game.Tests.Core.Timing;
 
 public class DelayManagerTests
 {
@@ -10,13 +10,13 @@ public class DelayManagerTests
     {
         using var run = new GeneralSceneFixture();
         bool done = false;
-        EngineTime.TimeScale = 0f;
+        Time.TimeScale = 0f;
         DelayManager.Instance!.Delay(1f, () => done = true);
 
         run.Host.RunFor(5f);
         Assert.False(done);
 
-        EngineTime.TimeScale = 1f;
+        Time.TimeScale = 1f;
         run.Host.RunFor(0.5f);
         Assert.False(done);
         run.Host.RunFor(0.6f);

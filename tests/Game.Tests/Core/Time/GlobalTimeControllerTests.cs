@@ -1,9 +1,9 @@
 using SquadForge.Core.Remote;
-using SquadForge.Core.Time;
+using SquadForge.Core.Timing;
 using SquadForge.Core.UI;
 using SquadForge.Game.Tests.Core.UI;
 
-namespace SquadForge.Game.Tests.Core.Time;
+namespace SquadForge.Game.Tests.Core.Timing;
 
 public class GlobalTimeControllerTests
 {

@@ -1,6 +1,7 @@
-using SquadForge.Core.Time;
+using SquadForge.Engine.Core;
+using SquadForge.Core.Timing;
 
-namespace SquadForge.Game.Tests.Core.Time;
+namespace SquadForge.Game.Tests.Core.Timing;
 
 public class TimerComponentTests
 {
@@ -102,6 +103,6 @@ public class TimerComponentTests
 
         protected override void OnTimeUpdated(TimeSpan remainSpan) => Reports.Add((EngineFrame, remainSpan));
 
-        private static int EngineFrame => SquadForge.Engine.Core.Time.FrameCount;
+        private static int EngineFrame => Time.FrameCount;
     }
 }

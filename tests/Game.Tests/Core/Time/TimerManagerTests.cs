@@ -1,7 +1,7 @@
-using SquadForge.Core.Time;
-using EngineTime = SquadForge.Engine.Core.Time;
+using SquadForge.Engine.Core;
+using SquadForge.Core.Timing;
 
-namespace SquadForge.Game.Tests.Core.Time;
+namespace SquadForge.Game.Tests.Core.Timing;
 
 public class TimerManagerTests
 {
@@ -29,7 +29,7 @@ public class TimerManagerTests
             }
         }
 
-        Assert.Equal(expected, EngineTime.TimeScale);
+        Assert.Equal(expected, Time.TimeScale);
     }
 
     [Fact]
@@ -49,8 +49,8 @@ public class TimerManagerTests
         TimerManager manager = TimerManager.Instance;
         var delayed = new List<int>();
         var looped = new List<int>();
-        manager.AddDelayInvoke(0.25f, () => delayed.Add(EngineTime.FrameCount));
-        manager.AddLoopInvoke(0.15f, 0.3f, () => looped.Add(EngineTime.FrameCount));
+        manager.AddDelayInvoke(0.25f, () => delayed.Add(Time.FrameCount));
+        manager.AddLoopInvoke(0.15f, 0.3f, () => looped.Add(Time.FrameCount));
 
         run.Host.Step(10);
 
@@ -59,7 +59,7 @@ public class TimerManagerTests
         Assert.Equal(new[] { 3 }, delayed);
         Assert.Equal(new[] { 2, 5, 8 }, looped);
 
-        EngineTime.TimeScale = 0f;
+        Time.TimeScale = 0f;
         run.Host.Step(10);
         Assert.Equal(new[] { 2, 5, 8 }, looped);
     }
@@ -71,7 +71,7 @@ public class TimerManagerTests
         bool done = false;
         TimerManager.Instance.LerpTimeScale(0f, 1f, 0f, () => done = true);
         Assert.True(done);
-        Assert.Equal(1f, EngineTime.TimeScale);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]
@@ -81,6 +81,6 @@ public class TimerManagerTests
         bool done = false;
         TimerManager.Instance.LerpTimeScale(1f, 0.5f, 0.5f, () => done = true);
         run.Host.RunUntil(() => done, 100, "the ramp ends");
-        Assert.Equal(0.5f, EngineTime.TimeScale, 4);
+        Assert.Equal(0.5f, Time.TimeScale, 4);
     }
 }

@@ -2,7 +2,7 @@ using SquadForge.Core;
 using SquadForge.Core.Localization;
 using SquadForge.Core.Remote;
 using SquadForge.Core.Sound;
-using SquadForge.Core.Time;
+using SquadForge.Core.Timing;
 using SquadForge.Core.UI;
 using SquadForge.Engine.UI;
 

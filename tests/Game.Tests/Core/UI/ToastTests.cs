@@ -1,9 +1,9 @@
+using SquadForge.Engine.Core;
 using SquadForge.Core;
 using SquadForge.Core.UI;
 using SquadForge.Engine.Animation;
 using SquadForge.Engine.UI;
 using SquadForge.Services.Ads;
-using EngineTime = SquadForge.Engine.Core.Time;
 
 namespace SquadForge.Game.Tests.Core.UI;
 
@@ -18,7 +18,7 @@ public class ToastTests
     {
         using var run = new GeneralSceneFixture(options: new HeadlessHostOptions { FrameDelta = 0.5f });
         run.Host.Step();
-        EngineTime.TimeScale = timeScale;
+        Time.TimeScale = timeScale;
         Label label = ToastLabel();
 
         GameEvents.OnSystemMessage?.Invoke("settings.on");
@@ -33,7 +33,7 @@ public class ToastTests
     {
         using var run = new GeneralSceneFixture(options: new HeadlessHostOptions { FrameDelta = 0.1f });
         run.Host.Step();
-        EngineTime.TimeScale = 0f;
+        Time.TimeScale = 0f;
         var toasts = GeneralSceneFixture.Find<GUISystemMesssageController>();
         Animator animator = toasts.Get<Animator>("_animator");
         var group = animator.GetComponent<CanvasGroup>()!;

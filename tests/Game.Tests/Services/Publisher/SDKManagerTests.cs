@@ -1,4 +1,4 @@
-using SquadForge.Core.Time;
+using SquadForge.Core.Timing;
 using SquadForge.Engine.Testing.Fakes;
 using SquadForge.Engine.UI;
 using SquadForge.Game.Tests.Core;
