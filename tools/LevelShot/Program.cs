@@ -8,8 +8,8 @@ using SquadForge.Core.Persist;
 using SquadForge.Core.UI;
 using SquadForge.Enemies.Enemies;
 using SquadForge.Engine.Content;
-using SquadForge.Engine.Navigation;
 using SquadForge.Engine.Raylib.Hosting;
+using SquadForge.Game.Testing;
 using SquadForge.Platform;
 using SquadForge.Platform.Desktop;
 
@@ -109,11 +109,11 @@ internal static class Program
         EnemiesController.OnEnemyKilled += killed;
         GameEvents.OnBunkerFightStarted += bunker;
         GUIManager.Instance!.SetInputAvailability(false);
-        var pilot = new Pilot(squad, level is LevelBonus);
+        var pilot = new SquadPilot();
         var soldiers = squad.Characters.Count;
         for (var frame = 0; frame < 60 * 150 && GUIManager.Instance?.ActiveScreen is not ResultScreen; frame++)
         {
-            GameScreen.RaiseDirectionChanged(pilot.Steer());
+            pilot.Fly();
             if (squad.Characters.Count > soldiers)
             {
                 Mark("pickup-joined", 20);
@@ -149,68 +149,5 @@ internal static class Program
         var won = (GUIManager.Instance?.ActiveScreen as ResultScreen)?.IsWin == true;
         Console.WriteLine($"{name}: {(won ? "won" : "not won")}");
         return window.Renderer.LastScreenshotError is null;
-    }
-
-    /// <summary>Walks the navigation mesh to the next goal and stands to fight whatever woke up close by.</summary>
-    private sealed class Pilot(PlayerController squad, bool bonus)
-    {
-        private readonly NavMeshPath _path = new();
-
-        public bool Fighting { get; private set; }
-
-        public Vector2 Steer()
-        {
-            var here = squad.Position;
-            var enemies = EnemiesController.Instance?.Enemies.Where(e => e != null && !e.IsDestroyed && e.IsAlive && e is not EnemyPillar).ToList() ?? [];
-            Fighting = enemies.Any(e => e.IsTriggered && Vector3.Distance(Flat(e.Transform.Position), Flat(here)) < 8f);
-            if (Fighting || Goal(enemies) is not { } target)
-            {
-                return Vector2.Zero;
-            }
-
-            var next = target;
-            if (NavMesh.CalculatePath(here, target, NavMesh.AllAreas, _path))
-            {
-                next = _path.Corners.Skip(1).FirstOrDefault(c => Vector3.Distance(Flat(c), Flat(here)) > 0.75f, target);
-            }
-
-            var d = Flat(next - here);
-            return d.LengthSquared() < 0.04f ? Vector2.Zero : Vector2.Normalize(new Vector2(d.X, d.Z));
-        }
-
-        private Vector3? Goal(List<EnemyBase> enemies)
-        {
-            var here = squad.Position;
-            if (bonus)
-            {
-                var chest = GameObject.FindObjectsOfType<MapObjectChest>().FirstOrDefault(c => !c.IsOpen && c.TriggerObject?.GameObject.ActiveInHierarchy == true);
-                if (chest != null)
-                {
-                    return chest.Transform.Position;
-                }
-
-                var pillar = GameObject.FindObjectsOfType<EnemyPillar>().Where(p => p.IsAlive).OrderBy(p => Vector3.Distance(p.Transform.Position, here)).FirstOrDefault();
-                return pillar == null || Vector3.Distance(Flat(pillar.Transform.Position), Flat(here)) < 4.5f ? null : pillar.Transform.Position;
-            }
-
-            // Soldiers waiting close by are worth the detour.
-            var pickup = GameObject.FindObjectsOfType<MapObjectAddCharacter>().Where(m => !m.IsDestroyed && m.GameObject.ActiveInHierarchy)
-                .OrderBy(m => Vector3.Distance(m.Transform.Position, here)).FirstOrDefault();
-            if (pickup != null && Vector3.Distance(Flat(pickup.Transform.Position), Flat(here)) < 9f)
-            {
-                return pickup.Transform.Position;
-            }
-
-            var bunker = GameObject.FindObjectOfType<MapObjectBunker>();
-            if (bunker != null)
-            {
-                var nearest = enemies.OrderBy(e => Vector3.Distance(e.Transform.Position, here)).FirstOrDefault();
-                return nearest?.Transform.Position ?? bunker.StartFightTransform?.Position;
-            }
-
-            return GameObject.FindObjectOfType<MapObjectTeleport>()?.Transform.Position;
-        }
-
-        private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
     }
 }
