@@ -21,6 +21,14 @@ public abstract class GUIBalanceCounter : Behaviour
     [NonSerialized]
     private Action? _unwatch;
 
+    /// <summary>A <see cref="Watch(Action)"/> over an event of one argument, given its add and remove.</summary>
+    protected static Action Watch<T>(Action<Action<T>> add, Action<Action<T>> remove, Action changed)
+    {
+        void OnChanged(T value) => changed();
+        add(OnChanged);
+        return () => remove(OnChanged);
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();

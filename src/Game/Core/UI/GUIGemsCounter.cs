@@ -7,10 +7,6 @@ public sealed class GUIGemsCounter : GUIBalanceCounter
 {
     protected override string BalanceText => CounterText.Format(Saves.HardCurrency.Value);
 
-    protected override Action Watch(Action changed)
-    {
-        void OnChanged(int value) => changed();
-        Saves.HardCurrency.OnValueChanged += OnChanged;
-        return () => Saves.HardCurrency.OnValueChanged -= OnChanged;
-    }
+    protected override Action Watch(Action changed) =>
+        Watch<int>(h => Saves.HardCurrency.OnValueChanged += h, h => Saves.HardCurrency.OnValueChanged -= h, changed);
 }

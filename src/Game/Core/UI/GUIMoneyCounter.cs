@@ -7,10 +7,6 @@ public sealed class GUIMoneyCounter : GUIBalanceCounter
 {
     protected override string BalanceText => CounterText.Format(Saves.SoftCurrency.Value);
 
-    protected override Action Watch(Action changed)
-    {
-        void OnChanged(double value) => changed();
-        Saves.SoftCurrency.OnValueChanged += OnChanged;
-        return () => Saves.SoftCurrency.OnValueChanged -= OnChanged;
-    }
+    protected override Action Watch(Action changed) =>
+        Watch<double>(h => Saves.SoftCurrency.OnValueChanged += h, h => Saves.SoftCurrency.OnValueChanged -= h, changed);
 }
