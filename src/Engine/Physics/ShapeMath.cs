@@ -226,9 +226,26 @@ internal static class ShapeMath
 
     // ---------------------------------------------------------------- overlap
 
+    /// <summary>Radius of a sphere round the shape's centre that holds all of it.</summary>
+    public static float BoundingRadius(in WorldShape s) => s.Type switch
+    {
+        ShapeType.Sphere => s.Radius,
+        ShapeType.Capsule => (s.P1 - s.P0).Length() * 0.5f + s.Radius,
+        _ => s.HalfExtents.Length(),
+    };
+
+    /// <summary>Whether the bounding spheres of two shapes are apart (with a little room, so it never rules out a touch).</summary>
+    private static bool FarApart(in WorldShape a, in WorldShape b)
+    {
+        var r = (BoundingRadius(a) + BoundingRadius(b)) * 1.0001f + 1e-4f;
+        return (a.Center - b.Center).LengthSquared() > r * r;
+    }
+
     /// <summary>Whether two shapes touch or intersect.</summary>
     public static bool Overlap(in WorldShape a, in WorldShape b)
     {
+        // The box tests are costly: far-apart pairs are ruled out by their bounding spheres first.
+        if ((a.Type == ShapeType.Box || b.Type == ShapeType.Box) && FarApart(a, b)) return false;
         if (a.Type == ShapeType.Box && b.Type == ShapeType.Box) return BoxBox(a, b);
         if (a.Type == ShapeType.Box) return CoreToBoxDistanceSq(b, a) <= b.Radius * b.Radius;
         if (b.Type == ShapeType.Box) return CoreToBoxDistanceSq(a, b) <= a.Radius * a.Radius;
@@ -414,6 +431,20 @@ internal static class ShapeMath
     // ---------------------------------------------------------------- swept volumes
 
     /// <summary>
+    /// Whether a sphere or capsule (segment p0-p1, radius) moved along dir for up to maxDistance stays clear of the
+    /// shape's bounding sphere: a cheap look that rules out most far shapes before the exact sweep.
+    /// </summary>
+    private static bool SweepMisses(in WorldShape s, Vector3 p0, Vector3 p1, float radius, Vector3 dir, float maxDistance)
+    {
+        if (!float.IsFinite(maxDistance)) return false;
+        var mid = (p0 + p1) * 0.5f;
+        var reach = (BoundingRadius(s) + (p1 - p0).Length() * 0.5f + radius) * 1.0001f + 1e-4f;
+        var end = mid + dir * maxDistance;
+        var closest = ClosestPointOnSegment(s.Center, mid, end, out _);
+        return (closest - s.Center).LengthSquared() > reach * reach;
+    }
+
+    /// <summary>
     /// A sphere of <paramref name="radius"/> moved from <paramref name="origin"/> along <paramref name="dir"/>.
     /// <paramref name="startsInside"/> tells that the sphere already touches the shape at the start (distance 0).
     /// </summary>
@@ -424,6 +455,11 @@ internal static class ShapeMath
         normal = -dir;
         startsInside = Overlap(s, WorldShape.Sphere(origin, radius));
         if (startsInside) return true;
+        if (SweepMisses(s, origin, origin, radius, dir, maxDistance))
+        {
+            normal = Vector3.Zero;
+            return false;
+        }
         switch (s.Type)
         {
             case ShapeType.Sphere:
@@ -496,6 +532,14 @@ internal static class ShapeMath
     {
         const float contact = 1e-4f;
         distance = 0f;
+        if (SweepMisses(s, p0, p1, radius, dir, maxDistance))
+        {
+            // Nowhere near: not even the bounding spheres meet along the way.
+            startsInside = false;
+            normal = Vector3.Zero;
+            point = Vector3.Zero;
+            return false;
+        }
         var gap = SegmentToShapeDistance(p0, p1, s, out var onSeg, out var onShape) - radius;
         startsInside = gap <= 0f;
         if (startsInside)
