@@ -282,19 +282,32 @@ internal static class ShapeMath
 
     // ---------------------------------------------------------------- rays
 
-    /// <summary>Nearest entry of a ray into a sphere; false when missed or when the origin is inside.</summary>
+    /// <summary>
+    /// Nearest entry of a ray into a sphere; false when missed or when the origin is inside. Worked in double
+    /// precision from the ray's closest approach: far from the origin the plain single-precision quadratic loses
+    /// the difference of two large squares and lands several ten-thousandths off.
+    /// </summary>
     public static bool RaySphere(Vector3 origin, Vector3 dir, Vector3 center, float radius, out float t)
     {
-        var m = origin - center;
-        var b = Vector3.Dot(m, dir);
-        var c = m.LengthSquared() - radius * radius;
         t = 0f;
-        if (c <= 0f) return false;
-        if (b > 0f) return false;
-        var disc = b * b - c;
-        if (disc < 0f) return false;
-        t = -b - MathF.Sqrt(disc);
-        return t >= 0f;
+        double mx = origin.X - center.X, my = origin.Y - center.Y, mz = origin.Z - center.Z;
+        double dx = dir.X, dy = dir.Y, dz = dir.Z;
+        double r2 = (double)radius * radius;
+        var c = mx * mx + my * my + mz * mz - r2;
+        if (c <= 0.0) return false;
+        var a = dx * dx + dy * dy + dz * dz;
+        var b = mx * dx + my * dy + mz * dz;
+        if (b > 0.0 || a <= 0.0) return false;
+        // The closest point of the ray to the centre, and how far the surface lies either side of it (the
+        // direction's length counts: a unit vector in single precision is not quite of length one).
+        var tClose = -b / a;
+        double px = mx + tClose * dx, py = my + tClose * dy, pz = mz + tClose * dz;
+        var half2 = (r2 - (px * px + py * py + pz * pz)) / a;
+        if (half2 < 0.0) return false;
+        var tt = tClose - Math.Sqrt(half2);
+        if (tt < 0.0) return false;
+        t = (float)tt;
+        return true;
     }
 
     /// <summary>Nearest entry of a ray into a capsule; false when missed or when the origin is inside.</summary>
@@ -314,15 +327,19 @@ internal static class ShapeMath
             var m = origin - a;
             var dPerp = dir - u * Vector3.Dot(dir, u);
             var mPerp = m - u * Vector3.Dot(m, u);
-            var qa = dPerp.LengthSquared();
+            var qa = (double)dPerp.LengthSquared();
             if (qa > Epsilon)
             {
-                var qb = Vector3.Dot(mPerp, dPerp);
-                var qc = mPerp.LengthSquared() - radius * radius;
-                var disc = qb * qb - qa * qc;
-                if (disc >= 0f)
+                // Across the axis the ray is a line against a circle: solved from its closest approach, in
+                // double precision, for the same reason as the sphere.
+                double ox = mPerp.X, oy = mPerp.Y, oz = mPerp.Z;
+                double vx = dPerp.X, vy = dPerp.Y, vz = dPerp.Z;
+                var tClose = -(ox * vx + oy * vy + oz * vz) / qa;
+                double cx = ox + vx * tClose, cy = oy + vy * tClose, cz = oz + vz * tClose;
+                var half2 = ((double)radius * radius - (cx * cx + cy * cy + cz * cz)) / qa;
+                if (half2 >= 0.0)
                 {
-                    var tc = (-qb - MathF.Sqrt(disc)) / qa;
+                    var tc = (float)(tClose - Math.Sqrt(half2));
                     if (tc >= 0f)
                     {
                         var p = origin + dir * tc;

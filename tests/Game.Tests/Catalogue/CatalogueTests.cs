@@ -131,6 +131,7 @@ public class CatalogueTests
         using (host)
         {
             store.UnlockItem(store.GetItemSettings(StoreCategoryType.Perk, "perk_a")!);
+            BackgroundWriter.Flush();
             using var stream = File.OpenRead(Path.Combine(host.DataPath, IngameStoreController.FILE_NAME + ".dat"));
 
             var root = Assert.IsAssignableFrom<ClassRecord>(NrbfDecoder.Decode(stream));

@@ -157,6 +157,7 @@ public class SquadCardsTests
             bed.Squad.SetSelected(card, bed.Squad.SlotItems[0]);
             var path = Path.Combine(bed.Host.DataPath, SquadController.STORAGE_FILE_NAME + ".dat");
 
+            BackgroundWriter.Flush();
             using (var stream = File.OpenRead(path))
             {
                 var root = Assert.IsAssignableFrom<ClassRecord>(NrbfDecoder.Decode(stream));
