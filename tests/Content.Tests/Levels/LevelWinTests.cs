@@ -39,11 +39,7 @@ public sealed class LevelWinTests
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 1f / 30f });
         new FakePlatform().Install();
-        Saves.CurrentLevel.Value = levelNumber;
-        var record = new LevelsController.Data();
-        record._locationsData._currentLocationIndex = (levelNumber - 1) / 6;
-        record._locationsData._currentLevelIndex = (levelNumber - 1) % 6;
-        Saves.Save(LevelsController.FILE_NAME, record);
+        RoadProgress.StartAt(levelNumber);
         host.LoadScene("Start");
         host.RunUntil(() => Level.Instance?.IsActive == true || GUIManager.Instance?.ActiveScreen is MainScreen, 900, "the level to load");
         if (GUIManager.Instance?.ActiveScreen is MainScreen main)
