@@ -10,10 +10,10 @@ namespace SquadForge.Battle.UI;
 /// </summary>
 public class GUISurviveScrore : Behaviour
 {
-#pragma warning disable CS0414, CS0169 // Authored parts of the widget; its update shows nothing more yet.
+#pragma warning disable CS0414, CS0169 // Authored; the widget shows its authored text only.
     public Label? _progressLabel;
-    public GameObject? _labelObject;
 #pragma warning restore CS0414, CS0169
+    public GameObject? _labelObject;
 
     [NonSerialized] private EnemyGenerator? _enemyGenerator;
     [NonSerialized] private bool _isSubscribed;
@@ -23,7 +23,10 @@ public class GUISurviveScrore : Behaviour
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (Level.Instance is not LevelGeneralSurvive)
+        var survive = Level.Instance is LevelGeneralSurvive;
+        // Its authored text belongs to survive-style levels only.
+        _labelObject?.SetActive(survive);
+        if (!survive)
         {
             return;
         }
