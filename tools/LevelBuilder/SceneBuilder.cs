@@ -138,7 +138,7 @@ public sealed class SceneBuilder
         {
             Obj("GameController", null, [controller, Comp("RenderSettingsApplier", ("_lightingSettings", Ref(map.Header.GetValueOrDefault("lighting", "Settings/Battle/Lighting/Field"))))]),
             Obj("Sun", Transform(rotation: Parse3(map.Header.GetValueOrDefault("sun", "50, -30, 0"))), [Comp("Light", ("_color", map.Header.GetValueOrDefault("light", "#FFF4DC")), ("_intensity", 0.45))]),
-            Obj("EnemiesController", null, [Comp("EnemiesController", ("$id", "enemies")), Comp("EnemiesTemplatesReseter", ("_templates", new JsonArray(
+            Obj("EnemiesController", null, [map.Mode is "Survive" or "Defend" ? Comp("EnemiesController", ("$id", "enemies")) : Comp("EnemiesController"), Comp("EnemiesTemplatesReseter", ("_templates", new JsonArray(
                 tiles.Select(Entry).Where(e => e.Kind == TileKind.Enemy).Select(e => e.Element!).Distinct().Order(StringComparer.Ordinal).Select(p => (JsonNode)Ref(p)).ToArray())))]),
         };
 

@@ -1,4 +1,5 @@
 using SquadForge.Engine.Content;
+using SquadForge.Enemies.Perks;
 using SquadForge.Enemies.Waves;
 
 namespace SquadForge.Battle.Levels;
@@ -18,6 +19,16 @@ public class LevelGeneralSurvive : Level
     public override void Init(bool instantStart, List<bool>? characters)
     {
         base.Init(instantStart, characters);
+        // Experience from kills and the perk offers of its level-ups live on the level object and die with it.
+        if (GetComponent<ExpController>() == null)
+        {
+            GameObject.AddComponent<ExpController>();
+        }
+
+        if (GetComponent<PerksController>() == null)
+        {
+            GameObject.AddComponent<PerksController>();
+        }
     }
 
     public override void OnLevelStarted()
