@@ -40,6 +40,16 @@ public sealed class SquadPilot
             return pillar == null || Vector3.Distance(Flat(pillar.Transform.Position), Flat(here)) < 4.5f ? null : pillar.Transform.Position;
         }
 
+        if (Level.Instance is LevelGeneralSurvive or LevelDefendBase)
+        {
+            // The stages come to the squad; an enemy that hangs back is hunted down.
+            return (EnemiesController.Instance?.Enemies ?? [])
+                .Where(e => e != null && !e.IsDestroyed && e.IsAlive)
+                .OrderBy(e => Vector3.Distance(e.Transform.Position, here))
+                .Select(e => (Vector3?)e.Transform.Position).FirstOrDefault();
+        }
+
+        // A boss arena is a bunker of its own: it opens once the enemies before it are dead.
         var bunker = GameObject.FindObjectOfType<MapObjectBunker>();
         if (bunker != null)
         {
@@ -55,7 +65,7 @@ public sealed class SquadPilot
 
     /// <summary>Whether the loaded level gives the pilot somewhere to go.</summary>
     public static bool HasGoal() =>
-        Level.Instance is LevelBonus
+        Level.Instance is LevelBonus or LevelGeneralSurvive or LevelDefendBase
         || GameObject.FindObjectOfType<MapObjectBunker>() != null
         || GameObject.FindObjectOfType<MapObjectTeleport>() != null
         || GameObject.FindObjectOfType<MapObjectFinish>() != null;
