@@ -206,9 +206,11 @@ public sealed class SavesTests
         var longer = new TutorialRecord { _attempts = 7, _isComplete = true };
         Saves.Save("raid_tutorial_data", longer);
         var path = Path.Combine(host.DataPath, "raid_tutorial_data.dat");
+        BackgroundWriter.Flush();
         var longBytes = File.ReadAllBytes(path);
 
         Saves.Save("raid_tutorial_data", new DateTimeCustom());
+        BackgroundWriter.Flush();
 
         var bytes = File.ReadAllBytes(path);
         Assert.True(bytes.Length < longBytes.Length);
