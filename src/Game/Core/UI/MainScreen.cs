@@ -16,7 +16,7 @@ namespace SquadForge.Core.UI;
 /// The screen between levels, shown over the next level already loaded behind it: level number, location
 /// map and raid button; a tap starts the level. Registers its own popups with the queue.
 /// </summary>
-public class MainScreen : GUIScreen
+public partial class MainScreen : GUIScreen
 {
     public const string RaidTutorialCode = "raid_turorial";
     public const string BattlePassTutorialCode = "battlepass_tutorial";
