@@ -92,9 +92,10 @@ public class BuildButton : Behaviour
             MainScreenQueueController.Instance?.RegisterAction(TutorialCode, ShowTutorial);
         }
 
+        // Gems waiting count once they reach a third of a day's worth; a town that has made none has nothing waiting.
         var ready = (int)town.ReadyGemsCount;
         var third = (int)town.GemsPerDay / 3;
-        _notificationObject?.SetActive(ready >= third || (next != null && hammers >= next.Price));
+        _notificationObject?.SetActive((ready > 0 && ready >= third) || (next != null && hammers >= next.Price));
     }
 
     public void ShowTutorial()
