@@ -43,6 +43,8 @@ internal static class Program
             Saves.CurrentLevel.Value = 5;
             Saves.HardCurrency.Value = 120;
             Saves.IsUpgradeTutorialComplete.Value = 1;
+            Saves.IsSquadTutorialShown.Value = 1;
+            Saves.IsBuildButtonShown.Value = 1;
             SceneManager.LoadScene("General");
             if (platform.Ads is DesktopPublisher publisher)
             {
