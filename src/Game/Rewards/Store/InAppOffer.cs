@@ -9,11 +9,13 @@ namespace SquadForge.Rewards.Store;
 [RecordKnownType(typeof(InAppOfferStarterPack))]
 public abstract class InAppOffer
 {
-    internal string _id = string.Empty;
-    internal int _shownCount;
-    internal DateTimeCustom? _shownDate;
-    internal DateTimeCustom? _availableUntilDate;
-    internal DateTimeCustom? _nextAvailableDate;
+    // Public so the record names them plainly, once (a base class's non-public fields would also be
+    // written under "InAppOffer+" names).
+    public string _id = string.Empty;
+    public int _shownCount;
+    public DateTimeCustom? _shownDate;
+    public DateTimeCustom? _availableUntilDate;
+    public DateTimeCustom? _nextAvailableDate;
 
     [NonSerialized]
     internal InAppOfferSettings? _settings;
