@@ -67,6 +67,16 @@ internal sealed class PerkBed : IDisposable
         return perk;
     }
 
+    /// <summary>Every soldier of the squad so far gets a shotgun, so none holds a pistol.</summary>
+    public void ArmEveryone()
+    {
+        var shotgun = ContentStore.Current.Load<SquadForge.Battle.Weapons.WeaponSettings>("Settings/Weapons/WeaponShotgun");
+        foreach (var soldier in Squad.Characters)
+        {
+            soldier.SetWeapon(shotgun);
+        }
+    }
+
     /// <summary>Kills one enemy worth <paramref name="exp"/>.</summary>
     public void Kill(float exp)
     {
