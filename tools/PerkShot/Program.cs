@@ -17,7 +17,7 @@ namespace SquadForge.Tools.PerkShot;
 /// Plays a survive-style level in a window with a scripted squad that carries the area and field perks and a
 /// squad card, and pictures them: the perks at work, the level-up panel with its buttons, the chosen perk, and
 /// the pause screen listing the squad's perks.
-/// dotnet run --project tools/PerkShot -- [output folder] [level number]   (default: out/perks and the first survive level)
+/// dotnet run --project tools/PerkShot -- [output folder] [location index] [level index]   (default: out/perks 0 5, the desert's survive level)
 /// </summary>
 internal static class Program
 {
@@ -31,7 +31,8 @@ internal static class Program
     private static int Main(string[] args)
     {
         var output = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine("out", "perks"));
-        var number = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0;
+        var location = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0;
+        var index = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5;
         Directory.CreateDirectory(output);
         var root = ContentStore.FindContentRoot(AppContext.BaseDirectory) ?? ContentStore.FindContentRoot(Environment.CurrentDirectory);
         if (root == null)
@@ -47,7 +48,7 @@ internal static class Program
             DataFolder.Path = data;
             ContentStore.Current = new ContentStore(root);
             PlatformServices.Current = DesktopPlatform.Create(data, root);
-            return Play(window, output, number) ? 0 : 1;
+            return Play(window, output, location, index) ? 0 : 1;
         }
         finally
         {
@@ -59,18 +60,29 @@ internal static class Program
         }
     }
 
-    private static bool Play(WindowHost window, string output, int number)
+    private static bool Play(WindowHost window, string output, int location, int index)
     {
-        Saves.CurrentLevel.Value = Math.Max(number, 1);
+        // Past the first levels, so the level does not start at once and the main screen is passed by a tap.
+        var number = location * 8 + index + 1;
+        Saves.CurrentLevel.Value = number;
         var record = new LevelsController.Data();
-        record._locationsData._currentLocationIndex = (Math.Max(number, 1) - 1) / 6;
-        record._locationsData._currentLevelIndex = (Math.Max(number, 1) - 1) % 6;
+        record._locationsData._currentLocationIndex = location;
+        record._locationsData._currentLevelIndex = index;
         Saves.Save(LevelsController.FILE_NAME, record);
         SceneManager.LoadScene("Start");
         window.Run(5, Step);
         EquipCard();
         for (var i = 0; i < 900 && Level.Instance?.IsActive != true; i++)
         {
+            // The main screen's first tutorial points at a card; tapping it ends the tutorial as a player would.
+            var tutorial = GameObject.FindObjectOfType<TutorialsFadeController>()?.CreatedObject;
+            if (tutorial != null)
+            {
+                tutorial.GetComponentInChildren<SquadForge.Engine.UI.Button>()?.Press();
+                window.Run(30, Step);
+                continue;
+            }
+
             (GUIManager.Instance?.ActiveScreen as MainScreen)?.TapToStartHandler();
             window.Tick(Step);
         }
