@@ -7,6 +7,5 @@ public sealed class GUIGemsCounter : GUIBalanceCounter
 {
     protected override string BalanceText => CounterText.Format(Saves.HardCurrency.Value);
 
-    protected override Action Watch(Action changed) =>
-        Watch<int>(h => Saves.HardCurrency.OnValueChanged += h, h => Saves.HardCurrency.OnValueChanged -= h, changed);
+    protected override Action Watch(Action changed) => Watch<int>(h => Saves.HardCurrency.OnValueChanged += h, h => Saves.HardCurrency.OnValueChanged -= h, changed);
 }

@@ -7,6 +7,5 @@ public sealed class GUIMoneyCounter : GUIBalanceCounter
 {
     protected override string BalanceText => CounterText.Format(Saves.SoftCurrency.Value);
 
-    protected override Action Watch(Action changed) =>
-        Watch<double>(h => Saves.SoftCurrency.OnValueChanged += h, h => Saves.SoftCurrency.OnValueChanged -= h, changed);
+    protected override Action Watch(Action changed) => Watch<double>(h => Saves.SoftCurrency.OnValueChanged += h, h => Saves.SoftCurrency.OnValueChanged -= h, changed);
 }
