@@ -18,8 +18,9 @@ namespace SquadForge.Tools.LevelShot;
 /// <summary>
 /// Plays levels through the level road in a window with a scripted squad (toward the exit, the bunker or the
 /// money, standing to fight what comes close) and pictures the moments worth a look: enemies chasing, an enemy
-/// falling, a pickup joining, the bunker fight, the bonus level.
-/// dotnet run --project tools/LevelShot -- [output folder] [level numbers...]   (default: out/screenshots 1 3 4)
+/// falling, a pickup joining, the bunker fight, the bonus level, a boss's entrance, its fight and its chest, the
+/// stages of a survive-style level.
+/// dotnet run --project tools/LevelShot -- [output folder] [level numbers or scene names...]   (default: out/screenshots 1 3 4)
 /// </summary>
 internal static class Program
 {
@@ -28,7 +29,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         var output = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine("out", "screenshots"));
-        var levels = args.Skip(1).Select(int.Parse).DefaultIfEmpty(1).ToList();
+        var levels = args.Skip(1).Select(a => int.TryParse(a, out var n) ? n : RoadNumber(a)).DefaultIfEmpty(1).ToList();
         if (args.Length < 2)
         {
             levels = [1, 3, 4];
@@ -71,12 +72,41 @@ internal static class Program
         return failed ? 1 : 0;
     }
 
+    /// <summary>The authored locations in road order, each with its level scenes.</summary>
+    private static List<List<string>> Road()
+    {
+        var root = ContentStore.FindContentRoot(AppContext.BaseDirectory) ?? ContentStore.FindContentRoot(Environment.CurrentDirectory)!;
+        return new[] { "Desert", "Forest", "Snow" }.Select(location =>
+        {
+            var text = File.ReadAllText(Path.Combine(root, "Resources", "Locations", location + ".json"));
+            var json = System.Text.Json.Nodes.JsonNode.Parse(text, documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+            return json["_levels"]!.AsArray().Select(l => l!["$ref"]!.GetValue<string>().Split('/')[^1]).ToList();
+        }).ToList();
+    }
+
+    /// <summary>The number on the road of an authored level scene.</summary>
+    private static int RoadNumber(string scene)
+    {
+        var all = Road().SelectMany(l => l).ToList();
+        var index = all.IndexOf(scene);
+        return index >= 0 ? index + 1 : throw new ArgumentException($"no authored level \"{scene}\"");
+    }
+
     private static bool Play(WindowHost window, string output, int number)
     {
         Saves.CurrentLevel.Value = number;
         var record = new LevelsController.Data();
-        record._locationsData._currentLocationIndex = (number - 1) / 6;
-        record._locationsData._currentLevelIndex = (number - 1) % 6;
+        var road = Road();
+        var location = 0;
+        var index = number - 1;
+        while (location < road.Count - 1 && index >= road[location].Count)
+        {
+            index -= road[location].Count;
+            location++;
+        }
+
+        record._locationsData._currentLocationIndex = location;
+        record._locationsData._currentLevelIndex = index;
         Saves.Save(LevelsController.FILE_NAME, record);
         SceneManager.LoadScene("Start");
         for (var i = 0; i < 900 && Level.Instance?.IsActive != true; i++)
@@ -106,13 +136,33 @@ internal static class Program
 
         Action<EnemyBase> killed = _ => Mark("enemy-down", 6);
         Action<MapObjectBunker> bunker = _ => Mark("bunker-fight", 300);
+        Action<SquadForge.Enemies.Bosses.EnemyBoss> appeared = boss =>
+        {
+            Mark("boss-appears", 40);
+            Mark("boss-fight", 420);
+            boss.OnDeath += _ => Mark("boss-chest", 12);
+        };
+        Action<int, int> stage = (wave, _) => Mark($"survive-stage-{wave}", 240);
         EnemiesController.OnEnemyKilled += killed;
         GameEvents.OnBunkerFightStarted += bunker;
+        SquadForge.Enemies.Bosses.EnemyBoss.OnAppeared += appeared;
+        SquadForge.Enemies.Waves.EnemyGenerator.OnWaveCompleted += stage;
         GUIManager.Instance!.SetInputAvailability(false);
         var pilot = new SquadPilot();
         var soldiers = squad.Characters.Count;
-        for (var frame = 0; frame < 60 * 150 && GUIManager.Instance?.ActiveScreen is not ResultScreen; frame++)
+        var limit = level is LevelGeneralSurvive or LevelDefendBase ? 60 * 220 : 60 * 150;
+        var inputBack = false;
+        Action<bool> input = on => inputBack |= on;
+        GUIManager.OnInputAvailabilityChanged += input;
+        for (var frame = 0; frame < limit && GUIManager.Instance?.ActiveScreen is not ResultScreen; frame++)
         {
+            // The boss fight hands the stick back after its first second: the script takes it again.
+            if (inputBack)
+            {
+                inputBack = false;
+                GUIManager.Instance!.SetInputAvailability(false);
+            }
+
             pilot.Fly();
             if (squad.Characters.Count > soldiers)
             {
@@ -144,6 +194,9 @@ internal static class Program
 
         EnemiesController.OnEnemyKilled -= killed;
         GameEvents.OnBunkerFightStarted -= bunker;
+        SquadForge.Enemies.Bosses.EnemyBoss.OnAppeared -= appeared;
+        SquadForge.Enemies.Waves.EnemyGenerator.OnWaveCompleted -= stage;
+        GUIManager.OnInputAvailabilityChanged -= input;
         window.Run(30, Step);
         window.Shot(Path.Combine(output, $"{name}-result.png"), Step);
         var won = (GUIManager.Instance?.ActiveScreen as ResultScreen)?.IsWin == true;
