@@ -29,7 +29,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         var output = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine("out", "screenshots"));
-        var levels = args.Skip(1).Select(a => int.TryParse(a, out var n) ? n : RoadNumber(a)).DefaultIfEmpty(1).ToList();
+        var levels = args.Skip(1).Select(a => int.TryParse(a, out var n) ? n : RoadProgress.NumberOf(a)).DefaultIfEmpty(1).ToList();
         if (args.Length < 2)
         {
             levels = [1, 3, 4];
@@ -72,42 +72,9 @@ internal static class Program
         return failed ? 1 : 0;
     }
 
-    /// <summary>The authored locations in road order, each with its level scenes.</summary>
-    private static List<List<string>> Road()
-    {
-        var root = ContentStore.FindContentRoot(AppContext.BaseDirectory) ?? ContentStore.FindContentRoot(Environment.CurrentDirectory)!;
-        return new[] { "Desert", "Forest", "Snow" }.Select(location =>
-        {
-            var text = File.ReadAllText(Path.Combine(root, "Resources", "Locations", location + ".json"));
-            var json = System.Text.Json.Nodes.JsonNode.Parse(text, documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
-            return json["_levels"]!.AsArray().Select(l => l!["$ref"]!.GetValue<string>().Split('/')[^1]).ToList();
-        }).ToList();
-    }
-
-    /// <summary>The number on the road of an authored level scene.</summary>
-    private static int RoadNumber(string scene)
-    {
-        var all = Road().SelectMany(l => l).ToList();
-        var index = all.IndexOf(scene);
-        return index >= 0 ? index + 1 : throw new ArgumentException($"no authored level \"{scene}\"");
-    }
-
     private static bool Play(WindowHost window, string output, int number)
     {
-        Saves.CurrentLevel.Value = number;
-        var record = new LevelsController.Data();
-        var road = Road();
-        var location = 0;
-        var index = number - 1;
-        while (location < road.Count - 1 && index >= road[location].Count)
-        {
-            index -= road[location].Count;
-            location++;
-        }
-
-        record._locationsData._currentLocationIndex = location;
-        record._locationsData._currentLevelIndex = index;
-        Saves.Save(LevelsController.FILE_NAME, record);
+        RoadProgress.StartAt(number);
         SceneManager.LoadScene("Start");
         for (var i = 0; i < 900 && Level.Instance?.IsActive != true; i++)
         {

@@ -206,14 +206,11 @@ public class LevelsController : SingletonComponent<LevelsController>
             return;
         }
 
-        _data = Saves.Load<Data>(FILE_NAME);
-        if (_data == null)
+        _data = Saves.LoadOrCreate<Data>(FILE_NAME, fresh =>
         {
-            _data = new Data();
-            _data._locationsData._enemyPower = -1f;
-            _data._locationsData._currentLocationIndex = 0;
-            SaveData();
-        }
+            fresh._locationsData._enemyPower = -1f;
+            fresh._locationsData._currentLocationIndex = 0;
+        });
 
         _data._locationsData ??= new LocationsData();
         _data._survivesData ??= new SurvivesData();
