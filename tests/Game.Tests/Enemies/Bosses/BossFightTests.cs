@@ -110,5 +110,12 @@ public sealed class BossFightTests
         Assert.All(behaviours, b => Assert.True(b.Activations > 0, $"{scene}: {b.GetType().Name} was never used"));
         Assert.True(longestIdle <= longest + 0.1f, $"{scene}: the boss stood idle {longestIdle:0.00} s, longer than its longest cooldown {longest:0.0} s");
         Assert.Empty(run.Host.Errors);
+
+        // Its death takes its bar, throws the chest and wins the level.
+        boss.Kill();
+        run.Host.Step();
+        Assert.Empty(bars.Bars);
+        run.Run(() => level.Chest?.IsLanded == true, 90, $"{scene}: the boss chest lands");
+        Assert.True(run.WaitForResult().IsWin);
     }
 }
