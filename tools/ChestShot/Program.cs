@@ -1,14 +1,10 @@
 using SquadForge.Core.UI;
 using SquadForge.Engine.Content;
-using SquadForge.Engine.Raylib;
-using SquadForge.Engine.Raylib.Rendering;
-using SquadForge.Engine.Raylib.Text;
-using SquadForge.Engine.Raylib.UI;
 using SquadForge.Engine.UI;
 using SquadForge.Platform;
 using SquadForge.Platform.Desktop;
 using SquadForge.Rewards.Chests;
-using Rl = Raylib_cs.Raylib;
+using SquadForge.Engine.Raylib.Hosting;
 
 namespace SquadForge.Tools.ChestShot;
 
@@ -21,6 +17,8 @@ namespace SquadForge.Tools.ChestShot;
 internal static class Program
 {
     private const float Step = 1f / 60f;
+
+    private static WindowHost? _window;
 
     private static int Main(string[] args)
     {
@@ -37,18 +35,8 @@ internal static class Program
         DataFolder.Path = data;
         ContentStore.Current = new ContentStore(root);
         PlatformServices.Current = DesktopPlatform.Create(data, root);
-
-        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Rl.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
-        Rl.InitWindow(Screen.DefaultWidth, Screen.DefaultHeight, "Squad Forge chests");
-        using var fonts = FontService.Load(root);
-        using var textures = new TextureCache(root);
-        using var renderer = new RaylibRenderer(fonts, textures);
-        using var ui = new UiOverlay();
-        renderer.AddOverlay(ui);
-        TextMetrics.Measurer = new RaylibTextMeasurer(fonts);
-        Input.Source = new RaylibInput();
-        GameLoop.Renderer = renderer;
+        using var window = WindowHost.Open(root, new WindowHostOptions { Title = "Squad Forge chests", Antialiasing = true });
+        _window = window;
         var failed = false;
         try
         {
@@ -62,17 +50,17 @@ internal static class Program
             Run(120);
             var main = (MainScreen)GUIManager.Instance!.ActiveScreen!;
             var chests = LootChestsController.Instance!;
-            Shot(renderer, output, "01-main-screen.png");
+            Shot(output, "01-main-screen.png");
 
             main.OpenLootChest(chests.GetSettingsById("chest_epic")!);
             Run(30);
-            Shot(renderer, output, "02-epic-chest-shaking.png");
+            Shot(output, "02-epic-chest-shaking.png");
             Run(36);
-            Shot(renderer, output, "03-epic-chest-first-card.png");
+            Shot(output, "03-epic-chest-first-card.png");
             Run(42);
-            Shot(renderer, output, "04-epic-chest-three-cards.png");
+            Shot(output, "04-epic-chest-three-cards.png");
             Run(120);
-            Shot(renderer, output, "05-epic-chest-all-cards.png");
+            Shot(output, "05-epic-chest-all-cards.png");
             Press(main.LootScreen, "Claim");
             RunUntil(() => GUIManager.Instance.ActiveScreen is MainScreen && main.LootScreen == null, 900);
             Run(60);
@@ -83,11 +71,11 @@ internal static class Program
             var boss = GameObject.Instantiate(main._lootChestScreenTemplate!, main.Transform);
             boss.Initialize(bossChest, true);
             Run(150);
-            Shot(renderer, output, "06-boss-chest-covered.png");
+            Shot(output, "06-boss-chest-covered.png");
             Press(boss, "ClaimAds");
             RunUntil(() => boss.IsVideo == false, 900);
             Run(40);
-            Shot(renderer, output, "07-boss-chest-after-video.png");
+            Shot(output, "07-boss-chest-after-video.png");
             boss.ClaimButtonHandler();
             GameObject.Destroy(boss.GameObject);
             Run(10);
@@ -99,25 +87,25 @@ internal static class Program
             var pick = GameObject.Instantiate(template, GUIManager.Instance.RootCanvas!.Transform).GetComponent<GUIOpenLootChestSurviveScreen>()!;
             pick.Initialize(rewards);
             Run(60);
-            Shot(renderer, output, "08-raid-chest-table.png");
+            Shot(output, "08-raid-chest-table.png");
             Run(150);
             pick.Items[1].ClaimButtonHandler();
             Run(15);
-            Shot(renderer, output, "09-raid-chest-flip.png");
+            Shot(output, "09-raid-chest-flip.png");
             Run(45);
-            Shot(renderer, output, "10-raid-chest-picked.png");
+            Shot(output, "10-raid-chest-picked.png");
             GameObject.Destroy(pick.GameObject);
             Run(10);
 
             // The level-up chest, opened from its main-screen button.
             Press(main, "LevelUpChest");
             Run(60);
-            Shot(renderer, output, "11-levelup-chest.png");
+            Shot(output, "11-levelup-chest.png");
             var screen = (ChestOpenScreen)GUIManager.Instance.ActiveScreen!;
             Press(screen, "Claim");
             RunUntil(() => screen.IsClaimed, 900);
             Run(45);
-            Shot(renderer, output, "12-levelup-chest-taken.png");
+            Shot(output, "12-levelup-chest-taken.png");
         }
         catch (Exception ex)
         {
@@ -127,13 +115,10 @@ internal static class Program
         finally
         {
             GameLoop.Shutdown();
-            GameLoop.Renderer = null;
-            Input.Source = null;
-            Rl.CloseWindow();
             Directory.Delete(data, true);
         }
 
-        return failed || renderer.LastScreenshotError is not null ? 1 : 0;
+        return failed ? 1 : 0;
     }
 
     private static void Press(Component? under, string name)
@@ -156,20 +141,13 @@ internal static class Program
         }
     }
 
-    private static void Run(int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-            GameLoop.Tick(Step);
-        }
-    }
+    private static void Run(int frames) => _window!.Run(frames, Step);
 
-    private static void Shot(RaylibRenderer renderer, string folder, string name)
+    private static void Shot(string folder, string name)
     {
-        var path = Path.Combine(folder, name);
-        renderer.RequestScreenshot(path);
-        Run(1);
-        Console.WriteLine(renderer.LastScreenshotError is { } error ? "screenshot failed: " + error.Message : $"wrote {path}");
+        if (!_window!.Shot(Path.Combine(folder, name), Step))
+        {
+            throw new InvalidOperationException("a picture could not be written");
+        }
     }
 }
