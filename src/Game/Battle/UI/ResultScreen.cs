@@ -8,7 +8,6 @@ using SquadForge.Core.Remote;
 using SquadForge.Core.UI;
 using SquadForge.Engine.UI;
 using SquadForge.Progression.Town;
-using SquadForge.Rewards.Chests;
 using SquadForge.Rewards.Store;
 using SquadForge.Services.Ads;
 using SquadForge.Services.Publisher;
@@ -19,7 +18,7 @@ namespace SquadForge.Battle.UI;
 /// Shows a finished level's outcome and reward and lets the player claim it plainly, multiplied after a
 /// rewarded video, or multiplied without a video; then advances progress and sends the player home.
 /// </summary>
-public class ResultScreen : GUIScreen
+public partial class ResultScreen : GUIScreen
 {
     public const string OppoChannel = "oppo";
 
@@ -47,10 +46,6 @@ public class ResultScreen : GUIScreen
     public Button? _hammersAdsButton;
     public Button? _hammersNoAdsButton;
     public RemoteConfigBool? _isVideoRewardConfig;
-
-    /// <summary>The chest screen a won boss level opens, and the chest it gives.</summary>
-    public GUIOpenLootChestScreen? _lootChestScreenTemplate;
-    public LootChestItemSettings? _bossChestSettings;
     public RemoteConfigBool? _isAfterResultInterstitial;
 
     [NonSerialized] private double _reward;
@@ -62,12 +57,7 @@ public class ResultScreen : GUIScreen
     [NonSerialized] private bool _isMoneyReward = true;
     [NonSerialized] private string _claimPosition = SDKManager.Vi_WinMultiple;
 
-    [NonSerialized] private GUIOpenLootChestScreen? _chestScreen;
-
     public event Action? OnRewardClaimed;
-
-    /// <summary>The chest screen the last claim opened, while it is up.</summary>
-    public GUIOpenLootChestScreen? ChestScreen => _chestScreen;
 
     public double Reward => _reward;
 
@@ -203,18 +193,8 @@ public class ResultScreen : GUIScreen
         _hammersAdsButton?.OnClick.RemoveListener(VideoClaimHandler);
         _claimNoAdsButton?.OnClick.RemoveListener(NoVideoClaimHandler);
         _hammersNoAdsButton?.OnClick.RemoveListener(NoVideoClaimHandler);
+        CloseChestScreens();
         TavroCanvas.HideNative();
-        if (_chestScreen != null)
-        {
-            _chestScreen.OnClaimed -= ChestScreen_OnClaimed;
-            if (!_chestScreen.IsDestroyed)
-            {
-                GameObject.Destroy(_chestScreen.GameObject);
-            }
-
-            _chestScreen = null;
-        }
-
         base.OnDisable();
     }
 
@@ -266,7 +246,7 @@ public class ResultScreen : GUIScreen
         }
 
         _isClaimed = true;
-        var chest = PrepareDueChest(level);
+        var chestOpened = OpenChestIfDue(level);
         if (_isWin)
         {
             if (level is LevelSurvive)
@@ -280,52 +260,13 @@ public class ResultScreen : GUIScreen
         }
 
         OnRewardClaimed?.Invoke();
-        _ = _isAfterResultInterstitial?.Value == true;
-        if (chest == null || _lootChestScreenTemplate == null)
+        if (chestOpened)
         {
-            GameEvents.OnHomeButtonClicked?.Invoke();
+            // Home follows when the chest screen reports its claim.
             return;
         }
 
-        // Home waits for the chest screen's answer.
-        var video = chest.OpenedCount > 1 && chest.Id == "chest_common_boss" && _isVideoRewardConfig?.Value == true && !IngameStoreController.IsNoAds;
-        var screen = GameObject.Instantiate(_lootChestScreenTemplate.GameObject, Transform.Parent).GetComponent<GUIOpenLootChestScreen>()!;
-        screen.GameObject.SetActive(true);
-        _chestScreen = screen;
-        screen.OnClaimed += ChestScreen_OnClaimed;
-        screen.Initialize(chest, video);
-    }
-
-    /// <summary>
-    /// After a won boss level: the boss chest's rewards are rolled (the claim then opens its screen over the
-    /// result). Without a chest screen the rolled chest stays pending and home follows at once.
-    /// </summary>
-    private LootChestItem? PrepareDueChest(Level? level)
-    {
-        if (!_isWin || level is not LevelGeneralBoss || LevelsController.Instance?.IsRewardAfterLevel != true)
-        {
-            return null;
-        }
-
-        var chests = LootChestsController.Instance;
-        var chest = chests?.GetChestById(_bossChestSettings?.Id);
-        if (chests == null || chest == null)
-        {
-            Log.Warn($"{Name}: no boss chest \"{_bossChestSettings?.Id}\" to give.");
-            return null;
-        }
-
-        chests.PrepareLootChest(chest);
-        return chest;
-    }
-
-    private void ChestScreen_OnClaimed(bool claimed)
-    {
-        if (_chestScreen != null)
-        {
-            _chestScreen.OnClaimed -= ChestScreen_OnClaimed;
-        }
-
+        _ = _isAfterResultInterstitial?.Value == true;
         GameEvents.OnHomeButtonClicked?.Invoke();
     }
 }

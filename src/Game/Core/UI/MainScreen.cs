@@ -16,7 +16,7 @@ namespace SquadForge.Core.UI;
 /// The screen between levels, shown over the next level already loaded behind it: level number, location
 /// map and raid button; a tap starts the level. Registers its own popups with the queue.
 /// </summary>
-public class MainScreen : GUIScreen
+public partial class MainScreen : GUIScreen
 {
     public const string RaidTutorialCode = "raid_turorial";
     public const string BattlePassTutorialCode = "battlepass_tutorial";
@@ -63,12 +63,6 @@ public class MainScreen : GUIScreen
         _isBusy = true;
     }
 
-    public void CheckPreparedChest()
-    {
-        // No chest is prepared before the loot chests arrive: the popup ends at once.
-        GameEvents.OnMainScreenActionFinished?.Invoke(PreparedChestCode);
-    }
-
     public void ShowRaidTutorial()
     {
         TavroCanvas.HideMiniVideo();
@@ -92,6 +86,9 @@ public class MainScreen : GUIScreen
     protected override void OnEnable()
     {
         base.OnEnable();
+
+        // The town's gems are counted up to now and saved each time the player is back here.
+        SquadForge.Progression.Town.BuildingsController.Instance?.Check(true);
         Time.TimeScale = 1f;
         _isBusy = false;
         _tapToStartButton?.OnClick.AddListener(TapToStartHandler);
@@ -117,13 +114,14 @@ public class MainScreen : GUIScreen
         var queue = MainScreenQueueController.Instance;
         var raidTutorialDue = !locked
             && _isRaidTutorialConfig?.Value == true
+            && !IsPreparedChestWaiting
             && Saves.IsRaidTutorialComplete.Value == 0
             && (LevelsController.Instance?.CompleteSurvivesCount ?? 0) == 0;
         if (raidTutorialDue)
         {
             queue?.RegisterAction(RaidTutorialCode, firstUnlock ? ShowRaidTutorialWithUnlockButton : ShowRaidTutorial);
         }
-        else if (firstUnlock)
+        else if (firstUnlock && !IsPreparedChestWaiting)
         {
             StartRoutine(RaidUnlock(null));
             queue?.RegisterAction(PreparedChestCode, CheckPreparedChest);
@@ -146,6 +144,7 @@ public class MainScreen : GUIScreen
     {
         _tapToStartButton?.OnClick.RemoveListener(TapToStartHandler);
         GUIManager.Instance?.SetInputAvailability(true);
+        DestroyLootScreen();
         base.OnDisable();
     }
 

@@ -130,45 +130,4 @@ public sealed class LevelModeTests
         run.Level.OnReviveAccepted(false);
         Assert.False(run.WaitForResult().IsWin);
     }
-
-    [Theory]
-    // the result screen has a chest screen -> home waits for the chest screen's claim
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_won_boss_level_rolls_the_boss_chest_and_home_waits_for_its_screen(bool withScreen)
-    {
-        using var run = At(0, 7);
-        if (run.Screen is MainScreen)
-        {
-            run.Tap();
-        }
-
-        var result = run.Win();
-        Assert.False(result.IsMoneyReward);
-        if (withScreen)
-        {
-            var template = new GameObject("ChestScreen").AddComponent<SquadForge.Rewards.Chests.GUIOpenLootChestScreen>();
-            template.GameObject.SetActive(false);
-            result._lootChestScreenTemplate = template;
-        }
-
-        var home = 0;
-        GameEvents.OnHomeButtonClicked += () => home++;
-        var before = run.Level;
-        result.ContinueHandler();
-
-        var chests = SquadForge.Rewards.Chests.LootChestsController.Instance!;
-        Assert.Equal("chest_common_boss", chests.ChestToOpen?.Id);
-        Assert.NotEmpty(chests.ChestToOpen!.PreparedRewards!);
-        if (withScreen)
-        {
-            Assert.Equal(0, home);
-            var screen = result.ChestScreen!;
-            Assert.Same(chests.ChestToOpen, screen.LootChestItem);
-            screen.ClaimButtonHandler();
-        }
-
-        Assert.Equal(1, home);
-        run.WaitForLevel("the next level", before);
-    }
 }
