@@ -185,6 +185,8 @@ public sealed class OfferTests
         hub.ShowMain();
         var pack = hub.Popup.StarterPack!;
         var shown = pack.ItemRewards;
+        Assert.Equal(shown, hub.Popup.CreatedRewards.Select(c => c.Reward));
+        Assert.Equal(["CardGems", "CardCoins", "CardHammers", "CardSkin"], hub.Popup.CreatedRewards.Select(c => c.GameObject.Name.Replace("(Clone)", string.Empty).Trim()));
         var buy = hub.Popup.GetComponentsInChildren<GUIInAppButtonWithPrice>(true).Single();
         var gems = Saves.HardCurrency.Value;
 
@@ -196,6 +198,9 @@ public sealed class OfferTests
 
         hub.Run.Host.Step(2);
         Assert.True(pack.IsBought);
+        var chestScreen = hub.Main.GetComponentsInChildren<GUIOpenLootChestScreen>(false).Single();
+        hub.Run.Host.RunFor(4f);
+        Assert.Equal(shown, chestScreen.CreatedRewards.Select(c => c.Reward));
         Assert.All(shown, r => Assert.True(r.IsClaimed));
         Assert.Equal(gems + 150, Saves.HardCurrency.Value);
         Assert.Equal(Assert.IsType<LootChestRewardItemRewardHammers>(shown[2]).Hammers, Saves.BuildResourceCount.Value);

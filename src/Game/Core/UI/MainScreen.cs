@@ -63,12 +63,6 @@ public partial class MainScreen : GUIScreen
         _isBusy = true;
     }
 
-    public void CheckPreparedChest()
-    {
-        // No chest is prepared before the loot chests arrive: the popup ends at once.
-        GameEvents.OnMainScreenActionFinished?.Invoke(PreparedChestCode);
-    }
-
     public void ShowRaidTutorial()
     {
         TavroCanvas.HideMiniVideo();
@@ -120,13 +114,14 @@ public partial class MainScreen : GUIScreen
         var queue = MainScreenQueueController.Instance;
         var raidTutorialDue = !locked
             && _isRaidTutorialConfig?.Value == true
+            && !IsPreparedChestWaiting
             && Saves.IsRaidTutorialComplete.Value == 0
             && (LevelsController.Instance?.CompleteSurvivesCount ?? 0) == 0;
         if (raidTutorialDue)
         {
             queue?.RegisterAction(RaidTutorialCode, firstUnlock ? ShowRaidTutorialWithUnlockButton : ShowRaidTutorial);
         }
-        else if (firstUnlock)
+        else if (firstUnlock && !IsPreparedChestWaiting)
         {
             StartRoutine(RaidUnlock(null));
             queue?.RegisterAction(PreparedChestCode, CheckPreparedChest);
@@ -149,6 +144,7 @@ public partial class MainScreen : GUIScreen
     {
         _tapToStartButton?.OnClick.RemoveListener(TapToStartHandler);
         GUIManager.Instance?.SetInputAvailability(true);
+        DestroyLootScreen();
         base.OnDisable();
     }
 

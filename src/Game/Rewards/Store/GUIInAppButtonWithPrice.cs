@@ -36,7 +36,7 @@ public class GUIInAppButtonWithPrice : GUIInAppButton
             case InappItemStarterPack pack:
                 var main = GetComponentInParent<MainScreen>(true);
                 var rewards = pack.ItemRewards;
-                _ = main; _ = rewards; // OPENLOOT
+                main?.OpenLootChest(rewards);
                 pack.OpenItem();
                 _popup?.SetActive(false);
                 GameObject.SetActive(false);
