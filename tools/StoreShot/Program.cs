@@ -89,6 +89,10 @@ internal static class Program
 
             window.Run(30, Step);
             written &= Shoot(window, output, "store-7-shop-skin.png");
+
+            Press("Next");
+            window.Run(40, Step);
+            written &= Shoot(window, output, "store-8-shop-page-2.png");
         }
         finally
         {

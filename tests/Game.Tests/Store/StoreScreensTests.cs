@@ -104,8 +104,8 @@ public sealed class StoreScreensTests
         Assert.Equal("skin_helmet", shop.Shown!.Id);
         Assert.StartsWith("HeadHelmet", shop.CurrentSkin!.Name);
 
-        var cells = GUIManager.Instance!.ActiveScreen!.GetComponentsInChildren<GUIStoreItem>(false);
-        Assert.Equal(["skin_helmet", "skin_beret", "skin_crown"], cells.Select(c => c.Settings!.Id));
+        var cells = GUIManager.Instance!.ActiveScreen!.GetComponentsInChildren<GUIStoreCategory>(false).Single().Pages.SelectMany(p => p.Cells).ToList();
+        Assert.Equal(["skin_helmet", "skin_beret", "skin_crown", "skin_cap", "skin_bandana", "skin_tophat", "skin_ushanka"], cells.Select(c => c.Settings!.Id));
         Assert.Equal(("0/3", true), (cells[1].VideoCountLabel!.Text, cells[0].IsSelected));
         var store = IngameStoreController.Instance!;
         store.UnlockItem(store.GetItemSettings(StoreCategoryType.SkinHead, "skin_beret")!);
