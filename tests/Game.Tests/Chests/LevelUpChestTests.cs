@@ -30,6 +30,14 @@ public sealed class LevelUpChestTests
         using var run = new GeneralSceneFixture(runStartUp: false);
         run.Host.Step();
         var store = IngameStoreController.Instance!;
+
+        // The rows speak of three chest items; every other item of the catalogue counts as owned.
+        string[] named = ["skin_crown", "perk_grenadier", "perk_sniper"];
+        foreach (var item in store.GetAllItems().Where(i => !named.Contains(i.Id) && i is not StoreItemCurrencySettings).ToList())
+        {
+            store.UnlockItem(item);
+        }
+
         foreach (var id in owned)
         {
             store.UnlockItem(store.GetAllItems().Single(i => i.Id == id));
