@@ -98,6 +98,7 @@ public sealed class ChestRoadTests
         {
             var chests = LootChestsController.Instance!;
             rolled = chests.PrepareLootChest(chests.GetChestById("chest_epic")!);
+            BackgroundWriter.Flush();
             first.KeepDataIn(saved);
         }
 

@@ -41,6 +41,7 @@ public sealed class LootChestRecordTests
         var chests = bed.Use(Chest("chest_common", Sure(Gems(1))), Chest("chest_epic", Sure(Gems(2)), Sure(bed.SquadReward([(1f, 2)], [(1f, bed.Rifle)])), Sure(ChestReward("chest_epic"))));
         chests.PrepareLootChest(chests.GetChestById("chest_epic")!);
 
+        BackgroundWriter.Flush();
         using var stream = File.OpenRead(bed.RecordPath);
         var root = Assert.IsAssignableFrom<ClassRecord>(NrbfDecoder.Decode(stream));
         Assert.Equal("LootChestsController+LootChestsStorage", root.TypeName.FullName);
