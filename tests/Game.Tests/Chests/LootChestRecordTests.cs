@@ -2,6 +2,7 @@ using System.Formats.Nrbf;
 using SquadForge.Engine.Storage;
 using SquadForge.Progression.SquadCards;
 using SquadForge.Rewards.Chests;
+using SquadForge.Rewards.Offline;
 using static SquadForge.Game.Tests.Chests.ChestBed;
 
 namespace SquadForge.Game.Tests.Chests;

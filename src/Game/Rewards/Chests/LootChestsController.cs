@@ -3,6 +3,7 @@ using SquadForge.Core.Persist;
 using SquadForge.Core.Timing;
 using SquadForge.Core.UI;
 using SquadForge.Core.Util;
+using SquadForge.Rewards.Offline;
 
 namespace SquadForge.Rewards.Chests;
 
