@@ -95,8 +95,31 @@ public sealed class RoadRun : IDisposable
     public void ClaimAndReturn()
     {
         var before = Level;
-        Assert.IsType<ResultScreen>(Screen).ContinueHandler();
+        var result = Assert.IsType<ResultScreen>(Screen);
+        result.ContinueHandler();
+        ClaimChest(result);
         WaitForLevel("the next level", before);
+    }
+
+    /// <summary>
+    /// A won boss level or raid opens a chest over the result, and home follows its answer. The boss chest is
+    /// declined, so the road keeps the economy its levels were tuned with (the chest tests claim it); the raid
+    /// table's one free pick is taken.
+    /// </summary>
+    public void ClaimChest(ResultScreen result)
+    {
+        if (result.LootScreen is { } chest)
+        {
+            Host.RunFor(1f);
+            chest.NoThanksButtonHandler();
+        }
+        else if (result.LootScreenSurvive is { } pick)
+        {
+            Host.RunFor(3.2f);
+            pick.Items[0].ClaimButtonHandler();
+            Host.RunFor(0.6f);
+            pick.ClaimButtonHandler();
+        }
     }
 
     /// <summary>Copies this run's saved data (preferences and record files) to a folder, for a later restart.</summary>
