@@ -91,35 +91,30 @@ public sealed class RoadRun : IDisposable
         return (ResultScreen)Screen!;
     }
 
-    /// <summary>Continues from the result screen and waits for the next level behind the main screen.</summary>
+    /// <summary>
+    /// Continues from the result screen (taking the chest a won boss level opens over it) and waits for the
+    /// next level behind the main screen.
+    /// </summary>
     public void ClaimAndReturn()
     {
         var before = Level;
         var result = Assert.IsType<ResultScreen>(Screen);
         result.ContinueHandler();
-        ClaimChest(result);
-        WaitForLevel("the next level", before);
-    }
-
-    /// <summary>
-    /// A won boss level or raid opens a chest over the result, and home follows its answer. The boss chest is
-    /// declined, so the road keeps the economy its levels were tuned with (the chest tests claim it); the raid
-    /// table's one free pick is taken.
-    /// </summary>
-    public void ClaimChest(ResultScreen result)
-    {
-        if (result.LootScreen is { } chest)
+        if (result.LootScreen is { IsClaimed: false } chest)
         {
-            Host.RunFor(1f);
-            chest.NoThanksButtonHandler();
+            Host.Step();
+            chest.ClaimButtonHandler();
         }
         else if (result.LootScreenSurvive is { } pick)
         {
+            // A won raid lays out its cards: the one free pick is taken.
             Host.RunFor(3.2f);
             pick.Items[0].ClaimButtonHandler();
             Host.RunFor(0.6f);
             pick.ClaimButtonHandler();
         }
+
+        WaitForLevel("the next level", before);
     }
 
     /// <summary>Copies this run's saved data (preferences and record files) to a folder, for a later restart.</summary>
