@@ -53,7 +53,7 @@ internal sealed partial class LevelScenario : IScenario
 
     private static int RunOnce(string? scene, float seconds, int soldiers)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 1f / 60f, Seed = 1 });
+        using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 1f / 60f, Seed = 1, WaitForFileWrites = false });
         if (!StartLevel(host, ref scene, out var startEnemies)) return 2;
         var squad = GameObject.FindObjectOfType<PlayerController>()!;
         squad.AddCharacters(Math.Max(0, soldiers - squad.Characters.Count), 1, Vector3.Zero, true, false);

@@ -46,7 +46,7 @@ internal sealed class SurviveScenario : IScenario
 
     private static (double Mean, double P99) RunOnce(string label, int enemies, float seconds)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 1f / 60f, Seed = 1 });
+        using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 1f / 60f, Seed = 1, WaitForFileWrites = false });
         string? scene = null;
         if (!LevelScenario.StartLevel(host, ref scene, out _)) throw new InvalidOperationException("the level did not start");
         var squad = GameObject.FindObjectOfType<PlayerController>()!;
