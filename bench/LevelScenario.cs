@@ -9,6 +9,7 @@ using SquadForge.Core.UI;
 using SquadForge.Enemies.Enemies;
 using SquadForge.Engine.Testing;
 using SquadForge.Engine.Testing.Fakes;
+using SquadForge.Engine.UI;
 
 namespace SquadForge.Bench;
 
@@ -22,6 +23,8 @@ internal sealed partial class LevelScenario : IScenario
 
     public string Description => "the authored level with the most enemies, all awake against 15 soldiers (options: --scene NAME, --seconds S, --soldiers N)";
 
+    private static AllocationTypes? _allocations;
+
     public int Run(IReadOnlyList<string> args)
     {
         string? scene = null;
@@ -32,6 +35,7 @@ internal sealed partial class LevelScenario : IScenario
             if (args[i] == "--scene" && i + 1 < args.Count) scene = args[++i];
             else if (args[i] == "--seconds" && i + 1 < args.Count) seconds = float.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--soldiers" && i + 1 < args.Count) soldierCounts.Add(int.Parse(args[++i], CultureInfo.InvariantCulture));
+            else if (args[i] == "--allocations") _allocations = new AllocationTypes();
             else
             {
                 Console.Error.WriteLine($"unknown option \"{args[i]}\"");
@@ -42,11 +46,22 @@ internal sealed partial class LevelScenario : IScenario
 
         Console.WriteLine("Frames after a 2 s warm-up. Baselines of the same run: worst and p99 against the median frame;");
         Console.WriteLine("bytes allocated per frame on the frame thread against the 1024-byte budget; collections and file writes on the frame thread against 0.");
-        Console.WriteLine($"{"level",-10} {"enemies",8} {"left",5} {"soldiers",8} {"mean ms",8} {"median",7} {"p99",7} {"worst",7} {"worst/med",9} {"B/frame",8} {"gen0/1/2",9} {"writes",6} {"bullets",8} {"frames",7}");
+        Console.WriteLine($"{"level",-10} {"enemies",8} {"left",5} {"soldiers",8} {"mean ms",8} {"median",7} {"p99",7} {"worst",7} {"worst/med",9} {"B/frame",8} {"gen0/1/2",9} {"writes",6} {"layouts",7} {"bullets",8} {"frames",7}");
         foreach (var soldiers in soldierCounts)
         {
             var code = RunOnce(scene, seconds, soldiers);
             if (code != 0) return code;
+            if (_allocations != null)
+            {
+                _allocations.Print();
+                foreach (var asm in new[] { typeof(GameObject).Assembly, typeof(PlayerController).Assembly })
+                {
+                    foreach (var t in asm.GetTypes())
+                    {
+                        if (t.Name.Contains("DisplayClass14_0", StringComparison.Ordinal)) Console.WriteLine("  closure " + t.DeclaringType?.FullName);
+                    }
+                }
+            }
         }
         return 0;
     }
@@ -69,6 +84,8 @@ internal sealed partial class LevelScenario : IScenario
         long bullets = 0;
         var samples = 0;
         long bulletBytes = 0;
+        _allocations?.Start();
+        var layouts = UiLayout.Passes;
         using (var watch = new FrameWatch())
         {
             for (var f = 0; f < frames; f++)
@@ -83,8 +100,9 @@ internal sealed partial class LevelScenario : IScenario
                     samples++;
                 }
             }
+            _allocations?.Stop();
             var perFrame = (watch.Bytes - bulletBytes) / (double)frames;
-            Console.WriteLine($"{scene,-10} {startEnemies,8} {registry.Enemies.Count,5} {squad.Characters.Count,8} {timer.MeanMs,8:0.000} {timer.MedianMs,7:0.000} {timer.P99Ms,7:0.000} {timer.WorstMs,7:0.000} {timer.WorstMs / timer.MedianMs,9:0.0} {perFrame,8:0} {$"{watch.Gen0}/{watch.Gen1}/{watch.Gen2}",9} {watch.FrameThreadWrites,6} {bullets / (double)Math.Max(1, samples),8:0} {frames,7}");
+            Console.WriteLine($"{scene,-10} {startEnemies,8} {registry.Enemies.Count,5} {squad.Characters.Count,8} {timer.MeanMs,8:0.000} {timer.MedianMs,7:0.000} {timer.P99Ms,7:0.000} {timer.WorstMs,7:0.000} {timer.WorstMs / timer.MedianMs,9:0.0} {perFrame,8:0} {$"{watch.Gen0}/{watch.Gen1}/{watch.Gen2}",9} {watch.FrameThreadWrites,6} {UiLayout.Passes - layouts,7} {bullets / (double)Math.Max(1, samples),8:0} {frames,7}");
         }
         return 0;
     }
