@@ -30,6 +30,10 @@ internal sealed class FrameTimer
         if (ms > WorstMs) WorstMs = ms;
     }
 
+    /// <summary>The slowest frames: (index, milliseconds), slowest first.</summary>
+    public IEnumerable<(int Frame, double Ms)> Slowest(int count) =>
+        _samples.Select((ms, i) => (i, ms)).OrderByDescending(p => p.ms).Take(count);
+
     /// <summary>The frame time below which the given share of frames lies (nearest rank).</summary>
     public double Percentile(double share)
     {

@@ -53,6 +53,7 @@ internal sealed partial class LevelScenario : IScenario
             if (code != 0) return code;
             if (_allocations != null)
             {
+
                 _allocations.Print();
                 foreach (var asm in new[] { typeof(GameObject).Assembly, typeof(PlayerController).Assembly })
                 {
@@ -101,6 +102,7 @@ internal sealed partial class LevelScenario : IScenario
                 }
             }
             _allocations?.Stop();
+            if (_allocations != null) Console.WriteLine("slowest frames: " + string.Join(", ", timer.Slowest(8).Select(p => $"#{p.Frame} {p.Ms:0.0} ms")));
             var perFrame = (watch.Bytes - bulletBytes) / (double)frames;
             Console.WriteLine($"{scene,-10} {startEnemies,8} {registry.Enemies.Count,5} {squad.Characters.Count,8} {timer.MeanMs,8:0.000} {timer.MedianMs,7:0.000} {timer.P99Ms,7:0.000} {timer.WorstMs,7:0.000} {timer.WorstMs / timer.MedianMs,9:0.0} {perFrame,8:0} {$"{watch.Gen0}/{watch.Gen1}/{watch.Gen2}",9} {watch.FrameThreadWrites,6} {UiLayout.Passes - layouts,7} {bullets / (double)Math.Max(1, samples),8:0} {frames,7}");
         }
