@@ -7,7 +7,7 @@ namespace SquadForge.Core.Persist;
 /// Everything the game keeps between runs: the 63 persisted values (built on first use from the
 /// preference store) and the record files, one record per file "&lt;name&gt;.dat" in the data folder.
 /// </summary>
-public static class Saves
+public static partial class Saves
 {
     private static SavesTable? _table;
 
