@@ -29,8 +29,10 @@ public static class UiLayout
     public static void UpdateAll()
     {
         Roots.Clear();
-        foreach (var canvas in Canvas.All)
+        var all = Canvas.All;
+        for (var i = 0; i < all.Count; i++)
         {
+            var canvas = all[i];
             if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas && canvas.Transform is RectTransform)
             {
                 Roots.Add(canvas);
