@@ -149,7 +149,7 @@ public sealed partial class GameObject
         c.IsOn = false;
         c.FinalCallbacks = true;
         c.BeforeDisabled();
-        Callbacks.Run(c, nameof(Component.OnDisable), c.OnDisable);
+        Callbacks.Run(c, nameof(Component.OnDisable), static x => x.OnDisable(), c);
         c.FinalCallbacks = false;
     }
 
@@ -165,7 +165,7 @@ public sealed partial class GameObject
             return;
         }
         c.FinalCallbacks = true;
-        Callbacks.Run(c, nameof(Component.OnDestroy), c.OnDestroy);
+        Callbacks.Run(c, nameof(Component.OnDestroy), static x => x.OnDestroy(), c);
         c.FinalCallbacks = false;
     }
 
