@@ -11,6 +11,7 @@ internal static class Program
         new LevelScenario(),
         new QueryScenario(),
         new SurviveScenario(),
+        new PerkScenario(),
     ];
 
     private static int Main(string[] args)
