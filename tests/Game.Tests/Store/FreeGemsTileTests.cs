@@ -3,6 +3,7 @@ using SquadForge.Engine.UI;
 using SquadForge.Game.Tests.Core;
 using SquadForge.Platform.Publisher;
 using SquadForge.Rewards.Chests;
+using SquadForge.Rewards.Offline;
 using SquadForge.Rewards.Store;
 using static SquadForge.Game.Tests.Store.StoreBed;
 

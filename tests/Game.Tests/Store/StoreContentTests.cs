@@ -2,6 +2,7 @@ using SquadForge.Core.UI;
 using SquadForge.Engine.Content;
 using SquadForge.Game.Tests.Core;
 using SquadForge.Rewards.Chests;
+using SquadForge.Rewards.Offline;
 using SquadForge.Rewards.Store;
 
 namespace SquadForge.Game.Tests.Store;

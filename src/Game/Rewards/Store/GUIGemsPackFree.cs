@@ -4,6 +4,7 @@ using SquadForge.Core.Timing;
 using SquadForge.Core.UI;
 using SquadForge.Engine.UI;
 using SquadForge.Rewards.Chests;
+using SquadForge.Rewards.Offline;
 using SquadForge.Services.Ads;
 using SquadForge.Services.Publisher;
 
