@@ -155,4 +155,74 @@ public class PanelTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(trial.perkSettings[0], trial.perks[0]!.PerkSettings);
     }
+
+    [Fact]
+    public void A_level_up_during_the_revive_shows_the_cards_half_a_real_second_later()
+    {
+        using var run = new PanelBed();
+        var level = run.Bed.LevelObject.AddComponent<SquadForge.Battle.Levels.LevelGeneral>();
+        level.Set("_reviveRoutine", level.StartRoutine(Forever()));
+        Time.TimeScale = 0f;
+
+        run.LevelUp();
+        Assert.Empty(run.Panel.Created);
+
+        var start = Time.RealtimeSinceStartup;
+        run.Bed.HostRun.RunUntil(() => run.Panel.Created.Count == 3, 100, "the cards after the revive wait");
+        Assert.InRange(Time.RealtimeSinceStartup - start, 0.48f, 0.55f);
+    }
+
+    private static System.Collections.IEnumerator Forever()
+    {
+        while (true)
+        {
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void The_pause_screen_shows_a_card_per_effect_with_the_squad_card_for_card_perks()
+    {
+        using var bed = new PerkBed();
+        bed.LevelObject.AddComponent<SquadForge.Battle.Levels.LevelGeneral>();
+        var card = new SquadItem("rifleman", 2);
+        GameEvents.OnPerkActivated?.Invoke(PerkBed.Perk<PerkSettings>("PerkHp"), null);
+        bed.Host.OnPerkActivated(PerkBed.Perk<PerkSettings>("PerkRifleman"), card);
+        GameEvents.OnPerkActivated?.Invoke(PerkBed.Perk<PerkSettings>("PerkDrone"), null);
+        var pause = SquadForge.Game.Tests.Core.GeneralSceneFixture.Find<SquadForge.Battle.UI.PauseScreen>();
+
+        pause.GameObject.SetActive(true);
+        pause.GameObject.SetActive(false);
+        pause.GameObject.SetActive(true);
+
+        var cards = pause.CreatedPerks;
+        Assert.Equal(3, cards.Count);
+        Assert.Equal(3, pause._perksParentTransform!.GetComponentsInChildren<GUIPerk>().Count(c => c.Transform.Parent == pause._perksParentTransform));
+        Assert.IsNotType<GUIPerkSquad>(cards[0]);
+        Assert.Equal("hp", cards[0].PerkSettings!.PerkId);
+        var squadCard = Assert.IsType<GUIPerkSquad>(cards[1]);
+        Assert.Same(card, squadCard.SquadItemView!.Item);
+        Assert.Equal("drone", cards[2].PerkSettings!.PerkId);
+    }
+
+    [Fact]
+    public void The_result_screen_deals_the_reward_perk_cards_half_a_second_apart_on_a_win()
+    {
+        using var bed = new PerkBed();
+        var result = SquadForge.Game.Tests.Core.GeneralSceneFixture.Find<SquadForge.Battle.UI.ResultScreen>();
+        var store = SquadForge.Game.Tests.Core.GeneralSceneFixture.Find<SquadForge.Rewards.Store.IngameStoreController>();
+        var rewards = store.GetSettingsByCategory(SquadForge.Rewards.Store.StoreCategoryType.Perk)!.Take(2).ToList();
+        result.GameObject.SetActive(true);
+
+        result.Initialize(true, 100d, rewards);
+        Assert.Single(result.GuiRewards);
+        bed.HostRun.RunFor(0.4f);
+        Assert.Single(result.GuiRewards);
+        bed.HostRun.RunFor(0.2f);
+        Assert.Equal(2, result.GuiRewards.Count);
+
+        result.Initialize(false, 100d, rewards);
+        bed.HostRun.RunFor(1f);
+        Assert.Empty(result.GuiRewards);
+    }
 }
