@@ -19,7 +19,7 @@ namespace SquadForge.Battle.UI;
 /// Shows a finished level's outcome and reward and lets the player claim it plainly, multiplied after a
 /// rewarded video, or multiplied without a video; then advances progress and sends the player home.
 /// </summary>
-public class ResultScreen : GUIScreen
+public partial class ResultScreen : GUIScreen
 {
     public const string OppoChannel = "oppo";
 
@@ -236,6 +236,7 @@ public class ResultScreen : GUIScreen
         _hammersAdsButton?.OnClick.RemoveListener(VideoClaimHandler);
         _claimNoAdsButton?.OnClick.RemoveListener(NoVideoClaimHandler);
         _hammersNoAdsButton?.OnClick.RemoveListener(NoVideoClaimHandler);
+        CloseChestScreens();
         TavroCanvas.HideNative();
         base.OnDisable();
     }
@@ -288,6 +289,7 @@ public class ResultScreen : GUIScreen
         }
 
         _isClaimed = true;
+        var chestOpened = OpenChestIfDue(level);
         if (_isWin)
         {
             if (level is LevelSurvive)
@@ -301,6 +303,12 @@ public class ResultScreen : GUIScreen
         }
 
         OnRewardClaimed?.Invoke();
+        if (chestOpened)
+        {
+            // Home follows when the chest screen reports its claim.
+            return;
+        }
+
         _ = _isAfterResultInterstitial?.Value == true;
         GameEvents.OnHomeButtonClicked?.Invoke();
     }
