@@ -190,8 +190,16 @@ internal sealed class DesktopScript
                 SteerToExit();
                 return TimedOut(line, now, "the squad did not reach the exit");
             case "shot":
-                var file = Path.IsPathRooted(Word(words, 1)) ? Word(words, 1) : Path.Combine(_folder, Word(words, 1));
-                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                var file = Path.GetFullPath(Path.IsPathRooted(Word(words, 1)) ? Word(words, 1) : Path.Combine(_folder, Word(words, 1)));
+                try
+                {
+                    Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    return Fail(line, $"the screenshot {file} cannot be written ({ex.Message})");
+                }
+
                 _screenshot(file);
                 Log.Info($"Script line {line}: screenshot {file}.");
                 return true;

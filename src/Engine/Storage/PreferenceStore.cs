@@ -161,7 +161,12 @@ public sealed class PreferenceStore
             }
 
             bytes = Serialize();
-            AtomicFile.WriteAllBytes(FilePath, bytes);
+            if (!SaveFaults.TryWrite(FilePath, bytes, "the preferences"))
+            {
+                // Reported once; the changes stay pending and a later flush tries again.
+                return;
+            }
+
             _dirty = false;
         }
 
@@ -187,6 +192,16 @@ public sealed class PreferenceStore
 
     private void Load()
     {
+        if (Directory.Exists(FilePath))
+        {
+            if (SaveFaults.MoveFolderAside(FilePath, "the preferences") is null)
+            {
+                SaveFaults.Fail(FilePath, "the preferences", "a folder stands in its place and cannot be moved aside");
+            }
+
+            return;
+        }
+
         if (!File.Exists(FilePath))
         {
             return;
@@ -195,7 +210,14 @@ public sealed class PreferenceStore
         try
         {
             var bytes = File.ReadAllBytes(FilePath);
-            using var doc = JsonDocument.Parse(bytes);
+            // Editors on some systems begin a UTF-8 file with a byte-order mark; it is no part of the JSON.
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith("\uFEFF"u8))
+            {
+                json = json[3..];
+            }
+
+            using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -334,7 +356,7 @@ public sealed class PreferenceStore
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 // The changes stay pending and the next frame tries again.
-                Log.Exception(ex, "saving the preferences");
+                SaveFaults.Fail(_current!.FilePath, "the preferences", ex.Message);
             }
         }
     }
