@@ -13,6 +13,7 @@ internal sealed class RecordNameCatalogue
     private readonly HashSet<ScannedType> _arrayElements = [];
     private readonly HashSet<string> _classNames = new(StringComparer.Ordinal);
     private readonly HashSet<Type> _described = [];
+    private readonly HashSet<string> _libraries = new(StringComparer.Ordinal) { RecordFile.LibraryName, RecordNames.SystemLibrary };
 
     public RecordNameCatalogue(RecordAllowList allow)
     {
@@ -27,6 +28,7 @@ internal sealed class RecordNameCatalogue
 
         // The framework's formatter describes members and array elements by the names the classes
         // have in our code (full names, our own libraries), whatever names it files the records under.
+        _libraries.UnionWith(allow.Types.Where(t => !RecordNames.IsSystem(t)).Select(t => t.Assembly.FullName).OfType<string>());
         foreach (var type in _described)
         {
             _classNames.Add(ClrName(type));
@@ -39,6 +41,12 @@ internal sealed class RecordNameCatalogue
     public IReadOnlyDictionary<string, RecordShape> Shapes => _shapes;
 
     public IReadOnlyCollection<ScannedType> ArrayElements => _arrayElements;
+
+    /// <summary>
+    /// The libraries a record of this root may name: ours, the framework's, and the code's own
+    /// libraries of the record classes (the framework's formatter describes members with those).
+    /// </summary>
+    public IReadOnlySet<string> Libraries => _libraries;
 
     /// <summary>Every class name a record of this root may describe a member or an element with.</summary>
     public IReadOnlySet<string> ClassNames => _classNames;

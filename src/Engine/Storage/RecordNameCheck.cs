@@ -28,7 +28,7 @@ internal static class RecordNameCheck
 
         foreach (var library in scan.Libraries.Distinct(StringComparer.Ordinal))
         {
-            if (library != RecordFile.LibraryName && library != RecordNames.SystemLibrary)
+            if (!catalogue.Libraries.Contains(library))
             {
                 Note($"library \"{library}\" for \"{RecordFile.LibraryName}\"");
             }

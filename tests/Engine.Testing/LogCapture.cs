@@ -1,7 +1,7 @@
-namespace SquadForge.Engine.Tests.Storage;
+namespace SquadForge.Engine.Testing;
 
 /// <summary>The warnings and errors logged while it lives that mention a given text (a test's own folder).</summary>
-internal sealed class LogCapture : IDisposable
+public sealed class LogCapture : IDisposable
 {
     private readonly string _mention;
 

@@ -1,13 +1,13 @@
 using System.Diagnostics;
 
-namespace SquadForge.Engine.Tests.Storage;
+namespace SquadForge.Engine.Testing;
 
 /// <summary>
 /// Makes a file or folder impossible to change, even for root: the immutable attribute where the
 /// file system has it, otherwise no write permission on it and its folder (enough for an ordinary
 /// user). Undone on dispose.
 /// </summary>
-internal sealed class FileProtection : IDisposable
+public sealed class FileProtection : IDisposable
 {
     private readonly string _path;
     private readonly string _folder;
