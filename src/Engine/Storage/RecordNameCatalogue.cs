@@ -7,6 +7,7 @@ namespace SquadForge.Engine.Storage;
 /// </summary>
 internal sealed class RecordNameCatalogue
 {
+    [StaticStateExempt("fixed names, never changed")]
     private static readonly string[] ComparerKinds = ["GenericEqualityComparer`1", "ObjectEqualityComparer`1", "EnumEqualityComparer`1"];
 
     private readonly Dictionary<string, RecordShape> _shapes = new(StringComparer.Ordinal);
