@@ -33,7 +33,10 @@ public sealed class HeadlessHost : IDisposable
         SquadForge.Engine.Core.Input.Source = Input;
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
         Log.ToConsole = options.LogToConsole;
-        Log.Written += _log.Add;
+        if (options.RecordLog)
+        {
+            Log.Written += _log.Add;
+        }
         var root = options.ContentRoot ?? FindRepositoryContent();
         if (root != null && Directory.Exists(root))
         {

@@ -24,4 +24,7 @@ public sealed class HeadlessHostOptions
 
     /// <summary>Echo log lines to the console (off: they are only recorded).</summary>
     public bool LogToConsole { get; set; }
+
+    /// <summary>Keep every log entry for <see cref="HeadlessHost.LogEntries"/> (off for soak runs, which would grow with it).</summary>
+    public bool RecordLog { get; set; } = true;
 }

@@ -61,6 +61,18 @@ public static class ObjectCensus
     public static Dictionary<string, int> StaticEventSubscribers(IEnumerable<Assembly> assemblies)
     {
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (field, _) in StaticEventHandlers(assemblies))
+        {
+            counts[field] = counts.GetValueOrDefault(field) + 1;
+        }
+
+        return counts;
+    }
+
+    /// <summary>Every handler on a static event or static callback field of the assemblies: the field and the handler's object (none for a static handler).</summary>
+    public static List<(string Field, object? Target)> StaticEventHandlers(IEnumerable<Assembly> assemblies)
+    {
+        var handlers = new List<(string, object?)>();
         foreach (var assembly in assemblies.Distinct())
         {
             foreach (var type in assembly.GetTypes())
@@ -72,16 +84,20 @@ public static class ObjectCensus
 
                 foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (typeof(Delegate).IsAssignableFrom(field.FieldType) && !field.IsLiteral
-                        && field.GetValue(null) is Delegate handlers)
+                    // The compiler's caches of lambdas ("<>9__...") are no subscriptions.
+                    if (typeof(Delegate).IsAssignableFrom(field.FieldType) && !field.IsLiteral && !field.Name.Contains('<')
+                        && field.GetValue(null) is Delegate list)
                     {
-                        counts[type.FullName + "." + field.Name] = handlers.GetInvocationList().Length;
+                        foreach (var handler in list.GetInvocationList())
+                        {
+                            handlers.Add((type.FullName + "." + field.Name, handler.Target));
+                        }
                     }
                 }
             }
         }
 
-        return counts;
+        return handlers;
     }
 
     private static void CollectFully()

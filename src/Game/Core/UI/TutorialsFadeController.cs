@@ -200,6 +200,8 @@ public sealed class TutorialsFadeController : Behaviour
         if (!GameObject.Exists(_targetTransform))
         {
             // The target went with its screen: keep no hold on it.
+            _targetButton?.OnClick.RemoveListener(ClickHandler);
+            _targetButton = null;
             _targetImage = null;
             _targetRectTransform = null;
             _targetTransform = null;

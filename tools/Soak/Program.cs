@@ -1,0 +1,136 @@
+using System.Globalization;
+using SquadForge.Battle.Levels;
+using SquadForge.Core.Remote;
+using SquadForge.Core.UI;
+using SquadForge.Engine.Testing;
+using SquadForge.Engine.Testing.Fakes;
+using SquadForge.Game.Testing;
+using SquadForge.Platform;
+
+namespace SquadForge.Tools.Soak;
+
+/// <summary>
+/// The soak of the road: a headless game from a fresh start plays level after level with the scripted
+/// squad, buying upgrades on the main screen, and prints after every level its memory, its live objects
+/// and the handlers on static events; at the end it says whether they held still.
+/// <code>dotnet run -c Release --project tools/Soak -- [--minutes 30] [--levels N] [--warm-up 5]</code>
+/// Exit code 0 when, after the warm-up levels, managed memory stayed within 5 % and no destroyed object
+/// was held, the hub's objects and the static-event handlers returning to their count after every level.
+/// </summary>
+internal static class Program
+{
+    private const double MemoryTolerance = 0.05;
+
+    private static int Main(string[] args)
+    {
+        var minutes = 30.0;
+        var levels = int.MaxValue;
+        var warmUp = 5;
+        var why = 0;
+        for (var i = 0; i < args.Length; i += 2)
+        {
+            if (args[i] == "--why")
+            {
+                why = 3;
+                i--;
+                continue;
+            }
+
+            if (i + 1 >= args.Length)
+            {
+                Console.Error.WriteLine($"soak: {args[i]} needs a value");
+                return 2;
+            }
+
+            switch (args[i])
+            {
+                case "--minutes": minutes = double.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--levels": levels = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--warm-up": warmUp = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                default:
+                    Console.Error.WriteLine($"soak: unknown option {args[i]} (--minutes N, --levels N, --warm-up N, --why)");
+                    return 2;
+            }
+        }
+
+        using var host = new HeadlessHost(new HeadlessHostOptions { RecordLog = false });
+        Log.MinimumLevel = LogLevel.Warning;
+        var platform = new FakePlatform().Install();
+        platform.RemoteSettings.Values[RemotesController.REMOTES_CONFIGURED_KEY] = true;
+        ObjectCensus.Enabled = true;
+        host.LoadScene("Start");
+        host.RunUntil(() => Level.Instance is { IsInitialized: true } level && (level.IsActive || GUIManager.Instance?.ActiveScreen is MainScreen),
+            900, "the first level to load");
+
+        var soak = new RoadSoak(host.Step, typeof(PlatformServices).Assembly);
+        var end = DateTime.UtcNow.AddMinutes(minutes);
+        Console.WriteLine($"Soak of the road for {minutes:0.#} minutes (data in {host.DataPath})");
+        Dictionary<string, int>? hubHandlers = null;
+        try
+        {
+            while (DateTime.UtcNow < end && soak.Levels.Count < levels)
+            {
+                var level = soak.PlayLevel(platform.ForgetCalls);
+                Console.WriteLine(level);
+                if (why > 0)
+                {
+                    var now = soak.HubHandlersByEvent();
+                    foreach (var key in now.Keys.Union(hubHandlers?.Keys.AsEnumerable() ?? []).Where(k => hubHandlers != null && now.GetValueOrDefault(k) != hubHandlers.GetValueOrDefault(k)))
+                    {
+                        Console.WriteLine($"    hub handlers of {key}: {hubHandlers!.GetValueOrDefault(key)} -> {now.GetValueOrDefault(key)}");
+                    }
+
+                    hubHandlers = now;
+                }
+
+                if (why > 0 && level.DestroyedButHeld > 0)
+                {
+                    why--;
+                    soak.WhyHeld(8, host, platform).ForEach(line => Console.WriteLine("    held " + line));
+                }
+            }
+        }
+        catch (InvalidOperationException ex)
+        {
+            Console.WriteLine($"FAILED: {ex.Message}");
+            return 1;
+        }
+
+        return Verdict(soak.Levels, warmUp) ? 0 : 1;
+    }
+
+    private static bool Verdict(List<SoakLevel> levels, int warmUp)
+    {
+        var settled = levels.Skip(warmUp).ToList();
+        if (settled.Count < 2)
+        {
+            Console.WriteLine($"Too few levels after the warm-up ({levels.Count} played) to judge.");
+            return false;
+        }
+
+        var first = settled[0];
+        var lowest = settled.Min(l => l.ManagedBytes);
+        var highest = settled.Max(l => l.ManagedBytes);
+        var spread = (highest - lowest) / (double)lowest;
+        var held = settled.Max(l => l.DestroyedButHeld);
+        var hub = settled.Select(l => l.InHub).Distinct().ToList();
+        var handlers = settled.Select(l => l.HandlersOfHub).Distinct().ToList();
+        var handlersOfDestroyed = settled.Max(l => l.HandlersOfDestroyed);
+        // The same level behind the main screen must take the same memory each time it comes round.
+        var drift = settled.GroupBy(l => l.Scene)
+            .Select(g => (Scene: g.Key, Drift: (g.Max(l => l.ManagedBytes) - g.First().ManagedBytes) / (double)g.First().ManagedBytes))
+            .MaxBy(d => d.Drift);
+        var authored = levels.Count(l => !l.Scene.StartsWith("Generated", StringComparison.Ordinal));
+        Console.WriteLine();
+        Console.WriteLine($"{levels.Count} levels played ({levels.Count(l => l.Won)} won), {levels.Sum(l => l.Upgrades)} upgrades bought, "
+                          + $"{levels.Sum(l => l.Frames)} frames in {levels.Sum(l => l.Seconds) / 60:F1} minutes.");
+        Console.WriteLine($"After level {warmUp}: managed memory {lowest / 1e6:F1} to {highest / 1e6:F1} MB ({spread:P1} spread over different levels); "
+                          + $"the same level behind the main screen grew at most {drift.Drift:P1} ({drift.Scene}; at most {MemoryTolerance:P0}); "
+                          + $"working set {settled.Min(l => l.WorkingSetBytes) / 1e6:F0} to {settled.Max(l => l.WorkingSetBytes) / 1e6:F0} MB; "
+                          + $"hub objects {string.Join("/", hub)}; templates {settled.Min(l => l.Detached)} to {settled.Max(l => l.Detached)}; "
+                          + $"destroyed objects held at most {held}; static-event handlers of the hub {string.Join("/", handlers)}, of destroyed objects at most {handlersOfDestroyed}.");
+        var ok = drift.Drift <= MemoryTolerance && held == 0 && hub.Count == 1 && handlers.Count == 1 && handlersOfDestroyed == 0;
+        Console.WriteLine(ok ? "PASSED: memory, objects and handlers held still." : "FAILED: something grew from level to level (see above).");
+        return ok;
+    }
+}
