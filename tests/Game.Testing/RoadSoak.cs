@@ -38,6 +38,9 @@ public sealed class RoadSoak
 
     public List<SoakLevel> Levels { get; } = [];
 
+    /// <summary>How many levels the authored locations hold (the road plays them first, then generated ones).</summary>
+    public static int AuthoredLevels() => LevelsController.Instance?._locations.Sum(l => l.Levels.Count) ?? 0;
+
     /// <summary>
     /// Plays from the current level (playing, or waiting behind the main screen) to the next one waiting
     /// behind the main screen, and takes the figures.
@@ -173,9 +176,30 @@ public sealed class RoadSoak
         return counts;
     }
 
-    /// <summary>Objects of the next level: those of its scene and the level object (which lives in the hub).</summary>
-    private static bool OfNextLevel(GameObject? owner, Scene? levelScene) =>
-        owner != null && ((levelScene != null && owner.Scene == levelScene) || owner == Level.Instance?.GameObject);
+    /// <summary>Objects of the next level: those of its scene and the level object with its children (which live in the hub).</summary>
+    private static bool OfNextLevel(GameObject? owner, Scene? levelScene)
+    {
+        if (owner == null)
+        {
+            return false;
+        }
+
+        if (levelScene != null && owner.Scene == levelScene)
+        {
+            return true;
+        }
+
+        var level = Level.Instance?.Transform;
+        for (var t = owner.Transform; t != null && level != null; t = t.Parent)
+        {
+            if (t == level)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static (int All, int OfLevel, int OfDestroyed) CountHandlers(Assembly[] watched)
@@ -216,7 +240,7 @@ public sealed class RoadSoak
             {
                 detached++;
             }
-            else if (o.Scene == levelScene)
+            else if (OfNextLevel(o, levelScene))
             {
                 inLevel++;
             }

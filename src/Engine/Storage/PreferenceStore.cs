@@ -4,8 +4,9 @@ namespace SquadForge.Engine.Storage;
 
 /// <summary>
 /// The key-value preference store: integers, floats and strings by key, kept in memory and written
-/// as one JSON file ("prefs.json") in the data folder. Changes are written atomically at the end of
-/// a frame in which something changed, on <see cref="Flush"/> and on exit; a damaged file is moved
+/// as one JSON file ("prefs.json") in the data folder. Changes are written atomically: at the end of
+/// a frame in which something changed they are handed to the <see cref="BackgroundWriter"/> (the frame
+/// never waits for the disk); <see cref="Flush"/> and quitting write and wait; a damaged file is moved
 /// aside as "prefs.json.bad" and the store starts empty. A key holds one kind of value at a time:
 /// setting it with another kind replaces the old entry, and reading it as another kind gives the default.
 /// </summary>
@@ -63,6 +64,9 @@ public sealed class PreferenceStore
 
     public string FilePath { get; }
 
+    /// <summary>What the file holds, for the log.</summary>
+    internal const string WhatItHolds = "the preferences";
+
     /// <summary>Whether the store holds changes that are not on disk yet.</summary>
     public bool IsDirty
     {
@@ -75,7 +79,7 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Raised after the store was written to its file.</summary>
+    /// <summary>Raised after the store's content was written (or, at the end of a frame, handed to the writer).</summary>
     public event Action? Flushed;
 
     public bool HasKey(string key)
@@ -149,31 +153,74 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Writes pending changes now (explicit flush, end of frame, exit). Does nothing when clean.</summary>
+    /// <summary>
+    /// Writes pending changes now and waits until they are on disk (explicit flush, exit). Does nothing when
+    /// clean. A file that cannot be written is reported once (see <see cref="SaveFaults"/>); the changes stay
+    /// pending and the next flush tries again.
+    /// </summary>
     public void Flush()
     {
-        byte[] bytes;
+        var handed = HandOver();
+        try
+        {
+            BackgroundWriter.Flush(FilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            MarkDirty();
+            return;
+        }
+
+        if (handed)
+        {
+            Flushed?.Invoke();
+        }
+    }
+
+    /// <summary>Hands pending changes to the background writer and returns at once (the end of a frame).</summary>
+    public void FlushInBackground()
+    {
+        if (HandOver())
+        {
+            Flushed?.Invoke();
+        }
+    }
+
+    private bool HandOver()
+    {
         lock (_gate)
         {
             if (!_dirty)
             {
-                return;
+                return false;
             }
 
-            bytes = Serialize();
-            if (!SaveFaults.TryWrite(FilePath, bytes, "the preferences"))
-            {
-                // Reported once; the changes stay pending and a later flush tries again.
-                return;
-            }
-
+            BackgroundWriter.Enqueue(FilePath, Serialize());
             _dirty = false;
+            return true;
         }
-
-        Flushed?.Invoke();
     }
 
-    private static void FlushCurrent() => _current?.Flush();
+    private void MarkDirty()
+    {
+        lock (_gate)
+        {
+            _dirty = true;
+        }
+    }
+
+    /// <summary>At quit: the store, then every other file still waiting, are written before the game goes.</summary>
+    private static void FlushCurrent()
+    {
+        try
+        {
+            _current?.Flush();
+        }
+        finally
+        {
+            BackgroundWriter.Flush();
+        }
+    }
 
     private void Set(string key, Entry entry)
     {
@@ -192,11 +239,12 @@ public sealed class PreferenceStore
 
     private void Load()
     {
+        WaitForPendingWrite();
         if (Directory.Exists(FilePath))
         {
-            if (SaveFaults.MoveFolderAside(FilePath, "the preferences") is null)
+            if (SaveFaults.MoveFolderAside(FilePath, WhatItHolds) is null)
             {
-                SaveFaults.Fail(FilePath, "the preferences", "a folder stands in its place and cannot be moved aside");
+                SaveFaults.Fail(FilePath, WhatItHolds, "a folder stands in its place and cannot be moved aside");
             }
 
             return;
@@ -282,6 +330,19 @@ public sealed class PreferenceStore
         return value.GetSingle();
     }
 
+    /// <summary>A store opened while its file waits in the background writer reads it once written.</summary>
+    private void WaitForPendingWrite()
+    {
+        try
+        {
+            BackgroundWriter.Flush(FilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The failed write was reported once where it failed; what is on disk is read.
+        }
+    }
+
     private byte[] Serialize()
     {
         using var buffer = new MemoryStream();
@@ -349,15 +410,8 @@ public sealed class PreferenceStore
 
         public void FrameUpdate()
         {
-            try
-            {
-                _current?.Flush();
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                // The changes stay pending and the next frame tries again.
-                SaveFaults.Fail(_current!.FilePath, "the preferences", ex.Message);
-            }
+            // The file is written on the writer's thread; a failed write is reported there once and tried again.
+            _current?.FlushInBackground();
         }
     }
 }

@@ -46,12 +46,32 @@ public static class RecordFile
     }
 
     /// <summary>
-    /// Writes the record to the file, replacing it whole and atomically. A file that cannot be written
-    /// is reported once (see <see cref="SaveFaults"/>) and false is returned; the game goes on.
+    /// Writes the record to the file, replacing it whole and atomically, and returns when it is on disk. The write
+    /// goes through the background writer like every other, so it never races one of the same file. A file
+    /// that cannot be written is reported once (see <see cref="SaveFaults"/>) and false is returned; the game goes on.
     /// </summary>
     public static bool Write<T>(string path, T data)
+        where T : class
+    {
+        BackgroundWriter.Enqueue(path, Serialize(data));
+        try
+        {
+            BackgroundWriter.Flush(path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Records the data now and hands the bytes to the <see cref="BackgroundWriter"/>, which replaces the file
+    /// whole and atomically; <see cref="Read{T}"/> of the same file waits for it.
+    /// </summary>
+    public static void WriteInBackground<T>(string path, T data)
         where T : class =>
-        SaveFaults.TryWrite(path, Serialize(data), What(path));
+        BackgroundWriter.Enqueue(path, Serialize(data));
 
     /// <summary>
     /// Reads the record in the file: null when the file does not exist. A file that cannot be read as
@@ -75,6 +95,7 @@ public static class RecordFile
         }
 
         byte[] bytes;
+        WaitForPendingWrite(path);
         try
         {
             var info = new FileInfo(path);
@@ -134,6 +155,18 @@ public static class RecordFile
                  + "it was read with the declared names"
                  + (kept ? $", the original kept as {path}.bad" : string.Empty)
                  + (written ? " and the record written back in its proper form." : "."));
+    }
+
+    private static void WaitForPendingWrite(string path)
+    {
+        try
+        {
+            BackgroundWriter.Flush(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The failed write was reported once where it failed; what is on disk is read.
+        }
     }
 
     private static T? SetAside<T>(string path, string reason)

@@ -4,16 +4,13 @@ namespace SquadForge.Engine.Storage;
 /// Keeps the game going when a file of saved progress cannot be written or stands in the way as a
 /// folder. Every fault ends in one clear log line per file, without a stack trace: a folder in a
 /// file's place is moved aside and the file written fresh; a file that still cannot be written is
-/// reported once as "not being saved", tried again now and then, and reported again when it works.
+/// reported once as "not being saved" (the writer tries it again with later saves), and once more when it works.
 /// Safe to call from any thread.
 /// </summary>
 public static class SaveFaults
 {
-    /// <summary>How long a failing file is left alone before the next attempt.</summary>
-    public const int RetryMilliseconds = 2000;
-
     private static readonly object Gate = new();
-    private static readonly Dictionary<string, long> Failing = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> Failing = new(StringComparer.Ordinal);
 
     static SaveFaults()
     {
@@ -26,32 +23,32 @@ public static class SaveFaults
         });
     }
 
+    /// <summary>What a file of saved progress holds, for the log: "the preferences", "the record levels_data".</summary>
+    public static string Describe(string path)
+    {
+        var name = Path.GetFileName(path);
+        return name == PreferenceStore.DefaultFileName ? PreferenceStore.WhatItHolds
+            : name.EndsWith(".dat", StringComparison.Ordinal) ? "the record " + Path.GetFileNameWithoutExtension(name)
+            : "the file " + name;
+    }
+
     /// <summary>Whether the file's last write failed (its progress is not being saved).</summary>
     public static bool IsFailing(string path)
     {
         lock (Gate)
         {
-            return Failing.ContainsKey(Path.GetFullPath(path));
+            return Failing.Contains(Path.GetFullPath(path));
         }
     }
 
     /// <summary>
     /// Writes the bytes as the whole file, atomically, moving a folder that stands in its place aside
-    /// first. Returns false when the file could not be written (reported once); a file that failed is
-    /// not tried again until <see cref="RetryMilliseconds"/> have passed.
+    /// first. Returns false when the file could not be written (reported once).
     /// </summary>
     /// <param name="what">What the file holds, for the log ("the record levels_data", "the preferences").</param>
     public static bool TryWrite(string path, ReadOnlySpan<byte> bytes, string what)
     {
         var full = Path.GetFullPath(path);
-        lock (Gate)
-        {
-            if (Failing.TryGetValue(full, out var since) && Environment.TickCount64 - since < RetryMilliseconds)
-            {
-                return false;
-            }
-        }
-
         try
         {
             if (Directory.Exists(full) && MoveFolderAside(full, what) is null)
@@ -120,8 +117,7 @@ public static class SaveFaults
         bool first;
         lock (Gate)
         {
-            first = !Failing.ContainsKey(full);
-            Failing[full] = Environment.TickCount64;
+            first = Failing.Add(full);
         }
 
         if (first)

@@ -15,7 +15,7 @@ internal sealed class GameRecordBinder(Assembly game) : SerializationBinder
     private const string SystemLibrary = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
 
     private readonly Dictionary<string, Type> _byName = game.GetTypes()
-        .Where(t => t.IsDefined(typeof(SerializableAttribute), false) || t.IsEnum)
+        .Where(t => t.IsDefined(typeof(SerializableAttribute), false) || t.IsEnum || t.IsInterface)
         .GroupBy(Bare)
         .ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal);
 
