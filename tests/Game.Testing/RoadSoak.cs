@@ -146,7 +146,7 @@ public sealed class RoadSoak
         var oldest = info.GenerationInfo.Length > 2 ? info.GenerationInfo[2].SizeAfterBytes : 0;
         using var process = Process.GetCurrentProcess();
         return new SoakLevel(index, number, scene, won, upgrades, frames, seconds, managed, oldest, process.WorkingSet64,
-            live, inLevel, inHub, detached, held, handlers, ofLevel, ofDestroyed);
+            live, inLevel, inHub, detached, held, handlers, ofLevel, ofDestroyed, Level.Instance?.PlayerController?.Characters.Count ?? 0);
     }
 
     /// <summary>What holds destroyed objects in memory, for a report: a few ways in with a path each.</summary>

@@ -120,16 +120,23 @@ internal static class Program
         var handlers = settled.Select(l => l.HandlersOfHub).Distinct().ToList();
         var handlersOfDestroyed = settled.Max(l => l.HandlersOfDestroyed);
         var handlersGrew = settled.Skip(half).Max(l => l.HandlersOfDestroyed) > settled.Take(half).Max(l => l.HandlersOfDestroyed);
-        // Memory moves with the level behind the main screen; its floor (the least a level left) must not rise.
+        // Memory moves with the level behind the main screen and with the squad the upgrades make bigger, so it
+        // is judged per object still held: what each live object costs must not rise (a leak of anything
+        // but objects raises it; a leak of objects shows in the hub, the templates or the destroyed ones held).
+        static double PerObject(SoakLevel l) => l.ManagedBytes / (double)Math.Max(1, l.LiveObjects);
         var floorBefore = settled.Take(half).Min(l => l.ManagedBytes);
         var floorAfter = settled.Skip(half).Min(l => l.ManagedBytes);
-        var rise = (floorAfter - floorBefore) / (double)floorBefore;
+        var perObjectBefore = settled.Take(half).Min(PerObject);
+        var perObjectAfter = settled.Skip(half).Min(PerObject);
+        var rise = (perObjectAfter - perObjectBefore) / perObjectBefore;
         var authored = levels.Count(l => !l.Scene.StartsWith("Generated", StringComparison.Ordinal));
         Console.WriteLine();
         Console.WriteLine($"{levels.Count} levels played ({levels.Count(l => l.Won)} won), {levels.Sum(l => l.Upgrades)} upgrades bought, "
                           + $"{levels.Sum(l => l.Frames)} frames in {levels.Sum(l => l.Seconds) / 60:F1} minutes.");
         Console.WriteLine($"After level {warmUp}: managed memory {lowest / 1e6:F1} to {highest / 1e6:F1} MB ({spread:P1} spread over different levels); "
-                          + $"its floor {floorBefore / 1e6:F2} MB in the first half, {floorAfter / 1e6:F2} MB in the second ({rise:+0.0%;-0.0%}; at most +{MemoryTolerance:P0}); "
+                          + $"its floor {floorBefore / 1e6:F2} MB in the first half, {floorAfter / 1e6:F2} MB in the second, with squads of "
+                          + $"{settled.Min(l => l.Soldiers)} to {settled.Max(l => l.Soldiers)} soldiers; per live object {perObjectBefore / 1e3:F2} KB, then "
+                          + $"{perObjectAfter / 1e3:F2} KB ({rise:+0.0%;-0.0%}; at most +{MemoryTolerance:P0}); "
                           + $"working set {settled.Min(l => l.WorkingSetBytes) / 1e6:F0} to {settled.Max(l => l.WorkingSetBytes) / 1e6:F0} MB; "
                           + $"hub objects {string.Join("/", hub)}; templates {settled.Min(l => l.Detached)} to {settled.Max(l => l.Detached)}; "
                           + $"destroyed objects held at most {held} ({(heldGrew ? "growing" : "not growing")}); "

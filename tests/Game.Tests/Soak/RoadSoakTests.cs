@@ -8,8 +8,8 @@ namespace SquadForge.Game.Tests.Soak;
 /// The short form of the road's soak (tools/Soak runs it for half an hour): after the authored levels
 /// have been seen once, every further level leaves nothing behind: the destroyed objects still held
 /// and the static-event handlers of destroyed objects do not grow from level to level (a leak adds
-/// some every level), the hub's objects and handlers are back at their count, and the memory's floor
-/// (the least any level left) does not rise by more than 5 %.
+/// some every level), the hub's objects and handlers are back at their count, and the memory each live
+/// object costs (at its least) does not rise by more than 5 %.
 /// </summary>
 public sealed class RoadSoakTests(ITestOutputHelper output)
 {
@@ -41,9 +41,11 @@ public sealed class RoadSoakTests(ITestOutputHelper output)
             Assert.Equal((first.InHub, first.HandlersOfHub), (level.InHub, level.HandlersOfHub));
         }
 
-        // Memory moves with the level behind the main screen; its floor does not rise unless something is kept.
-        var floor = earlier.Min(l => l.ManagedBytes);
-        var later = settled.Skip(Settled / 2).Min(l => l.ManagedBytes);
-        Assert.True(later <= floor * 1.05, $"the memory floor rose from {floor / 1e6:F2} MB to {later / 1e6:F2} MB");
+        // Memory moves with the level behind the main screen and the squad the upgrades grow; what each live
+        // object costs does not rise unless something besides objects is kept.
+        static double PerObject(SoakLevel l) => l.ManagedBytes / (double)l.LiveObjects;
+        var before = earlier.Min(PerObject);
+        var after = settled.Skip(Settled / 2).Min(PerObject);
+        Assert.True(after <= before * 1.05, $"each live object came to cost {after:F0} bytes, not {before:F0}");
     }
 }
