@@ -6,6 +6,7 @@ using SquadForge.Battle.UI;
 using SquadForge.Core.Persist;
 using SquadForge.Core.UI;
 using SquadForge.Progression.Upgrades;
+using SquadForge.Rewards.Chests;
 
 namespace SquadForge.Game.Testing;
 
@@ -91,8 +92,20 @@ public sealed class RoadSoak
         var result = (ResultScreen)GUIManager.Instance!.ActiveScreen!;
         var won = result.IsWin;
         result.ContinueHandler();
-        frames += RunUntil(() => Level.Instance is { IsInitialized: true } next && next != level
-                && GUIManager.Instance?.ActiveScreen is MainScreen,
+        frames += RunUntil(() =>
+            {
+                // A claim that opens a chest (a boss win) goes home once the chest's cards are taken.
+                foreach (var chest in GameObject.FindObjectsOfType<GUIOpenLootChestScreen>())
+                {
+                    if (!chest.IsClaimed)
+                    {
+                        chest.ClaimButtonHandler();
+                    }
+                }
+
+                return Level.Instance is { IsInitialized: true } next && next != level
+                       && GUIManager.Instance?.ActiveScreen is MainScreen;
+            },
             MaxFramesBetweenScreens, $"the main screen after {scene}");
         return (scene, number, won, upgrades, frames);
     }
