@@ -91,11 +91,21 @@ public sealed class RoadRun : IDisposable
         return (ResultScreen)Screen!;
     }
 
-    /// <summary>Continues from the result screen and waits for the next level behind the main screen.</summary>
+    /// <summary>
+    /// Continues from the result screen (taking the chest a won boss level opens over it) and waits for the
+    /// next level behind the main screen.
+    /// </summary>
     public void ClaimAndReturn()
     {
         var before = Level;
-        Assert.IsType<ResultScreen>(Screen).ContinueHandler();
+        var result = Assert.IsType<ResultScreen>(Screen);
+        result.ContinueHandler();
+        if (result.LootScreen is { IsClaimed: false } chest)
+        {
+            Host.Step();
+            chest.ClaimButtonHandler();
+        }
+
         WaitForLevel("the next level", before);
     }
 
