@@ -25,15 +25,19 @@ public sealed class RoadSoak
     private const int MaxFramesBetweenScreens = 45 * 30;
 
     private readonly Action _step;
+    private readonly Action? _eachFrame;
     private readonly Assembly[] _watched;
     private readonly SquadPilot _pilot = new();
     private readonly Stopwatch _clock = new();
 
     /// <param name="step">Runs one frame.</param>
+    /// <param name="eachFrame">Runs before every frame of play: the host answers its publisher there (the
+    /// interstitial after a chosen perk is closed as a player would).</param>
     /// <param name="watched">The assemblies whose static events are counted (the engine's and the game's are always).</param>
-    public RoadSoak(Action step, params Assembly[] watched)
+    public RoadSoak(Action step, Action? eachFrame, params Assembly[] watched)
     {
         _step = step;
+        _eachFrame = eachFrame;
         _watched = [typeof(GameObject).Assembly, typeof(Level).Assembly, .. watched];
     }
 
@@ -75,17 +79,40 @@ public sealed class RoadSoak
         var level = Level.Instance ?? throw new InvalidOperationException("no level is loaded");
         var scene = level.SceneName;
         var number = Saves.CurrentLevel.Value;
+        // The script takes the stick: the battle screen stops reading its joystick. The boss fight hands the
+        // stick back after its first second and the script takes it again; a revive offered after a wipe-out
+        // is declined.
+        var inputOn = false;
+        var reviveOffered = false;
+        void OnInput(bool on) => inputOn = on;
+        void OnRevive() => reviveOffered = true;
+        GUIManager.OnInputAvailabilityChanged += OnInput;
+        Level.OnReviveAppeared += OnRevive;
         GUIManager.Instance!.SetInputAvailability(false);
         try
         {
             frames += RunUntil(() =>
             {
+                if (inputOn)
+                {
+                    GUIManager.Instance?.SetInputAvailability(false);
+                }
+
+                if (reviveOffered)
+                {
+                    reviveOffered = false;
+                    Level.Instance?.OnReviveAccepted(false);
+                }
+
                 _pilot.Fly();
+                _eachFrame?.Invoke();
                 return GUIManager.Instance?.ActiveScreen is ResultScreen;
             }, MaxFramesPerLevel, $"the result of {scene} (road level {number}): {_pilot.Report()}");
         }
         finally
         {
+            GUIManager.OnInputAvailabilityChanged -= OnInput;
+            Level.OnReviveAppeared -= OnRevive;
             GUIManager.Instance?.SetInputAvailability(true);
         }
 

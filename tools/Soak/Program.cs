@@ -2,6 +2,7 @@ using System.Globalization;
 using SquadForge.Battle.Levels;
 using SquadForge.Core.Remote;
 using SquadForge.Core.UI;
+using SquadForge.Enemies.Perks;
 using SquadForge.Engine.Testing;
 using SquadForge.Engine.Testing.Fakes;
 using SquadForge.Game.Testing;
@@ -64,7 +65,8 @@ internal static class Program
         host.RunUntil(() => Level.Instance is { IsInitialized: true } level && (level.IsActive || GUIManager.Instance?.ActiveScreen is MainScreen),
             900, "the first level to load");
 
-        var soak = new RoadSoak(host.Step, typeof(PlatformServices).Assembly);
+        var soak = new RoadSoak(host.Step, () => platform.Publisher.CompleteAll(GUIPerksController.SelectInterstitial, 0),
+            typeof(PlatformServices).Assembly);
         var end = DateTime.UtcNow.AddMinutes(minutes);
         Console.WriteLine($"Soak of the road for {minutes:0.#} minutes (data in {host.DataPath})");
         Dictionary<string, int>? hubHandlers = null;
@@ -115,11 +117,13 @@ internal static class Program
         var spread = (highest - lowest) / (double)lowest;
         var held = settled.Max(l => l.DestroyedButHeld);
         var half = settled.Count / 2;
-        var heldGrew = settled.Skip(half).Max(l => l.DestroyedButHeld) > settled.Take(half).Max(l => l.DestroyedButHeld);
+        // A singleton may keep its last level's objects until the next such level (let go then); a leak keeps
+        // every level's, so the least held in the second half is more than the most held in the first.
+        var heldGrew = settled.Skip(half).Min(l => l.DestroyedButHeld) > settled.Take(half).Max(l => l.DestroyedButHeld);
         var hub = settled.Select(l => l.InHub).Distinct().ToList();
         var handlers = settled.Select(l => l.HandlersOfHub).Distinct().ToList();
         var handlersOfDestroyed = settled.Max(l => l.HandlersOfDestroyed);
-        var handlersGrew = settled.Skip(half).Max(l => l.HandlersOfDestroyed) > settled.Take(half).Max(l => l.HandlersOfDestroyed);
+        var handlersGrew = settled.Skip(half).Min(l => l.HandlersOfDestroyed) > settled.Take(half).Max(l => l.HandlersOfDestroyed);
         // Memory moves with the level behind the main screen and with the squad the upgrades make bigger, so it
         // is judged per object still held: what each live object costs must not rise (a leak of anything
         // but objects raises it; a leak of objects shows in the hub, the templates or the destroyed ones held).
