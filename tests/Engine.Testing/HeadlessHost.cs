@@ -1,4 +1,5 @@
 using SquadForge.Engine.Content;
+using SquadForge.Engine.Storage;
 
 namespace SquadForge.Engine.Testing;
 
@@ -37,6 +38,8 @@ public sealed class HeadlessHost : IDisposable
         {
             Log.Written += _log.Add;
         }
+
+        BackgroundWriter.WaitForEachWrite = options.WaitForFileWrites;
         var root = options.ContentRoot ?? FindRepositoryContent();
         if (root != null && Directory.Exists(root))
         {

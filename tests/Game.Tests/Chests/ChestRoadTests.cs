@@ -98,6 +98,7 @@ public sealed class ChestRoadTests
         {
             var chests = LootChestsController.Instance!;
             rolled = chests.PrepareLootChest(chests.GetChestById("chest_epic")!);
+            BackgroundWriter.Flush();
             first.KeepDataIn(saved);
         }
 
@@ -157,8 +158,55 @@ public sealed class ChestRoadTests
         Assert.Contains(run.Platform.Publisher.Calls, c => c.Contains("mini_video", StringComparison.Ordinal));
     }
 
+    // The raid's completion before the win, the difficulty played -> the pick-a-card chest opens.
+    public static TheoryData<int, int, bool> RaidRows() => new()
+    {
+        { 0, 0, true },
+        { 1, 0, false },
+        { 1, 1, true },
+        { 2, 1, false },
+        { 3, 2, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RaidRows))]
+    public void A_won_raid_lays_out_its_pick_a_card_chest_while_its_chest_is_still_to_win_at_a_high_enough_difficulty(int completion, int difficulty, bool chest)
+    {
+        using var run = ChestScreenTests.MainScreenRun();
+        run.Tap();
+        var raid = StartLevel<LevelSurvive>(run, new LocationSurviveInfo { _difficulty = difficulty });
+        if (completion > 0)
+        {
+            var record = typeof(LevelsController).GetMethod("GetOrCreateSurvive", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+                .Invoke(LevelsController.Instance, [raid.SceneName])!;
+            record.Set("_currentLevel", completion);
+        }
+
+        var home = 0;
+        GameEvents.OnHomeButtonClicked += () => home++;
+        var result = run.Win();
+        result.ContinueHandler();
+
+        Assert.Equal(chest, result.LootScreenSurvive != null);
+        Assert.Equal(chest ? 0 : 1, home);
+        Assert.Null(LootChestsController.Instance!.ChestToOpen);
+        if (chest)
+        {
+            Assert.Same(LootChestsController.Instance.GetChestById("chest_raid"), result.ChestItem);
+            run.Host.RunFor(3.2f);
+            result.LootScreenSurvive!.Items[0].ClaimButtonHandler();
+            run.Host.RunFor(0.6f);
+            result.LootScreenSurvive.ClaimButtonHandler();
+            Assert.Equal(1, home);
+        }
+    }
+
     /// <summary>Replaces the running level with a boss-mode level on the same map, as the raid handler does.</summary>
-    private static LevelGeneralBoss StartBossLevel(RoadRun run)
+    private static LevelGeneralBoss StartBossLevel(RoadRun run) => StartLevel<LevelGeneralBoss>(run, null);
+
+    /// <summary>Replaces the running level with a level of this mode on the same map.</summary>
+    private static T StartLevel<T>(RoadRun run, LocationInfo? info)
+        where T : Level
     {
         var scene = run.Level.SceneName;
         var previous = run.Level;
@@ -166,14 +214,14 @@ public sealed class ChestRoadTests
         {
             var template = new GameObject("Boss level template");
             template.SetActive(false);
-            var boss = template.AddComponent<LevelGeneralBoss>();
-            boss._sceneName = scene;
-            var created = LevelsController.Instance!.CreateLevel(boss);
+            var level = template.AddComponent<T>();
+            level._sceneName = scene;
+            var created = LevelsController.Instance!.CreateLevel(level);
             GameObject.Destroy(template);
             created.GameObject.SetActive(true);
-            created.LoadLevel(null, true);
+            created.LoadLevel(info, true);
         });
-        run.Run(() => Level.Instance is LevelGeneralBoss { IsActive: true } l && l != previous, 600, "the boss-mode level");
-        return (LevelGeneralBoss)Level.Instance!;
+        run.Run(() => Level.Instance is T { IsActive: true } l && l != previous, 600, "the level of the new mode");
+        return (T)Level.Instance!;
     }
 }

@@ -9,7 +9,7 @@ using SquadForge.Rewards.Store;
 
 namespace SquadForge.Game.Tests.Chests;
 
-/// <summary>The level-up chest with the hub's catalogue: chest-only items "skin_crown" (chest 2), "perk_grenadier" and "perk_sniper".</summary>
+/// <summary>The level-up chest: chest-only catalogue items, one of them numbered, and the coins once none is left.</summary>
 public sealed class LevelUpChestTests
 {
     // Chest number, items already owned, the id offered last, the offers that may come (the fallback is "levelup_coins").
@@ -27,20 +27,20 @@ public sealed class LevelUpChestTests
     [MemberData(nameof(SelectionRows))]
     public void The_offer_is_the_numbered_item_else_a_random_locked_one_avoiding_the_last_else_the_coins(int number, string[] owned, string last, string[] offers)
     {
-        using var run = new GeneralSceneFixture(runStartUp: false);
-        run.Host.Step();
-        var store = IngameStoreController.Instance!;
-
-        // The rows speak of three chest items; every other item of the catalogue counts as owned.
-        string[] named = ["skin_crown", "perk_grenadier", "perk_sniper"];
-        foreach (var item in store.GetAllItems().Where(i => !named.Contains(i.Id) && i is not StoreItemCurrencySettings).ToList())
+        using var bed = new ChestBed();
+        StoreItemSettings Item(StoreItemSettings item, string id, bool inChest, int chestNumber) =>
+            item.Set("_id", id).Set("_availableInChest", inChest).Set("_rewardNumberInChest", chestNumber);
+        bed.Store.Set("_categories", new List<StoreCategory>
         {
-            store.UnlockItem(item);
-        }
-
+            new() { _category = StoreCategoryType.SkinHead, _settings = [Item(new StoreItemSkinHeadSettings(), "skin_helmet", false, -1), Item(new StoreItemSkinHeadSettings(), "skin_crown", true, 2)] },
+            new() { _category = StoreCategoryType.Perk, _settings = [Item(new StoreItemPerkSettings(), "perk_grenadier", true, -1), Item(new StoreItemPerkSettings(), "perk_sniper", true, -1)] },
+        });
+        var chest = new GameObject("LevelUpChest").AddComponent<ChestRewardsController>()
+            .Set("_storeController", bed.Store)
+            .Set("_replaceRewardSettings", new StoreItemCurrencySettings().Set("_id", "levelup_coins"));
         foreach (var id in owned)
         {
-            store.UnlockItem(store.GetAllItems().Single(i => i.Id == id));
+            bed.Store.UnlockItem(bed.Store.GetAllItems().Single(i => i.Id == id));
         }
 
         var seen = new HashSet<string>();
@@ -48,7 +48,7 @@ public sealed class LevelUpChestTests
         {
             Saves.ChestNumber.Value = number;
             Saves.LastChestRewardId.Value = last;
-            var offer = ChestRewardsController.Instance!.GetReward()!;
+            var offer = chest.GetReward()!;
             seen.Add(offer.Id);
             Assert.Equal(offer is StoreItemCurrencySettings ? string.Empty : offer.Id, Saves.LastChestRewardId.Value);
         }

@@ -105,6 +105,14 @@ public sealed class RoadRun : IDisposable
             Host.Step();
             chest.ClaimButtonHandler();
         }
+        else if (result.LootScreenSurvive is { } pick)
+        {
+            // A won raid lays out its cards: the one free pick is taken.
+            Host.RunFor(3.2f);
+            pick.Items[0].ClaimButtonHandler();
+            Host.RunFor(0.6f);
+            pick.ClaimButtonHandler();
+        }
 
         WaitForLevel("the next level", before);
     }

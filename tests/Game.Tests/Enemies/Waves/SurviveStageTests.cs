@@ -220,4 +220,23 @@ public sealed class SurviveStageTests
         Assert.Single(field.Registry.Enemies);
         Assert.Contains(field.Host.LogEntries, e => e.Level == LogLevel.Warning && e.Message.Contains("no spawn point"));
     }
+
+    [Fact]
+    public void A_ring_on_open_ground_always_gives_a_point_on_the_ring()
+    {
+        var runner = Template("Runner");
+        using var field = new Field(Stage(1f, false, (runner, 1)));
+        field.Generator._minSpawnRadius = 9f;
+        field.Generator._maxSpawnRadius = 15f;
+        field.Start();
+
+        // Most directions of space point away from the ground; the search still finds the ring every time.
+        for (var i = 0; i < 300; i++)
+        {
+            var point = field.Generator.GetSpawnPoint();
+            Assert.InRange(new Vector2(point.X, point.Z).Length(), 8f, 16f);
+        }
+
+        Assert.DoesNotContain(field.Host.LogEntries, e => e.Message.Contains("no spawn point"));
+    }
 }
