@@ -19,6 +19,8 @@ namespace SquadForge.Desktop;
 /// tap X Y                 tap the window at pixel X, Y (origin top left)
 /// key NAME | hold NAME | release NAME   press and release, hold down, or let go of a key
 /// walk [SECONDS]          steer the squad to the level exit with the movement keys until the result shows
+/// drag X Y DX DY SECONDS  press the pointer at pixel X, Y, move it by DX, DY and hold it there, then let go
+///                         (the battle screen's joystick follows a drag like a finger)
 /// shot FILE               write a screenshot of the next frame (relative to the script's folder)
 /// quit                    stop the game
 /// </code>
@@ -39,6 +41,7 @@ internal sealed class DesktopScript
     private int _framesSinceCheck;
     private int _sidestep;
     private int _sideSign = 1;
+    private bool _dragMoved;
 
     private DesktopScript(List<(int, string[])> commands, string folder, ScriptedWindowInput input, Action<string> screenshot)
     {
@@ -94,6 +97,7 @@ internal sealed class DesktopScript
             "until" => (2, 3),
             "click" or "shot" or "key" or "hold" or "release" => (2, 2),
             "tap" => (3, 3),
+            "drag" => (6, 6),
             "quit" => (1, 1),
             _ => throw new ArgumentException($"unknown command '{words[0]}'"),
         };
@@ -110,6 +114,10 @@ internal sealed class DesktopScript
             case "tap":
                 Number(words, 1, 0);
                 Number(words, 2, 0);
+                break;
+            case "drag":
+                for (var i = 1; i <= 5; i++)
+                    Number(words, i, 0);
                 break;
             case "key" or "hold" or "release":
                 KeyOf(words);
@@ -166,6 +174,26 @@ internal sealed class DesktopScript
                 return true;
             case "tap":
                 _input.Tap(new Vector2((float)Number(words, 1, 0), (float)Number(words, 2, 0)));
+                return true;
+            case "drag":
+                if (_waitUntil < 0)
+                {
+                    // The press lands on one frame and the move on the next, as a finger would.
+                    var from = new Vector2((float)Number(words, 1, 0), (float)Number(words, 2, 0));
+                    _input.BeginDrag(from);
+                    _waitUntil = now + Number(words, 5, 0);
+                    _dragMoved = false;
+                    return false;
+                }
+                if (!_dragMoved)
+                {
+                    _input.DragTo(new Vector2((float)(Number(words, 1, 0) + Number(words, 3, 0)), (float)(Number(words, 2, 0) + Number(words, 4, 0))));
+                    _dragMoved = true;
+                }
+                if (now < _waitUntil)
+                    return false;
+                _input.EndDrag();
+                Log.Info($"Script line {line}: drag released.");
                 return true;
             case "key":
                 // Down and up before the same frame: the frame sees the press.
