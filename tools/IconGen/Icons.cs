@@ -30,6 +30,8 @@ public static class Icons
         ["timer"] = Timer,
         ["video"] = Video,
         ["gear"] = Gear,
+        ["sound"] = Sound,
+        ["vibration"] = Vibration,
         ["location_desert"] = LocationDesert,
         ["location_forest"] = LocationForest,
         ["location_snow"] = LocationSnow,
@@ -315,6 +317,36 @@ public static class Icons
 
         p.Outlined(Union(flake.ToArray()), Palette.GemLight, 3);
         p.Stroke(Circle(V(64, 64), 58), 6, Palette.Outline);
+        return p;
+    }
+
+    /// <summary>The sound switch: a speaker with two waves.</summary>
+    private static Picture Sound()
+    {
+        var p = new Picture(128, 128);
+        p.Outlined(Polygon(V(18, 48), V(40, 48), V(68, 22), V(68, 106), V(40, 80), V(18, 80)), Palette.White, 6);
+        foreach (var r in new[] { 22f, 40f })
+        {
+            var ring = Circle(V(70, 64), r);
+            p.Fill(Intersect(q => MathF.Abs(ring(q)) - 3.5f, Box(V(70 + r, 64), V(r - 4f, r * 0.8f))), Palette.Gold);
+        }
+        return p;
+    }
+
+    /// <summary>The vibration switch: a phone between shaking marks.</summary>
+    private static Picture Vibration()
+    {
+        var p = new Picture(128, 128);
+        p.Outlined(Box(V(64, 64), V(26, 46), 8), Palette.Steel, 6);
+        p.Fill(Box(V(64, 60), V(18, 32), 3), Palette.Panel);
+        p.Fill(Circle(V(64, 100), 4), Palette.Outline);
+        foreach (var x in new[] { 18f, 110f })
+        {
+            var dir = x < 64 ? 1f : -1f;
+            p.Fill(Union(Segment(V(x, 40), V(x + 8 * dir, 52), 3.5f), Segment(V(x + 8 * dir, 52), V(x, 64), 3.5f),
+                Segment(V(x, 64), V(x + 8 * dir, 76), 3.5f), Segment(V(x + 8 * dir, 76), V(x, 88), 3.5f)), Palette.Gold);
+        }
+
         return p;
     }
 }
