@@ -92,6 +92,25 @@ public sealed class BattleFeedbackTests
         Time.TimeScale = 1f;
     }
 
+    [Theory]
+    // level number, index in the first location, the goal line expected
+    [InlineData(2, 1, "移动到出口")]
+    [InlineData(3, 2, "摧毁碉堡，击退每一波敌人")]
+    [InlineData(5, 3, "时间结束前击碎金钱柱")]
+    public void The_goal_line_names_what_wins_the_level(int levelNumber, int index, string text)
+    {
+        using var run = new RoadRun(beforeStart: () =>
+        {
+            SquadForge.Core.Persist.Saves.CurrentLevel.Value = levelNumber;
+            var record = new SquadForge.Battle.Levels.LevelsController.Data();
+            record._locationsData._currentLevelIndex = index;
+            SquadForge.Core.Persist.Saves.Save(SquadForge.Battle.Levels.LevelsController.FILE_NAME, record);
+        });
+        run.Tap();
+        var hint = GeneralSceneFixture.Find<GUILevelGoalHint>();
+        Assert.Equal(text, hint._hintLabel!.Label!.Text);
+    }
+
     private static void UpgradeDamageTo(int level)
     {
         var record = new UpgradesController.Data();
