@@ -163,7 +163,7 @@ internal static class DesktopHost
     /// <summary>The desktop stand-ins of the publisher, host and services, with their files in the data folder.</summary>
     private static PlatformServices SetUpPlatform(ContentStore? content)
     {
-        var platform = PlatformServices.CreateDesktop(DataFolder.Path, content?.Root ?? AppContext.BaseDirectory,
+        var platform = DesktopPlatform.Create(DataFolder.Path, content?.Root ?? AppContext.BaseDirectory,
             GameLoop.RequestQuit, () => Input.BackPressed);
         PlatformServices.Current = platform;
         return platform;

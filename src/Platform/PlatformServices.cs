@@ -1,7 +1,6 @@
 using SquadForge.Platform.AdNetwork;
 using SquadForge.Platform.Analytics;
 using SquadForge.Platform.Attribution;
-using SquadForge.Platform.Desktop;
 using SquadForge.Platform.Device;
 using SquadForge.Platform.Host;
 using SquadForge.Platform.Publisher;
@@ -63,28 +62,4 @@ public sealed class PlatformServices
     }
 
     public static bool IsSet => _current != null;
-
-    /// <summary>The desktop stand-ins, with their files in the data folder's sub-folders and content/.</summary>
-    public static PlatformServices CreateDesktop(string dataFolder, string contentFolder, Action? quit = null, Func<bool>? backKey = null)
-    {
-        var config = Path.Combine(dataFolder, ConfigFolderName);
-        var logs = Path.Combine(dataFolder, LogFolderName);
-        var host = new DesktopHostPlatform(config, quit, backKey);
-        var publisher = new DesktopPublisher(DesktopPublisherConfig.Load(config), logs, host);
-        return new PlatformServices
-        {
-            RemoteSettings = new JsonRemoteSettings(Path.Combine(contentFolder, RemoteSettingsFileName)),
-            Ads = publisher,
-            Statistics = publisher,
-            PublisherCore = publisher,
-            PublisherExit = publisher,
-            Analytics = new DesktopAnalyticsService(logs),
-            ProductAnalytics = new DesktopProductAnalyticsClient(logs),
-            Attribution = new SilentAttributionClient(),
-            Host = host,
-            Downloader = new OfflineTextDownloader(),
-            AdNetwork = new DormantAdNetworkSdk(),
-            Haptics = new RecordedHaptics(),
-        };
-    }
 }

@@ -7,6 +7,7 @@ using SquadForge.Engine.Raylib.Text;
 using SquadForge.Engine.Raylib.UI;
 using SquadForge.Engine.UI;
 using SquadForge.Platform;
+using SquadForge.Platform.Desktop;
 using Rl = Raylib_cs.Raylib;
 
 namespace SquadForge.Tools.HubShot;
@@ -33,7 +34,7 @@ internal static class Program
         string data = Path.Combine(Path.GetTempPath(), "squadforge-hubshot-" + Environment.ProcessId);
         DataFolder.Path = data;
         ContentStore.Current = new ContentStore(root);
-        PlatformServices.Current = PlatformServices.CreateDesktop(data, root);
+        PlatformServices.Current = DesktopPlatform.Create(data, root);
 
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Rl.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);

@@ -35,6 +35,15 @@ public static class Icons
         ["location_desert"] = LocationDesert,
         ["location_forest"] = LocationForest,
         ["location_snow"] = LocationSnow,
+        ["star"] = LevelStar,
+        ["lock"] = Lock,
+        ["plus"] = Plus,
+        ["card_border_1"] = () => CardBorder(Palette.Steel, Palette.SteelDark),
+        ["card_border_2"] = () => CardBorder(Palette.Purple, Palette.PurpleDark),
+        ["card_border_3"] = () => CardBorder(Palette.Gold, Palette.GoldDark),
+        ["card_plate_1"] = () => CardPlate(Palette.SteelDark),
+        ["card_plate_2"] = () => CardPlate(Palette.PurpleDark),
+        ["card_plate_3"] = () => CardPlate(Palette.GoldDark),
     };
 
     private static Vector2 V(float x, float y) => new(x, y);
@@ -347,6 +356,53 @@ public static class Icons
                 Segment(V(x, 64), V(x + 8 * dir, 76), 3.5f), Segment(V(x + 8 * dir, 76), V(x, 88), 3.5f)), Palette.Gold);
         }
 
+        return p;
+    }
+
+    /// <summary>The small star that counts a squad card's level.</summary>
+    private static Picture LevelStar()
+    {
+        var p = new Picture(64, 64);
+        p.Outlined(Star(V(32, 34), 28, 12, 5), Palette.Gold, 4);
+        p.Fill(Ellipse(V(26, 24), V(5, 3)), Palette.White.WithAlpha(0.6f));
+        return p;
+    }
+
+    private static Picture Lock()
+    {
+        var p = new Picture(96, 96);
+        p.Stroke(Subtract(Circle(V(48, 40), 22), Box(V(48, 60), V(30, 20))), 7, Palette.Outline);
+        p.Fill(Subtract(Subtract(Circle(V(48, 40), 24), Circle(V(48, 40), 15)), Box(V(48, 60), V(30, 20))), Palette.Steel);
+        p.Outlined(Box(V(48, 64), V(30, 24), 6), Palette.Gold, 5);
+        p.Fill(Circle(V(48, 60), 6), Palette.Outline);
+        p.Fill(Box(V(48, 70), V(3, 8)), Palette.Outline);
+        return p;
+    }
+
+    private static Picture Plus()
+    {
+        var p = new Picture(96, 96);
+        var cross = Union(Box(V(48, 48), V(36, 11), 5), Box(V(48, 48), V(11, 36), 5));
+        p.Outlined(cross, Palette.White, 5);
+        return p;
+    }
+
+    /// <summary>The nine-slice ring (32 px border) around a squad card of one level.</summary>
+    private static Picture CardBorder(Rgba face, Rgba shade)
+    {
+        var p = new Picture(96, 96);
+        p.Fill(Subtract(Box(V(48, 48), V(47, 47), 18), Box(V(48, 48), V(36, 36), 11)), Palette.Outline);
+        p.Fill(Subtract(Box(V(48, 48), V(44, 44), 16), Box(V(48, 48), V(38, 38), 12)), shade);
+        p.Fill(Subtract(Box(V(48, 47), V(44, 43), 16), Box(V(48, 48), V(38, 38), 12)), face);
+        return p;
+    }
+
+    /// <summary>The nine-slice plate (32 px border) under a squad card's level stars.</summary>
+    private static Picture CardPlate(Rgba face)
+    {
+        var p = new Picture(96, 96);
+        p.Fill(Box(V(48, 48), V(46, 46), 20), Palette.Outline);
+        p.Fill(Box(V(48, 48), V(42, 42), 17), face);
         return p;
     }
 }

@@ -15,6 +15,7 @@ using SquadForge.Engine.Raylib.Text;
 using SquadForge.Engine.Raylib.UI;
 using SquadForge.Engine.UI;
 using SquadForge.Platform;
+using SquadForge.Platform.Desktop;
 using Rl = Raylib_cs.Raylib;
 
 namespace SquadForge.Tools.LevelShot;
@@ -73,7 +74,7 @@ internal static class Program
                 var data = Path.Combine(Path.GetTempPath(), $"squadforge-levelshot-{Environment.ProcessId}-{number}");
                 DataFolder.Path = data;
                 ContentStore.Current = new ContentStore(root);
-                PlatformServices.Current = PlatformServices.CreateDesktop(data, root);
+                PlatformServices.Current = DesktopPlatform.Create(data, root);
                 failed |= !Play(renderer, output, number);
                 Directory.Delete(data, true);
             }

@@ -22,10 +22,8 @@ namespace SquadForge.Battle.Levels;
 /// revive, finishes as won or lost, computes the coin reward and hands it to the result screen. The one
 /// created last is <c>Level.Instance</c>; it lives in the hub scene and outlives its map scene.
 /// </summary>
-public abstract class Level : SingletonComponent<Level>
+public abstract partial class Level : SingletonComponent<Level>
 {
-    public const float ReviveDuration = 10f;
-    public const float ReviveKillRadius = 10f;
     public const float FinishDelay = 0.3f;
     public const string BeforeResultInterstitialPath = "Remotes/Interstitial_before_result";
 
@@ -43,9 +41,6 @@ public abstract class Level : SingletonComponent<Level>
     [NonSerialized] private bool _isResultAvailable;
     [NonSerialized] private LocationInfo? _locationInfo;
     [NonSerialized] private RemoteConfigBool? _beforeResultInterstitial;
-    [NonSerialized] private int _reviveCount;
-    [NonSerialized] private RoutineHandle? _showReviveRoutine;
-    [NonSerialized] private RoutineHandle? _reviveRoutine;
     [NonSerialized] private bool _isTapSubscribed;
     [NonSerialized] private bool _isInitSubscribed;
     [NonSerialized] private bool _isRateUsPending;
@@ -61,10 +56,6 @@ public abstract class Level : SingletonComponent<Level>
             OnDeinitialized = null;
         });
     }
-
-    public static event Action<float, float>? OnReviveTimeChanged;
-
-    public static event Action? OnReviveAppeared;
 
     public static event Action? OnInitialized;
 
@@ -85,10 +76,6 @@ public abstract class Level : SingletonComponent<Level>
     public bool IsActive => _isActive;
 
     public PlayerController? PlayerController => _playerController;
-
-    public int ReviveCount => _reviveCount;
-
-    public RoutineHandle? RevivingRoutine => _reviveRoutine;
 
     public LocationInfo? LocationInfo => _locationInfo;
 
@@ -244,120 +231,6 @@ public abstract class Level : SingletonComponent<Level>
         return _rewardSettings.GetReward(info);
     }
 
-    /// <summary>The revive answer of the popup or of the countdown's own timeout.</summary>
-    public void OnReviveAccepted(bool isAccepted)
-    {
-        // An answer that arrives after the level has finished (a late video completion) changes nothing.
-        if (_isBusy)
-        {
-            return;
-        }
-
-        Time.TimeScale = 1f;
-        if (_showReviveRoutine != null)
-        {
-            StopRoutine(_showReviveRoutine);
-            _showReviveRoutine = null;
-        }
-
-        if (!isAccepted)
-        {
-            FinishLevel(false);
-            return;
-        }
-
-        _reviveRoutine = StartRoutine(ReviveSequence());
-    }
-
-    /// <summary>Stops the countdown but keeps its handle; the popup answers after its video.</summary>
-    public void StopReviveTimer()
-    {
-        if (_showReviveRoutine != null)
-        {
-            StopRoutine(_showReviveRoutine);
-        }
-    }
-
-    public void ApplyColorScheme(ColorSchemeSettings? settings)
-    {
-        if (settings == null)
-        {
-            return;
-        }
-
-        var scene = SceneManager.GetActiveScene();
-        foreach (var root in scene.GetRootGameObjects())
-        {
-            var target = root.GetComponents<Component>().OfType<IColorSchemeTarget>().FirstOrDefault();
-            target?.SetColorScheme(settings);
-        }
-
-        var storage = Resources.Load<MaterialsStorage>("MaterialsStorage") ?? ApplicationManager.Instance?.MaterialsStorage;
-        if (storage == null)
-        {
-            return;
-        }
-
-        var floor = storage.GetMaterialById("floor_1");
-        if (floor != null)
-        {
-            floor.Color = settings._floorColor;
-            if (settings._floorTexture != null)
-            {
-                floor.MainTexture = settings._floorTexture;
-            }
-        }
-
-        var obstacle = storage.GetMaterialById("obstacle");
-        if (obstacle != null)
-        {
-            obstacle.Color = settings._obstacleColor;
-        }
-
-        var enemy = storage.GetMaterialById("enemy");
-        if (enemy != null)
-        {
-            enemy.Color = settings._enemyColor;
-        }
-    }
-
-    /// <summary>Replaces the scene's soldier pickups by pickups of a tier drawn for the Quantity upgrade.</summary>
-    public void CheckSpawn()
-    {
-        if (IsRaid)
-        {
-            return;
-        }
-
-        var spawn = Resources.Load<SpawnSquadSettings>("SpawnSquadSettings");
-        var equalizer = Resources.Load<TierEqualizerSettings>("TierEqualizerLevelSettings");
-        if (spawn == null || equalizer == null)
-        {
-            return;
-        }
-
-        var quantity = UpgradesController.Instance?.GetUpgrade(UpgradeType.Quantity)?.CurrentLevel ?? 0;
-        foreach (var pickup in GameObject.FindObjectsOfType<MapObjectAddCharacter>())
-        {
-            var tier = equalizer.GetSpawnSquadTier(quantity);
-            if (tier <= 1)
-            {
-                continue;
-            }
-
-            var template = spawn.GetPrefab(tier);
-            if (template == null)
-            {
-                continue;
-            }
-
-            var created = GameObject.Instantiate(template.GameObject, pickup.Transform.Parent);
-            created.Transform.LocalPosition = pickup.Transform.LocalPosition;
-            created.Transform.LocalRotation = pickup.Transform.LocalRotation;
-            GameObject.Destroy(pickup.GameObject);
-        }
-    }
-
     public virtual void Deinit()
     {
         if (_isDeinitialized)
@@ -407,24 +280,6 @@ public abstract class Level : SingletonComponent<Level>
         FinishLevel(true);
     }
 
-    private void GameEvents_OnAllCharactersDeath()
-    {
-        if (_isBusy)
-        {
-            return;
-        }
-
-        if (!_isReviveAvailable || !(IsRaid || this is LevelGeneralBoss))
-        {
-            FinishLevel(false);
-            return;
-        }
-
-        Time.TimeScale = 0f;
-        _showReviveRoutine = StartRoutine(ReviveCountdown());
-        OnReviveAppeared?.Invoke();
-    }
-
     private void RateUsScreen_OnClosed()
     {
         _isResultAvailable = true;
@@ -434,55 +289,6 @@ public abstract class Level : SingletonComponent<Level>
     private void ResultScreen_OnRewardClaimed()
     {
         GameEvents.OnLevelFinished?.Invoke(this);
-    }
-
-    private IEnumerator ReviveCountdown()
-    {
-        var remaining = ReviveDuration;
-        while (true)
-        {
-            remaining -= Time.UnscaledDeltaTime;
-            OnReviveTimeChanged?.Invoke(ReviveDuration, remaining);
-            if (remaining <= 0f)
-            {
-                break;
-            }
-
-            yield return null;
-        }
-
-        _showReviveRoutine = null;
-        OnReviveAccepted(false);
-    }
-
-    private IEnumerator ReviveSequence()
-    {
-        yield return null;
-        var position = _playerController?.Position ?? System.Numerics.Vector3.Zero;
-        var fx = Resources.Load<GameObject>("FX/Revive_FX");
-        if (fx != null)
-        {
-            GameObject.Instantiate(fx, position, System.Numerics.Quaternion.Identity);
-        }
-
-        var enemies = EnemiesController.Instance?.Enemies;
-        if (enemies != null)
-        {
-            // Killing removes enemies from the live list, so walk a copy of it.
-            foreach (var enemy in enemies.ToArray())
-            {
-                if (enemy != null && !enemy.IsDestroyed && enemy.RemainHp > 0f
-                    && System.Numerics.Vector3.Distance(enemy.Transform.Position, position) < ReviveKillRadius)
-                {
-                    enemy.Kill();
-                }
-            }
-        }
-
-        _playerController?.Revive();
-        yield return new WaitForSecondsRealtime(0.5f);
-        _reviveRoutine = null;
-        _reviveCount++;
     }
 
     private IEnumerator FinishSequence(bool isVictory)
@@ -531,3 +337,4 @@ public abstract class Level : SingletonComponent<Level>
         }
     }
 }
+

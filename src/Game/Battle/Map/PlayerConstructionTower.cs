@@ -20,7 +20,7 @@ public sealed class PlayerConstructionTower : PlayerConstructionFence
     protected override void Level_OnInitialized()
     {
         var squad = GameController.Instance?.PlayerController;
-        var info = _turretSettings?.PerkInfo;
+        var info = _turretSettings?.PerkInfo as PerkTurretInfo;
         if (_turret == null || squad == null || info == null)
         {
             return;

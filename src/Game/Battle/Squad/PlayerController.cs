@@ -19,14 +19,8 @@ namespace SquadForge.Battle.Squad;
 /// position, steered every frame while the lead agent follows the joystick, with one soldier per
 /// equipped squad card and the stats holder of the squad.
 /// </summary>
-public class PlayerController : Behaviour, IColorSchemeTarget
+public partial class PlayerController : Behaviour, IColorSchemeTarget
 {
-    /// <summary>Soldiers farther than this from their slot walk there by path.</summary>
-    public const float StuckDistance = 2f;
-
-    /// <summary>A stuck soldier rejoins normal steering within this distance of its slot.</summary>
-    public const float UnstuckDistance = 0.5f;
-
     /// <summary>Seconds after the last death before the defeat is announced.</summary>
     public const float DefeatDelay = 0.5f;
 
@@ -161,25 +155,6 @@ public class PlayerController : Behaviour, IColorSchemeTarget
         return _statsController?.GetStat(type);
     }
 
-    public List<PlayerCharacter> AddCharacters(int count, int tier, Vector3 spawnPosition, bool isDefault, bool isFx)
-    {
-        var result = new List<PlayerCharacter>();
-        _positions = _allocationSettings?.CreateMap(_characters.Count + count) ?? new List<Vector3> { Vector3.Zero };
-        for (var i = 0; i < count; i++)
-        {
-            var character = CreateCharacter(tier, spawnPosition, isDefault, isFx);
-            if (character == null)
-            {
-                continue;
-            }
-
-            result.Add(character);
-            OnCharacterAdded?.Invoke();
-        }
-
-        return result;
-    }
-
     public void Activate()
     {
         foreach (var character in _characters)
@@ -282,15 +257,6 @@ public class PlayerController : Behaviour, IColorSchemeTarget
         }
     }
 
-    /// <summary>Same as the joystick relay, with a three-component offset.</summary>
-    public void Move(Vector3 offset)
-    {
-        if (_isActive)
-        {
-            _offset = offset * _coeff;
-        }
-    }
-
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -315,107 +281,6 @@ public class PlayerController : Behaviour, IColorSchemeTarget
     {
         Deinitialize();
         base.OnDestroy();
-    }
-
-    protected override void Update()
-    {
-        if (!_isActive)
-        {
-            return;
-        }
-
-        var step = _speed * (_moveSpeedStat?.Value ?? 1f) * Time.DeltaTime;
-        if (_generalAgent != null && _generalAgent.IsActiveAndEnabled)
-        {
-            _generalAgent.Move(_offset * step);
-        }
-
-        var origin = Transform.Position;
-        for (var i = 0; i < _characters.Count; i++)
-        {
-            var character = _characters[i];
-            var slot = i < _positions.Count ? _positions[i] : Vector3.Zero;
-            var target = origin + slot;
-            if (NavMesh.SamplePosition(target, out var hit, 1f, NavMesh.AllAreas))
-            {
-                target = hit.Position;
-            }
-
-            var gap = target - character.Transform.Position;
-            var distance = gap.Length();
-            var direction = distance > 1e-6f ? gap / distance : Vector3.Zero;
-            var advance = MathF.Min(step, distance);
-            character.offset = distance;
-            character.currentSpeed = advance;
-
-            if (distance > StuckDistance)
-            {
-                if (!_stuckCharacters.Contains(character))
-                {
-                    _stuckCharacters.Add(character);
-                }
-            }
-            else if (_stuckCharacters.Contains(character) && distance < UnstuckDistance)
-            {
-                _stuckCharacters.Remove(character);
-                character.ClearPosition();
-            }
-
-            if (_stuckCharacters.Contains(character))
-            {
-                character.MoveToPosition(target);
-                character.Speed = _speed;
-            }
-            else
-            {
-                character.Move(direction * advance);
-            }
-
-            character.Offset = _offset;
-        }
-
-        if (_generalAgent != null)
-        {
-            _cameraTargetPosition = _generalAgent.Transform.Position;
-        }
-
-        if (_cameraController != null)
-        {
-            var rig = _cameraController.Transform;
-            rig.Position = VectorX.SmoothDamp(rig.Position, _cameraTargetPosition, ref _cameraVelocity, 0.1f);
-        }
-    }
-
-    private PlayerCharacter? CreateCharacter(int tier, Vector3 spawnPosition, bool isDefault, bool isFx)
-    {
-        var info = _characterInfos.Find(c => c._tier == tier);
-        if (info?._characterPrefab == null)
-        {
-            Log.Error($"{Name}: no soldier template for tier {tier}.");
-            return null;
-        }
-
-        var position = spawnPosition == Vector3.Zero
-            ? Transform.Position + (_characters.Count < _positions.Count ? _positions[_characters.Count] : Vector3.Zero)
-            : spawnPosition;
-        var character = GameObject.Instantiate(info._characterPrefab, position, Quaternion.Identity);
-        character.Speed = _speed * (_moveSpeedStat?.Value ?? 1f);
-        character.Transform.Position = position;
-        if (character.Agent != null && character.Agent.IsActiveAndEnabled)
-        {
-            character.Agent.Warp(position);
-        }
-
-        character.OnDeath += Character_OnDeath;
-        character.Initialize(_statsController!, isDefault, isFx);
-        if (_isActivated)
-        {
-            character.Targeting?.Activate();
-        }
-
-        _characters.Add(character);
-        GameEvents.OnPlayerCharacterAdded?.Invoke(character);
-        return character;
     }
 
     private void Character_OnDeath(IDamageTarget target)
@@ -445,101 +310,6 @@ public class PlayerController : Behaviour, IColorSchemeTarget
         {
             _isActive = false;
             GameEvents.OnAllCharactersDeath?.Invoke();
-        }
-    }
-
-    private void CheckSquad(SquadItem item) => CheckSquad();
-
-    private void CheckSquad()
-    {
-        var squad = SquadController.Instance;
-        if (squad == null)
-        {
-            return;
-        }
-
-        PlayerPerksController? perks = null;
-        var level = Level.Instance;
-        if (level != null && !level.IsDestroyed)
-        {
-            perks = level.GetComponent<PlayerPerksController>() ?? level.GameObject.AddComponent<PlayerPerksController>();
-        }
-
-        foreach (var slot in squad.SlotItems)
-        {
-            var card = slot.SquadItem;
-            if (card != null && !_squadCharacters.ContainsKey(card))
-            {
-                CreateSquadItem(card, perks);
-            }
-        }
-    }
-
-    private void CreateSquadItem(SquadItem card, PlayerPerksController? perks)
-    {
-        var added = AddCharacters(1, card._level, Vector3.Zero, true, false);
-        if (added.Count == 0)
-        {
-            return;
-        }
-
-        _squadCharacters[card] = added[0];
-        StoreItemPerkSettings? perkItem = null;
-        var items = IngameStoreController.Instance?.GetSettingsByCategory(StoreCategoryType.Perk);
-        if (items != null)
-        {
-            foreach (var item in items)
-            {
-                if (item is StoreItemPerkSettings perk && perk.PerkSettings != null && perk.PerkSettings.perkId == card._perkId)
-                {
-                    perkItem = perk;
-                    break;
-                }
-            }
-        }
-
-        if (perkItem?.PerkSettings != null)
-        {
-            perks?.OnPerkActivated(perkItem.PerkSettings, card);
-        }
-    }
-
-    private void SquadController_OnItemUnequiped(SquadItem card)
-    {
-        if (!_squadCharacters.TryGetValue(card, out var character))
-        {
-            return;
-        }
-
-        if (GameObject.Exists(character))
-        {
-            Character_OnDeath(character);
-            GameObject.Destroy(character.GameObject);
-        }
-
-        _squadCharacters.Remove(card);
-    }
-
-    private void OnQuantityUpgraded()
-    {
-        AddCharacters(1, 1, Vector3.Zero, true, true);
-        MergeUpgradeSoldiers(1);
-        MergeUpgradeSoldiers(2);
-    }
-
-    /// <summary>Five upgrade soldiers of one tier become one of the next; card soldiers are never consumed.</summary>
-    private void MergeUpgradeSoldiers(int tier)
-    {
-        var cardSoldiers = new HashSet<PlayerCharacter>(_squadCharacters.Values);
-        var group = _characters.Where(c => !cardSoldiers.Contains(c) && c.Tier == tier).ToList();
-        while (group.Count > 4)
-        {
-            AddCharacters(1, tier + 1, Vector3.Zero, true, true);
-            for (var index = 4; index >= 0; index--)
-            {
-                group[index].ForceDestroy();
-                group.RemoveAt(index);
-            }
         }
     }
 

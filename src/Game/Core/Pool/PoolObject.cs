@@ -6,34 +6,34 @@ namespace SquadForge.Core.Pool;
 /// <summary>An object handed out and taken back by <see cref="PoolManager"/>.</summary>
 public class PoolObject : Behaviour
 {
-    private string _path = string.Empty;
+    private string path = string.Empty;
     [NonSerialized]
-    private bool _autoDestroy;
+    private bool autoDestroy;
     [NonSerialized]
-    private float _existTime;
+    private float existTime;
     [NonSerialized]
-    private float _curExistTime;
+    private float curExistTime;
 #pragma warning disable CS0649, CS0169 // kept for authored data; not used
-    private Transform? _parent;
+    private Transform? parent;
 #pragma warning restore CS0649, CS0169
 
     /// <summary>Raised each time the object is handed out.</summary>
     public event Action? OnNewCallback;
 
     /// <summary>The resource path of the template this object was made from.</summary>
-    public string Path => _path;
+    public string Path => path;
 
     public Vector3 Pos => Transform.Position;
 
-    public bool AutoDestroy => _autoDestroy;
+    public bool AutoDestroy => autoDestroy;
 
-    public float ExistTime => _existTime;
+    public float ExistTime => existTime;
 
-    public float CurExistTime => _curExistTime;
+    public float CurExistTime => curExistTime;
 
     public virtual void Init(string path)
     {
-        _path = path;
+        this.path = path;
     }
 
     /// <summary>
@@ -42,9 +42,9 @@ public class PoolObject : Behaviour
     /// </summary>
     public virtual void New(bool autoDestroy, float existTime, Transform? parent, Vector3 position, Quaternion rotation, bool useWorld)
     {
-        _existTime = existTime;
-        _autoDestroy = autoDestroy;
-        _curExistTime = 0f;
+        this.existTime = existTime;
+        this.autoDestroy = autoDestroy;
+        curExistTime = 0f;
         if (parent is not null)
         {
             Transform.SetParent(parent, true);
@@ -78,16 +78,16 @@ public class PoolObject : Behaviour
     protected override void Update()
     {
         base.Update();
-        if (!_autoDestroy)
+        if (!autoDestroy)
         {
             return;
         }
 
-        if (_curExistTime >= _existTime)
+        if (curExistTime >= existTime)
         {
             PoolManager.Instance?.DeactivatePooled(this);
         }
 
-        _curExistTime += Time.DeltaTime;
+        curExistTime += Time.DeltaTime;
     }
 }

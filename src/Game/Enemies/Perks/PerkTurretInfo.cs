@@ -2,9 +2,8 @@ namespace SquadForge.Enemies.Perks;
 
 /// <summary>The turret perk's numbers.</summary>
 [Serializable]
-public sealed class PerkTurretInfo
+public sealed class PerkTurretInfo : PerkInfo
 {
-    public int _tier;
     public float _baseDamage = 10f;
     public float _radius = 8f;
     public int _bulletsCount = 30;

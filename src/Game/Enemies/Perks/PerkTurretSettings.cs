@@ -6,7 +6,7 @@ public sealed class PerkTurretSettings : PerkSettings
     private PerkTurretInfo _perkInfo = new();
     private List<PerkTurretInfo> _squadInfos = new();
 
-    public PerkTurretInfo PerkInfo => _perkInfo;
+    public override IPerkInfo? PerkInfo => _perkInfo;
 
-    public List<PerkTurretInfo> SquadInfos => _squadInfos;
+    public override List<IPerkInfo> SquadInfos => new(_squadInfos);
 }

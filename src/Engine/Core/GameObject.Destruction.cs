@@ -1,0 +1,182 @@
+namespace SquadForge.Engine.Core;
+
+public sealed partial class GameObject
+{
+    // ---- destruction ----
+
+    /// <summary>
+    /// Destroys an object (with its children) or a component at the end of the frame, or after delay
+    /// seconds of game time. It tests as destroyed at once; destroying twice is harmless.
+    /// </summary>
+    public static void Destroy(object? target, float delay = 0f)
+    {
+        switch (target)
+        {
+            case null:
+                return;
+            case GameObject go:
+                Destroy(go, delay);
+                return;
+            case Component c:
+                Destroy(c, delay);
+                return;
+            default:
+                throw new ArgumentException($"cannot destroy a {target.GetType().Name}", nameof(target));
+        }
+    }
+
+    public static void Destroy(GameObject? go, float delay = 0f)
+    {
+        if (go == null || go.IsDestroyed)
+        {
+            return;
+        }
+        if (delay > 0f)
+        {
+            Destruction.Schedule(go, delay);
+            return;
+        }
+        MarkDestroyed(go);
+        if (go.IsLive)
+        {
+            Destruction.Queue(go);
+        }
+        else
+        {
+            go.Transform.SetParentRaw(null);
+        }
+    }
+
+    public static void Destroy(Component? c, float delay = 0f)
+    {
+        if (c == null || c.IsDestroyed)
+        {
+            return;
+        }
+        if (c is Transform)
+        {
+            Log.Error($"a transform cannot be destroyed; destroy its object instead ({c.Describe()})");
+            return;
+        }
+        if (delay > 0f)
+        {
+            Destruction.Schedule(c, delay);
+            return;
+        }
+        c.IsDestroyed = true;
+        (c as Behaviour)?.StopAllRoutines();
+        if (c.Owner is { IsLive: true })
+        {
+            Destruction.Queue(c);
+        }
+        else
+        {
+            c.Owner?._components.Remove(c);
+        }
+    }
+
+    private static void MarkDestroyed(GameObject root)
+    {
+        foreach (var go in Subtree(root))
+        {
+            go.IsDestroyed = true;
+            foreach (var c in go._components)
+            {
+                c.IsDestroyed = true;
+                (c as Behaviour)?.StopAllRoutines();
+            }
+        }
+    }
+
+    /// <summary>End-of-frame removal of a destroyed object: disable and destroy hooks of its subtree, then it is gone.</summary>
+    internal static void FinishDestroy(GameObject root)
+    {
+        var all = Subtree(root).ToArray();
+        foreach (var go in all)
+        {
+            foreach (var c in go._components.ToArray())
+            {
+                FinalDisable(c);
+            }
+        }
+        foreach (var go in all)
+        {
+            foreach (var c in go._components.ToArray())
+            {
+                FinalDestroy(c);
+            }
+        }
+        var scene = root.Scene;
+        if (root.Transform.ParentTransform == null)
+        {
+            scene?.RootList.Remove(root);
+        }
+        else
+        {
+            root.Transform.ParentTransform.ChildList.Remove(root.Transform);
+            root.Transform.ParentTransform = null;
+        }
+        foreach (var go in all)
+        {
+            foreach (var c in go._components)
+            {
+                go.Scene?.Unregister(c);
+            }
+        }
+    }
+
+    internal static void FinishDestroy(Component c)
+    {
+        if (c.DestroyProcessed)
+        {
+            return;
+        }
+        FinalDisable(c);
+        FinalDestroy(c);
+        c.Owner?.Scene?.Unregister(c);
+        c.Owner?._components.Remove(c);
+    }
+
+    private static void FinalDisable(Component c)
+    {
+        if (!c.IsOn)
+        {
+            return;
+        }
+        c.IsOn = false;
+        c.FinalCallbacks = true;
+        c.BeforeDisabled();
+        Callbacks.Run(c, nameof(Component.OnDisable), c.OnDisable);
+        c.FinalCallbacks = false;
+    }
+
+    private static void FinalDestroy(Component c)
+    {
+        if (c.DestroyProcessed)
+        {
+            return;
+        }
+        c.DestroyProcessed = true;
+        if (!c.Awakened)
+        {
+            return;
+        }
+        c.FinalCallbacks = true;
+        Callbacks.Run(c, nameof(Component.OnDestroy), c.OnDestroy);
+        c.FinalCallbacks = false;
+    }
+
+    /// <summary>Keeps a root object (the root of the given object) alive across scene loads.</summary>
+    public static void DontDestroyOnLoad(GameObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        if (go.IsDestroyed || !go.IsLive)
+        {
+            return;
+        }
+        var root = go.Transform.Root.GameObject;
+        root.MoveRootToScene(SceneManager.PersistentScene);
+    }
+
+    public static void DontDestroyOnLoad(Component c) => DontDestroyOnLoad(c.GameObject);
+}

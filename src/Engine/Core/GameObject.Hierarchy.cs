@@ -1,0 +1,194 @@
+using System.Numerics;
+
+namespace SquadForge.Engine.Core;
+
+public sealed partial class GameObject
+{
+    // ---- hierarchy and life cycle (engine side) ----
+
+    internal void RecomputeActiveInHierarchy()
+    {
+        var parent = Transform.ParentTransform?.Owner;
+        _activeInHierarchy = _activeSelf && (parent == null || parent._activeInHierarchy);
+        foreach (var c in Transform.ChildList)
+        {
+            c.Owner?.RecomputeActiveInHierarchy();
+        }
+    }
+
+    internal static void Reparent(Transform t, Transform? parent, bool worldPositionStays)
+    {
+        var go = t.GameObject;
+        if (parent == t.ParentTransform)
+        {
+            return;
+        }
+        if (parent != null && parent.IsChildOf(t))
+        {
+            throw new ArgumentException($"cannot put {go.Describe()} under its own descendant {parent.GameObject.Describe()}", nameof(parent));
+        }
+        if (parent != null && parent.GameObject.IsLive != go.IsLive)
+        {
+            throw new InvalidOperationException($"cannot mix a template and a live object in one hierarchy ({go.Describe()} under {parent.GameObject.Describe()})");
+        }
+        var worldPos = t.Position;
+        var worldRot = t.Rotation;
+        var worldScale = t.LossyScale;
+        var wasActive = go._activeInHierarchy;
+        if (t.ParentTransform == null && go.Scene != null)
+        {
+            go.Scene.RootList.Remove(go);
+        }
+        t.SetParentRaw(parent);
+        if (parent == null && go.Scene != null)
+        {
+            go.Scene.RootList.Add(go);
+        }
+        if (worldPositionStays)
+        {
+            t.Position = worldPos;
+            t.Rotation = worldRot;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            t.LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+        go.RecomputeActiveInHierarchy();
+        if (parent != null && parent.GameObject.Scene is { } newScene && newScene != go.Scene)
+        {
+            go.AttachToScene(newScene);
+        }
+        if (!go.IsLive || wasActive == go._activeInHierarchy)
+        {
+            return;
+        }
+        if (go._activeInHierarchy)
+        {
+            Awaken([go]);
+        }
+        else
+        {
+            RefreshSubtree(go);
+        }
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    /// <summary>Moves this object's subtree into a scene (the caller fixes the root list).</summary>
+    internal void AttachToScene(Scene scene)
+    {
+        foreach (var go in Subtree(this))
+        {
+            var old = go.Scene;
+            go.Scene = scene;
+            foreach (var c in go._components)
+            {
+                old?.Unregister(c);
+                scene.Register(c);
+            }
+        }
+    }
+
+    /// <summary>Puts a detached tree (built from content) into a scene as a root; the caller awakens it.</summary>
+    internal void EnterScene(Scene scene)
+    {
+        if (IsLive)
+        {
+            throw new InvalidOperationException($"{Describe()} is already in a scene");
+        }
+        scene.RootList.Add(this);
+        AttachToScene(scene);
+    }
+
+    /// <summary>Moves a root object to another scene (DontDestroyOnLoad and scene moves).</summary>
+    internal void MoveRootToScene(Scene scene)
+    {
+        if (Scene == scene || Transform.ParentTransform != null)
+        {
+            return;
+        }
+        Scene?.RootList.Remove(this);
+        scene.RootList.Add(this);
+        AttachToScene(scene);
+    }
+
+    /// <summary>The object and all its descendants, parents before children.</summary>
+    internal static IEnumerable<GameObject> Subtree(GameObject root)
+    {
+        var stack = new Stack<GameObject>();
+        stack.Push(root);
+        while (stack.Count > 0)
+        {
+            var go = stack.Pop();
+            yield return go;
+            var children = go.Transform.ChildList;
+            for (var i = children.Count - 1; i >= 0; i--)
+            {
+                if (children[i].Owner is { } c)
+                {
+                    stack.Push(c);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Runs the creation hooks of every not-yet-created component in the active parts of the given
+    /// trees, then the enable hooks (all creations first, then all enables).
+    /// </summary>
+    internal static void Awaken(IReadOnlyList<GameObject> roots)
+    {
+        var pending = new List<Component>();
+        foreach (var root in roots)
+        {
+            Collect(root, pending);
+        }
+        foreach (var c in pending)
+        {
+            if (!c.Awakened)
+            {
+                AwakeComponent(c);
+            }
+        }
+        foreach (var c in pending)
+        {
+            c.RefreshOnState();
+        }
+    }
+
+    private static void Collect(GameObject go, List<Component> into)
+    {
+        if (!go._activeInHierarchy || go.IsDestroyed)
+        {
+            return;
+        }
+        into.AddRange(go._components);
+        foreach (var child in go.Transform.ChildList.ToArray())
+        {
+            if (child.Owner != null)
+            {
+                Collect(child.Owner, into);
+            }
+        }
+    }
+
+    private static void AwakeComponent(Component c)
+    {
+        if (c.Awakened || c.IsDestroyed)
+        {
+            return;
+        }
+        c.Awakened = true;
+        Callbacks.Run(c, nameof(Component.Awake), c.Awake);
+    }
+
+    /// <summary>Refreshes the live state of every component in the subtree (after a deactivation).</summary>
+    internal static void RefreshSubtree(GameObject root)
+    {
+        foreach (var go in Subtree(root).ToArray())
+        {
+            foreach (var c in go._components.ToArray())
+            {
+                c.RefreshOnState();
+            }
+        }
+    }
+}
