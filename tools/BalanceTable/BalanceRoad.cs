@@ -1,0 +1,185 @@
+using SquadForge.Battle.Levels;
+using SquadForge.Battle.Squad;
+using SquadForge.Battle.UI;
+using SquadForge.Core;
+using SquadForge.Core.Persist;
+using SquadForge.Core.Remote;
+using SquadForge.Core.UI;
+using SquadForge.Engine.Testing;
+using SquadForge.Engine.Testing.Fakes;
+using SquadForge.Progression.Upgrades;
+
+namespace SquadForge.Tools.BalanceTable;
+
+/// <summary>
+/// Plays the authored levels headless with scripted squads, through the real level road and content: the
+/// upgrading squad goes level after level, claiming its coins and buying upgrades cheapest first between
+/// levels, retrying a lost level; the other two play each level on their own, the squad that buys nothing
+/// with the tutorial's upgrade only, the standing squad with the upgrades the upgrading squad had there.
+/// </summary>
+public sealed class BalanceRoad
+{
+    public const int LevelsPerLocation = 6;
+    public const int Locations = 3;
+    public const float FrameDelta = 1f / 30f;
+
+    /// <summary>Game seconds an attempt may take before it counts as not won.</summary>
+    public const float AttemptSeconds = 120f;
+
+    /// <summary>Game seconds the standing squad waits among the enemies.</summary>
+    public const float StandSeconds = 75f;
+
+    public int MaxAttempts { get; init; } = 4;
+
+    public static int LevelCount => LevelsPerLocation * Locations;
+
+    /// <summary>The upgrading squad's road; each outcome holds the upgrades it played that level with.</summary>
+    public List<LevelOutcome> PlayUpgrading(Action<LevelOutcome>? progress = null)
+    {
+        var outcomes = new List<LevelOutcome>();
+        using var host = StartHost();
+        StartGame(host, null);
+        var pilot = new BalancePilot();
+        while (outcomes.Count < LevelCount)
+        {
+            var number = Saves.CurrentLevel.Value;
+            LevelOutcome? outcome = null;
+            for (var attempt = 1; attempt <= MaxAttempts; attempt++)
+            {
+                if (GUIManager.Instance?.ActiveScreen is MainScreen main)
+                {
+                    BuyUpgrades();
+                    main.TapToStartHandler();
+                    host.RunUntil(() => Level.Instance?.IsActive == true && GUIManager.Instance?.ActiveScreen is GameScreen, 600, "the level to start");
+                }
+
+                var upgrades = UpgradeLevels.Of(UpgradesController.Instance!.Upgrades);
+                var (won, wiped, seconds) = PlayAttempt(host, pilot, AttemptSeconds);
+                var scene = Level.Instance!.SceneName;
+                LeaveLevel(host);
+                if (won || attempt == MaxAttempts)
+                {
+                    outcome = new LevelOutcome(number, scene, won, attempt, wiped, upgrades, seconds);
+                    break;
+                }
+            }
+
+            outcomes.Add(outcome!);
+            progress?.Invoke(outcome!);
+            if (!outcome!.Won)
+            {
+                break;
+            }
+        }
+
+        return outcomes;
+    }
+
+    /// <summary>One level on its own from a fresh game with the given upgrades.</summary>
+    public LevelOutcome PlayAlone(int number, UpgradeLevels upgrades, bool standStill)
+    {
+        using var host = StartHost();
+        StartGame(host, () =>
+        {
+            Saves.CurrentLevel.Value = number;
+            Saves.IsUpgradeTutorialComplete.Value = 1;
+            var record = new LevelsController.Data();
+            record._locationsData._currentLocationIndex = (number - 1) / LevelsPerLocation;
+            record._locationsData._currentLevelIndex = (number - 1) % LevelsPerLocation;
+            Saves.Save(LevelsController.FILE_NAME, record);
+            upgrades.Save();
+        });
+        if (GUIManager.Instance?.ActiveScreen is MainScreen main)
+        {
+            main.TapToStartHandler();
+        }
+
+        host.RunUntil(() => Level.Instance?.IsActive == true && GUIManager.Instance?.ActiveScreen is GameScreen, 600, "the level to start");
+        var (won, wiped, seconds) = PlayAttempt(host, standStill ? null : new BalancePilot(), standStill ? StandSeconds : AttemptSeconds);
+        return new LevelOutcome(number, Level.Instance!.SceneName, won, 1, wiped, upgrades, seconds);
+    }
+
+    private static HeadlessHost StartHost() => new(new HeadlessHostOptions { FrameDelta = FrameDelta });
+
+    private static void StartGame(HeadlessHost host, Action? beforeStart)
+    {
+        var platform = new FakePlatform().Install();
+        platform.RemoteSettings.Values[RemotesController.REMOTES_CONFIGURED_KEY] = true;
+        beforeStart?.Invoke();
+        host.LoadScene("Start");
+        host.RunUntil(() => Level.Instance is { IsInitialized: true } level && (level.IsActive || GUIManager.Instance?.ActiveScreen is MainScreen),
+            900, "the level to load");
+    }
+
+    /// <summary>Steers (or stands) until the result screen shows or the time runs out; a win, a wipe-out or neither.</summary>
+    private static (bool Won, bool Wiped, float Seconds) PlayAttempt(HeadlessHost host, BalancePilot? pilot, float limit)
+    {
+        var squad = GameObject.FindObjectOfType<PlayerController>()!;
+        var wiped = false;
+        void OnWiped() => wiped = true;
+        GameEvents.OnAllCharactersDeath += OnWiped;
+        GUIManager.Instance!.SetInputAvailability(false);
+        var frames = (int)(limit / FrameDelta);
+        var frame = 0;
+        try
+        {
+            for (; frame < frames && GUIManager.Instance?.ActiveScreen is not ResultScreen; frame++)
+            {
+                GameScreen.RaiseDirectionChanged(pilot?.Steer(squad) ?? System.Numerics.Vector2.Zero);
+                host.Step();
+            }
+
+            if (wiped)
+            {
+                host.RunUntil(() => GUIManager.Instance?.ActiveScreen is ResultScreen, 600, "the result screen");
+            }
+        }
+        finally
+        {
+            GameEvents.OnAllCharactersDeath -= OnWiped;
+            GUIManager.Instance!.SetInputAvailability(true);
+        }
+
+        var won = GUIManager.Instance?.ActiveScreen is ResultScreen result && result.IsWin;
+        return (won, wiped, frame * FrameDelta);
+    }
+
+    /// <summary>Leaves the level: claims the result when there is one, otherwise goes home; waits for the next level.</summary>
+    private static void LeaveLevel(HeadlessHost host)
+    {
+        var before = Level.Instance;
+        if (GUIManager.Instance!.ActiveScreen is ResultScreen result)
+        {
+            result.ContinueHandler();
+        }
+        else
+        {
+            GameEvents.OnHomeButtonClicked?.Invoke();
+        }
+
+        host.RunUntil(() => Level.Instance is { IsInitialized: true } level && level != before
+            && (level.IsActive || GUIManager.Instance?.ActiveScreen is MainScreen), 900, "the next level");
+        // The plain claim may bring an interstitial; the fake publisher answers at once.
+        host.RunFor(0.5f);
+    }
+
+    /// <summary>Buys the cheapest upgrade the coins allow until none is affordable, as a player between levels would.</summary>
+    private static void BuyUpgrades()
+    {
+        var upgrades = UpgradesController.Instance!;
+        while (true)
+        {
+            var next = upgrades.Upgrades
+                .Where(u => u.Settings != null && !u.IsMaxLvl && u.Price <= Saves.SoftCurrency.Value)
+                .OrderBy(u => u.Price)
+                .FirstOrDefault();
+            if (next is null)
+            {
+                return;
+            }
+
+            Saves.SoftCurrency.Value -= next.Price;
+            next.MakeUpgrade();
+        }
+    }
+}

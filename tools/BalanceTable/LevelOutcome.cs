@@ -1,0 +1,10 @@
+namespace SquadForge.Tools.BalanceTable;
+
+/// <summary>
+/// How one level went for one squad: won (and at which attempt), lost by being wiped out, or neither before
+/// the time ran out; with the upgrades it played with.
+/// </summary>
+public sealed record LevelOutcome(int Number, string Scene, bool Won, int Attempts, bool WipedOut, UpgradeLevels Upgrades, float Seconds)
+{
+    public string Mark => Won ? (Attempts == 1 ? "won" : $"won@{Attempts}") : WipedOut ? "wiped" : "timeout";
+}
