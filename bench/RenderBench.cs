@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using SquadForge.Engine.Core;
 using SquadForge.Engine.Raylib;
+using SquadForge.Engine.Raylib.Hosting;
 using SquadForge.Engine.Raylib.Rendering;
 using SquadForge.Engine.Raylib.Text;
 using SquadForge.Engine.Rendering;
@@ -28,15 +29,10 @@ internal static class RenderBench
         }
         var contentRoot = FindContent();
         Log.ToFile = false;
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib_cs.Raylib.InitWindow(Screen.DefaultWidth, Screen.DefaultHeight, "Squad Forge bench");
-        Raylib_cs.Raylib.SetTargetFPS(0);
-        Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         var rows = new List<string>();
-        using (var fonts = FontService.Load(contentRoot))
-        using (var textures = new TextureCache(contentRoot))
-        using (var renderer = new RaylibRenderer(fonts, textures))
+        using (var window = WindowHost.Open(contentRoot, new WindowHostOptions { Title = "Squad Forge bench", WithInterface = false }))
         {
+            var renderer = window.Renderer;
             var timed = new TimedRenderer(renderer);
             GameLoop.Renderer = timed;
             foreach (var count in Counts)
@@ -56,9 +52,7 @@ internal static class RenderBench
                 GameObject.Destroy(root);
                 GameLoop.Tick(1f / 60f);
             }
-            GameLoop.Renderer = null;
         }
-        Raylib_cs.Raylib.CloseWindow();
 
         Console.WriteLine($"Renderer at {Screen.DefaultWidth}x{Screen.DefaultHeight}, {MeasuredFrames} frames per row, GL: {GlRenderer()}");
         Console.WriteLine("| primitives | labels |      fps |  ms/frame | ms render | draw calls | KiB alloc/frame | B alloc/render |");

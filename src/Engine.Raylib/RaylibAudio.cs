@@ -21,12 +21,19 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Opens the audio device; null when there is none.</summary>
     public static RaylibAudio? TryOpen(string contentRoot)
     {
-        Raylib_cs.Raylib.InitAudioDevice();
+        // Without a sound card the sound library reports every device it tried, forty lines or so, on
+        // the error output and through Raylib's log; one line of ours says the same.
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+        var detail = NativeErrorOutput.Capture(Raylib_cs.Raylib.InitAudioDevice);
+        Raylib_cs.Raylib.SetTraceLogLevel(Hosting.WindowHost.TraceLevel);
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
             Core.Log.Info("No audio device: the game runs silent.");
             return null;
         }
+
+        if (detail.Length > 0)
+            Core.Log.Debug("Audio device opened; the sound library said: " + detail.Trim());
         return new RaylibAudio(contentRoot);
     }
 

@@ -1,14 +1,11 @@
 using System.Diagnostics;
 using SquadForge.Desktop.Demo;
-using SquadForge.Engine.Audio;
 using SquadForge.Engine.Content;
 using SquadForge.Engine.Raylib;
-using SquadForge.Engine.Raylib.Rendering;
+using SquadForge.Engine.Raylib.Hosting;
 using SquadForge.Engine.Raylib.Text;
 using SquadForge.Platform;
 using SquadForge.Platform.Desktop;
-using SquadForge.Engine.Raylib.UI;
-using SquadForge.Engine.UI;
 using Rl = Raylib_cs.Raylib;
 
 namespace SquadForge.Desktop;
@@ -23,119 +20,84 @@ internal static class DesktopHost
 
     public static int RunWindowed(DesktopOptions options, ContentStore content)
     {
-        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
-        Rl.InitWindow(Screen.DefaultWidth, Screen.DefaultHeight, "Squad Forge");
-        if (!Rl.IsWindowReady())
-        {
-            Log.Error("Could not open the game window. Is there a display? Without one, run the game under xvfb-run or use ./play.");
-            return 1;
-        }
-        Rl.SetExitKey(Raylib_cs.KeyboardKey.Null); // Escape is the game's back key
-        Rl.SetWindowMinSize(270, 480);
-
-        FontService fonts;
+        WindowHost window;
         try
         {
-            fonts = FontService.Load(content.Root);
+            window = WindowHost.Open(content.Root, new WindowHostOptions { Title = "Squad Forge", Resizable = true, WithAudio = true });
         }
-        catch (FontMissingException ex)
+        catch (Exception ex) when (ex is WindowUnavailableException or FontMissingException)
         {
             Log.Error(ex.Message);
-            Console.Error.WriteLine(ex.Message);
-            Rl.CloseWindow();
+            if (ex is FontMissingException)
+                Console.Error.WriteLine(ex.Message);
             return 1;
         }
-        LogFonts(fonts);
 
-        var textures = new TextureCache(content.Root);
-        var renderer = new RaylibRenderer(fonts, textures);
-        renderer.AddOverlay(new ScreenLabelOverlay());
-        var ui = new UiOverlay();
-        renderer.AddOverlay(ui);
-        TextMetrics.Measurer = new RaylibTextMeasurer(fonts);
-        var input = new RaylibInput();
-        ScriptedWindowInput? scripted = null;
-        DesktopScript? script = null;
-        if (options.ScriptPath is not null)
+        using (window)
         {
-            scripted = new ScriptedWindowInput(input);
+            LogFonts(window.Fonts);
+            window.AddOverlay(new ScreenLabelOverlay());
+            ScriptedWindowInput? scripted = null;
+            DesktopScript? script = null;
+            if (options.ScriptPath is not null)
+            {
+                scripted = new ScriptedWindowInput(window.Input);
+                try
+                {
+                    script = DesktopScript.Load(options.ScriptPath, scripted, window.RequestScreenshot);
+                }
+                catch (ArgumentException ex)
+                {
+                    Log.Error(ex.Message);
+                    Console.Error.WriteLine(ex.Message);
+                    return 2;
+                }
+
+                window.Install(scripted);
+            }
+
+            var renderer = window.Renderer;
+            var status = 0;
             try
             {
-                script = DesktopScript.Load(options.ScriptPath, scripted, renderer.RequestScreenshot);
-            }
-            catch (ArgumentException ex)
-            {
-                Log.Error(ex.Message);
-                Console.Error.WriteLine(ex.Message);
-                ui.Dispose();
-                renderer.Dispose();
-                textures.Dispose();
-                fonts.Dispose();
-                Rl.CloseWindow();
-                return 2;
-            }
-        }
-
-        var audio = RaylibAudio.TryOpen(content.Root);
-        GameLoop.Renderer = renderer;
-        Input.Source = scripted ?? (IInputSource)input;
-        AudioSystem.Backend = audio;
-        GameLoop.FrameSystems.Add(AudioSystem.Instance);
-
-        var status = 0;
-        try
-        {
-            var platform = SetUpPlatform(content);
-            LoadStartScene(options);
-            AttachPublisherOverlay(platform);
-            var screenshotFrame = options.ScreenshotPath is null ? -1 : (options.Frames ?? DefaultScreenshotFrame);
-            var clock = Stopwatch.StartNew();
-            var last = clock.Elapsed.TotalSeconds;
-            var appliedRate = int.MinValue;
-            for (var frame = 1; ; frame++)
-            {
-                if (Time.TargetFrameRate != appliedRate)
+                var platform = SetUpPlatform(content);
+                LoadStartScene(options);
+                AttachPublisherOverlay(platform);
+                var screenshotFrame = options.ScreenshotPath is null ? -1 : (options.Frames ?? DefaultScreenshotFrame);
+                var clock = Stopwatch.StartNew();
+                var last = clock.Elapsed.TotalSeconds;
+                var appliedRate = int.MinValue;
+                for (var frame = 1; ; frame++)
                 {
-                    appliedRate = Time.TargetFrameRate;
-                    Rl.SetTargetFPS(appliedRate > 0 ? appliedRate : 60);
+                    if (Time.TargetFrameRate != appliedRate)
+                    {
+                        appliedRate = Time.TargetFrameRate;
+                        Rl.SetTargetFPS(appliedRate > 0 ? appliedRate : 60);
+                    }
+                    if (frame == screenshotFrame)
+                        renderer.RequestScreenshot(options.ScreenshotPath!);
+
+                    var now = clock.Elapsed.TotalSeconds;
+                    script?.BeforeFrame(now);
+                    window.Tick((float)(now - last));
+                    last = now;
+
+                    if (renderer.LastScreenshotError is not null && (frame == screenshotFrame || script is not null))
+                        status = 1;
+                    if (script is { Failed: true })
+                        status = 1;
+                    if (GameLoop.QuitRequested || window.CloseRequested || frame == options.Frames || script is { Failed: true } or { QuitRequested: true })
+                        break;
                 }
-                if (Rl.IsWindowResized() || frame == 1)
-                    Screen.SetSize(Math.Max(1, Rl.GetScreenWidth()), Math.Max(1, Rl.GetScreenHeight()));
-                if (frame == screenshotFrame)
-                    renderer.RequestScreenshot(options.ScreenshotPath!);
-
-                var now = clock.Elapsed.TotalSeconds;
-                script?.BeforeFrame(now);
-                GameLoop.Tick((float)(now - last));
-                last = now;
-
-                if (renderer.LastScreenshotError is not null && (frame == screenshotFrame || script is not null))
-                    status = 1;
-                if (script is { Failed: true })
-                    status = 1;
-                if (GameLoop.QuitRequested || input.CloseRequested || frame == options.Frames || script is { Failed: true } or { QuitRequested: true })
-                    break;
+                Log.Info($"Stopped after {Time.FrameCount} frames, {Time.RealtimeSinceStartup:F1} s.");
             }
-            Log.Info($"Stopped after {Time.FrameCount} frames, {Time.RealtimeSinceStartup:F1} s.");
+            finally
+            {
+                GameLoop.Shutdown();
+                Log.Flush();
+            }
+            return status;
         }
-        finally
-        {
-            GameLoop.Shutdown();
-            Log.Flush();
-            GameLoop.FrameSystems.Remove(AudioSystem.Instance);
-            AudioSystem.Backend = null;
-            Input.Source = null;
-            GameLoop.Renderer = null;
-            audio?.Dispose();
-            // Everything that holds window resources goes before the window does.
-            ui.Dispose();
-            renderer.Dispose();
-            textures.Dispose();
-            fonts.Dispose();
-            Rl.CloseWindow();
-        }
-        return status;
     }
 
     /// <summary>The start scene, or the one named on the command line; a level scene starts its squad.</summary>

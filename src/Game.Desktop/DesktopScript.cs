@@ -7,6 +7,7 @@ using SquadForge.Core.UI;
 using SquadForge.Enemies.Enemies;
 using SquadForge.Engine.Navigation;
 using SquadForge.Engine.UI;
+using SquadForge.Game.Testing;
 
 namespace SquadForge.Desktop;
 
@@ -37,10 +38,7 @@ internal sealed class DesktopScript
     private double _waitUntil = -1;
     private double _limit = -1;
     private readonly HashSet<Key> _steering = [];
-    private Vector3 _lastCheck;
-    private int _framesSinceCheck;
-    private int _sidestep;
-    private int _sideSign = 1;
+    private readonly SquadPilot _pilot = new();
     private bool _dragMoved;
 
     private DesktopScript(List<(int, string[])> commands, string folder, ScriptedWindowInput input, Action<string> screenshot)
@@ -215,7 +213,7 @@ internal sealed class DesktopScript
                     Log.Info($"Script line {line}: the result screen is shown.");
                     return true;
                 }
-                SteerToExit();
+                Steer(_pilot.Steer());
                 return TimedOut(line, now, "the squad did not reach the exit");
             case "shot":
                 var file = Path.IsPathRooted(Word(words, 1)) ? Word(words, 1) : Path.Combine(_folder, Word(words, 1));
@@ -230,90 +228,6 @@ internal sealed class DesktopScript
                 return Fail(line, $"unknown command {words[0]}");
         }
     }
-
-    /// <summary>Stands while a woken enemy is close, otherwise walks the navigation mesh toward the level's goal.</summary>
-    private void SteerToExit()
-    {
-        var squad = Level.Instance?.PlayerController;
-        if (squad == null || !squad.IsActive)
-        {
-            Steer(Vector2.Zero);
-            return;
-        }
-
-        var here = squad.Position;
-        var enemies = EnemiesController.Instance?.Enemies ?? [];
-        if (enemies.Any(e => e != null && !e.IsDestroyed && e.IsAlive && e is not EnemyPillar && e.IsTriggered
-                && Vector2.Distance(Flat(e.Transform.Position), Flat(here)) < 8f))
-        {
-            Steer(Vector2.Zero);
-            return;
-        }
-
-        if (Goal(here) is not { } target)
-        {
-            Steer(Vector2.Zero);
-            return;
-        }
-
-        var path = new NavMeshPath();
-        if (NavMesh.CalculatePath(here, target, NavMesh.AllAreas, path))
-        {
-            target = path.Corners.Skip(1).FirstOrDefault(c => Vector2.Distance(Flat(c), Flat(here)) > 0.75f, target);
-        }
-
-        var direction = Flat(target) - Flat(here);
-        if (++_framesSinceCheck >= 45)
-        {
-            if (Vector2.Distance(Flat(here), Flat(_lastCheck)) < 0.5f)
-            {
-                _sidestep = 20;
-                _sideSign = -_sideSign;
-            }
-
-            _lastCheck = here;
-            _framesSinceCheck = 0;
-        }
-
-        if (_sidestep > 0 && direction.LengthSquared() > 1e-6f)
-        {
-            _sidestep--;
-            var d = Vector2.Normalize(direction);
-            direction = new Vector2(-d.Y, d.X) * _sideSign + d * 0.3f;
-        }
-
-        Steer(direction);
-    }
-
-    /// <summary>The exit; in a bunker level the nearest enemy and then the bunker; in a bonus level the money.</summary>
-    private static Vector3? Goal(Vector3 here)
-    {
-        if (Level.Instance is LevelBonus)
-        {
-            var chest = GameObject.FindObjectsOfType<MapObjectChest>()
-                .Where(c => !c.IsOpen && c.TriggerObject?.GameObject.ActiveInHierarchy == true)
-                .Select(c => (Vector3?)c.Transform.Position).FirstOrDefault();
-            if (chest != null)
-                return chest;
-            var pillar = GameObject.FindObjectsOfType<EnemyPillar>().Where(p => p.IsAlive)
-                .OrderBy(p => Vector3.Distance(p.Transform.Position, here)).FirstOrDefault();
-            return pillar == null || Vector2.Distance(Flat(pillar.Transform.Position), Flat(here)) < 4.5f ? null : pillar.Transform.Position;
-        }
-
-        var bunker = GameObject.FindObjectOfType<MapObjectBunker>();
-        if (bunker != null)
-        {
-            var nearest = (EnemiesController.Instance?.Enemies ?? [])
-                .Where(e => e != null && !e.IsDestroyed && e.IsAlive)
-                .OrderBy(e => Vector3.Distance(e.Transform.Position, here)).FirstOrDefault();
-            return nearest?.Transform.Position ?? bunker.StartFightTransform?.Position;
-        }
-
-        var exit = (Component?)GameObject.FindObjectOfType<MapObjectTeleport>() ?? GameObject.FindObjectOfType<MapObjectFinish>();
-        return exit?.Transform.Position;
-    }
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     private void Steer(Vector2 direction)
     {

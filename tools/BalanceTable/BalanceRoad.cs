@@ -1,5 +1,4 @@
 using SquadForge.Battle.Levels;
-using SquadForge.Battle.Squad;
 using SquadForge.Battle.UI;
 using SquadForge.Core;
 using SquadForge.Core.Persist;
@@ -7,6 +6,7 @@ using SquadForge.Core.Remote;
 using SquadForge.Core.UI;
 using SquadForge.Engine.Testing;
 using SquadForge.Engine.Testing.Fakes;
+using SquadForge.Game.Testing;
 using SquadForge.Progression.Upgrades;
 
 namespace SquadForge.Tools.BalanceTable;
@@ -39,7 +39,7 @@ public sealed class BalanceRoad
         var outcomes = new List<LevelOutcome>();
         using var host = StartHost();
         StartGame(host, null);
-        var pilot = new BalancePilot();
+        var pilot = new SquadPilot();
         while (outcomes.Count < LevelCount)
         {
             var number = Saves.CurrentLevel.Value;
@@ -95,7 +95,7 @@ public sealed class BalanceRoad
         }
 
         host.RunUntil(() => Level.Instance?.IsActive == true && GUIManager.Instance?.ActiveScreen is GameScreen, 600, "the level to start");
-        var (won, wiped, seconds) = PlayAttempt(host, standStill ? null : new BalancePilot(), standStill ? StandSeconds : AttemptSeconds);
+        var (won, wiped, seconds) = PlayAttempt(host, new SquadPilot(standStill ? new StandStillStrategy() : null), standStill ? StandSeconds : AttemptSeconds);
         return new LevelOutcome(number, Level.Instance!.SceneName, won, 1, wiped, upgrades, seconds);
     }
 
@@ -112,9 +112,8 @@ public sealed class BalanceRoad
     }
 
     /// <summary>Steers (or stands) until the result screen shows or the time runs out; a win, a wipe-out or neither.</summary>
-    private static (bool Won, bool Wiped, float Seconds) PlayAttempt(HeadlessHost host, BalancePilot? pilot, float limit)
+    private static (bool Won, bool Wiped, float Seconds) PlayAttempt(HeadlessHost host, SquadPilot pilot, float limit)
     {
-        var squad = GameObject.FindObjectOfType<PlayerController>()!;
         var wiped = false;
         void OnWiped() => wiped = true;
         GameEvents.OnAllCharactersDeath += OnWiped;
@@ -125,7 +124,7 @@ public sealed class BalanceRoad
         {
             for (; frame < frames && GUIManager.Instance?.ActiveScreen is not ResultScreen; frame++)
             {
-                GameScreen.RaiseDirectionChanged(pilot?.Steer(squad) ?? System.Numerics.Vector2.Zero);
+                pilot.Fly();
                 host.Step();
             }
 

@@ -8,15 +8,10 @@ using SquadForge.Core.Persist;
 using SquadForge.Core.UI;
 using SquadForge.Enemies.Enemies;
 using SquadForge.Engine.Content;
-using SquadForge.Engine.Navigation;
-using SquadForge.Engine.Raylib;
-using SquadForge.Engine.Raylib.Rendering;
-using SquadForge.Engine.Raylib.Text;
-using SquadForge.Engine.Raylib.UI;
-using SquadForge.Engine.UI;
+using SquadForge.Engine.Raylib.Hosting;
+using SquadForge.Game.Testing;
 using SquadForge.Platform;
 using SquadForge.Platform.Desktop;
-using Rl = Raylib_cs.Raylib;
 
 namespace SquadForge.Tools.LevelShot;
 
@@ -47,17 +42,7 @@ internal static class Program
             return 1;
         }
 
-        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Rl.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
-        Rl.InitWindow(Screen.DefaultWidth, Screen.DefaultHeight, "Squad Forge level");
-        using var fonts = FontService.Load(root);
-        using var textures = new TextureCache(root);
-        using var renderer = new RaylibRenderer(fonts, textures);
-        using var ui = new UiOverlay();
-        renderer.AddOverlay(ui);
-        TextMetrics.Measurer = new RaylibTextMeasurer(fonts);
-        Input.Source = new RaylibInput();
-        GameLoop.Renderer = renderer;
+        using var window = WindowHost.Open(root, new WindowHostOptions { Title = "Squad Forge level", Antialiasing = true });
         var failed = false;
         try
         {
@@ -67,30 +52,26 @@ internal static class Program
                 {
                     // The next level starts from a fresh game: no statics of the last one.
                     StaticState.ResetAll();
-                    GameLoop.Renderer = renderer;
-                    Input.Source = new RaylibInput();
+                    window.Install();
                 }
 
                 var data = Path.Combine(Path.GetTempPath(), $"squadforge-levelshot-{Environment.ProcessId}-{number}");
                 DataFolder.Path = data;
                 ContentStore.Current = new ContentStore(root);
                 PlatformServices.Current = DesktopPlatform.Create(data, root);
-                failed |= !Play(renderer, output, number);
+                failed |= !Play(window, output, number);
                 Directory.Delete(data, true);
             }
         }
         finally
         {
             GameLoop.Shutdown();
-            GameLoop.Renderer = null;
-            Input.Source = null;
-            Rl.CloseWindow();
         }
 
         return failed ? 1 : 0;
     }
 
-    private static bool Play(RaylibRenderer renderer, string output, int number)
+    private static bool Play(WindowHost window, string output, int number)
     {
         Saves.CurrentLevel.Value = number;
         var record = new LevelsController.Data();
@@ -101,7 +82,7 @@ internal static class Program
         for (var i = 0; i < 900 && Level.Instance?.IsActive != true; i++)
         {
             (GUIManager.Instance?.ActiveScreen as MainScreen)?.TapToStartHandler();
-            Run(1);
+            window.Tick(Step);
         }
 
         var level = Level.Instance;
@@ -128,11 +109,11 @@ internal static class Program
         EnemiesController.OnEnemyKilled += killed;
         GameEvents.OnBunkerFightStarted += bunker;
         GUIManager.Instance!.SetInputAvailability(false);
-        var pilot = new Pilot(squad, level is LevelBonus);
+        var pilot = new SquadPilot();
         var soldiers = squad.Characters.Count;
         for (var frame = 0; frame < 60 * 150 && GUIManager.Instance?.ActiveScreen is not ResultScreen; frame++)
         {
-            GameScreen.RaiseDirectionChanged(pilot.Steer());
+            pilot.Fly();
             if (squad.Characters.Count > soldiers)
             {
                 Mark("pickup-joined", 20);
@@ -149,103 +130,24 @@ internal static class Program
                 Mark("bonus", 0);
             }
 
-            Run(1);
+            window.Tick(Step);
             foreach (var moment in due.Keys.ToList())
             {
                 if (--due[moment] <= 0)
                 {
                     due.Remove(moment);
                     taken.Add(moment);
-                    Shot(renderer, Path.Combine(output, $"{name}-{moment}.png"));
+                    window.Shot(Path.Combine(output, $"{name}-{moment}.png"), Step);
                 }
             }
         }
 
         EnemiesController.OnEnemyKilled -= killed;
         GameEvents.OnBunkerFightStarted -= bunker;
-        Run(30);
-        Shot(renderer, Path.Combine(output, $"{name}-result.png"));
+        window.Run(30, Step);
+        window.Shot(Path.Combine(output, $"{name}-result.png"), Step);
         var won = (GUIManager.Instance?.ActiveScreen as ResultScreen)?.IsWin == true;
         Console.WriteLine($"{name}: {(won ? "won" : "not won")}");
-        return renderer.LastScreenshotError is null;
-    }
-
-    private static void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-            GameLoop.Tick(Step);
-        }
-    }
-
-    private static void Shot(RaylibRenderer renderer, string path)
-    {
-        renderer.RequestScreenshot(path);
-        Run(1);
-        Console.WriteLine(renderer.LastScreenshotError is { } error ? "screenshot failed: " + error.Message : $"wrote {path}");
-    }
-
-    /// <summary>Walks the navigation mesh to the next goal and stands to fight whatever woke up close by.</summary>
-    private sealed class Pilot(PlayerController squad, bool bonus)
-    {
-        private readonly NavMeshPath _path = new();
-
-        public bool Fighting { get; private set; }
-
-        public Vector2 Steer()
-        {
-            var here = squad.Position;
-            var enemies = EnemiesController.Instance?.Enemies.Where(e => e != null && !e.IsDestroyed && e.IsAlive && e is not EnemyPillar).ToList() ?? [];
-            Fighting = enemies.Any(e => e.IsTriggered && Vector3.Distance(Flat(e.Transform.Position), Flat(here)) < 8f);
-            if (Fighting || Goal(enemies) is not { } target)
-            {
-                return Vector2.Zero;
-            }
-
-            var next = target;
-            if (NavMesh.CalculatePath(here, target, NavMesh.AllAreas, _path))
-            {
-                next = _path.Corners.Skip(1).FirstOrDefault(c => Vector3.Distance(Flat(c), Flat(here)) > 0.75f, target);
-            }
-
-            var d = Flat(next - here);
-            return d.LengthSquared() < 0.04f ? Vector2.Zero : Vector2.Normalize(new Vector2(d.X, d.Z));
-        }
-
-        private Vector3? Goal(List<EnemyBase> enemies)
-        {
-            var here = squad.Position;
-            if (bonus)
-            {
-                var chest = GameObject.FindObjectsOfType<MapObjectChest>().FirstOrDefault(c => !c.IsOpen && c.TriggerObject?.GameObject.ActiveInHierarchy == true);
-                if (chest != null)
-                {
-                    return chest.Transform.Position;
-                }
-
-                var pillar = GameObject.FindObjectsOfType<EnemyPillar>().Where(p => p.IsAlive).OrderBy(p => Vector3.Distance(p.Transform.Position, here)).FirstOrDefault();
-                return pillar == null || Vector3.Distance(Flat(pillar.Transform.Position), Flat(here)) < 4.5f ? null : pillar.Transform.Position;
-            }
-
-            // Soldiers waiting close by are worth the detour.
-            var pickup = GameObject.FindObjectsOfType<MapObjectAddCharacter>().Where(m => !m.IsDestroyed && m.GameObject.ActiveInHierarchy)
-                .OrderBy(m => Vector3.Distance(m.Transform.Position, here)).FirstOrDefault();
-            if (pickup != null && Vector3.Distance(Flat(pickup.Transform.Position), Flat(here)) < 9f)
-            {
-                return pickup.Transform.Position;
-            }
-
-            var bunker = GameObject.FindObjectOfType<MapObjectBunker>();
-            if (bunker != null)
-            {
-                var nearest = enemies.OrderBy(e => Vector3.Distance(e.Transform.Position, here)).FirstOrDefault();
-                return nearest?.Transform.Position ?? bunker.StartFightTransform?.Position;
-            }
-
-            return GameObject.FindObjectOfType<MapObjectTeleport>()?.Transform.Position;
-        }
-
-        private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+        return window.Renderer.LastScreenshotError is null;
     }
 }

@@ -1,10 +1,5 @@
 using SquadForge.Engine.Content;
-using SquadForge.Engine.Raylib.Rendering;
-using SquadForge.Engine.Raylib;
-using SquadForge.Engine.Raylib.Text;
-using SquadForge.Engine.Raylib.UI;
-using SquadForge.Engine.UI;
-using Rl = Raylib_cs.Raylib;
+using SquadForge.Engine.Raylib.Hosting;
 
 namespace SquadForge.Tools.UiShowcase;
 
@@ -26,33 +21,17 @@ internal static class Program
             return 1;
         }
         ContentStore.Current = new ContentStore(root);
-        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Rl.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
-        Rl.InitWindow(Screen.DefaultWidth, Screen.DefaultHeight, "Squad Forge interface");
-        using var fonts = FontService.Load(root);
-        using var textures = new TextureCache(root);
-        using var renderer = new RaylibRenderer(fonts, textures);
-        using var ui = new UiOverlay();
-        renderer.AddOverlay(ui);
-        TextMetrics.Measurer = new RaylibTextMeasurer(fonts);
-        var input = new RaylibInput();
-        Input.Source = input;
-        GameLoop.Renderer = renderer;
-        Rl.SetTargetFPS(60);
+        using var window = WindowHost.Open(root, new WindowHostOptions { Title = "Squad Forge interface", Antialiasing = true, TargetFrameRate = 60 });
         SceneManager.LoadScene(scene);
-        for (var frame = 1; frame <= frames && !input.CloseRequested; frame++)
+        for (var frame = 1; frame <= frames && !window.CloseRequested; frame++)
         {
-            Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
             if (frame == frames && shot != null)
             {
-                renderer.RequestScreenshot(shot);
+                window.RequestScreenshot(shot);
             }
-            GameLoop.Tick(1f / 60f);
+            window.Tick(1f / 60f);
         }
         GameLoop.Shutdown();
-        GameLoop.Renderer = null;
-        Input.Source = null;
-        Rl.CloseWindow();
         return 0;
     }
 }

@@ -2,6 +2,7 @@ using SquadForge.Battle.Levels;
 using SquadForge.Battle.UI;
 using SquadForge.Core.Persist;
 using SquadForge.Core.UI;
+using SquadForge.Game.Testing;
 using SquadForge.Progression.Upgrades;
 using Xunit.Abstractions;
 
