@@ -13,9 +13,9 @@ namespace SquadForge.Tools.BalanceTable;
 
 /// <summary>
 /// Plays the authored levels headless with scripted squads, through the real level road and content: the
-/// upgrading squad goes level after level, claiming its coins and buying upgrades cheapest first between
-/// levels, retrying a lost level; the other two play each level on their own, the squad that buys nothing
-/// with the tutorial's upgrade only, the standing squad with the upgrades the upgrading squad had there.
+/// upgrading squad and the squad that buys nothing go level after level, claiming their coins (the first
+/// buying upgrades cheapest first between levels) and retrying a lost level; the standing squad plays each
+/// level on its own with the upgrades and the enemy power the upgrading squad had there.
 /// </summary>
 public sealed class BalanceRoad
 {
@@ -29,61 +29,85 @@ public sealed class BalanceRoad
     /// <summary>Game seconds the standing squad waits among the enemies.</summary>
     public const float StandSeconds = 75f;
 
-    public int MaxAttempts { get; init; } = 4;
+    public int MaxAttempts { get; init; } = 2;
 
     public static int LevelCount => LevelsPerLocation * Locations;
 
-    /// <summary>The upgrading squad's road; each outcome holds the upgrades it played that level with.</summary>
-    public List<LevelOutcome> PlayUpgrading(Action<LevelOutcome>? progress = null)
+    /// <summary>
+    /// A squad's road through the authored levels, level after level from a fresh game. The upgrading squad
+    /// buys upgrades between levels; the other buys nothing (the tutorial's upgrade only). A level still lost
+    /// after <see cref="MaxAttempts"/> attempts is recorded as lost and passed over, as if won at last, so
+    /// the road goes on.
+    /// </summary>
+    public List<LevelOutcome> PlayRoad(bool upgrading, Action<LevelOutcome>? progress = null)
     {
         var outcomes = new List<LevelOutcome>();
         using var host = StartHost();
-        StartGame(host, null);
+        StartGame(host, upgrading ? null : () => UpgradeLevels.TutorialOnly.Save());
         var pilot = new SquadPilot();
         while (outcomes.Count < LevelCount)
         {
             var number = Saves.CurrentLevel.Value;
             LevelOutcome? outcome = null;
-            for (var attempt = 1; attempt <= MaxAttempts; attempt++)
+            for (var attempt = 1; attempt <= MaxAttempts && outcome == null; attempt++)
             {
                 if (GUIManager.Instance?.ActiveScreen is MainScreen main)
                 {
-                    BuyUpgrades();
+                    if (upgrading)
+                    {
+                        BuyUpgrades();
+                    }
+
                     main.TapToStartHandler();
-                    host.RunUntil(() => Level.Instance?.IsActive == true && GUIManager.Instance?.ActiveScreen is GameScreen, 600, "the level to start");
                 }
 
+                host.RunUntil(() => Level.Instance?.IsActive == true && GUIManager.Instance?.ActiveScreen is GameScreen, 600, "the level to start");
                 var upgrades = UpgradeLevels.Of(UpgradesController.Instance!.Upgrades);
+                var record = Copy(LevelsController.Instance!.Record._locationsData);
                 var (won, wiped, seconds) = PlayAttempt(host, pilot, AttemptSeconds);
                 var scene = Level.Instance!.SceneName;
-                LeaveLevel(host);
                 if (won || attempt == MaxAttempts)
                 {
-                    outcome = new LevelOutcome(number, scene, won, attempt, wiped, upgrades, seconds);
-                    break;
+                    outcome = new LevelOutcome(number, scene, won, attempt, wiped, upgrades, seconds) { Record = record };
+                    if (!won)
+                    {
+                        // Passed over: the road moves on as after a win.
+                        LevelsController.Instance!.OnLevelCompleted();
+                    }
                 }
+
+                LeaveLevel(host);
             }
 
             outcomes.Add(outcome!);
             progress?.Invoke(outcome!);
-            if (!outcome!.Won)
-            {
-                break;
-            }
         }
 
         return outcomes;
     }
 
-    /// <summary>One level on its own from a fresh game with the given upgrades.</summary>
-    public LevelOutcome PlayAlone(int number, UpgradeLevels upgrades, bool standStill)
+    private static LevelsController.LocationsData Copy(LevelsController.LocationsData data) => new()
     {
+        _enemyPower = data._enemyPower,
+        _isLimit = data._isLimit,
+        _lastPowerIncrement = data._lastPowerIncrement,
+        _currentLocationIndex = data._currentLocationIndex,
+        _currentLevelIndex = data._currentLevelIndex,
+        _lastCompleteLocationIndex = data._lastCompleteLocationIndex,
+    };
+
+    /// <summary>One level on its own from a fresh game with the given upgrades.</summary>
+    public LevelOutcome PlayAlone(LevelOutcome upgradingOutcome, bool standStill)
+    {
+        var number = upgradingOutcome.Number;
+        var upgrades = upgradingOutcome.Upgrades;
         using var host = StartHost();
         StartGame(host, () =>
         {
             Saves.CurrentLevel.Value = number;
             Saves.IsUpgradeTutorialComplete.Value = 1;
-            var record = new LevelsController.Data();
+            // The level as the upgrading squad met it: the same place on the road and the same enemy power.
+            var record = new LevelsController.Data { _locationsData = upgradingOutcome.Record ?? new LevelsController.LocationsData() };
             record._locationsData._currentLocationIndex = (number - 1) / LevelsPerLocation;
             record._locationsData._currentLevelIndex = (number - 1) % LevelsPerLocation;
             Saves.Save(LevelsController.FILE_NAME, record);

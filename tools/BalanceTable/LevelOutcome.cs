@@ -6,5 +6,8 @@ namespace SquadForge.Tools.BalanceTable;
 /// </summary>
 public sealed record LevelOutcome(int Number, string Scene, bool Won, int Attempts, bool WipedOut, UpgradeLevels Upgrades, float Seconds)
 {
+    /// <summary>The road's record at the start of the level (enemy power and place), for replaying it alone.</summary>
+    public SquadForge.Battle.Levels.LevelsController.LocationsData? Record { get; init; }
+
     public string Mark => Won ? (Attempts == 1 ? "won" : $"won@{Attempts}") : WipedOut ? "wiped" : "timeout";
 }

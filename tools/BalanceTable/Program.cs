@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace SquadForge.Tools.BalanceTable;
 
 /// <summary>
@@ -9,21 +7,32 @@ namespace SquadForge.Tools.BalanceTable;
 /// </summary>
 internal static class Program
 {
-    private static int Main()
+    private static int Main(string[] args)
     {
+        // "never" or "standing" skips the other per-level squad, to tune one target at a time.
+        var never = args.Length == 0 || args.Contains("never");
+        var standing = args.Length == 0 || args.Contains("standing");
         var road = new BalanceRoad();
         var table = new BalanceTable();
-        foreach (var outcome in road.PlayUpgrading(o => Console.Error.WriteLine($"  upgrading: {o.Number} {o.Scene} {o.Mark}")))
+        foreach (var outcome in road.PlayRoad(upgrading: true, o => Console.Error.WriteLine($"  upgrading: {o.Number} {o.Scene} {o.Mark}")))
         {
             table.Add(SquadPolicy.Upgrading, outcome);
         }
 
-        foreach (var row in table.Rows)
+        if (never)
         {
-            var upgrades = row.Upgrading?.Upgrades ?? UpgradeLevels.TutorialOnly;
-            table.Add(SquadPolicy.NeverUpgrading, road.PlayAlone(row.Number, UpgradeLevels.TutorialOnly, standStill: false));
-            table.Add(SquadPolicy.StandingStill, road.PlayAlone(row.Number, upgrades, standStill: true));
-            Console.Error.WriteLine($"  level {row.Number} done");
+            foreach (var outcome in road.PlayRoad(upgrading: false, o => Console.Error.WriteLine($"  never upgrading: {o.Number} {o.Scene} {o.Mark}")))
+            {
+                table.Add(SquadPolicy.NeverUpgrading, outcome);
+            }
+        }
+
+        if (standing)
+        {
+            foreach (var row in table.Rows)
+            {
+                table.Add(SquadPolicy.StandingStill, road.PlayAlone(row.Upgrading!, standStill: true));
+            }
         }
 
         Console.WriteLine(table.Render());
