@@ -64,11 +64,12 @@ public sealed class BalanceRoad
                 host.RunUntil(() => Level.Instance?.IsActive == true && GUIManager.Instance?.ActiveScreen is GameScreen, 600, "the level to start");
                 var upgrades = UpgradeLevels.Of(UpgradesController.Instance!.Upgrades);
                 var record = Copy(LevelsController.Instance!.Record._locationsData);
+                var power = GameObject.FindObjectOfType<SquadForge.Battle.Squad.PlayerController>()?.GetStat(SquadForge.Battle.Combat.StatType.POWER)?.Value ?? 0f;
                 var (won, wiped, seconds) = PlayAttempt(host, pilot, AttemptSeconds);
                 var scene = Level.Instance!.SceneName;
                 if (won || attempt == MaxAttempts)
                 {
-                    outcome = new LevelOutcome(number, scene, won, attempt, wiped, upgrades, seconds) { Record = record };
+                    outcome = new LevelOutcome(number, scene, won, attempt, wiped, upgrades, seconds) { Record = record, SquadPower = power };
                     if (!won)
                     {
                         // Passed over: the road moves on as after a win.

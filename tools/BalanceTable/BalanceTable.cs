@@ -39,16 +39,19 @@ public sealed class BalanceTable
     public string Render()
     {
         var text = new StringBuilder();
-        text.AppendLine("level  scene      upgrading (q/d/hp/inc)   never upgrading   standing still");
+        text.AppendLine("level  scene      upgrading  upgrades q/d/hp/inc  power/enemy   never upgrading  power/enemy   standing still");
         foreach (var row in _rows.Values)
         {
-            text.AppendLine(string.Format(CultureInfo.InvariantCulture, "{0,5}  {1,-9}  {2,-8} {3,-12}  {4,-16}  {5}",
-                row.Number, row.Scene, row.Upgrading?.Mark ?? "-", row.Upgrading?.Upgrades.ToString() ?? "",
-                row.NeverUpgrading?.Mark ?? "-", row.StandingStill?.Mark ?? "-"));
+            text.AppendLine(string.Format(CultureInfo.InvariantCulture, "{0,5}  {1,-9}  {2,-9}  {3,-19}  {4,-12}  {5,-15}  {6,-12}  {7}",
+                row.Number, row.Scene, row.Upgrading?.Mark ?? "-", row.Upgrading?.Upgrades.ToString() ?? "", Powers(row.Upgrading),
+                row.NeverUpgrading?.Mark ?? "-", Powers(row.NeverUpgrading), row.StandingStill?.Mark ?? "-"));
         }
 
         return text.ToString().TrimEnd();
     }
+
+    private static string Powers(LevelOutcome? outcome) =>
+        outcome == null ? "" : string.Format(CultureInfo.InvariantCulture, "{0:0}/{1:0}", outcome.SquadPower, outcome.Record?._enemyPower ?? 0f);
 
     /// <summary>The three targets, each with its count.</summary>
     public IEnumerable<string> Summary()

@@ -9,5 +9,8 @@ public sealed record LevelOutcome(int Number, string Scene, bool Won, int Attemp
     /// <summary>The road's record at the start of the level (enemy power and place), for replaying it alone.</summary>
     public SquadForge.Battle.Levels.LevelsController.LocationsData? Record { get; init; }
 
+    /// <summary>The squad's power when the level started.</summary>
+    public float SquadPower { get; init; }
+
     public string Mark => Won ? (Attempts == 1 ? "won" : $"won@{Attempts}") : WipedOut ? "wiped" : "timeout";
 }
