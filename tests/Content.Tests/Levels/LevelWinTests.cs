@@ -5,6 +5,7 @@ using SquadForge.Core;
 using SquadForge.Core.Persist;
 using SquadForge.Core.UI;
 using SquadForge.Engine.Testing.Fakes;
+using SquadForge.Tools.BalanceTable;
 using SquadForge.Game.Testing;
 
 namespace SquadForge.Content.Tests.Levels;
@@ -17,16 +18,27 @@ namespace SquadForge.Content.Tests.Levels;
 [Collection("levels")]
 public sealed class LevelWinTests
 {
-    /// <summary>Every level of the three locations, in the order the road plays them.</summary>
-    public static TheoryData<int, string> Levels()
+    /// <summary>
+    /// Every level of the three locations, in the order the road plays them, with the upgrade levels
+    /// (squad size, damage, hit points, income) a player who buys upgrades has reached there, as the balance
+    /// table's upgrading squad had them.
+    /// </summary>
+    public static TheoryData<int, string, int[]> Levels()
     {
-        var data = new TheoryData<int, string>();
+        int[][] upgrades =
+        [
+            [1, 1, 1, 1], [1, 2, 2, 1], [2, 2, 2, 2], [2, 3, 2, 2], [2, 3, 2, 2], [2, 3, 3, 2],
+            [3, 3, 3, 2], [3, 4, 4, 2], [3, 4, 4, 3], [4, 4, 4, 3], [4, 5, 4, 3], [4, 5, 5, 3],
+            [5, 5, 5, 3], [5, 5, 5, 4], [5, 5, 5, 4], [5, 6, 5, 4], [5, 6, 6, 4], [6, 6, 6, 4],
+        ];
+        var data = new TheoryData<int, string, int[]>();
         var number = 1;
         foreach (var location in new[] { "Desert", "Forest", "Snow" })
         {
             for (var i = 1; i <= 6; i++)
             {
-                data.Add(number++, $"{location}_{i}");
+                data.Add(number, $"{location}_{i}", upgrades[number - 1]);
+                number++;
             }
         }
 
@@ -35,7 +47,7 @@ public sealed class LevelWinTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void A_scripted_squad_wins_the_level(int levelNumber, string scene)
+    public void A_scripted_squad_wins_the_level(int levelNumber, string scene, int[] upgrades)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 1f / 30f });
         new FakePlatform().Install();
@@ -44,6 +56,7 @@ public sealed class LevelWinTests
         record._locationsData._currentLocationIndex = (levelNumber - 1) / 6;
         record._locationsData._currentLevelIndex = (levelNumber - 1) % 6;
         Saves.Save(LevelsController.FILE_NAME, record);
+        new UpgradeLevels(upgrades[0], upgrades[1], upgrades[2], upgrades[3]).Save();
         host.LoadScene("Start");
         host.RunUntil(() => Level.Instance?.IsActive == true || GUIManager.Instance?.ActiveScreen is MainScreen, 900, "the level to load");
         if (GUIManager.Instance?.ActiveScreen is MainScreen main)
