@@ -31,6 +31,9 @@ public sealed class DesktopPublisherOverlay : Behaviour
 
     public const string BannerPosition = "banner";
 
+    /// <summary>The overlay's canvas units: the game's portrait layout.</summary>
+    public static readonly Vector2 ReferenceResolution = new(540f, 960f);
+
     private static readonly Color Shade = new(0f, 0f, 0f, 0.82f);
     private static readonly Color PanelColor = new(0.13f, 0.15f, 0.2f, 1f);
     private static readonly Color AccentColor = new(0.95f, 0.65f, 0.15f, 1f);
@@ -110,8 +113,10 @@ public sealed class DesktopPublisherOverlay : Behaviour
         ArgumentNullException.ThrowIfNull(host);
         var go = GameObject.Create<RectTransform>("PublisherOverlay");
         var canvas = go.AddComponent<Canvas>();
-        canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
-        canvas.ScaleFactor = 1f;
+        // The same portrait frame as the game's own canvases, letterboxed in a window of any shape.
+        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        canvas.ReferenceResolution = ReferenceResolution;
+        canvas.KeepAspect = true;
         canvas.SortingOrder = SortingOrder;
         go.AddComponent<UiRaycaster>();
         GameObject.DontDestroyOnLoad(go);
@@ -320,10 +325,13 @@ public sealed class DesktopPublisherOverlay : Behaviour
                 continue;
             }
 
-            // Publisher rectangles are screen pixels from the top-left; the overlay canvas has one unit per
-            // pixel with +Y up from the lower-left.
+            // Publisher rectangles are screen pixels from the top-left; the overlay canvas is the letterboxed
+            // portrait frame, in its own units with +Y up from its lower-left corner.
+            var s = CanvasScaling.FitFactor(Screen.Width, Screen.Height, ReferenceResolution.X, ReferenceResolution.Y);
+            var left = (Screen.Width - ReferenceResolution.X * s) / 2f;
+            var bottom = (Screen.Height - ReferenceResolution.Y * s) / 2f;
             ((RectTransform)frame.Transform).Set(Vector2.Zero, Vector2.Zero, Vector2.Zero,
-                new Vector2(rect.X, Screen.Height - rect.Y - rect.Height), new Vector2(rect.Width, rect.Height));
+                new Vector2((rect.X - left) / s, (Screen.Height - rect.Y - rect.Height - bottom) / s), new Vector2(rect.Width / s, rect.Height / s));
         }
     }
 
