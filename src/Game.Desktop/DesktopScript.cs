@@ -16,7 +16,8 @@ namespace SquadForge.Desktop;
 /// <code>
 /// wait SECONDS            let real time pass
 /// until SCREEN [SECONDS]  wait until the active screen's class is SCREEN (default limit 30 s)
-/// click NAME              tap the middle of the active button whose object is named NAME
+/// click NAME [N]          tap the middle of the active button whose object is named NAME (the N-th of
+///                         them from the left, when several are)
 /// tap X Y                 tap the window at pixel X, Y (origin top left)
 /// key NAME | hold NAME | release NAME   press and release, hold down, or let go of a key
 /// walk [SECONDS]          steer the squad to the level exit with the movement keys until the result shows
@@ -93,7 +94,8 @@ internal sealed class DesktopScript
         {
             "wait" or "walk" => (1, 2),
             "until" => (2, 3),
-            "click" or "shot" or "key" or "hold" or "release" => (2, 2),
+            "click" => (2, 3),
+            "shot" or "key" or "hold" or "release" => (2, 2),
             "tap" => (3, 3),
             "drag" => (6, 6),
             "quit" => (1, 1),
@@ -112,6 +114,10 @@ internal sealed class DesktopScript
             case "tap":
                 Number(words, 1, 0);
                 Number(words, 2, 0);
+                break;
+            case "click" when words.Length > 2:
+                if (Number(words, 2, 1) < 1)
+                    throw new ArgumentException($"'{string.Join(' ', words)}': the button's number counts from 1");
                 break;
             case "drag":
                 for (var i = 1; i <= 5; i++)
@@ -163,7 +169,19 @@ internal sealed class DesktopScript
                     .Where(b => b.IsActiveAndEnabled && (b.GameObject.Name == Word(words, 1)
                         || b.GameObject.Name.StartsWith(Word(words, 1) + "(", StringComparison.Ordinal)))
                     .ToList();
-                var button = named.FirstOrDefault(b => b.IsInteractable()) ?? named.FirstOrDefault();
+                Button? button;
+                if (words.Length > 2)
+                {
+                    var nth = (int)Number(words, 2, 1);
+                    button = named.OrderBy(b => ((RectTransform)b.Transform).WorldRect.Center.X)
+                        .ThenByDescending(b => ((RectTransform)b.Transform).WorldRect.Center.Y)
+                        .Skip(nth - 1).FirstOrDefault();
+                }
+                else
+                {
+                    button = named.FirstOrDefault(b => b.IsInteractable()) ?? named.FirstOrDefault();
+                }
+
                 if (button?.Transform is not RectTransform rect)
                     return Fail(line, $"no active button named {Word(words, 1)}");
                 var at = Canvas.InterfaceToScreen(rect.WorldRect.Center);
