@@ -39,7 +39,11 @@ public sealed class BalanceRoad
     /// after <see cref="MaxAttempts"/> attempts is recorded as lost and passed over, as if won at last, so
     /// the road goes on.
     /// </summary>
-    public List<LevelOutcome> PlayRoad(bool upgrading, Action<LevelOutcome>? progress = null)
+    /// <param name="keepAt">
+    /// Stop on the main screen of this level number and copy the game's data folder to the given folder
+    /// (a saved game to open in the window there).
+    /// </param>
+    public List<LevelOutcome> PlayRoad(bool upgrading, Action<LevelOutcome>? progress = null, (int Level, string Folder)? keepAt = null)
     {
         var outcomes = new List<LevelOutcome>();
         using var host = StartHost();
@@ -48,6 +52,19 @@ public sealed class BalanceRoad
         while (outcomes.Count < LevelCount)
         {
             var number = Saves.CurrentLevel.Value;
+            if (keepAt is { } keep && number >= keep.Level)
+            {
+                if (upgrading)
+                {
+                    BuyUpgrades();
+                }
+
+                // Preferences reach their file at the end of a frame.
+                host.Step();
+                CopyFolder(host.DataPath, keep.Folder);
+                break;
+            }
+
             LevelOutcome? outcome = null;
             for (var attempt = 1; attempt <= MaxAttempts && outcome == null; attempt++)
             {
@@ -85,6 +102,16 @@ public sealed class BalanceRoad
         }
 
         return outcomes;
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
     }
 
     private static LevelsController.LocationsData Copy(LevelsController.LocationsData data) => new()
