@@ -128,7 +128,7 @@ internal sealed class PhysicsScenario : IScenario
     /// <summary>The squad: runs round the arena.</summary>
     private sealed class Circler : Behaviour
     {
-        protected override void Update()
+        protected internal override void Update()
         {
             var t = Time.GameTime * 0.25f;
             Transform.Position = new Vector3(15f * MathF.Cos(t), 0f, 15f * MathF.Sin(t));
@@ -142,9 +142,9 @@ internal sealed class PhysicsScenario : IScenario
 
         public Transform? Target { get; set; }
 
-        protected override void Start() => _agent = GetComponent<NavMeshAgent>();
+        protected internal override void Start() => _agent = GetComponent<NavMeshAgent>();
 
-        protected override void Update()
+        protected internal override void Update()
         {
             if (_agent != null && Target != null) _agent.SetDestination(Target.Position);
         }
@@ -168,7 +168,7 @@ internal sealed class PhysicsScenario : IScenario
 
         public void OnTriggerExit(Collider other) => _inside.Remove(other);
 
-        protected override void Update()
+        protected internal override void Update()
         {
             if (Pool == null || _inside.Count == 0) return;
             var target = _inside[Time.FrameCount % _inside.Count];
@@ -193,7 +193,7 @@ internal sealed class PhysicsScenario : IScenario
             (_collider ??= GetComponent<Collider>())?.Teleported();
         }
 
-        protected override void Update()
+        protected internal override void Update()
         {
             var step = 40f * Time.DeltaTime;
             Transform.Position += Transform.Forward * step;

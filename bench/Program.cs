@@ -9,6 +9,7 @@ internal static class Program
         new RenderScenario(),
         new SquadScenario(),
         new LevelScenario(),
+        new QueryScenario(),
     ];
 
     private static int Main(string[] args)

@@ -24,6 +24,8 @@ namespace SquadForge.Desktop;
 /// drag X Y DX DY SECONDS  press the pointer at pixel X, Y, move it by DX, DY and hold it there, then let go
 ///                         (the battle screen's joystick follows a drag like a finger)
 /// shot FILE               write a screenshot of the next frame (relative to the script's folder)
+/// clock HOURS             let HOURS pass on the device clock and the game clock at once
+/// give hammers|gems N     add N hammers or gems; give card PERK LEVEL [COUNT] adds squad cards
 /// quit                    stop the game
 /// </code>
 /// '#' starts a comment. A command that cannot be done (no such button, a limit passed) stops the script
@@ -87,6 +89,24 @@ internal sealed class DesktopScript
         return new DesktopScript(commands, Path.GetDirectoryName(Path.GetFullPath(path))!, input, screenshot);
     }
 
+    private static void Give(string[] words)
+    {
+        switch (words[1])
+        {
+            case "hammers":
+                SquadForge.Core.Persist.Saves.BuildResourceCount.Value += (int)Number(words, 2, 0);
+                break;
+            case "gems":
+                SquadForge.Core.Persist.Saves.HardCurrency.Value += (int)Number(words, 2, 0);
+                break;
+            default:
+                var count = words.Length > 4 ? (int)Number(words, 4, 1) : 1;
+                for (var i = 0; i < count; i++)
+                    SquadForge.Progression.SquadCards.SquadController.Instance?.Claim(words[2], (int)Number(words, 3, 1));
+                break;
+        }
+    }
+
     /// <summary>Refuses a line whose command is unknown or whose words do not fit it.</summary>
     private static void Check(string[] words)
     {
@@ -99,6 +119,8 @@ internal sealed class DesktopScript
             "tap" => (3, 3),
             "drag" => (6, 6),
             "quit" => (1, 1),
+            "clock" => (2, 2),
+            "give" => (3, 5),
             _ => throw new ArgumentException($"unknown command '{words[0]}'"),
         };
         if (words.Length < least || words.Length > most)
@@ -125,6 +147,14 @@ internal sealed class DesktopScript
                 break;
             case "key" or "hold" or "release":
                 KeyOf(words);
+                break;
+            case "clock":
+                Number(words, 1, 0);
+                break;
+            case "give":
+                if (words[1] is not ("hammers" or "gems" or "card"))
+                    throw new ArgumentException($"'give' gives hammers, gems or card, not '{words[1]}'");
+                Number(words, words[1] == "card" ? 3 : 2, 0);
                 break;
         }
     }
@@ -241,6 +271,20 @@ internal sealed class DesktopScript
                 return true;
             case "quit":
                 QuitRequested = true;
+                return true;
+            case "clock":
+                var passed = TimeSpan.FromHours(Number(words, 1, 0));
+                DeviceClock.Current = new ShiftedClock(DeviceClock.Current, passed);
+                if (SquadForge.Core.Timing.GlobalTimeController.Instance?.TimeInfo is { } clock)
+                {
+                    clock.LastSyncDate += passed;
+                    clock.LastSyncDateServer += passed;
+                }
+                Log.Info($"Script line {line}: {passed.TotalHours:0.#} hours pass.");
+                return true;
+            case "give":
+                Give(words);
+                Log.Info($"Script line {line}: {string.Join(' ', words)}.");
                 return true;
             default:
                 return Fail(line, $"unknown command {words[0]}");

@@ -4,7 +4,8 @@ namespace SquadForge.Engine.SaveLoop;
 
 /// <summary>
 /// Saves a record to the given file over and over, alternating a long and a short record, until
-/// it is killed. Tests kill it at a random moment and check that the file still holds a whole record.
+/// it is killed: even rounds write and wait, odd rounds hand the record to the background writer.
+/// Tests kill it at a random moment and check that the file still holds a whole record.
 /// </summary>
 internal static class Program
 {
@@ -25,9 +26,18 @@ internal static class Program
                 record.items.Add($"round {round} item {i}");
             }
 
-            RecordFile.Write(args[0], record);
+            if (round % 2 == 0)
+            {
+                RecordFile.Write(args[0], record);
+            }
+            else
+            {
+                RecordFile.WriteInBackground(args[0], record);
+            }
+
             if (round == 1)
             {
+                BackgroundWriter.Flush();
                 Console.WriteLine("saving");
                 Console.Out.Flush();
             }

@@ -8,8 +8,9 @@ namespace SquadForge.Game.Testing;
 /// <summary>
 /// Plays the level to win it: stands and fights while a woken enemy is close; otherwise takes soldiers
 /// waiting nearby, then walks to the exit. In a bunker level it hunts the enemies first (the bunker opens
-/// once they are dead) and then goes to the bunker; in a bonus level it walks to the money chest and then
-/// from pillar to pillar.
+/// once they are dead) and then goes to the bunker (a boss arena is one); in a bonus level it walks to the
+/// money chest and then from pillar to pillar; in a survive-style or defend-the-base level it waits for the
+/// stages and hunts down the enemies that hang back.
 /// </summary>
 public sealed class PlayToWinStrategy : IPilotStrategy
 {
@@ -55,6 +56,13 @@ public sealed class PlayToWinStrategy : IPilotStrategy
             }
         }
 
+        if (view.Level is LevelGeneralSurvive or LevelDefendBase)
+        {
+            // The stages come to the squad; an enemy that hangs back is hunted down.
+            return view.NearestEnemy()?.Transform.Position;
+        }
+
+        // A boss arena is a bunker of its own: it opens once the enemies before it are dead.
         var bunker = GameObject.FindObjectOfType<MapObjectBunker>();
         if (bunker != null)
         {
@@ -67,7 +75,7 @@ public sealed class PlayToWinStrategy : IPilotStrategy
 
     /// <summary>Whether the loaded level gives this strategy somewhere to go.</summary>
     public static bool LevelHasGoal() =>
-        Level.Instance is LevelBonus
+        Level.Instance is LevelBonus or LevelGeneralSurvive or LevelDefendBase
         || GameObject.FindObjectOfType<MapObjectBunker>() != null
         || GameObject.FindObjectOfType<MapObjectTeleport>() != null
         || GameObject.FindObjectOfType<MapObjectFinish>() != null;

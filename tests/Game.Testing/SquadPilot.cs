@@ -24,7 +24,8 @@ namespace SquadForge.Game.Testing;
 /// for (...) { pilot.Fly(); host.Step(); }
 /// </code>
 /// A new way of playing is a new <see cref="IPilotStrategy"/> (it may wrap <see cref="PlayToWinStrategy"/>
-/// and change its goal); what to buy between levels is not the pilot's business.
+/// and change its goal); what to buy between levels is not the pilot's business. To begin a run further
+/// along the road, <see cref="RoadProgress.StartAt"/> saves the progress before the start scene loads.
 /// </summary>
 public sealed class SquadPilot
 {

@@ -19,19 +19,16 @@ namespace SquadForge.Tools.BalanceTable;
 /// </summary>
 public sealed class BalanceRoad
 {
-    public const int LevelsPerLocation = 6;
     public const int Locations = 3;
     public const float FrameDelta = 1f / 30f;
 
-    /// <summary>Game seconds an attempt may take before it counts as not won.</summary>
-    public const float AttemptSeconds = 120f;
+    /// <summary>Game seconds an attempt may take before it counts as not won (survive-style levels last longer).</summary>
+    public const float AttemptSeconds = 200f;
 
     /// <summary>Game seconds the standing squad waits among the enemies.</summary>
     public const float StandSeconds = 75f;
 
     public int MaxAttempts { get; init; } = 2;
-
-    public static int LevelCount => LevelsPerLocation * Locations;
 
     /// <summary>
     /// A squad's road through the authored levels, level after level from a fresh game. The upgrading squad
@@ -49,7 +46,8 @@ public sealed class BalanceRoad
         using var host = StartHost();
         StartGame(host, upgrading ? null : () => UpgradeLevels.TutorialOnly.Save());
         var pilot = new SquadPilot();
-        while (outcomes.Count < LevelCount)
+        var levelCount = LevelsController.Instance!._locations.Take(Locations).Sum(l => l.Levels.Count);
+        while (outcomes.Count < levelCount)
         {
             var number = Saves.CurrentLevel.Value;
             if (keepAt is { } keep && number >= keep.Level)
@@ -136,8 +134,6 @@ public sealed class BalanceRoad
             Saves.IsUpgradeTutorialComplete.Value = 1;
             // The level as the upgrading squad met it: the same place on the road and the same enemy power.
             var record = new LevelsController.Data { _locationsData = upgradingOutcome.Record ?? new LevelsController.LocationsData() };
-            record._locationsData._currentLocationIndex = (number - 1) / LevelsPerLocation;
-            record._locationsData._currentLevelIndex = (number - 1) % LevelsPerLocation;
             Saves.Save(LevelsController.FILE_NAME, record);
             upgrades.Save();
         });

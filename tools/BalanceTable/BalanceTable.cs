@@ -34,15 +34,15 @@ public sealed class BalanceTable
 
     /// <summary>Levels of a location (0-based) in the table.</summary>
     public IEnumerable<BalanceRow> Location(int index) =>
-        _rows.Values.Where(r => (r.Number - 1) / BalanceRoad.LevelsPerLocation == index);
+        _rows.Values.Where(r => (r.Upgrading ?? r.NeverUpgrading ?? r.StandingStill)?.Location == index);
 
     public string Render()
     {
         var text = new StringBuilder();
-        text.AppendLine("level  scene      upgrading  upgrades q/d/hp/inc  power/enemy   never upgrading  power/enemy   standing still");
+        text.AppendLine("level  scene           upgrading  upgrades q/d/hp/inc  power/enemy   never upgrading  power/enemy   standing still");
         foreach (var row in _rows.Values)
         {
-            text.AppendLine(string.Format(CultureInfo.InvariantCulture, "{0,5}  {1,-9}  {2,-9}  {3,-19}  {4,-12}  {5,-15}  {6,-12}  {7}",
+            text.AppendLine(string.Format(CultureInfo.InvariantCulture, "{0,5}  {1,-14}  {2,-9}  {3,-19}  {4,-12}  {5,-15}  {6,-12}  {7}",
                 row.Number, row.Scene, row.Upgrading?.Mark ?? "-", row.Upgrading?.Upgrades.ToString() ?? "", Powers(row.Upgrading),
                 row.NeverUpgrading?.Mark ?? "-", Powers(row.NeverUpgrading), row.StandingStill?.Mark ?? "-"));
         }

@@ -9,6 +9,9 @@ public sealed record LevelOutcome(int Number, string Scene, bool Won, int Attemp
     /// <summary>The road's record at the start of the level (enemy power and place), for replaying it alone.</summary>
     public SquadForge.Battle.Levels.LevelsController.LocationsData? Record { get; init; }
 
+    /// <summary>The location (0-based) the level belongs to.</summary>
+    public int Location => Record?._currentLocationIndex ?? 0;
+
     /// <summary>The squad's power when the level started.</summary>
     public float SquadPower { get; init; }
 

@@ -22,6 +22,11 @@ public sealed class LevelMap
 
     public string Title => Header.GetValueOrDefault("title", Name);
 
+    /// <summary>The survive stages of a survive-style or defend-the-base level, in order (header "stages").</summary>
+    public IReadOnlyList<string> Stages => Header.TryGetValue("stages", out var list)
+        ? list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+        : [];
+
     public static LevelMap Load(string path) => Parse(File.ReadAllLines(path), Path.GetFileNameWithoutExtension(path), Path.GetFileName(path));
 
     public static LevelMap Parse(IReadOnlyList<string> lines, string name, string source)

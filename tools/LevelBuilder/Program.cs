@@ -50,16 +50,32 @@ internal static class Program
         return failed == 0 ? 0 : 1;
     }
 
-    private static JsonObject LevelTemplate(LevelMap map) => new()
+    /// <summary>The level class of each map mode.</summary>
+    public static string LevelClass(string mode) => mode switch
     {
-        ["name"] = "Level " + map.Name,
-        ["components"] = new JsonArray(new JsonObject
+        "Bonus" => "LevelBonus",
+        "Boss" => "LevelGeneralBoss",
+        "Survive" => "LevelGeneralSurvive",
+        "Defend" => "LevelDefendBase",
+        _ => "LevelGeneral",
+    };
+
+    private static JsonObject LevelTemplate(LevelMap map)
+    {
+        var components = new JsonArray(new JsonObject
         {
-            ["$type"] = map.Mode == "Bonus" ? "LevelBonus" : "LevelGeneral",
+            ["$type"] = LevelClass(map.Mode),
             ["_sceneName"] = map.Name,
             ["_isReviveAvailable"] = true,
-        }),
-    };
+        });
+        if (map.Mode == "Survive")
+        {
+            // The loss reward of a survive-style level is the share of the stages' experience earned.
+            components.Add(new JsonObject { ["$type"] = "ScoreController" });
+        }
+
+        return new JsonObject { ["name"] = "Level " + map.Name, ["components"] = components };
+    }
 
     private static JsonObject LoadTemplate(string content, string path)
     {

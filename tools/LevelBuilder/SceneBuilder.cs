@@ -64,7 +64,30 @@ public sealed class SceneBuilder
             problems.Add($"{map.Source}: a bonus level needs money pillars");
         }
 
-        if (!bonus && !names.Any(n => n is "Teleport" or "BunkerSmall" or "BunkerLarge"))
+        var waves = map.Mode is "Survive" or "Defend";
+        if (waves && map.Stages.Count == 0)
+        {
+            problems.Add($"{map.Source}: a {map.Mode} level needs its stages (header \"stages: path, path\")");
+        }
+
+        var arenas = tiles.Count(t => t._name.StartsWith("BossArena", StringComparison.Ordinal));
+        if (map.Mode == "Boss" && arenas != 1)
+        {
+            problems.Add($"{map.Source}: a boss level needs exactly one boss arena, it has {arenas}");
+        }
+
+        if (map.Mode == "Boss" && !tiles.Any(t => Entry(t).Kind == TileKind.Enemy))
+        {
+            problems.Add($"{map.Source}: a boss arena opens when the enemies before it are dead, so the level needs some");
+        }
+
+        var bases = tiles.Count(t => Entry(t).Kind == TileKind.Base);
+        if (map.Mode == "Defend" && bases != 1)
+        {
+            problems.Add($"{map.Source}: a defend-the-base level needs exactly one base, it has {bases}");
+        }
+
+        if (!bonus && !waves && map.Mode != "Boss" && !names.Any(n => n is "Teleport" or "BunkerSmall" or "BunkerLarge"))
         {
             problems.Add($"{map.Source}: the level has neither an exit nor a bunker to end it");
         }
@@ -110,11 +133,17 @@ public sealed class SceneBuilder
             }
         }
 
+        var controller = map.Mode switch
+        {
+            "Survive" => Comp("GameControllerSurvive", ("_enemyGenerator", Ref("#generator"))),
+            "Defend" => Comp("GameControllerDefendBase", ("_enemyGenerator", Ref("#generator")), ("_mainBase", Ref("#mainBase_base"))),
+            _ => Comp("GameController"),
+        };
         var objects = new JsonArray
         {
-            Obj("GameController", null, [Comp("GameController"), Comp("RenderSettingsApplier", ("_lightingSettings", Ref(map.Header.GetValueOrDefault("lighting", "Settings/Battle/Lighting/Field"))))]),
+            Obj("GameController", null, [controller, Comp("RenderSettingsApplier", ("_lightingSettings", Ref(map.Header.GetValueOrDefault("lighting", "Settings/Battle/Lighting/Field"))))]),
             Obj("Sun", Transform(rotation: Parse3(map.Header.GetValueOrDefault("sun", "50, -30, 0"))), [Comp("Light", ("_color", map.Header.GetValueOrDefault("light", "#FFF4DC")), ("_intensity", 0.45))]),
-            Obj("EnemiesController", null, [Comp("EnemiesController"), Comp("EnemiesTemplatesReseter", ("_templates", new JsonArray(
+            Obj("EnemiesController", null, [map.Mode is "Survive" or "Defend" ? Comp("EnemiesController", ("$id", "enemies")) : Comp("EnemiesController"), Comp("EnemiesTemplatesReseter", ("_templates", new JsonArray(
                 tiles.Select(Entry).Where(e => e.Kind == TileKind.Enemy).Select(e => e.Element!).Distinct().Order(StringComparer.Ordinal).Select(p => (JsonNode)Ref(p)).ToArray())))]),
         };
 
@@ -151,6 +180,7 @@ public sealed class SceneBuilder
         var sections = new Dictionary<TileKind, JsonArray>
         {
             [TileKind.Patch] = new(), [TileKind.Prop] = new(), [TileKind.MapObject] = new(), [TileKind.Pillar] = new(), [TileKind.Enemy] = new(),
+            [TileKind.Base] = new(),
         };
         foreach (var tile in tiles)
         {
@@ -177,6 +207,15 @@ public sealed class SceneBuilder
                 enemy["components"]!.AsArray()[0]!["_groupIndex"] = group;
                 placed = enemy;
             }
+            else if (entry.Kind == TileKind.Base)
+            {
+                // Written out whole as well, so that the scene's controller can point at its construction.
+                var home = Inline(_loadTemplate(entry.Element!), 0);
+                home["name"] = entry.Name;
+                home["transform"] = Transform(position: position);
+                RenameIds(home, "_0", "_base");
+                placed = home;
+            }
 
             sections[entry.Kind].Add(placed);
         }
@@ -184,6 +223,7 @@ public sealed class SceneBuilder
         var names = new Dictionary<TileKind, string>
         {
             [TileKind.Patch] = "Patches", [TileKind.Prop] = "Props", [TileKind.MapObject] = "MapObjects", [TileKind.Pillar] = "Pillars", [TileKind.Enemy] = "Enemies",
+            [TileKind.Base] = "Base",
         };
         foreach (var (kind, list) in sections)
         {
@@ -194,6 +234,25 @@ public sealed class SceneBuilder
                 holder["children"] = list;
                 objects.Add(holder);
             }
+        }
+
+        if (map.Mode is "Survive" or "Defend")
+        {
+            var fields = new List<(string, JsonNode?)>
+            {
+                ("$id", "generator"),
+                ("_stagesSettings", new JsonArray(map.Stages.Select(p => (JsonNode)Ref(p)).ToArray())),
+                ("_minSpawnRadius", Num(float.Parse(map.Header.GetValueOrDefault("spawn-min", "9"), CultureInfo.InvariantCulture))),
+                ("_maxSpawnRadius", Num(float.Parse(map.Header.GetValueOrDefault("spawn-max", "15"), CultureInfo.InvariantCulture))),
+                ("_enemiesController", Ref("#enemies")),
+                ("_isFinishAfterAll", true),
+            };
+            if (map.Header.TryGetValue("start-stage", out var startStage))
+            {
+                fields.Add(("_startStage", Ref(startStage)));
+            }
+
+            objects.Add(Obj("EnemyGenerator", null, [Comp("EnemyGenerator", fields.ToArray())]));
         }
 
         objects.Add(new JsonObject { ["$template"] = "Templates/Battle/Squad/Player", ["transform"] = Transform(position: Vector3.Zero) });
@@ -236,6 +295,37 @@ public sealed class SceneBuilder
         holder.Remove("components");
         holder["children"] = props;
         return holder;
+    }
+
+    /// <summary>Replaces one id suffix by another throughout a tree (ids and local references alike).</summary>
+    private static void RenameIds(JsonNode? node, string from, string to)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var key in new[] { "$id", "$ref" })
+                {
+                    if (o[key] is JsonValue v && v.GetValue<string>() is { } text && text.EndsWith(from, StringComparison.Ordinal)
+                        && (key == "$id" || text.StartsWith('#')))
+                    {
+                        o[key] = text[..^from.Length] + to;
+                    }
+                }
+
+                foreach (var (_, child) in o.ToList())
+                {
+                    RenameIds(child, from, to);
+                }
+
+                break;
+            case JsonArray a:
+                foreach (var child in a)
+                {
+                    RenameIds(child, from, to);
+                }
+
+                break;
+        }
     }
 
     /// <summary>A copy of a template tree whose ids and local references carry the suffix "_n".</summary>

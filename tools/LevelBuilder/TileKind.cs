@@ -23,4 +23,7 @@ public enum TileKind
 
     /// <summary>Where the squad starts.</summary>
     Start,
+
+    /// <summary>The base of a defend-the-base level; its scene controller points at it.</summary>
+    Base,
 }

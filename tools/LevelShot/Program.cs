@@ -73,11 +73,7 @@ internal static class Program
 
     private static bool Play(WindowHost window, string output, int number)
     {
-        Saves.CurrentLevel.Value = number;
-        var record = new LevelsController.Data();
-        record._locationsData._currentLocationIndex = (number - 1) / 6;
-        record._locationsData._currentLevelIndex = (number - 1) % 6;
-        Saves.Save(LevelsController.FILE_NAME, record);
+        RoadProgress.StartAt(number);
         SceneManager.LoadScene("Start");
         for (var i = 0; i < 900 && Level.Instance?.IsActive != true; i++)
         {

@@ -100,7 +100,10 @@ public sealed partial class GameObject
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "layers are 0..31");
             }
+            if (_layer == value) return;
             _layer = value;
+            // Colliders take the layer at their next placement.
+            Transform.QueueMoved();
         }
     }
 

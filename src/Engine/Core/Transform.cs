@@ -49,9 +49,27 @@ public class Transform : Component
     [NonSerialized]
     private long _changedBaseline;
 
+    // Components that follow this transform's world pose (colliders), how many of them live in this subtree,
+    // and whether the transform waits in the moved list: a move only costs the systems that watch it.
+    [NonSerialized]
+    internal List<Component>? Watchers;
+
+    [NonSerialized]
+    internal int WatchedBelow;
+
+    [NonSerialized]
+    private bool _moveQueued;
+
+    /// <summary>Watched transforms that moved (or whose watchers changed) since the watching system last looked.</summary>
+    internal static readonly List<Transform> MovedWatched = [];
+
     static Transform()
     {
-        StaticState.Register(typeof(Transform), () => _stampCounter = 0);
+        StaticState.Register(typeof(Transform), () =>
+        {
+            _stampCounter = 0;
+            MovedWatched.Clear();
+        });
     }
 
     public Transform()
@@ -298,6 +316,11 @@ public class Transform : Component
     internal void SetParentRaw(Transform? parent, int index = -1)
     {
         ParentTransform?.ChildList.Remove(this);
+        if (WatchedBelow > 0)
+        {
+            for (var p = ParentTransform; p != null; p = p.ParentTransform) p.WatchedBelow -= WatchedBelow;
+            for (var p = parent; p != null; p = p.ParentTransform) p.WatchedBelow += WatchedBelow;
+        }
         ParentTransform = parent;
         if (parent != null)
         {
@@ -437,6 +460,31 @@ public class Transform : Component
     {
         _stamp = Interlocked.Increment(ref _stampCounter);
         Invalidate();
+        if (WatchedBelow > 0) QueueMoved();
+    }
+
+    /// <summary>Lists this transform as moved for its watchers (and those of its descendants).</summary>
+    internal void QueueMoved()
+    {
+        if (_moveQueued || WatchedBelow == 0) return;
+        _moveQueued = true;
+        MovedWatched.Add(this);
+    }
+
+    /// <summary>Taken off the moved list by the system that read it.</summary>
+    internal void ClearMoved() => _moveQueued = false;
+
+    internal void AddWatcher(Component watcher)
+    {
+        (Watchers ??= []).Add(watcher);
+        for (var t = this; t != null; t = t.ParentTransform) t.WatchedBelow++;
+        QueueMoved();
+    }
+
+    internal void RemoveWatcher(Component watcher)
+    {
+        if (Watchers == null || !Watchers.Remove(watcher)) return;
+        for (var t = this; t != null; t = t.ParentTransform) t.WatchedBelow--;
     }
 
     private void Invalidate()

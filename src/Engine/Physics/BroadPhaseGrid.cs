@@ -7,7 +7,7 @@ namespace SquadForge.Engine.Physics;
 /// </summary>
 internal sealed class BroadPhaseGrid
 {
-    private readonly Dictionary<long, GridCell> _cells = new();
+    private readonly Dictionary<long, GridCell> _cells = new(CellKeyComparer.Instance);
     private readonly Stack<GridCell> _spareCells = new();
 
     public BroadPhaseGrid(float cellSize)
@@ -17,6 +17,18 @@ internal sealed class BroadPhaseGrid
     }
 
     public float CellSize { get; }
+
+    /// <summary>Whether anything was ever placed; the extent below is valid only then.</summary>
+    public bool HasExtent { get; private set; }
+
+    /// <summary>The range of cells anything was ever placed in (it only grows): queries without an end stop there.</summary>
+    public int MinCellX { get; private set; }
+
+    public int MinCellZ { get; private set; }
+
+    public int MaxCellX { get; private set; }
+
+    public int MaxCellZ { get; private set; }
 
     public int CellIndex(float coordinate) => (int)MathF.Floor(coordinate / CellSize);
 
@@ -33,7 +45,17 @@ internal sealed class BroadPhaseGrid
         var maxZ = CellIndex(bounds.Max.Z);
         p.GridBounds = bounds;
         if (p.InGrid && minX == p.CellMinX && minZ == p.CellMinZ && maxX == p.CellMaxX && maxZ == p.CellMaxZ &&
-            p.GridLayer == p.Layer && p.GridTrigger == p.IsTrigger) return;
+            p.GridLayer == p.Layer && p.GridTrigger == p.IsTrigger)
+        {
+            for (var x = minX; x <= maxX; x++)
+            {
+                for (var z = minZ; z <= maxZ; z++)
+                {
+                    if (_cells.TryGetValue(Key(x, z), out var same)) same.Refresh(p);
+                }
+            }
+            return;
+        }
         if (p.InGrid) Remove(p);
         p.CellMinX = minX;
         p.CellMinZ = minZ;
@@ -41,6 +63,7 @@ internal sealed class BroadPhaseGrid
         p.CellMaxZ = maxZ;
         p.GridLayer = p.Layer;
         p.GridTrigger = p.IsTrigger;
+        Grow(minX, minZ, maxX, maxZ);
         for (var x = minX; x <= maxX; x++)
         {
             for (var z = minZ; z <= maxZ; z++)
@@ -79,6 +102,34 @@ internal sealed class BroadPhaseGrid
         p.InGrid = false;
     }
 
+    private void Grow(int minX, int minZ, int maxX, int maxZ)
+    {
+        if (!HasExtent)
+        {
+            (MinCellX, MinCellZ, MaxCellX, MaxCellZ) = (minX, minZ, maxX, maxZ);
+            HasExtent = true;
+            return;
+        }
+        if (minX < MinCellX) MinCellX = minX;
+        if (minZ < MinCellZ) MinCellZ = minZ;
+        if (maxX > MaxCellX) MaxCellX = maxX;
+        if (maxZ > MaxCellZ) MaxCellZ = maxZ;
+    }
+
     /// <summary>The proxies listed in one cell, or null.</summary>
     public GridCell? Cell(int x, int z) => _cells.TryGetValue(Key(x, z), out var cell) ? cell : null;
+
+    /// <summary>
+    /// Hashes a cell key by mixing both halves: the default hash of a long folds x and z together by xor, which
+    /// sends whole diagonals of cells to one bucket.
+    /// </summary>
+    private sealed class CellKeyComparer : IEqualityComparer<long>
+    {
+        [StaticStateExempt("a stateless comparer")]
+        public static readonly CellKeyComparer Instance = new();
+
+        public bool Equals(long x, long y) => x == y;
+
+        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
+    }
 }

@@ -22,6 +22,10 @@ public abstract class Collider : Component
     [NonSerialized]
     internal bool ShapeDirty = true;
 
+    /// <summary>The transform this collider watches while it is in the world.</summary>
+    [NonSerialized]
+    internal Transform? Watched;
+
     [NonSerialized]
     private Rigidbody? _attachedRigidbody;
 
@@ -59,7 +63,7 @@ public abstract class Collider : Component
         set
         {
             _center = value;
-            ShapeDirty = true;
+            SizeChanged();
         }
     }
 
@@ -111,7 +115,11 @@ public abstract class Collider : Component
     }
 
     /// <summary>Marks the volume for a fresh placement; subclasses call it when a size changes.</summary>
-    protected void SizeChanged() => ShapeDirty = true;
+    protected void SizeChanged()
+    {
+        ShapeDirty = true;
+        Watched?.QueueMoved();
+    }
 
     private protected static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }

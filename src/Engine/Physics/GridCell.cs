@@ -6,8 +6,8 @@ namespace SquadForge.Engine.Physics;
 /// </summary>
 internal sealed class GridCell
 {
-    public readonly List<PhysicsProxy> Triggers = new(4);
-    public readonly List<PhysicsProxy> Solids = new(4);
+    public readonly CellList Triggers = new();
+    public readonly CellList Solids = new();
     public uint TriggerLayers;
     public uint SolidLayers;
 
@@ -32,5 +32,11 @@ internal sealed class GridCell
         // The layer unions stay as they are (a superset) until the cell empties; that only costs a look.
         if (p.GridTrigger) Triggers.Remove(p);
         else Solids.Remove(p);
+    }
+
+    public void Refresh(PhysicsProxy p)
+    {
+        if (p.GridTrigger) Triggers.Refresh(p);
+        else Solids.Refresh(p);
     }
 }

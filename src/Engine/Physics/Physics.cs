@@ -70,11 +70,14 @@ public static class Physics
 
     private static bool Live(PhysicsProxy p) => p.Owner is Collider c && !c.IsDestroyed && !c.GameObject.IsDestroyed;
 
+    [StaticStateExempt("a stateless filter")]
+    private static readonly Func<PhysicsProxy, bool> NotLive = p => !Live(p);
+
     // ---------------------------------------------------------------- overlaps
 
     private static List<PhysicsProxy> OverlapProxies(in WorldShape shape, int layerMask, QueryTriggerInteraction q)
     {
-        PhysicsSystem.SyncAll();
+        PhysicsSystem.SyncMoved();
         var list = ProxyBuffer;
         list.Clear();
         PhysicsSystem.World.Overlap(shape, layerMask, HitTriggers(q), list);
@@ -140,9 +143,10 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         hitInfo = default;
-        var hits = AllHits(origin, direction, maxDistance, layerMask, queryTriggerInteraction);
-        if (hits.Count == 0) return false;
-        hitInfo = ToHit(hits[0]);
+        if (!Normalise(ref direction) || maxDistance < 0f) return false;
+        PhysicsSystem.SyncMoved();
+        if (!PhysicsSystem.World.Raycast(origin, direction, maxDistance, layerMask, HitTriggers(queryTriggerInteraction), out var hit, NotLive)) return false;
+        hitInfo = ToHit(hit);
         return true;
     }
 
@@ -151,7 +155,7 @@ public static class Physics
         var list = HitBuffer;
         list.Clear();
         if (!Normalise(ref direction) || maxDistance < 0f) return list;
-        PhysicsSystem.SyncAll();
+        PhysicsSystem.SyncMoved();
         PhysicsSystem.World.RaycastAll(origin, direction, maxDistance, layerMask, HitTriggers(q), list);
         list.RemoveAll(h => !Live(h.Proxy));
         return list;
@@ -189,7 +193,7 @@ public static class Physics
         var list = HitBuffer;
         list.Clear();
         if (!Normalise(ref direction) || maxDistance < 0f) return list;
-        PhysicsSystem.SyncAll();
+        PhysicsSystem.SyncMoved();
         PhysicsSystem.World.SphereCast(origin, radius, direction, maxDistance, layerMask, HitTriggers(q), true, list);
         return KeepLive(list, all);
     }
@@ -200,7 +204,7 @@ public static class Physics
         var list = HitBuffer;
         list.Clear();
         if (!Normalise(ref direction) || maxDistance < 0f) return list;
-        PhysicsSystem.SyncAll();
+        PhysicsSystem.SyncMoved();
         PhysicsSystem.World.CapsuleCast(p0, p1, radius, direction, maxDistance, layerMask, HitTriggers(q), true, list);
         return KeepLive(list, all);
     }

@@ -94,14 +94,26 @@ internal sealed class PhysicsSystem : IFixedStepSystem
         c.ShapeDirty = false;
         var i = Colliders.BinarySearch(c, ByProxy.Instance);
         if (i < 0) Colliders.Insert(~i, c);
+        if (c.Watched == null)
+        {
+            c.Watched = c.Transform;
+            c.Watched.AddWatcher(c);
+        }
     }
 
     public static void Remove(Collider c)
     {
+        Unwatch(c);
         if (c.Proxy == null || _world == null) return;
         _world.Withdraw(c.Proxy);
         var i = Colliders.BinarySearch(c, ByProxy.Instance);
         if (i >= 0) Colliders.RemoveAt(i);
+    }
+
+    private static void Unwatch(Collider c)
+    {
+        c.Watched?.RemoveWatcher(c);
+        c.Watched = null;
     }
 
     public static void Add(Rigidbody b)
@@ -129,7 +141,7 @@ internal sealed class PhysicsSystem : IFixedStepSystem
         if (layer != p.Layer) World.SetLayer(p, layer);
     }
 
-    /// <summary>Brings every collider up to date with its transform and withdraws destroyed ones.</summary>
+    /// <summary>Withdraws destroyed colliders, then brings every moved one up to date with its transform.</summary>
     public static void SyncAll()
     {
         if (_world == null) return;
@@ -140,9 +152,48 @@ internal sealed class PhysicsSystem : IFixedStepSystem
             {
                 _world.Withdraw(c.Proxy!);
                 Colliders.RemoveAt(i);
+                Unwatch(c);
             }
         }
-        foreach (var c in Colliders) SyncOne(c);
+        SyncMoved();
+    }
+
+    /// <summary>
+    /// Places the colliders whose transforms (or an ancestor's) moved, or whose size or layer changed, since
+    /// the last look; colliders that stood still cost nothing. Destroyed colliders stay in the world until the
+    /// next step, and every query skips them.
+    /// </summary>
+    public static void SyncMoved()
+    {
+        if (_world == null) return;
+        var moved = Transform.MovedWatched;
+        if (moved.Count == 0) return;
+        for (var i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            t.ClearMoved();
+            SyncSubtree(t);
+        }
+        moved.Clear();
+    }
+
+    private static void SyncSubtree(Transform t)
+    {
+        var own = 0;
+        if (t.Watchers is { } watchers)
+        {
+            own = watchers.Count;
+            for (var i = 0; i < watchers.Count; i++)
+            {
+                if (watchers[i] is Collider c) SyncOne(c);
+            }
+        }
+        if (t.WatchedBelow <= own) return;
+        var children = t.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].WatchedBelow > 0) SyncSubtree(children[i]);
+        }
     }
 
     // ---------------------------------------------------------------- stepping

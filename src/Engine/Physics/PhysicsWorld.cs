@@ -34,6 +34,9 @@ internal sealed class PhysicsWorld
 
     public int ProxyCount => _proxies.Count;
 
+    /// <summary>Every proxy in the world, in id order.</summary>
+    public IReadOnlyList<PhysicsProxy> Proxies => _proxies;
+
     public int ContactCount => _contacts.Count;
 
     /// <summary>Trigger pairs tested in the narrow phase during the last step.</summary>
@@ -237,16 +240,18 @@ internal sealed class PhysicsWorld
         foreach (var p in _proxies) p.StepStart = p.Shape.Center;
     }
 
-    private int TestList(PhysicsProxy t, List<PhysicsProxy> list, uint reach, int stamp)
+    private int TestList(PhysicsProxy t, CellList list, uint reach, int stamp)
     {
         var tested = 0;
+        var entries = list.Entries;
+        var items = list.Items;
         for (var i = 0; i < list.Count; i++)
         {
-            var o = list[i];
-            if ((reach & (1u << o.Layer)) == 0 || o.Stamp == stamp) continue;
+            if ((reach & entries[i].LayerBit) == 0 || !t.GridBounds.Overlaps(entries[i].Bounds)) continue;
+            var o = items[i];
+            if (o.Stamp == stamp) continue;
             o.Stamp = stamp;
             if (o.IsTrigger && o.Id < t.Id) continue; // that trigger already tested this pair
-            if (!t.GridBounds.Overlaps(o.GridBounds)) continue;
             tested++;
             if (SweptOverlap(t, o)) _next.Add(Key(t.Id, o.Id));
         }
@@ -316,27 +321,29 @@ internal sealed class PhysicsWorld
     private List<PhysicsProxy> Candidates(in Aabb box)
     {
         _candidates.Clear();
-        var valid = float.IsFinite(box.Min.X) && float.IsFinite(box.Max.X) && float.IsFinite(box.Min.Z) && float.IsFinite(box.Max.Z);
+        if (!Grid.HasExtent) return _candidates;
+        var valid = !float.IsNaN(box.Min.X) && !float.IsNaN(box.Max.X) && !float.IsNaN(box.Min.Z) && !float.IsNaN(box.Max.Z);
         if (valid)
         {
-            var minX = Grid.CellIndex(box.Min.X);
-            var minZ = Grid.CellIndex(box.Min.Z);
-            var maxX = Grid.CellIndex(box.Max.X);
-            var maxZ = Grid.CellIndex(box.Max.Z);
+            // Cells beyond everything ever placed are empty: a box without an end stops there.
+            var minX = Math.Max(ClampedCell(box.Min.X, Grid.MinCellX, Grid.MaxCellX), Grid.MinCellX);
+            var minZ = Math.Max(ClampedCell(box.Min.Z, Grid.MinCellZ, Grid.MaxCellZ), Grid.MinCellZ);
+            var maxX = Math.Min(ClampedCell(box.Max.X, Grid.MinCellX, Grid.MaxCellX), Grid.MaxCellX);
+            var maxZ = Math.Min(ClampedCell(box.Max.Z, Grid.MinCellZ, Grid.MaxCellZ), Grid.MaxCellZ);
+            if (minX > maxX || minZ > maxZ) return _candidates;
             if (BroadPhaseGrid.CellCount(minX, minZ, maxX, maxZ) <= _proxies.Count)
             {
-                var stamp = ++_stamp;
                 for (var x = minX; x <= maxX; x++)
                 {
                     for (var z = minZ; z <= maxZ; z++)
                     {
                         var cell = Grid.Cell(x, z);
                         if (cell == null) continue;
-                        AddCandidates(cell.Solids, box, stamp);
-                        AddCandidates(cell.Triggers, box, stamp);
+                        AddCandidates(cell.Solids, box, x, z, minX, minZ);
+                        AddCandidates(cell.Triggers, box, x, z, minX, minZ);
                     }
                 }
-                _candidates.Sort(static (x, y) => x.Id.CompareTo(y.Id));
+                SortById(_candidates);
                 return _candidates;
             }
         }
@@ -347,13 +354,49 @@ internal sealed class PhysicsWorld
         return _candidates;
     }
 
-    private void AddCandidates(List<PhysicsProxy> list, in Aabb box, int stamp)
+    /// <summary>The cell of a coordinate, held within one cell past either end of [lo, hi] (so infinities are fine).</summary>
+    private int ClampedCell(float coordinate, int lo, int hi)
     {
-        foreach (var p in list)
+        var size = Grid.CellSize;
+        var c = Math.Clamp(coordinate, (lo - 1) * size, (hi + 2) * size);
+        return Math.Clamp(Grid.CellIndex(c), lo - 1, hi + 1);
+    }
+
+    /// <summary>Insertion sort by id: candidate lists are short and mostly in order already.</summary>
+    private static void SortById(List<PhysicsProxy> list)
+    {
+        for (var i = 1; i < list.Count; i++)
         {
-            if (p.Stamp == stamp) continue;
-            p.Stamp = stamp;
-            if (p.GridBounds.Overlaps(box)) _candidates.Add(p);
+            var p = list[i];
+            var j = i - 1;
+            if (list[j].Id <= p.Id) continue;
+            if (i > 32)
+            {
+                list.Sort(static (x, y) => x.Id.CompareTo(y.Id));
+                return;
+            }
+            while (j >= 0 && list[j].Id > p.Id)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = p;
+        }
+    }
+
+    /// <summary>
+    /// Adds the proxies of one cell that meet the box. A proxy listed in several cells is taken only in the first
+    /// of them the box covers, so no proxy needs marking.
+    /// </summary>
+    private void AddCandidates(CellList list, in Aabb box, int x, int z, int minX, int minZ)
+    {
+        var entries = list.Entries;
+        for (var i = 0; i < list.Count; i++)
+        {
+            ref readonly var e = ref entries[i];
+            if (!e.Bounds.Overlaps(box)) continue;
+            if (Math.Max(e.CellMinX, minX) != x || Math.Max(e.CellMinZ, minZ) != z) continue;
+            _candidates.Add(list.Items[i]);
         }
     }
 
@@ -369,36 +412,157 @@ internal sealed class PhysicsWorld
     private static Aabb SegmentBounds(Vector3 a, Vector3 b, float grow) =>
         new Aabb(Vector3.Min(a, b), Vector3.Max(a, b)).Expanded(grow);
 
-    /// <summary>The nearest proxy hit by the ray; ties go to the lower id.</summary>
-    public bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool hitTriggers, out ShapeHit hit)
+    /// <summary>
+    /// Walks the grid cells the ray crosses, in order, from its origin up to <paramref name="maxDistance"/> or the
+    /// last cell anything was placed in. The visitor tests the proxies of each cell (each proxy once per walk) and
+    /// returns false to stop: the nearest-hit search stops as soon as its best hit lies before the next cell.
+    /// Returns false when the walk cannot be made (a ray that is not finite); the caller then tests every proxy.
+    /// </summary>
+    private bool WalkRay<TVisitor>(Vector3 origin, Vector3 dir, float maxDistance, ref TVisitor visitor)
+        where TVisitor : struct, ICellVisitor
     {
-        hit = default;
-        var found = false;
-        var best = float.PositiveInfinity;
-        foreach (var p in Candidates(SegmentBounds(origin, origin + dir * maxDistance, 0f)))
+        if (!Grid.HasExtent) return true;
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Z) || !float.IsFinite(dir.X) || !float.IsFinite(dir.Z) || float.IsNaN(maxDistance)) return false;
+        var size = Grid.CellSize;
+        var t0 = 0f;
+        var t1 = maxDistance;
+        if (!ClipSlab(origin.X, dir.X, Grid.MinCellX * size, (Grid.MaxCellX + 1) * size, ref t0, ref t1)) return true;
+        if (!ClipSlab(origin.Z, dir.Z, Grid.MinCellZ * size, (Grid.MaxCellZ + 1) * size, ref t0, ref t1)) return true;
+        var start = origin + dir * t0;
+        var cx = Math.Clamp(Grid.CellIndex(start.X), Grid.MinCellX, Grid.MaxCellX);
+        var cz = Math.Clamp(Grid.CellIndex(start.Z), Grid.MinCellZ, Grid.MaxCellZ);
+        var stepX = dir.X > 0f ? 1 : dir.X < 0f ? -1 : 0;
+        var stepZ = dir.Z > 0f ? 1 : dir.Z < 0f ? -1 : 0;
+        var tDeltaX = stepX != 0 ? size / MathF.Abs(dir.X) : float.PositiveInfinity;
+        var tDeltaZ = stepZ != 0 ? size / MathF.Abs(dir.Z) : float.PositiveInfinity;
+        var tMaxX = stepX != 0 ? ((cx + (stepX > 0 ? 1 : 0)) * size - origin.X) / dir.X : float.PositiveInfinity;
+        var tMaxZ = stepZ != 0 ? ((cz + (stepZ > 0 ? 1 : 0)) * size - origin.Z) / dir.Z : float.PositiveInfinity;
+        var stamp = ++_stamp;
+        while (true)
         {
-            if (!Accept(p, mask, hitTriggers)) continue;
-            if (ShapeMath.Raycast(p.Shape, origin, dir, maxDistance, out var d, out var n) && d < best)
+            var cell = Grid.Cell(cx, cz);
+            var exit = MathF.Min(tMaxX, tMaxZ);
+            if (cell != null)
             {
-                best = d;
-                hit = new ShapeHit(p, d, origin + dir * d, n);
-                found = true;
+                VisitList(cell.Solids, stamp, ref visitor);
+                VisitList(cell.Triggers, stamp, ref visitor);
+                if (!visitor.Continue(exit)) return true;
+            }
+            if (exit > t1) return true;
+            if (tMaxX < tMaxZ)
+            {
+                cx += stepX;
+                tMaxX += tDeltaX;
+                if (cx < Grid.MinCellX || cx > Grid.MaxCellX) return true;
+            }
+            else
+            {
+                cz += stepZ;
+                tMaxZ += tDeltaZ;
+                if (cz < Grid.MinCellZ || cz > Grid.MaxCellZ) return true;
             }
         }
-        return found;
+    }
+
+    private static void VisitList<TVisitor>(CellList list, int stamp, ref TVisitor visitor)
+        where TVisitor : struct, ICellVisitor
+    {
+        var items = list.Items;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var p = items[i];
+            if (p.Stamp == stamp) continue;
+            p.Stamp = stamp;
+            visitor.Visit(p);
+        }
+    }
+
+    /// <summary>Narrows [t0, t1] to the part of the ray inside the slab lo..hi on one axis; false when none is.</summary>
+    private static bool ClipSlab(float o, float d, float lo, float hi, ref float t0, ref float t1)
+    {
+        if (d == 0f) return o >= lo && o <= hi;
+        var a = (lo - o) / d;
+        var b = (hi - o) / d;
+        if (a > b) (a, b) = (b, a);
+        if (a > t0) t0 = a;
+        if (b < t1) t1 = b;
+        return t0 <= t1;
+    }
+
+    private interface ICellVisitor
+    {
+        void Visit(PhysicsProxy p);
+
+        /// <summary>Whether the walk goes on past a cell the ray leaves at distance <paramref name="exit"/>.</summary>
+        bool Continue(float exit);
+    }
+
+    private struct NearestRay : ICellVisitor
+    {
+        // A hit point can sit a hair outside its proxy's cells; the search looks that much further.
+        private const float Margin = 1e-3f;
+
+        public Vector3 Origin;
+        public Vector3 Dir;
+        public float MaxDistance;
+        public int Mask;
+        public bool HitTriggers;
+        public Func<PhysicsProxy, bool>? Skip;
+        public ShapeHit Hit;
+        public bool Found;
+
+        public void Visit(PhysicsProxy p)
+        {
+            if (!Accept(p, Mask, HitTriggers)) return;
+            if (!ShapeMath.Raycast(p.Shape, Origin, Dir, MaxDistance, out var d, out var n)) return;
+            if (Found && (d > Hit.Distance || (d == Hit.Distance && p.Id > Hit.Proxy.Id))) return;
+            if (Skip != null && Skip(p)) return;
+            Hit = new ShapeHit(p, d, Origin + Dir * d, n);
+            Found = true;
+        }
+
+        public readonly bool Continue(float exit) => !Found || Hit.Distance + Margin >= exit;
+    }
+
+    private struct AllRay : ICellVisitor
+    {
+        public Vector3 Origin;
+        public Vector3 Dir;
+        public float MaxDistance;
+        public int Mask;
+        public bool HitTriggers;
+        public List<ShapeHit> Results;
+
+        public readonly void Visit(PhysicsProxy p)
+        {
+            if (!Accept(p, Mask, HitTriggers)) return;
+            if (ShapeMath.Raycast(p.Shape, Origin, Dir, MaxDistance, out var d, out var n)) Results.Add(new ShapeHit(p, d, Origin + Dir * d, n));
+        }
+
+        public readonly bool Continue(float exit) => true;
+    }
+
+    /// <summary>The nearest proxy hit by the ray that <paramref name="skip"/> does not rule out; ties go to the lower id.</summary>
+    public bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool hitTriggers, out ShapeHit hit,
+        Func<PhysicsProxy, bool>? skip = null)
+    {
+        var v = new NearestRay { Origin = origin, Dir = dir, MaxDistance = maxDistance, Mask = mask, HitTriggers = hitTriggers, Skip = skip };
+        if (!WalkRay(origin, dir, maxDistance, ref v))
+        {
+            foreach (var p in _proxies) v.Visit(p);
+        }
+        hit = v.Hit;
+        return v.Found;
     }
 
     /// <summary>Every proxy hit by the ray, nearest first (ties by id).</summary>
     public void RaycastAll(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool hitTriggers, List<ShapeHit> results)
     {
         var start = results.Count;
-        foreach (var p in Candidates(SegmentBounds(origin, origin + dir * maxDistance, 0f)))
+        var v = new AllRay { Origin = origin, Dir = dir, MaxDistance = maxDistance, Mask = mask, HitTriggers = hitTriggers, Results = results };
+        if (!WalkRay(origin, dir, maxDistance, ref v))
         {
-            if (!Accept(p, mask, hitTriggers)) continue;
-            if (ShapeMath.Raycast(p.Shape, origin, dir, maxDistance, out var d, out var n))
-            {
-                results.Add(new ShapeHit(p, d, origin + dir * d, n));
-            }
+            foreach (var p in _proxies) v.Visit(p);
         }
         SortHits(results, start);
     }
@@ -469,15 +633,15 @@ internal sealed class PhysicsWorld
     private static void SortHits(List<ShapeHit> results, int start)
     {
         if (results.Count - start < 2) return;
-        results.Sort(start, results.Count - start, HitOrder.Instance);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results)[start..].Sort(HitOrder.Compare);
     }
 
-    private sealed class HitOrder : IComparer<ShapeHit>
+    private static class HitOrder
     {
-        [StaticStateExempt("a stateless comparer")]
-        public static readonly HitOrder Instance = new();
+        [StaticStateExempt("a stateless comparison")]
+        public static readonly Comparison<ShapeHit> Compare = Order;
 
-        public int Compare(ShapeHit x, ShapeHit y)
+        private static int Order(ShapeHit x, ShapeHit y)
         {
             var c = x.Distance.CompareTo(y.Distance);
             return c != 0 ? c : x.Proxy.Id.CompareTo(y.Proxy.Id);

@@ -226,9 +226,26 @@ internal static class ShapeMath
 
     // ---------------------------------------------------------------- overlap
 
+    /// <summary>Radius of a sphere round the shape's centre that holds all of it.</summary>
+    public static float BoundingRadius(in WorldShape s) => s.Type switch
+    {
+        ShapeType.Sphere => s.Radius,
+        ShapeType.Capsule => (s.P1 - s.P0).Length() * 0.5f + s.Radius,
+        _ => s.HalfExtents.Length(),
+    };
+
+    /// <summary>Whether the bounding spheres of two shapes are apart (with a little room, so it never rules out a touch).</summary>
+    private static bool FarApart(in WorldShape a, in WorldShape b)
+    {
+        var r = (BoundingRadius(a) + BoundingRadius(b)) * 1.0001f + 1e-4f;
+        return (a.Center - b.Center).LengthSquared() > r * r;
+    }
+
     /// <summary>Whether two shapes touch or intersect.</summary>
     public static bool Overlap(in WorldShape a, in WorldShape b)
     {
+        // The box tests are costly: far-apart pairs are ruled out by their bounding spheres first.
+        if ((a.Type == ShapeType.Box || b.Type == ShapeType.Box) && FarApart(a, b)) return false;
         if (a.Type == ShapeType.Box && b.Type == ShapeType.Box) return BoxBox(a, b);
         if (a.Type == ShapeType.Box) return CoreToBoxDistanceSq(b, a) <= b.Radius * b.Radius;
         if (b.Type == ShapeType.Box) return CoreToBoxDistanceSq(a, b) <= a.Radius * a.Radius;
@@ -265,19 +282,32 @@ internal static class ShapeMath
 
     // ---------------------------------------------------------------- rays
 
-    /// <summary>Nearest entry of a ray into a sphere; false when missed or when the origin is inside.</summary>
+    /// <summary>
+    /// Nearest entry of a ray into a sphere; false when missed or when the origin is inside. Worked in double
+    /// precision from the ray's closest approach: far from the origin the plain single-precision quadratic loses
+    /// the difference of two large squares and lands several ten-thousandths off.
+    /// </summary>
     public static bool RaySphere(Vector3 origin, Vector3 dir, Vector3 center, float radius, out float t)
     {
-        var m = origin - center;
-        var b = Vector3.Dot(m, dir);
-        var c = m.LengthSquared() - radius * radius;
         t = 0f;
-        if (c <= 0f) return false;
-        if (b > 0f) return false;
-        var disc = b * b - c;
-        if (disc < 0f) return false;
-        t = -b - MathF.Sqrt(disc);
-        return t >= 0f;
+        double mx = origin.X - center.X, my = origin.Y - center.Y, mz = origin.Z - center.Z;
+        double dx = dir.X, dy = dir.Y, dz = dir.Z;
+        double r2 = (double)radius * radius;
+        var c = mx * mx + my * my + mz * mz - r2;
+        if (c <= 0.0) return false;
+        var a = dx * dx + dy * dy + dz * dz;
+        var b = mx * dx + my * dy + mz * dz;
+        if (b > 0.0 || a <= 0.0) return false;
+        // The closest point of the ray to the centre, and how far the surface lies either side of it (the
+        // direction's length counts: a unit vector in single precision is not quite of length one).
+        var tClose = -b / a;
+        double px = mx + tClose * dx, py = my + tClose * dy, pz = mz + tClose * dz;
+        var half2 = (r2 - (px * px + py * py + pz * pz)) / a;
+        if (half2 < 0.0) return false;
+        var tt = tClose - Math.Sqrt(half2);
+        if (tt < 0.0) return false;
+        t = (float)tt;
+        return true;
     }
 
     /// <summary>Nearest entry of a ray into a capsule; false when missed or when the origin is inside.</summary>
@@ -297,15 +327,19 @@ internal static class ShapeMath
             var m = origin - a;
             var dPerp = dir - u * Vector3.Dot(dir, u);
             var mPerp = m - u * Vector3.Dot(m, u);
-            var qa = dPerp.LengthSquared();
+            var qa = (double)dPerp.LengthSquared();
             if (qa > Epsilon)
             {
-                var qb = Vector3.Dot(mPerp, dPerp);
-                var qc = mPerp.LengthSquared() - radius * radius;
-                var disc = qb * qb - qa * qc;
-                if (disc >= 0f)
+                // Across the axis the ray is a line against a circle: solved from its closest approach, in
+                // double precision, for the same reason as the sphere.
+                double ox = mPerp.X, oy = mPerp.Y, oz = mPerp.Z;
+                double vx = dPerp.X, vy = dPerp.Y, vz = dPerp.Z;
+                var tClose = -(ox * vx + oy * vy + oz * vz) / qa;
+                double cx = ox + vx * tClose, cy = oy + vy * tClose, cz = oz + vz * tClose;
+                var half2 = ((double)radius * radius - (cx * cx + cy * cy + cz * cz)) / qa;
+                if (half2 >= 0.0)
                 {
-                    var tc = (-qb - MathF.Sqrt(disc)) / qa;
+                    var tc = (float)(tClose - Math.Sqrt(half2));
                     if (tc >= 0f)
                     {
                         var p = origin + dir * tc;
@@ -414,6 +448,20 @@ internal static class ShapeMath
     // ---------------------------------------------------------------- swept volumes
 
     /// <summary>
+    /// Whether a sphere or capsule (segment p0-p1, radius) moved along dir for up to maxDistance stays clear of the
+    /// shape's bounding sphere: a cheap look that rules out most far shapes before the exact sweep.
+    /// </summary>
+    private static bool SweepMisses(in WorldShape s, Vector3 p0, Vector3 p1, float radius, Vector3 dir, float maxDistance)
+    {
+        if (!float.IsFinite(maxDistance)) return false;
+        var mid = (p0 + p1) * 0.5f;
+        var reach = (BoundingRadius(s) + (p1 - p0).Length() * 0.5f + radius) * 1.0001f + 1e-4f;
+        var end = mid + dir * maxDistance;
+        var closest = ClosestPointOnSegment(s.Center, mid, end, out _);
+        return (closest - s.Center).LengthSquared() > reach * reach;
+    }
+
+    /// <summary>
     /// A sphere of <paramref name="radius"/> moved from <paramref name="origin"/> along <paramref name="dir"/>.
     /// <paramref name="startsInside"/> tells that the sphere already touches the shape at the start (distance 0).
     /// </summary>
@@ -424,6 +472,11 @@ internal static class ShapeMath
         normal = -dir;
         startsInside = Overlap(s, WorldShape.Sphere(origin, radius));
         if (startsInside) return true;
+        if (SweepMisses(s, origin, origin, radius, dir, maxDistance))
+        {
+            normal = Vector3.Zero;
+            return false;
+        }
         switch (s.Type)
         {
             case ShapeType.Sphere:
@@ -496,6 +549,14 @@ internal static class ShapeMath
     {
         const float contact = 1e-4f;
         distance = 0f;
+        if (SweepMisses(s, p0, p1, radius, dir, maxDistance))
+        {
+            // Nowhere near: not even the bounding spheres meet along the way.
+            startsInside = false;
+            normal = Vector3.Zero;
+            point = Vector3.Zero;
+            return false;
+        }
         var gap = SegmentToShapeDistance(p0, p1, s, out var onSeg, out var onShape) - radius;
         startsInside = gap <= 0f;
         if (startsInside)

@@ -10,9 +10,18 @@ public static class AtomicFile
     /// <summary>Suffix of the temporary file written beside the target.</summary>
     public const string TempSuffix = ".tmp";
 
+    static AtomicFile()
+    {
+        StaticState.Register(typeof(AtomicFile), () => Writing = null);
+    }
+
+    /// <summary>Told the path of every file about to be written, on the writing thread (tests and benches watch it).</summary>
+    internal static Action<string>? Writing { get; set; }
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        Writing?.Invoke(path);
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
         {

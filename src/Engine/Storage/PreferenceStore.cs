@@ -4,8 +4,9 @@ namespace SquadForge.Engine.Storage;
 
 /// <summary>
 /// The key-value preference store: integers, floats and strings by key, kept in memory and written
-/// as one JSON file ("prefs.json") in the data folder. Changes are written atomically at the end of
-/// a frame in which something changed, on <see cref="Flush"/> and on exit; a damaged file is moved
+/// as one JSON file ("prefs.json") in the data folder. Changes are written atomically: at the end of
+/// a frame in which something changed they are handed to the <see cref="BackgroundWriter"/> (the frame
+/// never waits for the disk); <see cref="Flush"/> and quitting write and wait; a damaged file is moved
 /// aside as "prefs.json.bad" and the store starts empty. A key holds one kind of value at a time:
 /// setting it with another kind replaces the old entry, and reading it as another kind gives the default.
 /// </summary>
@@ -75,7 +76,7 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Raised after the store was written to its file.</summary>
+    /// <summary>Raised after the store's content was written (or, at the end of a frame, handed to the writer).</summary>
     public event Action? Flushed;
 
     public bool HasKey(string key)
@@ -149,26 +150,70 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Writes pending changes now (explicit flush, end of frame, exit). Does nothing when clean.</summary>
+    /// <summary>Writes pending changes now and waits until they are on disk (explicit flush, exit). Does nothing when clean.</summary>
     public void Flush()
     {
-        byte[] bytes;
+        var handed = HandOver();
+        try
+        {
+            BackgroundWriter.Flush(FilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            MarkDirty();
+            throw;
+        }
+
+        if (handed)
+        {
+            Flushed?.Invoke();
+        }
+    }
+
+    /// <summary>Hands pending changes to the background writer and returns at once (the end of a frame).</summary>
+    public void FlushInBackground()
+    {
+        if (HandOver())
+        {
+            Flushed?.Invoke();
+        }
+    }
+
+    private bool HandOver()
+    {
         lock (_gate)
         {
             if (!_dirty)
             {
-                return;
+                return false;
             }
 
-            bytes = Serialize();
-            AtomicFile.WriteAllBytes(FilePath, bytes);
+            BackgroundWriter.Enqueue(FilePath, Serialize());
             _dirty = false;
+            return true;
         }
-
-        Flushed?.Invoke();
     }
 
-    private static void FlushCurrent() => _current?.Flush();
+    private void MarkDirty()
+    {
+        lock (_gate)
+        {
+            _dirty = true;
+        }
+    }
+
+    /// <summary>At quit: the store, then every other file still waiting, are written before the game goes.</summary>
+    private static void FlushCurrent()
+    {
+        try
+        {
+            _current?.Flush();
+        }
+        finally
+        {
+            BackgroundWriter.Flush();
+        }
+    }
 
     private void Set(string key, Entry entry)
     {
@@ -187,6 +232,7 @@ public sealed class PreferenceStore
 
     private void Load()
     {
+        WaitForPendingWrite();
         if (!File.Exists(FilePath))
         {
             return;
@@ -260,6 +306,19 @@ public sealed class PreferenceStore
         return value.GetSingle();
     }
 
+    /// <summary>A store opened while its file waits in the background writer reads it once written.</summary>
+    private void WaitForPendingWrite()
+    {
+        try
+        {
+            BackgroundWriter.Flush(FilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Exception(ex, "waiting for the preferences to be written");
+        }
+    }
+
     private byte[] Serialize()
     {
         using var buffer = new MemoryStream();
@@ -327,15 +386,8 @@ public sealed class PreferenceStore
 
         public void FrameUpdate()
         {
-            try
-            {
-                _current?.Flush();
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                // The changes stay pending and the next frame tries again.
-                Log.Exception(ex, "saving the preferences");
-            }
+            // The file is written on the writer's thread; a failed write is logged there and tried again.
+            _current?.FlushInBackground();
         }
     }
 }

@@ -35,10 +35,24 @@ public static class RecordFile
             $"The record is a {value.GetType().Name}, not a {typeof(T).Name}.");
     }
 
-    /// <summary>Writes the record to the file, replacing it whole and atomically.</summary>
+    /// <summary>
+    /// Writes the record to the file, replacing it whole and atomically, and returns when it is on disk. The write
+    /// goes through the background writer like every other, so it never races one of the same file.
+    /// </summary>
     public static void Write<T>(string path, T data)
+        where T : class
+    {
+        BackgroundWriter.Enqueue(path, Serialize(data));
+        BackgroundWriter.Flush(path);
+    }
+
+    /// <summary>
+    /// Records the data now and hands the bytes to the <see cref="BackgroundWriter"/>, which replaces the file
+    /// whole and atomically; <see cref="Read{T}"/> of the same file waits for it.
+    /// </summary>
+    public static void WriteInBackground<T>(string path, T data)
         where T : class =>
-        AtomicFile.WriteAllBytes(path, Serialize(data));
+        BackgroundWriter.Enqueue(path, Serialize(data));
 
     /// <summary>
     /// Reads the record in the file: null when the file does not exist. A file that cannot be
@@ -49,6 +63,7 @@ public static class RecordFile
         where T : class
     {
         byte[] bytes;
+        WaitForPendingWrite(path);
         try
         {
             var info = new FileInfo(path);
@@ -80,6 +95,18 @@ public static class RecordFile
         catch (RecordFormatException ex)
         {
             return SetAside<T>(path, ex.Message);
+        }
+    }
+
+    private static void WaitForPendingWrite(string path)
+    {
+        try
+        {
+            BackgroundWriter.Flush(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Exception(ex, "waiting for " + path + " to be written");
         }
     }
 

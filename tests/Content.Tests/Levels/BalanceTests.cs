@@ -32,14 +32,13 @@ public sealed class BalanceTests
         }
 
         var report = table.Render();
-        Assert.Equal(BalanceRoad.LevelCount, table.Rows.Count);
         var notWon = table.Rows.Where(r => !(r.Upgrading!.Won && r.Upgrading.Attempts <= 2)).Select(r => r.Scene).ToList();
         Assert.True(notWon.Count <= 1, $"the upgrading squad needs more than two attempts at {string.Join(", ", notWon)}\n{report}");
 
         int Lost(int location) => table.Location(location).Count(r => !r.NeverUpgrading!.Won);
         Assert.True(Lost(0) <= 1, $"the first location is for learning\n{report}");
         Assert.True(Lost(1) >= 1, $"a squad that never upgrades wins the whole second location\n{report}");
-        Assert.True(Lost(2) * 2 > BalanceRoad.LevelsPerLocation, $"a squad that never upgrades wins most of the third location\n{report}");
+        Assert.True(Lost(2) * 2 > table.Location(2).Count(), $"a squad that never upgrades wins most of the third location\n{report}");
 
         var standing = table.Rows.Where(r => r.StandingStill != null).ToList();
         Assert.True(standing.Count(r => r.StandingStill!.WipedOut) * 2 > standing.Count, $"standing still survives most levels\n{report}");

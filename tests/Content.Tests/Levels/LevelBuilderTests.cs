@@ -10,7 +10,7 @@ public sealed class LevelBuilderTests
 {
     private static readonly string Root = HeadlessHost.FindRepositoryRoot()!;
     private static readonly string Tool = Path.Combine(Root, "tools", "LevelBuilder");
-    private static readonly string ContentRoot = Path.Combine(Root, "content");
+    internal static readonly string ContentRoot = Path.Combine(Root, "content");
 
     private static SceneBuilder Builder() => new(MapLegend.Parse(File.ReadAllLines(Path.Combine(Tool, "Legend.txt")), "Legend.txt"),
         path => JsonNode.Parse(File.ReadAllText(Path.Combine(ContentRoot, path + ".json")), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject());
@@ -51,7 +51,7 @@ public sealed class LevelBuilderTests
         using var host = new HeadlessHost();
         var builder = Builder();
         var maps = Directory.GetFiles(Path.Combine(Tool, "Maps"), "*.map");
-        Assert.Equal(18, maps.Length);
+        Assert.Equal(25, maps.Length);
         foreach (var file in maps)
         {
             var map = LevelMap.Load(file);

@@ -5,7 +5,6 @@ using SquadForge.Core;
 using SquadForge.Core.Persist;
 using SquadForge.Core.UI;
 using SquadForge.Engine.Testing.Fakes;
-using SquadForge.Tools.BalanceTable;
 using SquadForge.Game.Testing;
 
 namespace SquadForge.Content.Tests.Levels;
@@ -18,45 +17,49 @@ namespace SquadForge.Content.Tests.Levels;
 [Collection("levels")]
 public sealed class LevelWinTests
 {
-    /// <summary>
-    /// Every level of the three locations, in the order the road plays them, with the upgrade levels
-    /// (squad size, damage, hit points, income) a player who buys upgrades has reached there, as the balance
-    /// table's upgrading squad had them.
-    /// </summary>
-    public static TheoryData<int, string, int[]> Levels()
+    /// <summary>Every level of the three locations, in the order the road plays them: (location, index in it, scene).</summary>
+    public static TheoryData<int, int, string> Levels()
     {
-        int[][] upgrades =
-        [
-            [1, 1, 1, 1], [1, 2, 2, 1], [2, 2, 2, 2], [2, 3, 2, 2], [2, 3, 2, 2], [2, 3, 3, 2],
-            [3, 3, 3, 2], [3, 4, 4, 2], [3, 4, 4, 3], [4, 4, 4, 3], [4, 5, 4, 3], [4, 5, 5, 3],
-            [5, 5, 5, 3], [5, 5, 5, 4], [5, 5, 5, 4], [5, 6, 5, 4], [5, 6, 6, 4], [6, 6, 6, 4],
-        ];
-        var data = new TheoryData<int, string, int[]>();
-        var number = 1;
-        foreach (var location in new[] { "Desert", "Forest", "Snow" })
+        var data = new TheoryData<int, int, string>();
+        var location = 0;
+        foreach (var name in new[] { "Desert", "Forest", "Snow" })
         {
-            for (var i = 1; i <= 6; i++)
+            var index = 0;
+            foreach (var scene in LocationScenes(name))
             {
-                data.Add(number, $"{location}_{i}", upgrades[number - 1]);
-                number++;
+                data.Add(location, index++, scene);
             }
+
+            location++;
         }
 
         return data;
     }
 
+    /// <summary>The scene names of an authored location's levels, read from its settings file.</summary>
+    public static IEnumerable<string> LocationScenes(string location)
+    {
+        var path = Path.Combine(LevelBuilderTests.ContentRoot, "Resources", "Locations", location + ".json");
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path),
+            documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        foreach (var level in json["_levels"]!.AsArray())
+        {
+            yield return level!["$ref"]!.GetValue<string>().Split('/')[^1];
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
-    public void A_scripted_squad_wins_the_level(int levelNumber, string scene, int[] upgrades)
+    public void A_scripted_squad_wins_the_level(int location, int index, string scene)
     {
+        var levelNumber = (location * 10) + index + 1;
         using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 1f / 30f });
         new FakePlatform().Install();
         Saves.CurrentLevel.Value = levelNumber;
         var record = new LevelsController.Data();
-        record._locationsData._currentLocationIndex = (levelNumber - 1) / 6;
-        record._locationsData._currentLevelIndex = (levelNumber - 1) % 6;
+        record._locationsData._currentLocationIndex = location;
+        record._locationsData._currentLevelIndex = index;
         Saves.Save(LevelsController.FILE_NAME, record);
-        new UpgradeLevels(upgrades[0], upgrades[1], upgrades[2], upgrades[3]).Save();
         host.LoadScene("Start");
         host.RunUntil(() => Level.Instance?.IsActive == true || GUIManager.Instance?.ActiveScreen is MainScreen, 900, "the level to load");
         if (GUIManager.Instance?.ActiveScreen is MainScreen main)
@@ -75,7 +78,8 @@ public sealed class LevelWinTests
         // The script takes the stick: the battle screen stops reading its joystick and the pilot steers.
         GUIManager.Instance!.SetInputAvailability(false);
         var pilot = new SquadPilot();
-        var limit = (int)(150f / host.Options.FrameDelta);
+        // A survive-style level lasts as long as its stages; the others as long as the walk and the fights.
+        var limit = (int)((level is LevelGeneralSurvive or LevelDefendBase ? 200f : 150f) / host.Options.FrameDelta);
         for (var frame = 0; frame < limit && GUIManager.Instance?.ActiveScreen is not ResultScreen && !lost; frame++)
         {
             pilot.Fly();
@@ -85,6 +89,20 @@ public sealed class LevelWinTests
         Assert.False(lost, $"{scene}: the squad was wiped out at {squad.Position} ({pilot.Report()})");
         host.RunUntil(() => GUIManager.Instance?.ActiveScreen is ResultScreen, 120, $"{scene}: the result screen ({pilot.Report()})");
         Assert.True(((ResultScreen)GUIManager.Instance!.ActiveScreen!).IsWin, $"{scene} was lost");
+        switch (level)
+        {
+            case LevelGeneralBoss boss:
+                // Won by the boss's death, which throws the chest onto the ground where it fell.
+                Assert.False(boss.Boss?.IsAlive ?? true, $"{scene}: won without killing the boss");
+                host.RunUntil(() => boss.Chest?.IsLanded == true, 60, $"{scene}: the boss chest lands");
+                break;
+            case LevelGeneralSurvive or LevelDefendBase:
+                var generator = SquadForge.Enemies.Waves.EnemyGenerator.Instance!;
+                Assert.Null(generator.CurrentStage);
+                Assert.True(generator.CurrentWave == generator.WavesCount, $"{scene}: won at wave {generator.CurrentWave} of {generator.WavesCount}");
+                break;
+        }
+
         Assert.Empty(host.Errors.Select(e => e.ToString()));
     }
 }

@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using SquadForge.Core.Persist;
+using SquadForge.Engine.Storage;
 using SquadForge.Engine.Testing.Fakes;
 using SquadForge.Game.Tests.Core;
 using SquadForge.Rewards.Store;
@@ -40,6 +41,7 @@ public class CatalogueTests
             Assert.Equal("A", store.GetSelected(StoreCategoryType.SkinHead)!.Id);
             Assert.Equal(["A", "C"], store.GetUnlockedByCategory(StoreCategoryType.SkinHead).Select(i => i.Id));
             Assert.Equal(["C", "A"], store.Record._openItems[StoreCategoryType.SkinHead]);
+            BackgroundWriter.Flush();
             Assert.True(File.Exists(Path.Combine(host.DataPath, IngameStoreController.FILE_NAME + ".dat")));
         }
     }
@@ -129,6 +131,7 @@ public class CatalogueTests
         using (host)
         {
             store.UnlockItem(store.GetItemSettings(StoreCategoryType.Perk, "perk_a")!);
+            BackgroundWriter.Flush();
             using var stream = File.OpenRead(Path.Combine(host.DataPath, IngameStoreController.FILE_NAME + ".dat"));
 
             var root = Assert.IsAssignableFrom<ClassRecord>(NrbfDecoder.Decode(stream));

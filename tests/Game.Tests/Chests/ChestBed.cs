@@ -1,3 +1,4 @@
+using SquadForge.Engine.Storage;
 using SquadForge.Battle.Combat;
 using SquadForge.Core.Persist;
 using SquadForge.Core.Remote;
@@ -59,7 +60,15 @@ internal sealed class ChestBed : IDisposable
 
     public DateTime Now => Time.SyncDate!.Value;
 
-    public string RecordPath => Path.Combine(Host.DataPath, LootChestsController.FILE_NAME + ".dat");
+    /// <summary>The chest record's path, once every pending save has reached the disk.</summary>
+    public string RecordPath
+    {
+        get
+        {
+            BackgroundWriter.Flush();
+            return Path.Combine(Host.DataPath, LootChestsController.FILE_NAME + ".dat");
+        }
+    }
 
     /// <summary>Gives the controller its chest kinds and loads its record.</summary>
     public LootChestsController Use(params LootChestItemSettings[] chests)

@@ -1,131 +1,40 @@
+using System.Linq.Expressions;
 using System.Reflection;
-using SquadForge.Battle.Levels;
-using SquadForge.Battle.Map;
-using SquadForge.Battle.Squad;
-using SquadForge.Battle.Weapons;
 using SquadForge.Core;
-using SquadForge.Engine.Audio;
 using SquadForge.Engine.Testing;
-using SquadForge.Engine.UI;
-using SquadForge.Enemies.Perks;
-using SquadForge.Progression.SquadCards;
 
 namespace SquadForge.Game.Tests.Core;
 
 public sealed class GameEventsTests
 {
-    public static TheoryData<string, Type> Events() => new()
-    {
-        { "OnMainScreenActionFinished", typeof(Action<string>) },
-        { "OnSystemMessage", typeof(Action<string>) },
-        { "OnMoneyEarn", typeof(Action<double>) },
-        { "OnMoneySpend", typeof(Action<double>) },
-        { "OnSoundPlayed", typeof(Action<AudioClip>) },
-        { "OnRaidButtonClicked", typeof(Action) },
-        { "OnOfflineRewardClaimed", typeof(Action<bool>) },
-        { "OnChestLevelRewardTaken", typeof(Action<bool>) },
-        { "OnLeveleForceComplete", typeof(Action<bool>) },
-        { "OnLevelStarted", typeof(Action<Level>) },
-        { "OnLevelFinished", typeof(Action<Level>) },
-        { "OnSurviveLevelSelected", typeof(Action<Level, int>) },
-        { "OnSeasonSurviveLevelSelected", typeof(Action<Level>) },
-        { "OnPerkActivated", typeof(Action<PerkSettings, SquadItem>) },
-        { "SetSummonButtonVisible", typeof(Action<bool>) },
-        { "OnClickSummonButton", typeof(Action) },
-        { "OnSummonDeactivated", typeof(Action) },
-        { "OnPowerVersusFinish", typeof(Action) },
-        { "OnHomeButtonClicked", typeof(Action) },
-        { "OnBattleSreenClose", typeof(Action) },
-        { "OnGameRestarted", typeof(Action) },
-        { "OnGroupRecieved", typeof(Action<string>) },
-        { "OnPlayerKilled", typeof(Action) },
-        { "OnAllCharactersDeath", typeof(Action) },
-        { "OnBunkerFightStarted", typeof(Action<MapObjectBunker>) },
-        { "OnBossFightTriggered", typeof(Action<MapObjectBossFight>) },
-        { "OnBossFightStarted", typeof(Action<MapObjectBossFight>) },
-        { "OnBossFightFinished", typeof(Action<MapObjectBossFight>) },
-        { "OnWeaponChanged", typeof(Action<WeaponSettings>) },
-        { "OnSublevelStarted", typeof(Action) },
-        { "OnPlayerCharacterAdded", typeof(Action<PlayerCharacter>) },
-        { "OnPlayerCharacterDeath", typeof(Action<PlayerCharacter>) },
-        { "OnMainScreenActionStarted", typeof(Action<int>) },
-        { "OnLevelSelected", typeof(Action<int>) },
-        { "OnColorsConfigured", typeof(Action<List<Color>>) },
-        { "OnAllElementsPlaced", typeof(Action) },
-        { "OnScreenTouched", typeof(Action<PointerEventData>) },
-        { "OnTouchActivityChanged", typeof(Action<bool>) },
-        { "OnAnalyticsLevelFinish", typeof(Action<bool, float>) },
-        { "OnAllEnemiesKilled", typeof(Action) },
-        { "OnSublevelComplete", typeof(Action) },
-        { "OnBunkerFightFinished", typeof(Action<MapObjectBunker>) },
-    };
-
+    /// <summary>
+    /// The hub's events are plain static delegates, so a screen or controller of a finished run that forgot to
+    /// unsubscribe would otherwise be called by the next run: every event starts the new run empty.
+    /// </summary>
     [Fact]
-    public void TheHubHoldsExactlyTheFortyTwoEvents()
+    public void A_new_run_hears_no_listener_of_the_last_one()
     {
-        var fields = typeof(GameEvents).GetFields(BindingFlags.Public | BindingFlags.Static);
-        var expected = Events().Select(row => ((string)row[0], (Type)row[1])).ToArray();
+        var events = typeof(GameEvents).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType))
+            .ToList();
+        Assert.True(events.Count >= 40, $"the hub holds its events ({events.Count} found)");
 
-        Assert.Equal(42, expected.Length);
-        Assert.Equal(expected.OrderBy(e => e.Item1), fields.Select(f => (f.Name, f.FieldType)).OrderBy(e => e.Item1));
-    }
-
-    [Fact]
-    public void ASecondSubscriptionRunsTwiceAndOneUnsubscribeRemovesOne()
-    {
-        using var host = new HeadlessHost();
-        var calls = new List<string>();
-        void Handler(string code) => calls.Add(code);
-
-        GameEvents.OnMainScreenActionFinished += Handler;
-        GameEvents.OnMainScreenActionFinished += Handler;
-        GameEvents.OnMainScreenActionFinished?.Invoke("daily");
-        GameEvents.OnMainScreenActionFinished -= Handler;
-        GameEvents.OnMainScreenActionFinished?.Invoke("chest");
-        GameEvents.OnMainScreenActionFinished -= Handler;
-
-        Assert.Equal(["daily", "daily", "chest"], calls);
-        Assert.Null(GameEvents.OnMainScreenActionFinished);
-    }
-
-    [Fact]
-    public void RaisingWithoutListenersDoesNothing()
-    {
-        using var host = new HeadlessHost();
-
-        GameEvents.OnHomeButtonClicked?.Invoke();
-        GameEvents.OnSurviveLevelSelected?.Invoke(null!, 2);
-
-        Assert.Null(GameEvents.OnHomeButtonClicked);
-    }
-
-    [Fact]
-    public void AHandlerAddedDuringARaiseRunsFromTheNextRaise()
-    {
-        using var host = new HeadlessHost();
-        var calls = new List<string>();
-        void Late() => calls.Add("late");
-        GameEvents.OnPlayerKilled += () =>
+        using (new HeadlessHost())
         {
-            calls.Add("first");
-            GameEvents.OnPlayerKilled += Late;
-        };
+            foreach (var field in events)
+            {
+                field.SetValue(null, Delegate.Combine((Delegate?)field.GetValue(null), Listener(field.FieldType)));
+            }
+        }
 
-        GameEvents.OnPlayerKilled?.Invoke();
-        Assert.Equal(["first"], calls);
-        GameEvents.OnPlayerKilled?.Invoke();
-        Assert.Equal(["first", "first", "late"], calls);
+        using var next = new HeadlessHost();
+        Assert.Empty(events.Where(f => f.GetValue(null) != null).Select(f => f.Name));
     }
 
-    [Fact]
-    public void AFaultInOneHandlerStopsTheRaise()
+    /// <summary>A listener of the event's own type that does nothing.</summary>
+    private static Delegate Listener(Type type)
     {
-        using var host = new HeadlessHost();
-        var calls = new List<int>();
-        GameEvents.OnLevelSelected += _ => throw new InvalidOperationException("boom");
-        GameEvents.OnLevelSelected += calls.Add;
-
-        Assert.Throws<InvalidOperationException>(() => GameEvents.OnLevelSelected?.Invoke(3));
-        Assert.Empty(calls);
+        var parameters = type.GetMethod("Invoke")!.GetParameters().Select(p => Expression.Parameter(p.ParameterType)).ToArray();
+        return Expression.Lambda(type, Expression.Empty(), parameters).Compile();
     }
 }

@@ -206,14 +206,49 @@ public sealed class SavesTests
         var longer = new TutorialRecord { _attempts = 7, _isComplete = true };
         Saves.Save("raid_tutorial_data", longer);
         var path = Path.Combine(host.DataPath, "raid_tutorial_data.dat");
+        BackgroundWriter.Flush();
         var longBytes = File.ReadAllBytes(path);
 
         Saves.Save("raid_tutorial_data", new DateTimeCustom());
+        BackgroundWriter.Flush();
 
         var bytes = File.ReadAllBytes(path);
         Assert.True(bytes.Length < longBytes.Length);
         Assert.Equal(RecordFile.Serialize(new DateTimeCustom()), bytes);
         Assert.Null(Saves.Load<TutorialRecord>("does_not_exist"));
+    }
+
+    /// <summary>The record file before the load: none, a good record of 7 attempts, or bytes that are no record.</summary>
+    [Theory]
+    [InlineData("none", true, 1)]
+    [InlineData("good", false, 7)]
+    [InlineData("damaged", true, 1)]
+    public void LoadOrCreateReadsTheRecordOrSavesAFreshOneAtOnce(string file, bool created, int attempts)
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(host.DataPath, "raid_tutorial_data.dat");
+        if (file == "good")
+        {
+            Saves.Save("raid_tutorial_data", new TutorialRecord { _attempts = 7 });
+        }
+        else if (file == "damaged")
+        {
+            File.WriteAllBytes(path, [1, 2, 3, 4]);
+        }
+
+        var fills = 0;
+        var record = Saves.LoadOrCreate<TutorialRecord>("raid_tutorial_data", out var wasCreated, fresh =>
+        {
+            fills++;
+            fresh._attempts = 1;
+        });
+
+        Assert.Equal(created, wasCreated);
+        Assert.Equal(created ? 1 : 0, fills);
+        Assert.Equal(attempts, record._attempts);
+        // What the owner holds is what the file holds from now on, damaged file or not.
+        Assert.Equal(attempts, Saves.Load<TutorialRecord>("raid_tutorial_data")!._attempts);
+        Assert.Equal(file == "damaged", File.Exists(path + ".bad"));
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using SquadForge.Core.Persist;
+using SquadForge.Engine.Storage;
 using SquadForge.Progression.SquadCards;
 
 namespace SquadForge.Game.Tests.Progression;
@@ -133,6 +134,7 @@ public class SquadCardsTests
         SquadController.OnItemEquiped += _ => raised++;
         SquadController.OnNewItemsUnmark += () => raised++;
         var file = Path.Combine(bed.Host.DataPath, SquadController.STORAGE_FILE_NAME + ".dat");
+        BackgroundWriter.Flush();
         var before = File.ReadAllBytes(file);
 
         bed.Squad.SetSelected(card, null);
@@ -140,6 +142,7 @@ public class SquadCardsTests
         bed.Squad.RemoveSelected(card);
 
         Assert.Equal(0, raised);
+        BackgroundWriter.Flush();
         Assert.Equal(before, File.ReadAllBytes(file));
         Assert.True(card._isNew);
     }
@@ -154,6 +157,7 @@ public class SquadCardsTests
             bed.Squad.SetSelected(card, bed.Squad.SlotItems[0]);
             var path = Path.Combine(bed.Host.DataPath, SquadController.STORAGE_FILE_NAME + ".dat");
 
+            BackgroundWriter.Flush();
             using (var stream = File.OpenRead(path))
             {
                 var root = Assert.IsAssignableFrom<ClassRecord>(NrbfDecoder.Decode(stream));

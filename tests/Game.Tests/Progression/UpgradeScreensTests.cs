@@ -166,6 +166,10 @@ public class UpgradeScreensTests
     public void The_upgrade_tutorial_points_at_the_squad_size_card_once()
     {
         using var bed = new Bed(loadGeneral: true);
+
+        // The squad tutorial of the first main screen is a popup of its own; it is over here.
+        Saves.IsSquadTutorialShown.Value = 1;
+
         // The hub's main screen has its own row of cards; this test brings the only one.
         foreach (var own in GameObject.FindObjectsOfType<UpgradesTutorialController>(true))
         {

@@ -1,3 +1,4 @@
+using System.Collections;
 using SquadForge.Battle.Squad;
 using SquadForge.Battle.UI;
 using SquadForge.Core;
@@ -15,9 +16,26 @@ public class GameController : SingletonComponent<GameController>, IColorSchemeTa
     {
     }
 
+    /// <summary>Runs once at the end of the scene's first frame.</summary>
+    protected virtual void InitializeInternal()
+    {
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();
         _playerController = GameObject.FindObjectOfType<PlayerController>();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        StartRoutine(InitializeAtFrameEnd());
+    }
+
+    private IEnumerator InitializeAtFrameEnd()
+    {
+        yield return new WaitForEndOfFrame();
+        InitializeInternal();
     }
 }

@@ -206,14 +206,11 @@ public class LevelsController : SingletonComponent<LevelsController>
             return;
         }
 
-        _data = Saves.Load<Data>(FILE_NAME);
-        if (_data == null)
+        _data = Saves.LoadOrCreate<Data>(FILE_NAME, fresh =>
         {
-            _data = new Data();
-            _data._locationsData._enemyPower = -1f;
-            _data._locationsData._currentLocationIndex = 0;
-            SaveData();
-        }
+            fresh._locationsData._enemyPower = -1f;
+            fresh._locationsData._currentLocationIndex = 0;
+        });
 
         _data._locationsData ??= new LocationsData();
         _data._survivesData ??= new SurvivesData();
@@ -268,8 +265,8 @@ public class LevelsController : SingletonComponent<LevelsController>
 
     /// <summary>
     /// Draws the level templates of a generated location by the pattern, without repeats while a type
-    /// has enough templates; a type with too few repeats its templates, a type with none takes an
-    /// ordinary level.
+    /// has enough templates; a type with too few repeats one of its templates (said in the log), and a
+    /// type with no template at all is left out of the location.
     /// </summary>
     public void GenerateLocation()
     {
@@ -281,16 +278,9 @@ public class LevelsController : SingletonComponent<LevelsController>
         var chosen = new List<Level>();
         foreach (var type in _locationPattern)
         {
-            var pool = _levelsByType.TryGetValue(type, out var list) ? list : new List<Level>();
-            if (pool.Count == 0 && type != LevelType.General)
+            if (!_levelsByType.TryGetValue(type, out var pool) || pool.Count == 0)
             {
-                Log.Warn($"LevelsController: no {type} level template; an ordinary level takes its place");
-                pool = _levelsByType.TryGetValue(LevelType.General, out var general) ? general : new List<Level>();
-            }
-
-            if (pool.Count == 0)
-            {
-                Log.Warn($"LevelsController: no template for {type}; the slot is left out");
+                Log.Warn($"LevelsController: no {type} level template; the slot is left out");
                 continue;
             }
 

@@ -85,12 +85,7 @@ public sealed class WeaponsController : SingletonComponent<WeaponsController>
             return;
         }
 
-        _state = Saves.Load<State>(FILE_STORAGE_NAME);
-        if (_state == null)
-        {
-            _state = new State();
-            Save();
-        }
+        _state = Saves.LoadOrCreate<State>(FILE_STORAGE_NAME);
 
         _state._availableWeapons ??= new List<WeaponType> { WeaponType.Pistol };
     }

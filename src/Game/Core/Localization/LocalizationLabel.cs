@@ -3,41 +3,22 @@ using SquadForge.Engine.UI;
 namespace SquadForge.Core.Localization;
 
 /// <summary>Shows a localised text on the interface label of its object and redraws it when the language changes.</summary>
-public sealed class LocalizationLabel : Behaviour
+public sealed class LocalizationLabel : LocalizedLabelBase
 {
-    private string _localizationKey = string.Empty;
     private Label? _label;
     [NonSerialized]
     private string? _defaultFont;
     [NonSerialized]
     private bool _defaultFontTaken;
-    [NonSerialized]
-    private string _cachedKey = string.Empty;
-    [NonSerialized]
-    private string[]? _params;
 
     /// <summary>The label this component drives.</summary>
     public Label? Label => _label ??= GetComponent<Label>();
 
-    /// <summary>Shows the text of <paramref name="key"/>, formatted with <paramref name="list"/> when one is given.</summary>
-    public void SetText(string? key, params string[]? list)
+    protected override void ShowText(string text)
     {
-        Label? label = Label;
-        if (string.IsNullOrEmpty(key))
+        if (Label is { } label)
         {
-            if (label is not null)
-            {
-                label.Text = string.Empty;
-            }
-
-            return;
-        }
-
-        _cachedKey = key;
-        _params = list;
-        if (label is not null)
-        {
-            label.Text = LocalizedText.Build(key, list);
+            label.Text = text;
         }
     }
 
@@ -45,24 +26,18 @@ public sealed class LocalizationLabel : Behaviour
     {
         base.Start();
         TakeDefaultFont();
-        if (!string.IsNullOrEmpty(_localizationKey) && Label is not null)
+        if (!string.IsNullOrEmpty(LocalizationKey))
         {
-            Label.Text = LocalizationManager.Localize(_localizationKey);
+            ShowText(LocalizationManager.Localize(LocalizationKey));
         }
 
         ApplyFont(LocalizationManager.Instance?.GetFontInfo());
     }
 
-    protected override void OnEnable()
+    protected override void OnLanguageChanged(FontInfo? info)
     {
-        base.OnEnable();
-        LocalizationManager.OnChanged += LocalizationManager_OnChanged;
-    }
-
-    protected override void OnDisable()
-    {
-        LocalizationManager.OnChanged -= LocalizationManager_OnChanged;
-        base.OnDisable();
+        ApplyFont(info);
+        base.OnLanguageChanged(info);
     }
 
     private void TakeDefaultFont()
@@ -84,21 +59,5 @@ public sealed class LocalizationLabel : Behaviour
 
         TakeDefaultFont();
         label.Font = (info is null || info.Code == "ENG" || info.FontAsset is null ? _defaultFont : info.FontAsset) ?? string.Empty;
-    }
-
-    private void LocalizationManager_OnChanged(FontInfo? info)
-    {
-        ApplyFont(info);
-        if (!string.IsNullOrEmpty(_localizationKey))
-        {
-            if (Label is not null)
-            {
-                Label.Text = LocalizationManager.Localize(_localizationKey);
-            }
-        }
-        else if (!string.IsNullOrEmpty(_cachedKey))
-        {
-            SetText(_cachedKey, _params);
-        }
     }
 }

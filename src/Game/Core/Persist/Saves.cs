@@ -7,7 +7,7 @@ namespace SquadForge.Core.Persist;
 /// Everything the game keeps between runs: the 63 persisted values (built on first use from the
 /// preference store) and the record files, one record per file "&lt;name&gt;.dat" in the data folder.
 /// </summary>
-public static class Saves
+public static partial class Saves
 {
     private static SavesTable? _table;
 
@@ -149,7 +149,8 @@ public static class Saves
 
     /// <summary>
     /// Writes the record into its file, replacing the old content whole and atomically (a crash
-    /// mid-save leaves the old record). With fromResources the file is "Resources/&lt;name&gt;.bytes"
+    /// mid-save leaves the old record). The record is taken now and written on the background writer's
+    /// thread; loading it again waits for that write. With fromResources the file is "Resources/&lt;name&gt;.bytes"
     /// in the content folder, an authoring aid.
     /// </summary>
     public static void Save<T>(string name, T data, bool fromResources = false)
@@ -159,7 +160,7 @@ public static class Saves
         var path = fromResources
             ? ResourcePath(name)
             : Path.Combine(DataFolder.Ensure(), CheckedName(name) + ".dat");
-        RecordFile.Write(path, data);
+        RecordFile.WriteInBackground(path, data);
     }
 
     /// <summary>
@@ -175,6 +176,7 @@ public static class Saves
         where T : class
     {
         var path = ResourcePath(name);
+        BackgroundWriter.Flush(path);
         return File.Exists(path) ? RecordFile.Deserialize<T>(File.ReadAllBytes(path)) : null;
     }
 
@@ -187,6 +189,7 @@ public static class Saves
         var store = PreferenceStore.Current;
         store.DeleteAll();
         store.Flush();
+        BackgroundWriter.Flush();
         if (Directory.Exists(DataFolder.Path))
         {
             foreach (var file in Directory.GetFiles(DataFolder.Path))

@@ -92,6 +92,9 @@ public class MainScreen : GUIScreen
     protected override void OnEnable()
     {
         base.OnEnable();
+
+        // The town's gems are counted up to now and saved each time the player is back here.
+        SquadForge.Progression.Town.BuildingsController.Instance?.Check(true);
         Time.TimeScale = 1f;
         _isBusy = false;
         _tapToStartButton?.OnClick.AddListener(TapToStartHandler);

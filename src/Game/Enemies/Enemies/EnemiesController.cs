@@ -2,6 +2,7 @@ using SquadForge.Battle.Combat;
 using SquadForge.Battle.Levels;
 using SquadForge.Battle.Squad;
 using SquadForge.Core;
+using SquadForge.Enemies.Bosses;
 using SquadForge.Engine.Content;
 using SquadForge.Progression.Upgrades;
 

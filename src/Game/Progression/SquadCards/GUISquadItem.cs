@@ -73,7 +73,7 @@ public class GUISquadItem : Behaviour
             }
 
             // A perk without a picture of its own keeps the card's common perk picture.
-            _iconImage.Sprite = PerkIcon(item) ?? _defaultIcon;
+            _iconImage.Sprite = (item.Settings?.PerkSettings is { } perk ? PerkKeys.Icon(perk) : null) ?? _defaultIcon;
         }
 
         _equipedObject?.SetActive(isEquiped);
@@ -132,9 +132,6 @@ public class GUISquadItem : Behaviour
 
         base.OnDisable();
     }
-
-    // Perk pictures are not authored yet; every card shows the common perk picture.
-    private static SquadForge.Engine.Rendering.Texture? PerkIcon(SquadItem item) => null;
 
     private void SelectButtonHandler()
     {

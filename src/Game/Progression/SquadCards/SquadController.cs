@@ -117,10 +117,10 @@ public sealed class SquadController : SingletonComponent<SquadController>
     public void Initialize()
     {
         ReleaseSlots();
-        _storage = Saves.Load<SquadItemsStorage>(STORAGE_FILE_NAME);
-        if (_storage == null)
+        _storage = Saves.LoadOrCreate<SquadItemsStorage>(STORAGE_FILE_NAME, fresh =>
         {
-            _storage = new SquadItemsStorage();
+            // The start cards are claimed into the new record.
+            _storage = fresh;
             if (_isCreateOnStart)
             {
                 foreach (var info in _createdOnStart)
@@ -128,9 +128,7 @@ public sealed class SquadController : SingletonComponent<SquadController>
                     Claim(info._settings?.PerkId ?? string.Empty, info._level);
                 }
             }
-
-            SaveStorage();
-        }
+        });
 
         _storage._playerItems ??= new List<SquadItem>();
         _storage._selectedItems ??= new List<SquadItem>();

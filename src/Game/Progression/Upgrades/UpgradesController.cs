@@ -140,22 +140,18 @@ public sealed class UpgradesController : SingletonComponent<UpgradesController>
 
     private void LoadData()
     {
-        var loaded = Saves.Load<Data>(FILE_NAME);
-        if (loaded != null)
+        _data = Saves.LoadOrCreate<Data>(FILE_NAME, out var created, fresh =>
         {
-            _data = loaded;
+            foreach (var settings in _settings)
+            {
+                fresh._upgrades.Add(settings.CreateUpgrade());
+            }
+        });
+        if (!created)
+        {
             _data._upgrades ??= new List<Upgrade>();
             CheckUpgrades();
-            return;
         }
-
-        _data = new Data();
-        foreach (var settings in _settings)
-        {
-            _data._upgrades.Add(settings.CreateUpgrade());
-        }
-
-        SaveData();
     }
 
     private void CheckUpgrades()

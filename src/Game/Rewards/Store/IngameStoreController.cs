@@ -184,14 +184,12 @@ public sealed class IngameStoreController : SingletonComponent<IngameStoreContro
     {
         if (_storage == null)
         {
-            _storage = Saves.Load<Storage>(FILE_NAME);
-            if (_storage == null)
+            _storage = Saves.LoadOrCreate<Storage>(FILE_NAME, out var created, fresh =>
             {
-                _storage = new Storage();
+                _storage = fresh;
                 ApplyDefaults();
-                SaveStorage();
-            }
-            else
+            });
+            if (!created)
             {
                 _storage._openItems ??= new Dictionary<StoreCategoryType, List<string>>();
                 _storage._selected ??= new Dictionary<StoreCategoryType, string>();

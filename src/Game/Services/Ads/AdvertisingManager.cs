@@ -12,101 +12,47 @@ namespace SquadForge.Services.Ads;
 /// </summary>
 public sealed class AdvertisingManager : SingletonComponent<AdvertisingManager>
 {
-    private static Action<string, ImpressionData>? s_onImpressionDataRecieved;
-    private static Action<string, RewardedFailedType>? s_onRewardedShowFailed;
-    private static Action<string, RewardedFailedType>? s_onInterstitialFailed;
-    private static Action<string>? s_onTryShowInterstitial;
-    private static Action<string>? s_onShowInterstitial;
-    private static Action<string>? s_onCloseInterstitial;
-    private static Action<string>? s_onTryShowRewarded;
-    private static Action<string>? s_onStartShowRewarded;
-    private static Action<string>? s_onCloseRewarded;
-    private static Action<float>? s_onInterstitialPrepared;
-    private static Action<float>? s_onRewardedPrepared;
-
+    // Field-like events: the compiler's add and remove replace the combined handler with a
+    // compare-and-swap loop, so a listener added or removed while an event is raised counts from the next raise.
     static AdvertisingManager()
     {
         StaticState.Register(() =>
         {
-            s_onImpressionDataRecieved = null;
-            s_onRewardedShowFailed = null;
-            s_onInterstitialFailed = null;
-            s_onTryShowInterstitial = null;
-            s_onShowInterstitial = null;
-            s_onCloseInterstitial = null;
-            s_onTryShowRewarded = null;
-            s_onStartShowRewarded = null;
-            s_onCloseRewarded = null;
-            s_onInterstitialPrepared = null;
-            s_onRewardedPrepared = null;
+            OnImpressionDataRecieved = null;
+            OnRewardedShowFailed = null;
+            OnInterstitialFailed = null;
+            OnTryShowInterstitial = null;
+            OnShowInterstitial = null;
+            OnCloseInterstitial = null;
+            OnTryShowRewarded = null;
+            OnStartShowRewarded = null;
+            OnCloseRewarded = null;
+            OnInterstitialPrepared = null;
+            OnRewardedPrepared = null;
         });
     }
 
-    public static event Action<string, ImpressionData>? OnImpressionDataRecieved
-    {
-        add => EventSlot.Add(ref s_onImpressionDataRecieved, value);
-        remove => EventSlot.Remove(ref s_onImpressionDataRecieved, value);
-    }
+    public static event Action<string, ImpressionData>? OnImpressionDataRecieved;
 
-    public static event Action<string, RewardedFailedType>? OnRewardedShowFailed
-    {
-        add => EventSlot.Add(ref s_onRewardedShowFailed, value);
-        remove => EventSlot.Remove(ref s_onRewardedShowFailed, value);
-    }
+    public static event Action<string, RewardedFailedType>? OnRewardedShowFailed;
 
-    public static event Action<string, RewardedFailedType>? OnInterstitialFailed
-    {
-        add => EventSlot.Add(ref s_onInterstitialFailed, value);
-        remove => EventSlot.Remove(ref s_onInterstitialFailed, value);
-    }
+    public static event Action<string, RewardedFailedType>? OnInterstitialFailed;
 
-    public static event Action<string>? OnTryShowInterstitial
-    {
-        add => EventSlot.Add(ref s_onTryShowInterstitial, value);
-        remove => EventSlot.Remove(ref s_onTryShowInterstitial, value);
-    }
+    public static event Action<string>? OnTryShowInterstitial;
 
-    public static event Action<string>? OnShowInterstitial
-    {
-        add => EventSlot.Add(ref s_onShowInterstitial, value);
-        remove => EventSlot.Remove(ref s_onShowInterstitial, value);
-    }
+    public static event Action<string>? OnShowInterstitial;
 
-    public static event Action<string>? OnCloseInterstitial
-    {
-        add => EventSlot.Add(ref s_onCloseInterstitial, value);
-        remove => EventSlot.Remove(ref s_onCloseInterstitial, value);
-    }
+    public static event Action<string>? OnCloseInterstitial;
 
-    public static event Action<string>? OnTryShowRewarded
-    {
-        add => EventSlot.Add(ref s_onTryShowRewarded, value);
-        remove => EventSlot.Remove(ref s_onTryShowRewarded, value);
-    }
+    public static event Action<string>? OnTryShowRewarded;
 
-    public static event Action<string>? OnStartShowRewarded
-    {
-        add => EventSlot.Add(ref s_onStartShowRewarded, value);
-        remove => EventSlot.Remove(ref s_onStartShowRewarded, value);
-    }
+    public static event Action<string>? OnStartShowRewarded;
 
-    public static event Action<string>? OnCloseRewarded
-    {
-        add => EventSlot.Add(ref s_onCloseRewarded, value);
-        remove => EventSlot.Remove(ref s_onCloseRewarded, value);
-    }
+    public static event Action<string>? OnCloseRewarded;
 
-    public static event Action<float>? OnInterstitialPrepared
-    {
-        add => EventSlot.Add(ref s_onInterstitialPrepared, value);
-        remove => EventSlot.Remove(ref s_onInterstitialPrepared, value);
-    }
+    public static event Action<float>? OnInterstitialPrepared;
 
-    public static event Action<float>? OnRewardedPrepared
-    {
-        add => EventSlot.Add(ref s_onRewardedPrepared, value);
-        remove => EventSlot.Remove(ref s_onRewardedPrepared, value);
-    }
+    public static event Action<float>? OnRewardedPrepared;
 
     // Remote tuning values, filled with the others at start-up. Only the cooldown after an interstitial is read.
 #pragma warning disable CS0169 // held for the tuning; nothing reads them yet
@@ -210,27 +156,27 @@ public sealed class AdvertisingManager : SingletonComponent<AdvertisingManager>
 
     /// <summary>Raises <see cref="OnRewardedShowFailed"/> for a rewarded video at a position (tests of its listeners).</summary>
     internal static void RaiseRewardedShowFailed(string placement, RewardedFailedType errorType) =>
-        s_onRewardedShowFailed?.Invoke(placement, errorType);
+        OnRewardedShowFailed?.Invoke(placement, errorType);
 
-    private void _mediator_OnRewardedPrepared(float latency) => s_onRewardedPrepared?.Invoke(latency);
+    private void _mediator_OnRewardedPrepared(float latency) => OnRewardedPrepared?.Invoke(latency);
 
-    private void _mediator_OnInterstitialPrepared(float latency) => s_onInterstitialPrepared?.Invoke(latency);
+    private void _mediator_OnInterstitialPrepared(float latency) => OnInterstitialPrepared?.Invoke(latency);
 
     private void _mediator_OnStartShowRewarded()
     {
         _isRewardedShowing = true;
-        s_onStartShowRewarded?.Invoke(_rewardedPlacement);
+        OnStartShowRewarded?.Invoke(_rewardedPlacement);
     }
 
-    private void _mediator_OnTryShowRewarded() => s_onTryShowRewarded?.Invoke(_rewardedPlacement);
+    private void _mediator_OnTryShowRewarded() => OnTryShowRewarded?.Invoke(_rewardedPlacement);
 
     private void _mediator_OnShowInterstitial()
     {
         _isInterstitialShowing = true;
-        s_onShowInterstitial?.Invoke(_interstitialPlacement);
+        OnShowInterstitial?.Invoke(_interstitialPlacement);
     }
 
-    private void _mediator_OnTryShowInterstitial() => s_onTryShowInterstitial?.Invoke(_interstitialPlacement);
+    private void _mediator_OnTryShowInterstitial() => OnTryShowInterstitial?.Invoke(_interstitialPlacement);
 
     private void _mediator_OnCloseInterstitial()
     {
@@ -238,26 +184,26 @@ public sealed class AdvertisingManager : SingletonComponent<AdvertisingManager>
         var callback = _onRewardedInterstitialCallback;
         _onRewardedInterstitialCallback = null;
         callback?.Invoke();
-        s_onCloseInterstitial?.Invoke(_interstitialPlacement);
+        OnCloseInterstitial?.Invoke(_interstitialPlacement);
         _isInterstitialShowing = false;
         _interstitialPlacement = string.Empty;
     }
 
-    private void _mediator_OnInterstitialFailed(RewardedFailedType type) => s_onInterstitialFailed?.Invoke(_interstitialPlacement, type);
+    private void _mediator_OnInterstitialFailed(RewardedFailedType type) => OnInterstitialFailed?.Invoke(_interstitialPlacement, type);
 
-    private void _mediator_OnRewardedShowFailed(RewardedFailedType type) => s_onRewardedShowFailed?.Invoke(_rewardedPlacement, type);
+    private void _mediator_OnRewardedShowFailed(RewardedFailedType type) => OnRewardedShowFailed?.Invoke(_rewardedPlacement, type);
 
     private void _mediator_OnImpressionDataRecieved(ImpressionData data)
     {
         var position = _rewardedPlacement.Length > 0 ? _rewardedPlacement
             : _interstitialPlacement.Length > 0 ? _interstitialPlacement
             : string.Empty;
-        s_onImpressionDataRecieved?.Invoke(position, data);
+        OnImpressionDataRecieved?.Invoke(position, data);
     }
 
     private void _mediator_OnClosedRewarded()
     {
-        s_onCloseRewarded?.Invoke(_rewardedPlacement);
+        OnCloseRewarded?.Invoke(_rewardedPlacement);
         _isRewardedShowing = false;
         _rewardedPlacement = string.Empty;
     }

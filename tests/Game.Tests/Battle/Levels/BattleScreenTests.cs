@@ -41,10 +41,11 @@ public sealed class BattleScreenTests
         var hud = GeneralSceneFixture.Find<GUIBonusLevelController>();
         Assert.True(hud._bonusLevelLayouter!.ActiveSelf);
 
-        run.Host.RunFor(2f);
-        Assert.Equal(((int)bonus.CurrentTimer).ToString(), hud._timerLabel!.Text);
+        // The authored bonus level runs 30 seconds on a bar 300 points long: 2.5 seconds in, 27.5 are left.
+        run.Host.RunFor(2.5f);
+        Assert.Equal("27", hud._timerLabel!.Text);
         var fill = (SquadForge.Engine.UI.RectTransform)hud._progressBar!.GameObject.Transform;
-        Assert.Equal(300f * bonus.CurrentTimer / bonus.Timer, fill.SizeDelta.X, 1);
+        Assert.InRange(fill.SizeDelta.X, 272f, 278f);
         Assert.Equal("+" + bonus.CurrentMoney, hud._moneyLabel!.Text);
     }
 

@@ -8,12 +8,14 @@ namespace SquadForge.Game.Tests.Battle.Levels;
 public sealed class LocationGenerationTests
 {
     [Theory]
-    // templates per type (ordinary, bonus, survive-style, boss), seed -> types of the six slots, repeats allowed
+    // templates per type (ordinary, bonus, survive-style, boss), seed -> types of the slots, repeats allowed;
+    // a type without any template is left out of the location
     [InlineData(4, 1, 1, 1, 1, "G B G S G X", false)]
     [InlineData(3, 1, 1, 1, 7, "G B G S G X", false)]
     [InlineData(5, 2, 2, 2, 99, "G B G S G X", false)]
-    [InlineData(2, 1, 0, 0, 3, "G B G G G G", true)]
-    [InlineData(1, 0, 0, 0, 5, "G G G G G G", true)]
+    [InlineData(2, 1, 0, 0, 3, "G B G G", true)]
+    [InlineData(1, 0, 0, 0, 5, "G G G", true)]
+    [InlineData(3, 2, 0, 2, 11, "G B G G X", false)]
     public void AGeneratedLocationFollowsThePatternAndRepeatsOnlyWhenATypeRunsShort(
         int general, int bonus, int survive, int boss, int seed, string slots, bool repeats)
     {
@@ -33,8 +35,10 @@ public sealed class LocationGenerationTests
         Assert.Equal(drawn, saved._locationsData._currentLocationLevels);
         if (repeats)
         {
-            Assert.Contains(run.Host.LogEntries, e => e.Level == LogLevel.Warning && e.Message.Contains("LevelsController"));
+            Assert.Contains(run.Host.LogEntries, e => e.Level == LogLevel.Warning && e.Message.Contains("repeated"));
         }
+
+        Assert.Equal(drawn.Count < 6, run.Host.LogEntries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("left out")));
     }
 
     [Fact]

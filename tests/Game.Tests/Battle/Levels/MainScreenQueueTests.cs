@@ -31,8 +31,12 @@ public sealed class MainScreenQueueTests
     [InlineData("+squad +build -squad -build +squad", "squad build squad", "", "squad")]
     public void PopupsRunOneAtATimeByTheQueueRules(string steps, string ran, string waiting, string? running)
     {
-        // The upgrade tutorial of the first main screen is a popup of its own; it is over here.
-        using var run = new RoadRun(currentLevel: 2, beforeStart: () => SquadForge.Core.Persist.Saves.IsUpgradeTutorialComplete.Value = 1);
+        // The upgrade and squad tutorials of the first main screen are popups of their own; they are over here.
+        using var run = new RoadRun(currentLevel: 2, beforeStart: () =>
+        {
+            SquadForge.Core.Persist.Saves.IsUpgradeTutorialComplete.Value = 1;
+            SquadForge.Core.Persist.Saves.IsSquadTutorialShown.Value = 1;
+        });
         Assert.IsType<MainScreen>(run.Screen);
         run.Host.Step(3);
         var queue = MainScreenQueueController.Instance!;

@@ -55,19 +55,53 @@ public sealed class PlayThroughTests
 
                 Assert.True(run.Level.IsActive);
                 // The script takes the stick: the battle screen stops reading its joystick and the pilot steers.
+                // The boss fight hands the stick back after its first second; the script takes it again. A revive
+                // offered after a wipe-out is declined.
+                var inputOn = false;
+                var reviveOffered = false;
+                void OnInput(bool on) => inputOn = on;
+                void OnRevive() => reviveOffered = true;
+                GUIManager.OnInputAvailabilityChanged += OnInput;
+                Level.OnReviveAppeared += OnRevive;
                 GUIManager.Instance!.SetInputAvailability(false);
                 run.Run(() =>
                 {
+                    if (inputOn)
+                    {
+                        GUIManager.Instance!.SetInputAvailability(false);
+                    }
+
+                    if (reviveOffered)
+                    {
+                        reviveOffered = false;
+                        run.Level.OnReviveAccepted(false);
+                    }
+
                     GameScreen.RaiseDirectionChanged(pilot.Steer());
                     return run.Screen is ResultScreen;
                 }, FramesPerAttempt, $"the result of {scene} (location {location}, level {number}, attempt {attempt})");
+                GUIManager.OnInputAvailabilityChanged -= OnInput;
+                Level.OnReviveAppeared -= OnRevive;
                 GUIManager.Instance!.SetInputAvailability(true);
 
                 var result = (ResultScreen)run.Screen!;
                 won = result.IsWin;
+                if (won && run.Level is LevelGeneralBoss boss)
+                {
+                    Assert.False(boss.Boss?.IsAlive ?? true, $"{scene} is won by killing its boss");
+                }
                 var before = Saves.SoftCurrency.Value;
+                var hammers = Saves.BuildResourceCount.Value;
                 run.ClaimAndReturn();
-                Assert.True(Saves.SoftCurrency.Value > before, $"{scene} pays coins");
+                if (result.IsMoneyReward)
+                {
+                    Assert.True(Saves.SoftCurrency.Value > before, $"{scene} pays coins");
+                }
+                else
+                {
+                    // A won boss level pays hammers.
+                    Assert.True(Saves.BuildResourceCount.Value > hammers, $"{scene} pays hammers");
+                }
                 _output.WriteLine($"{scene}: {(won ? "won" : "lost")} at attempt {attempt}, coins {Saves.SoftCurrency.Value:0}, power {Saves.LastPlayerPower.Value:0}, enemy power {levels.EnemyLocationPower:0}");
             }
 

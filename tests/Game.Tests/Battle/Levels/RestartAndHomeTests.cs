@@ -87,6 +87,7 @@ public sealed class RestartAndHomeTests : IDisposable
         }
 
         var level = run.Level;
+        BackgroundWriter.Flush();
         var before = File.ReadAllText(Path.Combine(run.Host.DataPath, LevelsController.FILE_NAME + ".dat"));
         var finished = 0;
         var killed = 0;
@@ -112,6 +113,7 @@ public sealed class RestartAndHomeTests : IDisposable
         Assert.Equal(currentLevel, Saves.CurrentLevel.Value);
         Assert.Equal(50d, Saves.SoftCurrency.Value);
         Assert.Equal(level.SceneName, run.Level.SceneName);
+        BackgroundWriter.Flush();
         var after = File.ReadAllText(Path.Combine(run.Host.DataPath, LevelsController.FILE_NAME + ".dat"));
         if (currentLevel < 2)
         {

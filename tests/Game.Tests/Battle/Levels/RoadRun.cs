@@ -5,6 +5,7 @@ using SquadForge.Core.Persist;
 using SquadForge.Core.Remote;
 using SquadForge.Core.UI;
 using SquadForge.Game.Tests.Core;
+using SquadForge.Engine.Storage;
 
 namespace SquadForge.Game.Tests.Battle.Levels;
 
@@ -107,8 +108,9 @@ public sealed class RoadRun : IDisposable
     /// <summary>Copies this run's saved data (preferences and record files) to a folder, for a later restart.</summary>
     public void KeepDataIn(string folder)
     {
-        // Preferences reach their file at the end of a frame.
+        // Preferences are handed to the file writer at the end of a frame; the copy waits for every file.
         Host.Step();
+        BackgroundWriter.Flush();
         CopyFolder(Host.DataPath, folder);
     }
 

@@ -9,30 +9,33 @@ namespace SquadForge.Game.Tests.Core.UI;
 
 public class CounterTests
 {
+    /// <summary>Each counter shows its own saved balance, coins rounded half to even.</summary>
     [Theory]
-    [InlineData(1234.5, "1234")]
-    [InlineData(1235.5, "1236")]
-    [InlineData(2.5, "2")]
-    [InlineData(3.5, "4")]
-    [InlineData(0.4, "0")]
-    [InlineData(50000000.0, "50000000")]
-    public void The_coin_counter_rounds_half_to_even(double coins, string expected)
+    [InlineData("coins", 1234.5, "1234")]
+    [InlineData("coins", 1235.5, "1236")]
+    [InlineData("coins", 2.5, "2")]
+    [InlineData("coins", 3.5, "4")]
+    [InlineData("coins", 0.4, "0")]
+    [InlineData("coins", 50000000.0, "50000000")]
+    [InlineData("gems", 42.0, "42")]
+    public void A_counter_shows_its_balance(string balance, double value, string expected)
     {
         using var run = new GeneralSceneFixture();
-        Label label = CounterLabel<GUIMoneyCounter>();
+        Label coins = CounterLabel<GUIMoneyCounter>();
+        Label gems = CounterLabel<GUIGemsCounter>();
+        string otherBefore = balance == "gems" ? coins.Text : gems.Text;
 
-        Saves.SoftCurrency.Value = coins;
+        if (balance == "gems")
+        {
+            Saves.HardCurrency.Value = (int)value;
+        }
+        else
+        {
+            Saves.SoftCurrency.Value = value;
+        }
 
-        Assert.Equal(expected, label.Text);
-    }
-
-    [Fact]
-    public void The_gem_counter_follows_the_saved_gems()
-    {
-        using var run = new GeneralSceneFixture();
-        Label label = CounterLabel<GUIGemsCounter>();
-        Saves.HardCurrency.Value = 42;
-        Assert.Equal("42", label.Text);
+        Assert.Equal(expected, (balance == "gems" ? gems : coins).Text);
+        Assert.Equal(otherBefore, (balance == "gems" ? coins : gems).Text);
     }
 
     [Theory]

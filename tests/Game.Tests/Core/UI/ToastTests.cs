@@ -70,12 +70,8 @@ public class ToastTests
     }
 
     // The ad facade raises this from its mediator only; the toast listens to the event itself.
-    private static void RaiseRewardedShowFailed(string placement, RewardedFailedType reason)
-    {
-        var field = typeof(AdvertisingManager).GetField("s_onRewardedShowFailed",
-            System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!;
-        ((Action<string, RewardedFailedType>?)field.GetValue(null))?.Invoke(placement, reason);
-    }
+    private static void RaiseRewardedShowFailed(string placement, RewardedFailedType reason) =>
+        AdvertisingManager.RaiseRewardedShowFailed(placement, reason);
 
     private static Label ToastLabel()
         => GeneralSceneFixture.Find<GUISystemMesssageController>().Get<SquadForge.Core.Localization.LocalizationLabel>("_message").Label!;

@@ -1,0 +1,42 @@
+namespace SquadForge.Engine.Physics;
+
+/// <summary>
+/// The proxies of one grid cell with their grid bounds, first cell and layer bit copied beside them, so that a
+/// query can reject a proxy and tell whether this cell reports it without reading the proxy itself.
+/// </summary>
+internal sealed class CellList
+{
+    public PhysicsProxy[] Items = new PhysicsProxy[4];
+    public CellEntry[] Entries = new CellEntry[4];
+    public int Count;
+
+    public void Add(PhysicsProxy p)
+    {
+        if (Count == Items.Length)
+        {
+            Array.Resize(ref Items, Count * 2);
+            Array.Resize(ref Entries, Count * 2);
+        }
+        Items[Count] = p;
+        Entries[Count] = CellEntry.Of(p);
+        Count++;
+    }
+
+    public void Remove(PhysicsProxy p)
+    {
+        var i = Array.IndexOf(Items, p, 0, Count);
+        if (i < 0) return;
+        Count--;
+        // Order within a cell does not matter: every result is put in id order.
+        Items[i] = Items[Count];
+        Entries[i] = Entries[Count];
+        Items[Count] = null!;
+    }
+
+    /// <summary>Copies the proxy's current grid bounds beside it.</summary>
+    public void Refresh(PhysicsProxy p)
+    {
+        var i = Array.IndexOf(Items, p, 0, Count);
+        if (i >= 0) Entries[i] = CellEntry.Of(p);
+    }
+}
