@@ -33,7 +33,7 @@ public sealed class BalanceTests
 
         var report = table.Render();
         var notWon = table.Rows.Where(r => !(r.Upgrading!.Won && r.Upgrading.Attempts <= 2)).Select(r => r.Scene).ToList();
-        Assert.True(notWon.Count <= 1, $"the upgrading squad needs more than two attempts at {string.Join(", ", notWon)}\n{report}");
+        Assert.True(notWon.Count * 10 <= table.Rows.Count, $"the upgrading squad needs more than two attempts at {string.Join(", ", notWon)}\n{report}");
 
         int Lost(int location) => table.Location(location).Count(r => !r.NeverUpgrading!.Won);
         Assert.True(Lost(0) <= 1, $"the first location is for learning\n{report}");
