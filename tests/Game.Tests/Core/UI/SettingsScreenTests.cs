@@ -17,7 +17,12 @@ public sealed class SettingsScreenTests
         var data = Path.Combine(Path.GetTempPath(), "sf-settings-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var run = new RoadRun(currentLevel: 2, beforeStart: () => Saves.IsUpgradeTutorialComplete.Value = 1))
+            using (var run = new RoadRun(currentLevel: 2, beforeStart: () =>
+            {
+                // No tutorial overlay stands over the main screen.
+                Saves.IsUpgradeTutorialComplete.Value = 1;
+                Saves.IsSquadTutorialShown.Value = 1;
+            }))
             {
                 run.Host.RunFor(0.5f);
                 Assert.IsType<MainScreen>(run.Screen);
@@ -72,7 +77,11 @@ public sealed class SettingsScreenTests
     private static void Tap(RoadRun run, string name)
     {
         var button = GameObject.FindObjectsOfType<Button>().First(b => b.IsActiveAndEnabled && b.GameObject.Name == name);
-        run.Host.Input.Tap(Canvas.InterfaceToScreen(((RectTransform)button.Transform).WorldRect.Center));
+        var centre = ((RectTransform)button.Transform).WorldRect.Center;
+        var hit = UiGraph.Raycast(centre)?.GameObject;
+        Assert.True(hit != null && (hit == button.GameObject || hit.Transform.IsChildOf(button.Transform)),
+            $"{name} is covered by {hit?.Name} under {hit?.Transform.Parent?.GameObject.Name}");
+        run.Host.Input.Tap(Canvas.InterfaceToScreen(centre));
         run.Host.Step(2);
     }
 
