@@ -60,9 +60,30 @@ public sealed class SquadPilot
     /// <summary>Whether the loaded level has an exit, a bunker or money to walk to.</summary>
     public static bool HasGoal() => PlayToWinStrategy.LevelHasGoal();
 
+    /// <summary>
+    /// A level-up pauses the game on the perk panel: the pilot takes the first card offered, as a player
+    /// would, so survive-style levels go on, and keeps the interface's input off as it found it.
+    /// </summary>
+    public static bool TakeOfferedPerk()
+    {
+        var panel = GameObject.FindObjectOfType<SquadForge.Enemies.Perks.GUIPerksController>();
+        if (panel == null || panel.Created.Count == 0)
+        {
+            return false;
+        }
+
+        panel.Created[0].SelectButton?.Press();
+        panel.Select();
+
+        // The closed panel gives the interface its input back; the pilot keeps the stick.
+        SquadForge.Core.UI.GUIManager.Instance?.SetInputAvailability(false);
+        return true;
+    }
+
     /// <summary>The stick direction for the coming frame (zero without a live, active squad).</summary>
     public Vector2 Steer()
     {
+        TakeOfferedPerk();
         var level = Level.Instance;
         var squad = level?.PlayerController;
         Fighting = false;

@@ -44,6 +44,18 @@ public static class Icons
         ["card_plate_1"] = () => CardPlate(Palette.SteelDark),
         ["card_plate_2"] = () => CardPlate(Palette.PurpleDark),
         ["card_plate_3"] = () => CardPlate(Palette.GoldDark),
+        ["chest_common_closed"] = () => ChestModel(Palette.Wood, Palette.Steel, false),
+        ["chest_common_open"] = () => ChestModel(Palette.Wood, Palette.Steel, true),
+        ["chest_epic_closed"] = () => ChestModel(Palette.Purple, Palette.Gold, false),
+        ["chest_epic_open"] = () => ChestModel(Palette.Purple, Palette.Gold, true),
+        ["chest_legendary_closed"] = () => ChestModel(Palette.Gold, Palette.Gem, false),
+        ["chest_legendary_open"] = () => ChestModel(Palette.Gold, Palette.Gem, true),
+        ["chest_boss_closed"] = () => ChestModel(Palette.Red, Palette.GoldDark, false),
+        ["chest_boss_open"] = () => ChestModel(Palette.Red, Palette.GoldDark, true),
+        ["chest_raid_closed"] = () => ChestModel(Palette.Olive, Palette.Steel, false),
+        ["chest_raid_open"] = () => ChestModel(Palette.Olive, Palette.Steel, true),
+        ["chest_daily_closed"] = () => ChestModel(Palette.Blue, Palette.Gold, false),
+        ["chest_daily_open"] = () => ChestModel(Palette.Blue, Palette.Gold, true),
     };
 
     private static Vector2 V(float x, float y) => new(x, y);
@@ -95,6 +107,43 @@ public static class Icons
         p.Outlined(Box(V(64, 64), V(12, 14), 4), Palette.Gold, 4);
         p.Fill(Circle(V(64, 62), 4), Palette.Outline);
         p.Fill(Box(V(64, 70), V(2, 5)), Palette.Outline);
+        return p;
+    }
+
+    /// <summary>A chest of one kind, closed or with its lid thrown back and light spilling out.</summary>
+    private static Picture ChestModel(Rgba body, Rgba trim, bool open)
+    {
+        var p = new Picture(160, 160);
+        if (open)
+        {
+            p.Fill(Circle(V(80, 78), 70), Palette.GoldLight.WithAlpha(0.25f));
+            for (var i = 0; i < 7; i++)
+            {
+                var a = MathF.PI * (0.15f + 0.7f * i / 6f);
+                p.Fill(Segment(V(80, 84), V(80 - 74 * MathF.Cos(a), 84 - 74 * MathF.Sin(a)), 5), Palette.GoldLight.WithAlpha(0.55f));
+            }
+
+            p.Outlined(Box(V(80, 30), V(58, 16), 10, -0.18f), body, 6);
+            p.Fill(Box(V(80, 34), V(50, 4), 0, -0.18f), trim);
+            p.Outlined(Box(V(80, 86), V(58, 10), 4), Palette.Outline, 6);
+            p.Fill(Box(V(80, 86), V(52, 6), 3), Palette.GoldLight);
+            p.Fill(Circle(V(62, 82), 9), Palette.Gold);
+            p.Fill(Circle(V(84, 80), 10), Palette.Gem);
+            p.Fill(Circle(V(102, 83), 8), Palette.Gold);
+        }
+        else
+        {
+            p.Outlined(Box(V(80, 62), V(58, 24), 16), body, 6);
+            p.Fill(Box(V(80, 56), V(52, 4)), trim);
+        }
+
+        p.Outlined(Box(V(80, 116), V(58, 30), 8), body, 6);
+        p.Fill(Box(V(80, 100), V(54, 4)), Palette.Outline.WithAlpha(0.35f));
+        p.Outlined(Box(V(40, 110), V(7, 36)), trim, 4);
+        p.Outlined(Box(V(120, 110), V(7, 36)), trim, 4);
+        p.Outlined(Box(V(80, open ? 106 : 86), V(13, 15), 4), trim, 4);
+        p.Fill(Circle(V(80, open ? 104 : 84), 4), Palette.Outline);
+        p.Fill(Box(V(80, open ? 112 : 92), V(2, 5)), Palette.Outline);
         return p;
     }
 

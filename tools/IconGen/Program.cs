@@ -17,6 +17,16 @@ internal static class Program
             PngWriter.Write(path, picture.Width, picture.Height, picture.ToBytes());
             Console.WriteLine($"{path} {picture.Width}x{picture.Height}");
         }
+        var perks = Path.Combine(folder, "Perks");
+        Directory.CreateDirectory(perks);
+        foreach (var (name, draw) in PerkIcons.All)
+        {
+            var picture = draw();
+            var path = Path.Combine(perks, name + ".png");
+            PngWriter.Write(path, picture.Width, picture.Height, picture.ToBytes());
+            Console.WriteLine($"{path} {picture.Width}x{picture.Height}");
+        }
+
         return 0;
     }
 }

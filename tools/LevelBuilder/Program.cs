@@ -1,4 +1,5 @@
 using System.Text.Json;
+using SquadForge.Battle.Levels;
 using System.Text.Json.Nodes;
 
 namespace SquadForge.Tools.LevelBuilder;
@@ -20,8 +21,13 @@ internal static class Program
         var legendPath = Path.Combine(tool, "Legend.txt");
         var legend = MapLegend.Parse(File.ReadAllLines(legendPath), "Legend.txt");
         var builder = new SceneBuilder(legend, path => LoadTemplate(content, path));
+
+        // The two folders between which level templates are produced: maps in, level templates out.
+        var folders = new GameObject("LevelsTemplatesCreater").AddComponent<LevelsTemplatesCreater>();
+        folders._fromPath = Path.Combine(tool, "Maps");
+        folders._toPath = Path.Combine(content, "Templates", "Levels");
         var failed = 0;
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(tool, "Maps"), "*.map").Order(StringComparer.Ordinal))
+        foreach (var file in Directory.EnumerateFiles(folders.FromPath, "*.map").Order(StringComparer.Ordinal))
         {
             var map = LevelMap.Load(file);
             if (names.Count > 0 && !names.Contains(map.Name))
@@ -35,7 +41,7 @@ internal static class Program
                 if (!check)
                 {
                     Write(Path.Combine(content, "Scenes", "Levels", map.Name + ".json"), scene, map.Title);
-                    Write(Path.Combine(content, "Templates", "Levels", map.Name + ".json"), LevelTemplate(map), null);
+                    Write(Path.Combine(folders.ToPath, map.Name + ".json"), LevelTemplate(map), null);
                 }
 
                 Console.WriteLine($"{map.Name}: {(check ? "ok" : "written")}");

@@ -18,8 +18,9 @@ namespace SquadForge.Tools.LevelShot;
 /// <summary>
 /// Plays levels through the level road in a window with a scripted squad (toward the exit, the bunker or the
 /// money, standing to fight what comes close) and pictures the moments worth a look: enemies chasing, an enemy
-/// falling, a pickup joining, the bunker fight, the bonus level.
-/// dotnet run --project tools/LevelShot -- [output folder] [level numbers...]   (default: out/screenshots 1 3 4)
+/// falling, a pickup joining, the bunker fight, the bonus level, a boss's entrance, its fight and its chest, the
+/// stages of a survive-style level.
+/// dotnet run --project tools/LevelShot -- [output folder] [level numbers or scene names...]   (default: out/screenshots 1 3 4)
 /// </summary>
 internal static class Program
 {
@@ -28,7 +29,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         var output = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine("out", "screenshots"));
-        var levels = args.Skip(1).Select(int.Parse).DefaultIfEmpty(1).ToList();
+        var levels = args.Skip(1).Select(a => int.TryParse(a, out var n) ? n : RoadProgress.NumberOf(a)).DefaultIfEmpty(1).ToList();
         if (args.Length < 2)
         {
             levels = [1, 3, 4];
@@ -102,13 +103,33 @@ internal static class Program
 
         Action<EnemyBase> killed = _ => Mark("enemy-down", 6);
         Action<MapObjectBunker> bunker = _ => Mark("bunker-fight", 300);
+        Action<SquadForge.Enemies.Bosses.EnemyBoss> appeared = boss =>
+        {
+            Mark("boss-appears", 40);
+            Mark("boss-fight", 420);
+            boss.OnDeath += _ => Mark("boss-chest", 12);
+        };
+        Action<int, int> stage = (wave, _) => Mark($"survive-stage-{wave}", 240);
         EnemiesController.OnEnemyKilled += killed;
         GameEvents.OnBunkerFightStarted += bunker;
+        SquadForge.Enemies.Bosses.EnemyBoss.OnAppeared += appeared;
+        SquadForge.Enemies.Waves.EnemyGenerator.OnWaveCompleted += stage;
         GUIManager.Instance!.SetInputAvailability(false);
         var pilot = new SquadPilot();
         var soldiers = squad.Characters.Count;
-        for (var frame = 0; frame < 60 * 150 && GUIManager.Instance?.ActiveScreen is not ResultScreen; frame++)
+        var limit = level is LevelGeneralSurvive or LevelDefendBase ? 60 * 220 : 60 * 150;
+        var inputBack = false;
+        Action<bool> input = on => inputBack |= on;
+        GUIManager.OnInputAvailabilityChanged += input;
+        for (var frame = 0; frame < limit && GUIManager.Instance?.ActiveScreen is not ResultScreen; frame++)
         {
+            // The boss fight hands the stick back after its first second: the script takes it again.
+            if (inputBack)
+            {
+                inputBack = false;
+                GUIManager.Instance!.SetInputAvailability(false);
+            }
+
             pilot.Fly();
             if (squad.Characters.Count > soldiers)
             {
@@ -140,6 +161,9 @@ internal static class Program
 
         EnemiesController.OnEnemyKilled -= killed;
         GameEvents.OnBunkerFightStarted -= bunker;
+        SquadForge.Enemies.Bosses.EnemyBoss.OnAppeared -= appeared;
+        SquadForge.Enemies.Waves.EnemyGenerator.OnWaveCompleted -= stage;
+        GUIManager.OnInputAvailabilityChanged -= input;
         window.Run(30, Step);
         window.Shot(Path.Combine(output, $"{name}-result.png"), Step);
         var won = (GUIManager.Instance?.ActiveScreen as ResultScreen)?.IsWin == true;

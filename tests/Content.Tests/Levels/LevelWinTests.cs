@@ -4,6 +4,7 @@ using SquadForge.Battle.UI;
 using SquadForge.Core;
 using SquadForge.Core.Persist;
 using SquadForge.Core.UI;
+using SquadForge.Enemies.Perks;
 using SquadForge.Engine.Testing.Fakes;
 using SquadForge.Game.Testing;
 using SquadForge.Tools.BalanceTable;
@@ -76,7 +77,7 @@ public sealed class LevelWinTests
     {
         var levelNumber = (location * 10) + index + 1;
         using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 1f / 30f });
-        new FakePlatform().Install();
+        var platform = new FakePlatform().Install();
         Saves.CurrentLevel.Value = levelNumber;
         var record = new LevelsController.Data();
         record._locationsData._currentLocationIndex = location;
@@ -106,6 +107,8 @@ public sealed class LevelWinTests
         for (var frame = 0; frame < limit && GUIManager.Instance?.ActiveScreen is not ResultScreen && !lost; frame++)
         {
             pilot.Fly();
+            // The interstitial after a chosen perk is closed as a player would.
+            platform.Publisher.CompleteAll(GUIPerksController.SelectInterstitial, 0);
             host.Step();
         }
 

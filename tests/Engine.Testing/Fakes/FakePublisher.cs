@@ -49,6 +49,18 @@ public sealed class FakePublisher : IPublisherAds, IPublisherStatistics, IPublis
         }
     }
 
+    /// <summary>Completes every pending ad at a position with the code, as a player closing them would; answers how many.</summary>
+    public int CompleteAll(string position, int resultCode)
+    {
+        var ads = _pending.Where(a => a.Position == position).ToList();
+        foreach (var ad in ads)
+        {
+            ad.Complete(resultCode);
+        }
+
+        return ads.Count;
+    }
+
     /// <summary>Completes the oldest pending ad (optionally only at a position) with the code.</summary>
     public FakeAd CompletePending(int resultCode, string? position = null)
     {

@@ -133,7 +133,7 @@ internal sealed class ChestBed : IDisposable
     private static StoreItemSkinHeadSettings Skin(string id) => new StoreItemSkinHeadSettings().Set("_id", id);
 
     private static SquadItemSettings Kind(string perkId) =>
-        new SquadItemSettings().Set("_perkSettings", new PerkSettings { perkId = perkId }).Set("_powerCoeffsByLevel", new List<float> { 1f, 2f, 3f });
+        new SquadItemSettings().Set("_perkSettings", new PerkStatSettings { perkId = perkId }).Set("_powerCoeffsByLevel", new List<float> { 1f, 2f, 3f });
 
     private static void CardsBedNewRun() => typeof(Saves).GetMethod("Unload", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.Invoke(null, null);
 

@@ -2,6 +2,7 @@ using System.Formats.Nrbf;
 using SquadForge.Engine.Storage;
 using SquadForge.Progression.SquadCards;
 using SquadForge.Rewards.Chests;
+using SquadForge.Rewards.Offline;
 using static SquadForge.Game.Tests.Chests.ChestBed;
 
 namespace SquadForge.Game.Tests.Chests;
@@ -41,6 +42,7 @@ public sealed class LootChestRecordTests
         var chests = bed.Use(Chest("chest_common", Sure(Gems(1))), Chest("chest_epic", Sure(Gems(2)), Sure(bed.SquadReward([(1f, 2)], [(1f, bed.Rifle)])), Sure(ChestReward("chest_epic"))));
         chests.PrepareLootChest(chests.GetChestById("chest_epic")!);
 
+        BackgroundWriter.Flush();
         using var stream = File.OpenRead(bed.RecordPath);
         var root = Assert.IsAssignableFrom<ClassRecord>(NrbfDecoder.Decode(stream));
         Assert.Equal("LootChestsController+LootChestsStorage", root.TypeName.FullName);

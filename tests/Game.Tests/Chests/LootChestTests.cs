@@ -1,6 +1,7 @@
 using SquadForge.Core.Persist;
 using SquadForge.Game.Tests.Core;
 using SquadForge.Rewards.Chests;
+using SquadForge.Rewards.Offline;
 using SquadForge.Rewards.Store;
 using static SquadForge.Game.Tests.Chests.ChestBed;
 

@@ -38,7 +38,7 @@ internal sealed class CardsBed : IDisposable
     public List<SquadSlotSettings> Slots { get; }
 
     public static SquadItemSettings Kind(string perkId, params float[] coefficients) =>
-        new SquadItemSettings().Set("_perkSettings", new PerkSettings { perkId = perkId }).Set("_powerCoeffsByLevel", coefficients.ToList());
+        new SquadItemSettings().Set("_perkSettings", new PerkStatSettings { perkId = perkId }).Set("_powerCoeffsByLevel", coefficients.ToList());
 
     public static SquadSlotSettings Slot(string id, IUnlockCondition? rule) =>
         new SquadSlotSettings().Set("_slotId", id).Set("_unlockCondition", rule);

@@ -1,11 +1,12 @@
-using SquadForge.Engine.Core;
 using System.Collections;
+using SquadForge.Engine.Core;
 using System.Globalization;
 using SquadForge.Battle.Levels;
 using SquadForge.Core;
 using SquadForge.Core.Persist;
 using SquadForge.Core.Remote;
 using SquadForge.Core.UI;
+using SquadForge.Enemies.Perks;
 using SquadForge.Engine.UI;
 using SquadForge.Progression.Town;
 using SquadForge.Rewards.Store;
@@ -18,7 +19,7 @@ namespace SquadForge.Battle.UI;
 /// Shows a finished level's outcome and reward and lets the player claim it plainly, multiplied after a
 /// rewarded video, or multiplied without a video; then advances progress and sends the player home.
 /// </summary>
-public class ResultScreen : GUIScreen
+public partial class ResultScreen : GUIScreen
 {
     public const string OppoChannel = "oppo";
 
@@ -47,12 +48,17 @@ public class ResultScreen : GUIScreen
     public Button? _hammersNoAdsButton;
     public RemoteConfigBool? _isVideoRewardConfig;
     public RemoteConfigBool? _isAfterResultInterstitial;
+    public GUIPerk? _perkTemplate;
+
+    /// <summary>Scaled seconds between two reward perk cards appearing.</summary>
+    public const float PerkCardInterval = 0.5f;
 
     [NonSerialized] private double _reward;
     [NonSerialized] private int _hammersReward;
     [NonSerialized] private bool _isClaimed;
     [NonSerialized] private bool _isWin;
     [NonSerialized] private List<StoreItemSettings> _storeRewards = new();
+    [NonSerialized] private List<GUIPerk> _guiRewards = new();
     [NonSerialized] private bool _isBossResult;
     [NonSerialized] private bool _isMoneyReward = true;
     [NonSerialized] private string _claimPosition = SDKManager.Vi_WinMultiple;
@@ -60,6 +66,9 @@ public class ResultScreen : GUIScreen
     public event Action? OnRewardClaimed;
 
     public double Reward => _reward;
+
+    /// <summary>The reward perk cards of the shown result.</summary>
+    public IReadOnlyList<GUIPerk> GuiRewards => _guiRewards;
 
     public int HammersReward => _hammersReward;
 
@@ -82,6 +91,7 @@ public class ResultScreen : GUIScreen
 
     public void Initialize(bool isWin, double reward, List<StoreItemSettings>? perks)
     {
+        ClearPerkCards();
         Time.TimeScale = 1f;
         var level = Level.Instance;
         _storeRewards = perks ?? new List<StoreItemSettings>();
@@ -117,6 +127,39 @@ public class ResultScreen : GUIScreen
         _claimAdsButton?.GameObject.SetActive(ready);
         _hammersAdsButton?.GameObject.SetActive(ready);
         TavroCanvas.ShowNative();
+        if (isWin && _storeRewards.Count > 0)
+        {
+            StartRoutine(ShowPerkCards(new List<StoreItemSettings>(_storeRewards)));
+        }
+    }
+
+    private IEnumerator ShowPerkCards(List<StoreItemSettings> rewards)
+    {
+        foreach (var item in rewards)
+        {
+            if (_perkTemplate != null && item is StoreItemPerkSettings { PerkSettings: { } perk })
+            {
+                var card = GameObject.Instantiate(_perkTemplate, _parentTransform ?? Transform);
+                card.GameObject.SetActive(true);
+                card.Initialize(perk);
+                _guiRewards.Add(card);
+            }
+
+            yield return new WaitForSeconds(PerkCardInterval);
+        }
+    }
+
+    private void ClearPerkCards()
+    {
+        foreach (var card in _guiRewards)
+        {
+            if (GameObject.Exists(card))
+            {
+                GameObject.Destroy(card.GameObject);
+            }
+        }
+
+        _guiRewards.Clear();
     }
 
     public void ShowLoseTutorialPopup()
@@ -193,6 +236,7 @@ public class ResultScreen : GUIScreen
         _hammersAdsButton?.OnClick.RemoveListener(VideoClaimHandler);
         _claimNoAdsButton?.OnClick.RemoveListener(NoVideoClaimHandler);
         _hammersNoAdsButton?.OnClick.RemoveListener(NoVideoClaimHandler);
+        CloseChestScreens();
         TavroCanvas.HideNative();
         base.OnDisable();
     }
@@ -245,6 +289,7 @@ public class ResultScreen : GUIScreen
         }
 
         _isClaimed = true;
+        var chestOpened = OpenChestIfDue(level);
         if (_isWin)
         {
             if (level is LevelSurvive)
@@ -258,6 +303,12 @@ public class ResultScreen : GUIScreen
         }
 
         OnRewardClaimed?.Invoke();
+        if (chestOpened)
+        {
+            // Home follows when the chest screen reports its claim.
+            return;
+        }
+
         _ = _isAfterResultInterstitial?.Value == true;
         GameEvents.OnHomeButtonClicked?.Invoke();
     }

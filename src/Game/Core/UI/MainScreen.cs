@@ -16,7 +16,7 @@ namespace SquadForge.Core.UI;
 /// The screen between levels, shown over the next level already loaded behind it: level number, location
 /// map and raid button; a tap starts the level. Registers its own popups with the queue.
 /// </summary>
-public class MainScreen : GUIScreen
+public partial class MainScreen : GUIScreen
 {
     public const string RaidTutorialCode = "raid_turorial";
     public const string BattlePassTutorialCode = "battlepass_tutorial";
@@ -61,12 +61,6 @@ public class MainScreen : GUIScreen
 
         OnTapToStartClicked?.Invoke();
         _isBusy = true;
-    }
-
-    public void CheckPreparedChest()
-    {
-        // No chest is prepared before the loot chests arrive: the popup ends at once.
-        GameEvents.OnMainScreenActionFinished?.Invoke(PreparedChestCode);
     }
 
     public void ShowRaidTutorial()
@@ -120,13 +114,14 @@ public class MainScreen : GUIScreen
         var queue = MainScreenQueueController.Instance;
         var raidTutorialDue = !locked
             && _isRaidTutorialConfig?.Value == true
+            && !IsPreparedChestWaiting
             && Saves.IsRaidTutorialComplete.Value == 0
             && (LevelsController.Instance?.CompleteSurvivesCount ?? 0) == 0;
         if (raidTutorialDue)
         {
             queue?.RegisterAction(RaidTutorialCode, firstUnlock ? ShowRaidTutorialWithUnlockButton : ShowRaidTutorial);
         }
-        else if (firstUnlock)
+        else if (firstUnlock && !IsPreparedChestWaiting)
         {
             StartRoutine(RaidUnlock(null));
             queue?.RegisterAction(PreparedChestCode, CheckPreparedChest);
@@ -149,6 +144,7 @@ public class MainScreen : GUIScreen
     {
         _tapToStartButton?.OnClick.RemoveListener(TapToStartHandler);
         GUIManager.Instance?.SetInputAvailability(true);
+        DestroyLootScreen();
         base.OnDisable();
     }
 

@@ -8,7 +8,7 @@ namespace SquadForge.Enemies.Perks;
 /// A perk: its identity (squad cards refer to it by id), card look, offer weight and uniqueness, the
 /// weight changes it makes to related perks, and the effect component created when it is taken.
 /// </summary>
-public class PerkSettings : Asset
+public abstract class PerkSettings : Asset
 {
     public string perkId = string.Empty;
     private PerkType _type;
@@ -42,8 +42,8 @@ public class PerkSettings : Asset
     public PerkBaseController? PerkController => _perkController;
 
     /// <summary>The record used when the perk is not granted by a squad card.</summary>
-    public virtual IPerkInfo? PerkInfo => null;
+    public abstract IPerkInfo? PerkInfo { get; }
 
     /// <summary>The records by squad-card level, as a new list.</summary>
-    public virtual List<IPerkInfo> SquadInfos => new();
+    public abstract List<IPerkInfo> SquadInfos { get; }
 }

@@ -129,17 +129,24 @@ public class EnemyGenerator : SingletonComponent<EnemyGenerator>
     }
 
     /// <summary>
-    /// A point on the navigation mesh on the spawn ring. The search is bounded: after
-    /// <see cref="MaxSpawnAttempts"/> misses it answers the centre sampled on the mesh, and says so.
+    /// A point on the navigation mesh on the spawn ring, in a random direction of space (most of which point
+    /// up or down, away from the ground). The search is bounded: after <see cref="MaxSpawnAttempts"/> misses
+    /// it tries as many directions on the ground plane, and after those it answers the centre sampled on the
+    /// mesh, and says so.
     /// </summary>
     public Vector3 GetSpawnPoint()
     {
         var center = _spawnCenterTransform != null && !_spawnCenterTransform.IsDestroyed ? _spawnCenterTransform.Position : Transform.Position;
         center.Y = 0f;
-        for (var attempt = 0; attempt < MaxSpawnAttempts; attempt++)
+        for (var attempt = 0; attempt < 2 * MaxSpawnAttempts; attempt++)
         {
             var radius = Rand.Range(_minSpawnRadius, _maxSpawnRadius);
             var direction = Rand.InsideUnitSphere;
+            if (attempt >= MaxSpawnAttempts)
+            {
+                direction.Y = 0f;
+            }
+
             direction = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : Vector3.UnitX;
             if (NavMesh.SamplePosition(center + radius * direction, out var hit, 1f, NavMesh.AllAreas))
             {
@@ -147,7 +154,7 @@ public class EnemyGenerator : SingletonComponent<EnemyGenerator>
             }
         }
 
-        Log.Warn($"{Name}: no spawn point on the ring {_minSpawnRadius}..{_maxSpawnRadius} after {MaxSpawnAttempts} tries; the enemy comes at the centre.");
+        Log.Warn($"{Name}: no spawn point on the ring {_minSpawnRadius}..{_maxSpawnRadius} after {2 * MaxSpawnAttempts} tries; the enemy comes at the centre.");
         return NavMesh.SamplePosition(center, out var own, float.PositiveInfinity, NavMesh.AllAreas) ? own.Position : center;
     }
 

@@ -3,6 +3,7 @@ using SquadForge.Core.Persist;
 using SquadForge.Core.Timing;
 using SquadForge.Core.UI;
 using SquadForge.Core.Util;
+using SquadForge.Rewards.Offline;
 
 namespace SquadForge.Rewards.Chests;
 
@@ -59,15 +60,7 @@ public sealed class LootChestsController : SingletonSaveStateComponent<LootChest
     public void Initialize()
     {
         var save = false;
-        if (_data == null)
-        {
-            _data = Saves.Load<LootChestsStorage>(FILE_NAME);
-            if (_data == null)
-            {
-                _data = new LootChestsStorage();
-                save = true;
-            }
-        }
+        _data ??= Saves.LoadOrCreate<LootChestsStorage>(FILE_NAME);
 
         var data = _data;
         var now = GlobalTimeController.Instance?.SyncDate;

@@ -78,6 +78,8 @@ public sealed class PlayThroughTests
                     }
 
                     GameScreen.RaiseDirectionChanged(pilot.Steer());
+                    // The interstitial after a chosen perk is closed as a player would.
+                    run.Platform.Publisher.CompleteAll(SquadForge.Enemies.Perks.GUIPerksController.SelectInterstitial, 0);
                     return run.Screen is ResultScreen;
                 }, FramesPerAttempt, $"the result of {scene} (location {location}, level {number}, attempt {attempt})");
                 GUIManager.OnInputAvailabilityChanged -= OnInput;

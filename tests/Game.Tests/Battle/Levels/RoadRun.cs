@@ -97,11 +97,29 @@ public sealed class RoadRun : IDisposable
         return (ResultScreen)Screen!;
     }
 
-    /// <summary>Continues from the result screen and waits for the next level behind the main screen.</summary>
+    /// <summary>
+    /// Continues from the result screen (taking the chest a won boss level opens over it) and waits for the
+    /// next level behind the main screen.
+    /// </summary>
     public void ClaimAndReturn()
     {
         var before = Level;
-        Assert.IsType<ResultScreen>(Screen).ContinueHandler();
+        var result = Assert.IsType<ResultScreen>(Screen);
+        result.ContinueHandler();
+        if (result.LootScreen is { IsClaimed: false } chest)
+        {
+            Host.Step();
+            chest.ClaimButtonHandler();
+        }
+        else if (result.LootScreenSurvive is { } pick)
+        {
+            // A won raid lays out its cards: the one free pick is taken.
+            Host.RunFor(3.2f);
+            pick.Items[0].ClaimButtonHandler();
+            Host.RunFor(0.6f);
+            pick.ClaimButtonHandler();
+        }
+
         WaitForLevel("the next level", before);
     }
 

@@ -1,6 +1,7 @@
 using SquadForge.Core.Persist;
+using SquadForge.Rewards.Chests;
 
-namespace SquadForge.Rewards.Chests;
+namespace SquadForge.Rewards.Offline;
 
 /// <summary>The saved state of one free-gems slot, kept in "loot_chests_storage": the date it is due again.</summary>
 [Serializable]

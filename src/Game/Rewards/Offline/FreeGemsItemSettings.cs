@@ -1,6 +1,6 @@
 using SquadForge.Engine.Content;
 
-namespace SquadForge.Rewards.Chests;
+namespace SquadForge.Rewards.Offline;
 
 /// <summary>One free-gems slot: gems for a rewarded video, then a cooldown.</summary>
 public class FreeGemsItemSettings : Asset
