@@ -172,6 +172,7 @@ public sealed class BalanceRoad
         {
             for (; frame < frames && GUIManager.Instance?.ActiveScreen is not ResultScreen; frame++)
             {
+                DeclineTrialOffer();
                 pilot.Fly();
                 host.Step();
             }
@@ -191,6 +192,29 @@ public sealed class BalanceRoad
         return (won, wiped, frame * FrameDelta);
     }
 
+    /// <summary>
+    /// Answers what pauses the fight and waits for the player: a perk-trial offer is declined, and a level-up
+    /// whose perk offer came out empty (the panel opens with no card and the game stays paused) is passed
+    /// over so the measure goes on.
+    /// </summary>
+    private static void DeclineTrialOffer()
+    {
+        foreach (var offer in GameObject.FindObjectsOfType<SquadForge.Enemies.Perks.GUIStartTrialController>())
+        {
+            if (offer.trialPanel is { ActiveInHierarchy: true })
+            {
+                offer.Hide();
+            }
+        }
+
+        if (Time.TimeScale == 0f && GameObject.FindObjectsOfType<SquadForge.Enemies.Perks.GUIPerksController>().Any(p => p.Created.Count == 0)
+            && GameObject.FindObjectsOfType<SquadForge.Enemies.Perks.GUIPerksController>().All(p => p.Created.Count == 0))
+        {
+            Time.TimeScale = 1f;
+            GUIManager.Instance?.SetInputAvailability(false);
+        }
+    }
+
     /// <summary>Leaves the level: claims the result when there is one, otherwise goes home; waits for the next level.</summary>
     private static void LeaveLevel(HeadlessHost host)
     {
@@ -198,6 +222,12 @@ public sealed class BalanceRoad
         if (GUIManager.Instance!.ActiveScreen is ResultScreen result)
         {
             result.ContinueHandler();
+            if (result.LootScreen is { IsClaimed: false } chest)
+            {
+                // A won boss level opens its chest over the result: the player takes it.
+                host.Step();
+                chest.ClaimButtonHandler();
+            }
         }
         else
         {
