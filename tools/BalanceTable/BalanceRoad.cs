@@ -28,6 +28,9 @@ public sealed class BalanceRoad
     /// <summary>Game seconds the standing squad waits among the enemies.</summary>
     public const float StandSeconds = 75f;
 
+    [ThreadStatic]
+    private static FakePlatform? s_platform;
+
     public int MaxAttempts { get; init; } = 2;
 
     /// <summary>
@@ -152,6 +155,7 @@ public sealed class BalanceRoad
     private static void StartGame(HeadlessHost host, Action? beforeStart)
     {
         var platform = new FakePlatform().Install();
+        s_platform = platform;
         platform.RemoteSettings.Values[RemotesController.REMOTES_CONFIGURED_KEY] = true;
         beforeStart?.Invoke();
         host.LoadScene("Start");
@@ -193,9 +197,8 @@ public sealed class BalanceRoad
     }
 
     /// <summary>
-    /// Answers what pauses the fight and waits for the player: a perk-trial offer is declined, and a level-up
-    /// whose perk offer came out empty (the panel opens with no card and the game stays paused) is passed
-    /// over so the measure goes on.
+    /// Answers what pauses the fight and waits for the player: a perk-trial offer is declined, and the
+    /// interstitial that follows a chosen perk is closed.
     /// </summary>
     private static void DeclineTrialOffer()
     {
@@ -207,12 +210,7 @@ public sealed class BalanceRoad
             }
         }
 
-        if (Time.TimeScale == 0f && GameObject.FindObjectsOfType<SquadForge.Enemies.Perks.GUIPerksController>().Any(p => p.Created.Count == 0)
-            && GameObject.FindObjectsOfType<SquadForge.Enemies.Perks.GUIPerksController>().All(p => p.Created.Count == 0))
-        {
-            Time.TimeScale = 1f;
-            GUIManager.Instance?.SetInputAvailability(false);
-        }
+        s_platform?.Publisher.CompleteAll(SquadForge.Enemies.Perks.GUIPerksController.SelectInterstitial, 0);
     }
 
     /// <summary>Leaves the level: claims the result when there is one, otherwise goes home; waits for the next level.</summary>
