@@ -2,18 +2,22 @@ using System.Diagnostics;
 
 namespace SquadForge.Bench;
 
-/// <summary>Times frames one by one: mean and worst milliseconds.</summary>
+/// <summary>Times frames one by one: mean, median, 99th percentile and worst milliseconds.</summary>
 internal sealed class FrameTimer
 {
     private readonly Stopwatch _watch = new();
+    private readonly List<double> _samples = [];
     private double _total;
-    private int _frames;
 
-    public double MeanMs => _frames == 0 ? 0 : _total / _frames;
+    public double MeanMs => _samples.Count == 0 ? 0 : _total / _samples.Count;
 
     public double WorstMs { get; private set; }
 
-    public int Frames => _frames;
+    public int Frames => _samples.Count;
+
+    public double MedianMs => Percentile(0.5);
+
+    public double P99Ms => Percentile(0.99);
 
     public void Time(Action frame)
     {
@@ -22,7 +26,21 @@ internal sealed class FrameTimer
         _watch.Stop();
         var ms = _watch.Elapsed.TotalMilliseconds;
         _total += ms;
-        _frames++;
+        _samples.Add(ms);
         if (ms > WorstMs) WorstMs = ms;
+    }
+
+    /// <summary>The slowest frames: (index, milliseconds), slowest first.</summary>
+    public IEnumerable<(int Frame, double Ms)> Slowest(int count) =>
+        _samples.Select((ms, i) => (i, ms)).OrderByDescending(p => p.ms).Take(count);
+
+    /// <summary>The frame time below which the given share of frames lies (nearest rank).</summary>
+    public double Percentile(double share)
+    {
+        if (_samples.Count == 0) return 0;
+        var sorted = _samples.ToArray();
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(share * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
     }
 }

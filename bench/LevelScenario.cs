@@ -9,6 +9,7 @@ using SquadForge.Core.UI;
 using SquadForge.Enemies.Enemies;
 using SquadForge.Engine.Testing;
 using SquadForge.Engine.Testing.Fakes;
+using SquadForge.Engine.UI;
 
 namespace SquadForge.Bench;
 
@@ -22,33 +23,106 @@ internal sealed partial class LevelScenario : IScenario
 
     public string Description => "the authored level with the most enemies, all awake against 15 soldiers (options: --scene NAME, --seconds S, --soldiers N)";
 
+    private static AllocationTypes? _allocations;
+
     public int Run(IReadOnlyList<string> args)
     {
         string? scene = null;
         var seconds = 20f;
-        var soldiers = 15;
+        var soldierCounts = new List<int>();
         for (var i = 0; i < args.Count; i++)
         {
             if (args[i] == "--scene" && i + 1 < args.Count) scene = args[++i];
             else if (args[i] == "--seconds" && i + 1 < args.Count) seconds = float.Parse(args[++i], CultureInfo.InvariantCulture);
-            else if (args[i] == "--soldiers" && i + 1 < args.Count) soldiers = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--soldiers" && i + 1 < args.Count) soldierCounts.Add(int.Parse(args[++i], CultureInfo.InvariantCulture));
+            else if (args[i] == "--allocations") _allocations = new AllocationTypes();
             else
             {
                 Console.Error.WriteLine($"unknown option \"{args[i]}\"");
                 return 2;
             }
         }
+        if (soldierCounts.Count == 0) soldierCounts.AddRange([15, 60]);
 
+        Console.WriteLine("Frames after a 2 s warm-up. Baselines of the same run: worst and p99 against the median frame;");
+        Console.WriteLine("bytes allocated per frame on the frame thread against the 1024-byte budget; collections and file writes on the frame thread against 0.");
+        Console.WriteLine($"{"level",-10} {"enemies",8} {"left",5} {"soldiers",8} {"mean ms",8} {"median",7} {"p99",7} {"worst",7} {"worst/med",9} {"B/frame",8} {"gen0/1/2",9} {"writes",6} {"layouts",7} {"bullets",8} {"frames",7}");
+        foreach (var soldiers in soldierCounts)
+        {
+            var code = RunOnce(scene, seconds, soldiers);
+            if (code != 0) return code;
+            if (_allocations != null)
+            {
+
+                _allocations.Print();
+                foreach (var asm in new[] { typeof(GameObject).Assembly, typeof(PlayerController).Assembly })
+                {
+                    foreach (var t in asm.GetTypes())
+                    {
+                        if (t.Name.Contains("DisplayClass14_0", StringComparison.Ordinal)) Console.WriteLine("  closure " + t.DeclaringType?.FullName);
+                    }
+                }
+            }
+        }
+        return 0;
+    }
+
+    private static int RunOnce(string? scene, float seconds, int soldiers)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 1f / 60f, Seed = 1, WaitForFileWrites = false });
+        if (!StartLevel(host, ref scene, out var startEnemies)) return 2;
+        var squad = GameObject.FindObjectOfType<PlayerController>()!;
+        squad.AddCharacters(Math.Max(0, soldiers - squad.Characters.Count), 1, Vector3.Zero, true, false);
+        var registry = EnemiesController.Instance!;
+        foreach (var group in registry.Enemies.Select(e => e.GroupIndex).Distinct().ToList())
+        {
+            registry.TriggerGroup(group);
+        }
+
+        host.Step(120); // warm-up: paths planned, pools and caches filled, code compiled
+        var timer = new FrameTimer();
+        var frames = (int)MathF.Ceiling(seconds * 60f);
+        long bullets = 0;
+        var samples = 0;
+        long bulletBytes = 0;
+        _allocations?.Start();
+        var layouts = UiLayout.Passes;
+        using (var watch = new FrameWatch())
+        {
+            for (var f = 0; f < frames; f++)
+            {
+                timer.Time(host.Step);
+                if (f % 30 == 0)
+                {
+                    // The count is the bench's own look; its garbage is taken off the frame figure.
+                    var before = GC.GetAllocatedBytesForCurrentThread();
+                    bullets += GameObject.FindObjectsOfType<Bullet>().Length;
+                    bulletBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                    samples++;
+                }
+            }
+            _allocations?.Stop();
+            if (_allocations != null) Console.WriteLine("slowest frames: " + string.Join(", ", timer.Slowest(8).Select(p => $"#{p.Frame} {p.Ms:0.0} ms")));
+            var perFrame = (watch.Bytes - bulletBytes) / (double)frames;
+            Console.WriteLine($"{scene,-10} {startEnemies,8} {registry.Enemies.Count,5} {squad.Characters.Count,8} {timer.MeanMs,8:0.000} {timer.MedianMs,7:0.000} {timer.P99Ms,7:0.000} {timer.WorstMs,7:0.000} {timer.WorstMs / timer.MedianMs,9:0.0} {perFrame,8:0} {$"{watch.Gen0}/{watch.Gen1}/{watch.Gen2}",9} {watch.FrameThreadWrites,6} {UiLayout.Passes - layouts,7} {bullets / (double)Math.Max(1, samples),8:0} {frames,7}");
+        }
+        return 0;
+    }
+
+    /// <summary>Starts the level (the heaviest authored one when none is named) through the level road.</summary>
+    internal static bool StartLevel(HeadlessHost host, ref string? scene, out int enemies)
+    {
+        enemies = 0;
         var levels = AuthoredLevels();
-        scene ??= levels.OrderByDescending(l => l.Enemies).First().Scene;
-        var index = levels.FindIndex(l => l.Scene == scene);
+        var name = scene ?? levels.OrderByDescending(l => l.Enemies).First().Scene;
+        scene = name;
+        var index = levels.FindIndex(l => l.Scene == name);
         if (index < 0)
         {
             Console.Error.WriteLine($"no location level \"{scene}\"; known: {string.Join(", ", levels.Select(l => l.Scene))}");
-            return 2;
+            return false;
         }
 
-        using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 1f / 60f, Seed = 1 });
         new FakePlatform().Install();
         Saves.CurrentLevel.Value = index + 1;
         var record = new LevelsController.Data();
@@ -59,33 +133,8 @@ internal sealed partial class LevelScenario : IScenario
         host.RunUntil(() => Level.Instance?.IsActive == true || GUIManager.Instance?.ActiveScreen is MainScreen, 900, "the level to load");
         (GUIManager.Instance?.ActiveScreen as MainScreen)?.TapToStartHandler();
         host.RunUntil(() => Level.Instance?.IsActive == true, 300, "the level to start");
-
-        var squad = GameObject.FindObjectOfType<PlayerController>()!;
-        squad.AddCharacters(Math.Max(0, soldiers - squad.Characters.Count), 1, Vector3.Zero, true, false);
-        var registry = EnemiesController.Instance!;
-        var startEnemies = registry.Enemies.Count;
-        foreach (var group in registry.Enemies.Select(e => e.GroupIndex).Distinct().ToList())
-        {
-            registry.TriggerGroup(group);
-        }
-
-        var timer = new FrameTimer();
-        var frames = (int)MathF.Ceiling(seconds * 60f);
-        long bullets = 0;
-        var samples = 0;
-        for (var f = 0; f < frames; f++)
-        {
-            timer.Time(host.Step);
-            if (f % 30 == 0)
-            {
-                bullets += GameObject.FindObjectsOfType<Bullet>().Length;
-                samples++;
-            }
-        }
-
-        Console.WriteLine($"{"level",-10} {"enemies",8} {"left",5} {"soldiers",8} {"mean ms",8} {"worst ms",9} {"bullets",8} {"frames",7}");
-        Console.WriteLine($"{scene,-10} {startEnemies,8} {registry.Enemies.Count,5} {squad.Characters.Count,8} {timer.MeanMs,8:0.000} {timer.WorstMs,9:0.000} {bullets / (double)Math.Max(1, samples),8:0} {frames,7}");
-        return 0;
+        enemies = EnemiesController.Instance!.Enemies.Count;
+        return true;
     }
 
     /// <summary>The levels of the location settings in road order, with the number of enemies each scene places.</summary>

@@ -10,6 +10,7 @@ internal static class Program
         new SquadScenario(),
         new LevelScenario(),
         new QueryScenario(),
+        new SurviveScenario(),
         new PerkScenario(),
     ];
 

@@ -34,7 +34,8 @@ internal sealed class QueryScenario : IScenario
             }
         }
         if (counts.Count == 0) counts.AddRange([1000, 5000]);
-        Console.WriteLine($"{"query",-22} {"colliders",9} {"grid q/s",11} {"loop q/s",11} {"x loop",7} {"B/call",7} {"cost vs first",13}");
+        Console.WriteLine("Baselines of the same run: a plain loop over every collider with the exact test, and the same loop with a bounding-box look first.");
+        Console.WriteLine($"{"query",-22} {"colliders",9} {"grid q/s",11} {"loop q/s",11} {"x loop",7} {"box-loop",11} {"x box",7} {"B/call",7} {"cost vs first",13}");
         var first = new Dictionary<string, double>();
         foreach (var n in counts) RunOnce(n, first);
         return 0;
@@ -122,18 +123,22 @@ internal sealed class QueryScenario : IScenario
     {
         // Warm both paths, then check they agree before timing them.
         long gridSum = 0, loopSum = 0;
+        _boxLook = true;
         for (var i = 0; i < 2000; i++)
         {
             gridSum += grid(i);
             loopSum += loop(i);
         }
         var gridRate = Rate(grid, out var bytes);
+        _boxLook = false;
+        var plainRate = Rate(loop, out _);
+        _boxLook = true;
         var loopRate = Rate(loop, out _);
         var key = name;
         var cost = first.TryGetValue(key, out var f) ? f / gridRate : 1.0;
         if (!first.ContainsKey(key)) first[key] = gridRate;
         var agree = gridSum == loopSum ? "" : $"   (results differ: grid {gridSum}, loop {loopSum})";
-        Console.WriteLine($"{name,-22} {count,9} {gridRate,11:N0} {loopRate,11:N0} {gridRate / loopRate,7:0.0} {(nonAlloc ? bytes.ToString("0.0") : "-"),7} {cost,13:0.00}{agree}");
+        Console.WriteLine($"{name,-22} {count,9} {gridRate,11:N0} {plainRate,11:N0} {gridRate / plainRate,7:0.0} {loopRate,11:N0} {gridRate / loopRate,7:0.0} {(nonAlloc ? bytes.ToString("0.0") : "-"),7} {cost,13:0.00}{agree}");
     }
 
     private static double Rate(Func<int, int> query, out double bytesPerCall)
@@ -153,7 +158,10 @@ internal sealed class QueryScenario : IScenario
         return calls / watch.Elapsed.TotalSeconds;
     }
 
-    // ---- the plain loop: every collider, a bounding-box look first, then the same tests ----
+    // ---- the plain loops: every collider with the same exact test, with or without a bounding-box look first ----
+
+    [ThreadStatic]
+    private static bool _boxLook;
 
     private static Aabb Sweep(Vector3 a, Vector3 b, float grow) => new Aabb(Vector3.Min(a, b), Vector3.Max(a, b)).Expanded(grow);
 
@@ -166,7 +174,7 @@ internal sealed class QueryScenario : IScenario
         for (var i = 0; i < proxies.Count; i++)
         {
             var p = proxies[i];
-            if (p.GridBounds.Overlaps(box) && ShapeMath.Overlap(p.Shape, shape) && Live(p)) n++;
+            if ((!_boxLook || p.GridBounds.Overlaps(box)) && ShapeMath.Overlap(p.Shape, shape) && Live(p)) n++;
         }
         return n;
     }
@@ -177,7 +185,7 @@ internal sealed class QueryScenario : IScenario
         var box = Sweep(o, o + d * max, 0f);
         for (var i = 0; i < proxies.Count; i++)
         {
-            if (proxies[i].GridBounds.Overlaps(box) && ShapeMath.Raycast(proxies[i].Shape, o, d, max, out var t, out _) && t < best && Live(proxies[i])) best = t;
+            if ((!_boxLook || proxies[i].GridBounds.Overlaps(box)) && ShapeMath.Raycast(proxies[i].Shape, o, d, max, out var t, out _) && t < best && Live(proxies[i])) best = t;
         }
         return float.IsPositiveInfinity(best) ? 0 : 1;
     }
@@ -188,7 +196,7 @@ internal sealed class QueryScenario : IScenario
         var box = Sweep(o, o + d * max, 0f);
         for (var i = 0; i < proxies.Count; i++)
         {
-            if (proxies[i].GridBounds.Overlaps(box) && ShapeMath.Raycast(proxies[i].Shape, o, d, max, out _, out _) && Live(proxies[i])) n++;
+            if ((!_boxLook || proxies[i].GridBounds.Overlaps(box)) && ShapeMath.Raycast(proxies[i].Shape, o, d, max, out _, out _) && Live(proxies[i])) n++;
         }
         return Math.Min(n, 64);
     }
@@ -199,7 +207,7 @@ internal sealed class QueryScenario : IScenario
         var box = Sweep(o, o + d * max, r);
         for (var i = 0; i < proxies.Count; i++)
         {
-            if (proxies[i].GridBounds.Overlaps(box) && ShapeMath.SphereCast(proxies[i].Shape, o, r, d, max, out _, out _, out _) && Live(proxies[i])) n++;
+            if ((!_boxLook || proxies[i].GridBounds.Overlaps(box)) && ShapeMath.SphereCast(proxies[i].Shape, o, r, d, max, out _, out _, out _) && Live(proxies[i])) n++;
         }
         return Math.Min(n, 64);
     }
@@ -211,7 +219,7 @@ internal sealed class QueryScenario : IScenario
         box = box.Union(box.Translated(d * max));
         for (var i = 0; i < proxies.Count; i++)
         {
-            if (proxies[i].GridBounds.Overlaps(box) && ShapeMath.CapsuleCast(proxies[i].Shape, p0, p1, r, d, max, out _, out _, out _, out _) && Live(proxies[i])) n++;
+            if ((!_boxLook || proxies[i].GridBounds.Overlaps(box)) && ShapeMath.CapsuleCast(proxies[i].Shape, p0, p1, r, d, max, out _, out _, out _, out _) && Live(proxies[i])) n++;
         }
         return Math.Min(n, 64);
     }

@@ -35,6 +35,22 @@ internal static class RenderBench
             var renderer = window.Renderer;
             var timed = new TimedRenderer(renderer);
             GameLoop.Renderer = timed;
+            var culling = new List<(string Scene, double Fps, int Drawn, int Culled)>();
+            foreach (var (name, hidden) in new[] { ("1000 (the grid alone)", 0), ("3000 (+2000 out of view)", 2000) })
+            {
+                var root = BuildScene(1000);
+                AddOutOfView(root, hidden);
+                for (var i = 0; i < WarmupFrames; i++)
+                    GameLoop.Tick(1f / 60f);
+                var clock = Stopwatch.StartNew();
+                for (var i = 0; i < MeasuredFrames; i++)
+                    GameLoop.Tick(1f / 60f);
+                clock.Stop();
+                culling.Add((name, MeasuredFrames / clock.Elapsed.TotalSeconds, renderer.LastPrimitiveCount, renderer.LastCulledCount));
+                GameObject.Destroy(root);
+                GameLoop.Tick(1f / 60f);
+            }
+            CullingRows = culling;
             foreach (var count in Counts)
             {
                 var root = BuildScene(count);
@@ -59,7 +75,32 @@ internal static class RenderBench
         Console.WriteLine("|-----------:|-------:|---------:|----------:|----------:|-----------:|----------------:|---------------:|");
         foreach (var row in rows)
             Console.WriteLine(row);
+        Console.WriteLine();
+        Console.WriteLine("View culling (the first row is the baseline of the same run):");
+        Console.WriteLine("| scene                    |      fps | drawn | culled | fps vs baseline |");
+        Console.WriteLine("|--------------------------|---------:|------:|-------:|----------------:|");
+        foreach (var (scene, fps, drawn, culled) in CullingRows)
+            Console.WriteLine($"| {scene,-24} | {fps,8:F1} | {drawn,5} | {culled,6} | {fps / CullingRows[0].Fps,15:F2} |");
         return 0;
+    }
+
+    private static List<(string Scene, double Fps, int Drawn, int Culled)> CullingRows = [];
+
+    /// <summary>Adds primitives behind the camera and far beside the view: drawn, they would cost as much as the rest.</summary>
+    private static void AddOutOfView(GameObject root, int count)
+    {
+        PrimitiveType[] kinds = [PrimitiveType.Cube, PrimitiveType.Sphere, PrimitiveType.Capsule, PrimitiveType.Cylinder];
+        var material = new Material { Color = new Color(0.8f, 0.3f, 0.3f) };
+        for (var i = 0; i < count; i++)
+        {
+            var part = Primitives.Create(kinds[i % kinds.Length], material);
+            part.Transform.SetParent(root.Transform);
+            var behind = i % 2 == 0;
+            part.Transform.Position = behind
+                ? new Vector3(-18 + (i % 40) * 0.9f, 0.5f, -40 - (i / 80) * 0.9f)
+                : new Vector3(60 + (i % 40) * 0.9f, 0.5f, -10 + (i / 80) * 0.9f);
+            part.Transform.LocalScale = new Vector3(0.6f);
+        }
     }
 
     private static GameObject BuildScene(int count)

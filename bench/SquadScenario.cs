@@ -46,7 +46,7 @@ internal sealed class SquadScenario : IScenario
 
     private static void RunOnce(WeaponType weapon, int soldiers, float seconds)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 1f / 60f, Seed = 1 });
+        using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 1f / 60f, Seed = 1, WaitForFileWrites = false });
         new FakePlatform().Install();
         host.LoadScene("General");
 

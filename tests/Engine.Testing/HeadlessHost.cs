@@ -1,4 +1,5 @@
 using SquadForge.Engine.Content;
+using SquadForge.Engine.Storage;
 
 namespace SquadForge.Engine.Testing;
 
@@ -34,6 +35,7 @@ public sealed class HeadlessHost : IDisposable
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
         Log.ToConsole = options.LogToConsole;
         Log.Written += _log.Add;
+        BackgroundWriter.WaitForEachWrite = options.WaitForFileWrites;
         var root = options.ContentRoot ?? FindRepositoryContent();
         if (root != null && Directory.Exists(root))
         {

@@ -24,4 +24,11 @@ public sealed class HeadlessHostOptions
 
     /// <summary>Echo log lines to the console (off: they are only recorded).</summary>
     public bool LogToConsole { get; set; }
+
+    /// <summary>
+    /// Whether each file handed to the background writer is waited for (on by default, so a test can look at a
+    /// saved file straight away); the writing itself still happens on the writer's thread. Benches and the
+    /// writer's own tests turn it off.
+    /// </summary>
+    public bool WaitForFileWrites { get; set; } = true;
 }

@@ -45,6 +45,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Primitives drawn in the last frame (all cameras).</summary>
     public int LastPrimitiveCount { get; private set; }
 
+    /// <summary>Primitives left out of the last frame because they were out of every camera's view.</summary>
+    public int LastCulledCount { get; private set; }
+
     /// <summary>Instanced draw calls issued in the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -70,6 +73,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib_cs.Raylib.BeginDrawing();
         LastPrimitiveCount = 0;
         LastDrawCalls = 0;
+        LastCulledCount = 0;
         var cameras = Camera.AllCameras;
         if (cameras.Count == 0)
             Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -170,10 +174,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         foreach (var batch in _batchList)
             batch.Count = 0;
         var renderers = Renderer.Active;
+        var frustum = ViewFrustum.Of(camera);
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer renderer || !renderer.IsVisible || !camera.Draws(renderer.GameObject.Layer))
                 continue;
+            // Objects out of the camera's view are not drawn.
+            var world = renderer.Transform.LocalToWorldMatrix;
+            var (centre, radius) = MeshBounds.World(renderer.Mesh, world);
+            if (!frustum.Intersects(centre, radius))
+            {
+                LastCulledCount++;
+                continue;
+            }
             var color = renderer.DrawColor();
             var texture = renderer.DrawTexture() is { } t ? Textures.Get(t.Path) : Textures.White;
             var key = new BatchKey(renderer.Mesh, texture.Id, color.A < 0.999f);
@@ -185,7 +198,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             }
             // Raylib keeps matrices column-vector style: transpose ours, then the bottom row
             // (all 0 0 0 1 for an affine transform) carries the colour to the shader.
-            var m = Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix);
+            var m = Matrix4x4.Transpose(world);
             m.M41 = color.R;
             m.M42 = color.G;
             m.M43 = color.B;

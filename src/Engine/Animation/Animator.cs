@@ -267,23 +267,51 @@ public class Animator : Behaviour, IAnimatorHost
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         var type = component.GetType();
-        Func<object?>? get = null;
-        Action<object?>? set = null;
-        Type? valueType = null;
         var prop = type.GetProperty(member, flags);
         if (prop != null && prop.CanRead && prop.CanWrite && prop.GetIndexParameters().Length == 0)
         {
-            get = () => prop.GetValue(component);
-            set = v => prop.SetValue(component, v);
-            valueType = prop.PropertyType;
+            // Properties are read and written through delegates bound to the component: nothing is boxed per frame.
+            return prop.PropertyType switch
+            {
+                var t when t == typeof(Vector2) => Channelled(Bound<Vector2>(prop, component), channel, static (x, i, v) => { x[i] = v; return x; }, typeof(Vector2)),
+                var t when t == typeof(Vector3) => Channelled(Bound<Vector3>(prop, component), channel, static (x, i, v) => { x[i] = v; return x; }, typeof(Vector3)),
+                var t when t == typeof(Vector4) => Channelled(Bound<Vector4>(prop, component), channel, static (x, i, v) => { x[i] = v; return x; }, typeof(Vector4)),
+                var t when t == typeof(Color) => Channelled(Bound<Color>(prop, component), channel, WithChannel, typeof(Color)),
+                var t when t == typeof(float) && channel == null => Bound<float>(prop, component).Set is var setFloat ? v => setFloat(v) : null,
+                var t when t == typeof(bool) && channel == null => Bound<bool>(prop, component).Set is var setBool ? v => setBool(v > 0.5f) : null,
+                _ => Plain(prop.PropertyType, () => prop.GetValue(component), v => prop.SetValue(component, v), channel),
+            };
         }
-        else if (type.GetField(member, flags) is { } field)
+        if (type.GetField(member, flags) is { } field)
         {
-            get = () => field.GetValue(component);
-            set = v => field.SetValue(component, v);
-            valueType = field.FieldType;
+            return Plain(field.FieldType, () => field.GetValue(component), v => field.SetValue(component, v), channel);
         }
-        if (get == null || set == null || valueType == null) return null;
+        return null;
+    }
+
+    private static (Func<T> Get, Action<T> Set) Bound<T>(PropertyInfo prop, Component component) =>
+        (prop.GetGetMethod(true)!.CreateDelegate<Func<T>>(component), prop.GetSetMethod(true)!.CreateDelegate<Action<T>>(component));
+
+    private static Action<float>? Channelled<T>((Func<T> Get, Action<T> Set) member, string? channel, Func<T, int, float, T> with, Type valueType)
+    {
+        if (channel == null) return null;
+        var index = Channel(valueType, channel);
+        if (index < 0) return null;
+        var (get, set) = member;
+        return v => set(with(get(), index, v));
+    }
+
+    private static Color WithChannel(Color c, int index, float v) => index switch
+    {
+        0 => c with { R = v },
+        1 => c with { G = v },
+        2 => c with { B = v },
+        _ => c with { A = v },
+    };
+
+    /// <summary>A member read and written through reflection (fields, and properties of other kinds).</summary>
+    private static Action<float>? Plain(Type valueType, Func<object?> get, Action<object?> set, string? channel)
+    {
         if (channel == null)
         {
             if (valueType == typeof(float)) return v => set(v);
@@ -297,21 +325,7 @@ public class Animator : Behaviour, IAnimatorHost
         if (valueType == typeof(Vector2)) return v => { var x = (Vector2)get()!; x[index] = v; set(x); };
         if (valueType == typeof(Vector3)) return v => { var x = (Vector3)get()!; x[index] = v; set(x); };
         if (valueType == typeof(Vector4)) return v => { var x = (Vector4)get()!; x[index] = v; set(x); };
-        if (valueType == typeof(Color))
-        {
-            return v =>
-            {
-                var c = (Color)get()!;
-                c = index switch
-                {
-                    0 => c with { R = v },
-                    1 => c with { G = v },
-                    2 => c with { B = v },
-                    _ => c with { A = v },
-                };
-                set(c);
-            };
-        }
+        if (valueType == typeof(Color)) return v => set(WithChannel((Color)get()!, index, v));
         return null;
     }
 

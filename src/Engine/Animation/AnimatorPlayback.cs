@@ -411,6 +411,7 @@ internal sealed class AnimatorPlayback
         if (len <= 0f) t = 0f;
         else if (clip.Loop) t = (float)(time % len);
         else t = (float)Math.Min(time, len);
-        foreach (var c in clip.Curves) host.Apply(c, c.Curve.Evaluate(t));
+        var curves = clip.Curves;
+        for (var i = 0; i < curves.Count; i++) host.Apply(curves[i], curves[i].Curve.Evaluate(t));
     }
 }

@@ -21,7 +21,7 @@ internal sealed partial class ContentReader
         }
         foreach (var c in _components)
         {
-            Callbacks.Run(c, nameof(Component.OnValidate), c.OnValidate);
+            Callbacks.Run(c, nameof(Component.OnValidate), static x => x.OnValidate(), c);
         }
         foreach (var a in _assets)
         {

@@ -37,6 +37,7 @@ public class Behaviour : Component
                 return;
             }
             _enabled = value;
+            LayoutVersion.Mark();
             RefreshOnState();
         }
     }

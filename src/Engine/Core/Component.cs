@@ -129,7 +129,7 @@ public abstract class Component
         IsOn = want;
         if (want)
         {
-            Callbacks.Run(this, nameof(OnEnable), OnEnable);
+            Callbacks.Run(this, nameof(OnEnable), static x => x.OnEnable(), this);
             if (IsOn && !IsDestroyed)
             {
                 AfterEnabled();
@@ -138,7 +138,7 @@ public abstract class Component
         else
         {
             BeforeDisabled();
-            Callbacks.Run(this, nameof(OnDisable), OnDisable);
+            Callbacks.Run(this, nameof(OnDisable), static x => x.OnDisable(), this);
         }
     }
 

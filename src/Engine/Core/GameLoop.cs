@@ -190,7 +190,7 @@ public static class GameLoop
                 continue;
             }
             b.Started = true;
-            Callbacks.Run(b, nameof(Behaviour.Start), b.Start);
+            Callbacks.Run(b, nameof(Behaviour.Start), static x => x.Start(), b);
         }
     }
 

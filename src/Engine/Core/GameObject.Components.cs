@@ -40,6 +40,7 @@ public sealed partial class GameObject
         c.Owner = this;
         c.CreationId = ++_nextCreationId;
         _components.Add(c);
+        LayoutVersion.Mark();
         if (IsLive)
         {
             Scene!.Register(c);

@@ -72,6 +72,7 @@ public sealed partial class GameObject
         else
         {
             c.Owner?._components.Remove(c);
+            LayoutVersion.Mark();
         }
     }
 
@@ -114,6 +115,7 @@ public sealed partial class GameObject
         else
         {
             root.Transform.ParentTransform.ChildList.Remove(root.Transform);
+            LayoutVersion.Mark();
             root.Transform.ParentTransform = null;
         }
         foreach (var go in all)
@@ -135,6 +137,7 @@ public sealed partial class GameObject
         FinalDestroy(c);
         c.Owner?.Scene?.Unregister(c);
         c.Owner?._components.Remove(c);
+        LayoutVersion.Mark();
     }
 
     private static void FinalDisable(Component c)
@@ -146,7 +149,7 @@ public sealed partial class GameObject
         c.IsOn = false;
         c.FinalCallbacks = true;
         c.BeforeDisabled();
-        Callbacks.Run(c, nameof(Component.OnDisable), c.OnDisable);
+        Callbacks.Run(c, nameof(Component.OnDisable), static x => x.OnDisable(), c);
         c.FinalCallbacks = false;
     }
 
@@ -162,7 +165,7 @@ public sealed partial class GameObject
             return;
         }
         c.FinalCallbacks = true;
-        Callbacks.Run(c, nameof(Component.OnDestroy), c.OnDestroy);
+        Callbacks.Run(c, nameof(Component.OnDestroy), static x => x.OnDestroy(), c);
         c.FinalCallbacks = false;
     }
 

@@ -177,7 +177,7 @@ public sealed partial class GameObject
             return;
         }
         c.Awakened = true;
-        Callbacks.Run(c, nameof(Component.Awake), c.Awake);
+        Callbacks.Run(c, nameof(Component.Awake), static x => x.Awake(), c);
     }
 
     /// <summary>Refreshes the live state of every component in the subtree (after a deactivation).</summary>

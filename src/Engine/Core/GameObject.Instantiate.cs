@@ -100,7 +100,7 @@ public sealed partial class GameObject
         {
             foreach (var c in go.ComponentList)
             {
-                Callbacks.Run(c, nameof(Component.OnValidate), c.OnValidate);
+                Callbacks.Run(c, nameof(Component.OnValidate), static x => x.OnValidate(), c);
             }
         }
         Awaken([copy]);

@@ -148,6 +148,7 @@ public sealed partial class GameObject
             return;
         }
         _activeSelf = value;
+        LayoutVersion.Mark();
         var wasActive = _activeInHierarchy;
         RecomputeActiveInHierarchy();
         if (!IsLive || wasActive == _activeInHierarchy)

@@ -315,6 +315,7 @@ public class Transform : Component
 
     internal void SetParentRaw(Transform? parent, int index = -1)
     {
+        LayoutVersion.Mark();
         ParentTransform?.ChildList.Remove(this);
         if (WatchedBelow > 0)
         {
@@ -461,7 +462,12 @@ public class Transform : Component
         _stamp = Interlocked.Increment(ref _stampCounter);
         Invalidate();
         if (WatchedBelow > 0) QueueMoved();
+        if (MarksLayout) LayoutVersion.Mark();
     }
+
+    /// <summary>Set by interface elements: a change of their pose can move the interface.</summary>
+    [NonSerialized]
+    private protected bool MarksLayout;
 
     /// <summary>Lists this transform as moved for its watchers (and those of its descendants).</summary>
     internal void QueueMoved()

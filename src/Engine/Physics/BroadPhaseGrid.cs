@@ -37,6 +37,11 @@ internal sealed class BroadPhaseGrid
     public static int CellCount(int minX, int minZ, int maxX, int maxZ) =>
         (int)Math.Min(int.MaxValue, ((long)maxX - minX + 1) * ((long)maxZ - minZ + 1));
 
+    /// <summary>
+    /// Lists the proxy in the cells its bounds cover. A proxy that moved only touches the cells it left and
+    /// entered; the bounds kept beside it in its cells are a little larger than its own, so that small moves
+    /// leave them as they are (they only serve to pass over far proxies without reading them).
+    /// </summary>
     public void Place(PhysicsProxy p, in Aabb bounds)
     {
         var minX = CellIndex(bounds.Min.X);
@@ -44,40 +49,78 @@ internal sealed class BroadPhaseGrid
         var maxX = CellIndex(bounds.Max.X);
         var maxZ = CellIndex(bounds.Max.Z);
         p.GridBounds = bounds;
-        if (p.InGrid && minX == p.CellMinX && minZ == p.CellMinZ && maxX == p.CellMaxX && maxZ == p.CellMaxZ &&
-            p.GridLayer == p.Layer && p.GridTrigger == p.IsTrigger)
+        if (!p.InGrid || p.GridLayer != p.Layer || p.GridTrigger != p.IsTrigger)
         {
+            if (p.InGrid) Remove(p);
+            p.GridLayer = p.Layer;
+            p.GridTrigger = p.IsTrigger;
+            p.EntryBounds = bounds.Expanded(EntryMargin);
+            for (var x = minX; x <= maxX; x++)
+            {
+                for (var z = minZ; z <= maxZ; z++) AddTo(x, z, p);
+            }
+        }
+        else
+        {
+            var refresh = !Contains(p.EntryBounds, bounds);
+            if (refresh) p.EntryBounds = bounds.Expanded(EntryMargin);
+            // Cells left behind, then cells entered; the cells kept get the new bounds only when needed.
+            for (var x = p.CellMinX; x <= p.CellMaxX; x++)
+            {
+                for (var z = p.CellMinZ; z <= p.CellMaxZ; z++)
+                {
+                    var inside = x >= minX && x <= maxX && z >= minZ && z <= maxZ;
+                    if (!inside) RemoveFrom(x, z, p);
+                    else if (refresh && _cells.TryGetValue(Key(x, z), out var kept)) kept.Refresh(p);
+                }
+            }
             for (var x = minX; x <= maxX; x++)
             {
                 for (var z = minZ; z <= maxZ; z++)
                 {
-                    if (_cells.TryGetValue(Key(x, z), out var same)) same.Refresh(p);
+                    if (x >= p.CellMinX && x <= p.CellMaxX && z >= p.CellMinZ && z <= p.CellMaxZ) continue;
+                    AddTo(x, z, p);
                 }
             }
-            return;
         }
-        if (p.InGrid) Remove(p);
         p.CellMinX = minX;
         p.CellMinZ = minZ;
         p.CellMaxX = maxX;
         p.CellMaxZ = maxZ;
-        p.GridLayer = p.Layer;
-        p.GridTrigger = p.IsTrigger;
         Grow(minX, minZ, maxX, maxZ);
-        for (var x = minX; x <= maxX; x++)
-        {
-            for (var z = minZ; z <= maxZ; z++)
-            {
-                var key = Key(x, z);
-                if (!_cells.TryGetValue(key, out var cell))
-                {
-                    cell = _spareCells.Count > 0 ? _spareCells.Pop() : new GridCell();
-                    _cells[key] = cell;
-                }
-                cell.Add(p);
-            }
-        }
         p.InGrid = true;
+    }
+
+    /// <summary>How much larger than a proxy's bounds the bounds kept in its cells are.</summary>
+    private const float EntryMargin = 0.5f;
+
+    private static bool Contains(in Aabb outer, in Aabb inner) =>
+        outer.Min.X <= inner.Min.X && outer.Min.Y <= inner.Min.Y && outer.Min.Z <= inner.Min.Z &&
+        outer.Max.X >= inner.Max.X && outer.Max.Y >= inner.Max.Y && outer.Max.Z >= inner.Max.Z;
+
+    private void AddTo(int x, int z, PhysicsProxy p)
+    {
+        var key = Key(x, z);
+        if (!_cells.TryGetValue(key, out var cell))
+        {
+            cell = _spareCells.Count > 0 ? _spareCells.Pop() : new GridCell();
+            _cells[key] = cell;
+        }
+        cell.Add(p);
+    }
+
+    private void RemoveFrom(int x, int z, PhysicsProxy p)
+    {
+        var key = Key(x, z);
+        if (!_cells.TryGetValue(key, out var cell)) return;
+        cell.Remove(p);
+        if (cell.Count == 0)
+        {
+            _cells.Remove(key);
+            cell.TriggerLayers = 0;
+            cell.SolidLayers = 0;
+            _spareCells.Push(cell);
+        }
     }
 
     public void Remove(PhysicsProxy p)
@@ -85,19 +128,7 @@ internal sealed class BroadPhaseGrid
         if (!p.InGrid) return;
         for (var x = p.CellMinX; x <= p.CellMaxX; x++)
         {
-            for (var z = p.CellMinZ; z <= p.CellMaxZ; z++)
-            {
-                var key = Key(x, z);
-                if (!_cells.TryGetValue(key, out var cell)) continue;
-                cell.Remove(p);
-                if (cell.Count == 0)
-                {
-                    _cells.Remove(key);
-                    cell.TriggerLayers = 0;
-                    cell.SolidLayers = 0;
-                    _spareCells.Push(cell);
-                }
-            }
+            for (var z = p.CellMinZ; z <= p.CellMaxZ; z++) RemoveFrom(x, z, p);
         }
         p.InGrid = false;
     }

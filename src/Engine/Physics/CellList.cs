@@ -1,8 +1,8 @@
 namespace SquadForge.Engine.Physics;
 
 /// <summary>
-/// The proxies of one grid cell with their grid bounds, first cell and layer bit copied beside them, so that a
-/// query can reject a proxy and tell whether this cell reports it without reading the proxy itself.
+/// The proxies of one grid cell with bounds that hold theirs and their layer bit copied beside them, so that a
+/// query can pass over a far proxy without reading the proxy itself.
 /// </summary>
 internal sealed class CellList
 {

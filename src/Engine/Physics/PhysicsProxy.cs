@@ -32,6 +32,9 @@ internal sealed class PhysicsProxy
     public bool InWorld { get; internal set; }
 
     internal Aabb GridBounds;
+
+    /// <summary>The bounds kept beside the proxy in its cells: its grid bounds or a little more.</summary>
+    internal Aabb EntryBounds;
     internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
     internal bool InGrid;
     internal int GridLayer;

@@ -252,6 +252,7 @@ internal sealed class PhysicsWorld
             if (o.Stamp == stamp) continue;
             o.Stamp = stamp;
             if (o.IsTrigger && o.Id < t.Id) continue; // that trigger already tested this pair
+            if (!t.GridBounds.Overlaps(o.GridBounds)) continue;
             tested++;
             if (SweptOverlap(t, o)) _next.Add(Key(t.Id, o.Id));
         }
@@ -333,14 +334,15 @@ internal sealed class PhysicsWorld
             if (minX > maxX || minZ > maxZ) return _candidates;
             if (BroadPhaseGrid.CellCount(minX, minZ, maxX, maxZ) <= _proxies.Count)
             {
+                var stamp = ++_stamp;
                 for (var x = minX; x <= maxX; x++)
                 {
                     for (var z = minZ; z <= maxZ; z++)
                     {
                         var cell = Grid.Cell(x, z);
                         if (cell == null) continue;
-                        AddCandidates(cell.Solids, box, x, z, minX, minZ);
-                        AddCandidates(cell.Triggers, box, x, z, minX, minZ);
+                        AddCandidates(cell.Solids, box, stamp);
+                        AddCandidates(cell.Triggers, box, stamp);
                     }
                 }
                 SortById(_candidates);
@@ -384,19 +386,18 @@ internal sealed class PhysicsWorld
         }
     }
 
-    /// <summary>
-    /// Adds the proxies of one cell that meet the box. A proxy listed in several cells is taken only in the first
-    /// of them the box covers, so no proxy needs marking.
-    /// </summary>
-    private void AddCandidates(CellList list, in Aabb box, int x, int z, int minX, int minZ)
+    /// <summary>Adds the proxies of one cell that meet the box (each proxy once per query).</summary>
+    private void AddCandidates(CellList list, in Aabb box, int stamp)
     {
         var entries = list.Entries;
+        var items = list.Items;
         for (var i = 0; i < list.Count; i++)
         {
-            ref readonly var e = ref entries[i];
-            if (!e.Bounds.Overlaps(box)) continue;
-            if (Math.Max(e.CellMinX, minX) != x || Math.Max(e.CellMinZ, minZ) != z) continue;
-            _candidates.Add(list.Items[i]);
+            if (!entries[i].Bounds.Overlaps(box)) continue;
+            var p = items[i];
+            if (p.Stamp == stamp) continue;
+            p.Stamp = stamp;
+            if (p.GridBounds.Overlaps(box)) _candidates.Add(p);
         }
     }
 

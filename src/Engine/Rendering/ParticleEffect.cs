@@ -213,8 +213,10 @@ public class ParticleEffect : Behaviour
     {
         if (count <= 0)
             return;
-        if (_particles.Length < _maxParticles)
-            Array.Resize(ref _particles, _maxParticles);
+        // The store grows as the effect needs it (a short burst never pays for the full maximum).
+        var needed = Math.Min(_maxParticles, _count + count);
+        if (_particles.Length < needed)
+            Array.Resize(ref _particles, Math.Min(_maxParticles, Math.Max(needed, Math.Max(16, _particles.Length * 2))));
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
         for (var n = 0; n < count && _count < _maxParticles; n++)

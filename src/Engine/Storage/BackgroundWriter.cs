@@ -44,6 +44,12 @@ public static class BackgroundWriter
         }
     }
 
+    /// <summary>
+    /// When set, every hand-over waits until its file is written (on the writer's thread still): test hosts use
+    /// it so that a test can look at a saved file at once. Off for the game.
+    /// </summary>
+    public static bool WaitForEachWrite { get; set; }
+
     /// <summary>Whether any file waits to be written.</summary>
     public static bool HasPending
     {
@@ -67,6 +73,10 @@ public static class BackgroundWriter
             RequeueFailed();
             EnsureThread();
             Monitor.PulseAll(Gate);
+            if (WaitForEachWrite)
+            {
+                while (Pending.ContainsKey(full) || _busy == full) Monitor.Wait(Gate);
+            }
         }
     }
 
@@ -196,6 +206,7 @@ public static class BackgroundWriter
     private static void Reset()
     {
         TryFlush();
+        WaitForEachWrite = false;
         lock (Gate)
         {
             Failed.Clear();

@@ -155,6 +155,13 @@ public class Canvas : Behaviour
     /// </summary>
     public void UpdateCanvas()
     {
+        FitToScreen();
+        RectTransform.RefreshTree();
+    }
+
+    /// <summary>Fits a root canvas to the screen; values that already fit are left alone (nothing to lay out again).</summary>
+    internal void FitToScreen()
+    {
         var rt = RectTransform;
         if (IsRootCanvas)
         {
@@ -165,11 +172,12 @@ public class Canvas : Behaviour
             }
             var size = KeepsShape ? _referenceResolution : new Vector2(Screen.Width / s, Screen.Height / s);
             rt.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), rt.AnchoredPosition, size);
-            rt.LocalScale = new Vector3(s, s, 1f);
-            rt.Rotation = Quaternion.Identity;
-            rt.Position = new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0f);
+            var scale = new Vector3(s, s, 1f);
+            if (rt.LocalScale != scale) rt.LocalScale = scale;
+            if (rt.Rotation != Quaternion.Identity) rt.Rotation = Quaternion.Identity;
+            var centre = new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0f);
+            if (rt.Position != centre) rt.Position = centre;
         }
-        rt.RefreshTree();
     }
 
     /// <summary>A screen point (pixels, origin top-left, +Y down, as <see cref="Input.PointerPosition"/>) in interface space.</summary>

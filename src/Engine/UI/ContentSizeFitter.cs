@@ -9,13 +9,13 @@ public class ContentSizeFitter : Behaviour
     public FitMode HorizontalFit
     {
         get => _horizontalFit;
-        set => _horizontalFit = value;
+        set => LayoutVersion.Set(ref _horizontalFit, value);
     }
 
     public FitMode VerticalFit
     {
         get => _verticalFit;
-        set => _verticalFit = value;
+        set => LayoutVersion.Set(ref _verticalFit, value);
     }
 
     /// <summary>Applies the fit now.</summary>

@@ -13,25 +13,25 @@ public class GridLayoutGroup : LayoutGroup
     public Vector2 CellSize
     {
         get => _cellSize;
-        set => _cellSize = value;
+        set => LayoutVersion.Set(ref _cellSize, value);
     }
 
     public Vector2 Spacing
     {
         get => _spacing;
-        set => _spacing = value;
+        set => LayoutVersion.Set(ref _spacing, value);
     }
 
     public GridConstraint Constraint
     {
         get => _constraint;
-        set => _constraint = value;
+        set => LayoutVersion.Set(ref _constraint, value);
     }
 
     public int ConstraintCount
     {
         get => _constraintCount;
-        set => _constraintCount = value;
+        set => LayoutVersion.Set(ref _constraintCount, value);
     }
 
     protected override IReadOnlyList<UiRect> Arrange(IReadOnlyList<LayoutItem> items, Vector2 inner) =>

@@ -24,14 +24,14 @@ public class Image : Graphic, ILayoutElement
     public Texture? Sprite
     {
         get => _sprite;
-        set => _sprite = value;
+        set => LayoutVersion.Set(ref _sprite, value);
     }
 
     /// <summary>Nine-slice border in pixels of the picture: left, bottom, right, top.</summary>
     public Vector4 Border
     {
         get => _border;
-        set => _border = value;
+        set => LayoutVersion.Set(ref _border, value);
     }
 
     /// <summary>Pixel size of the picture (zero without one).</summary>
@@ -40,31 +40,31 @@ public class Image : Graphic, ILayoutElement
     public ImageType Type
     {
         get => _type;
-        set => _type = value;
+        set => LayoutVersion.Set(ref _type, value);
     }
 
     public bool PreserveAspect
     {
         get => _preserveAspect;
-        set => _preserveAspect = value;
+        set => LayoutVersion.Set(ref _preserveAspect, value);
     }
 
     public FillMethod FillMethod
     {
         get => _fillMethod;
-        set => _fillMethod = value;
+        set => LayoutVersion.Set(ref _fillMethod, value);
     }
 
     public FillOrigin FillOrigin
     {
         get => _fillOrigin;
-        set => _fillOrigin = value;
+        set => LayoutVersion.Set(ref _fillOrigin, value);
     }
 
     public bool FillClockwise
     {
         get => _fillClockwise;
-        set => _fillClockwise = value;
+        set => LayoutVersion.Set(ref _fillClockwise, value);
     }
 
     /// <summary>0..1; values outside are clamped.</summary>

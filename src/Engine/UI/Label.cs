@@ -33,20 +33,20 @@ public class Label : Graphic, ILayoutElement
     public string Text
     {
         get => _text;
-        set => _text = value ?? "";
+        set => LayoutVersion.Set(ref _text, value ?? "");
     }
 
     /// <summary>Font asset name; empty for the game's default font.</summary>
     public string Font
     {
         get => _font;
-        set => _font = value ?? "";
+        set => LayoutVersion.Set(ref _font, value ?? "");
     }
 
     public float FontSize
     {
         get => _fontSize;
-        set => _fontSize = value;
+        set => LayoutVersion.Set(ref _fontSize, value);
     }
 
     /// <summary>Colour of the ring drawn around every glyph so the text reads over any ground.</summary>
@@ -66,56 +66,56 @@ public class Label : Graphic, ILayoutElement
     public bool Bold
     {
         get => _bold;
-        set => _bold = value;
+        set => LayoutVersion.Set(ref _bold, value);
     }
 
     public TextAnchor Alignment
     {
         get => _alignment;
-        set => _alignment = value;
+        set => LayoutVersion.Set(ref _alignment, value);
     }
 
     public HorizontalWrapMode HorizontalOverflow
     {
         get => _horizontalOverflow;
-        set => _horizontalOverflow = value;
+        set => LayoutVersion.Set(ref _horizontalOverflow, value);
     }
 
     public VerticalWrapMode VerticalOverflow
     {
         get => _verticalOverflow;
-        set => _verticalOverflow = value;
+        set => LayoutVersion.Set(ref _verticalOverflow, value);
     }
 
     public float LineSpacing
     {
         get => _lineSpacing;
-        set => _lineSpacing = value;
+        set => LayoutVersion.Set(ref _lineSpacing, value);
     }
 
     public bool RichTextEnabled
     {
         get => _richText;
-        set => _richText = value;
+        set => LayoutVersion.Set(ref _richText, value);
     }
 
     /// <summary>Shrinks the text (from the max size down to the min size) until it fits the rectangle.</summary>
     public bool BestFit
     {
         get => _bestFit;
-        set => _bestFit = value;
+        set => LayoutVersion.Set(ref _bestFit, value);
     }
 
     public float MinSize
     {
         get => _minSize;
-        set => _minSize = value;
+        set => LayoutVersion.Set(ref _minSize, value);
     }
 
     public float MaxSize
     {
         get => _maxSize;
-        set => _maxSize = value;
+        set => LayoutVersion.Set(ref _maxSize, value);
     }
 
     /// <summary>The styled runs of the text.</summary>

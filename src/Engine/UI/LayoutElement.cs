@@ -17,43 +17,43 @@ public class LayoutElement : Behaviour, ILayoutElement
     public bool IgnoreLayout
     {
         get => _ignoreLayout;
-        set => _ignoreLayout = value;
+        set => LayoutVersion.Set(ref _ignoreLayout, value);
     }
 
     public float MinWidth
     {
         get => _minWidth;
-        set => _minWidth = value;
+        set => LayoutVersion.Set(ref _minWidth, value);
     }
 
     public float MinHeight
     {
         get => _minHeight;
-        set => _minHeight = value;
+        set => LayoutVersion.Set(ref _minHeight, value);
     }
 
     public float PreferredWidth
     {
         get => _preferredWidth;
-        set => _preferredWidth = value;
+        set => LayoutVersion.Set(ref _preferredWidth, value);
     }
 
     public float PreferredHeight
     {
         get => _preferredHeight;
-        set => _preferredHeight = value;
+        set => LayoutVersion.Set(ref _preferredHeight, value);
     }
 
     public float FlexibleWidth
     {
         get => _flexibleWidth;
-        set => _flexibleWidth = value;
+        set => LayoutVersion.Set(ref _flexibleWidth, value);
     }
 
     public float FlexibleHeight
     {
         get => _flexibleHeight;
-        set => _flexibleHeight = value;
+        set => LayoutVersion.Set(ref _flexibleHeight, value);
     }
 
     public int LayoutPriority => 1;

@@ -26,6 +26,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
         {
             _padding = value;
             _dirty = true;
+            LayoutVersion.Mark();
         }
     }
 
@@ -36,6 +37,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
         {
             _childAlignment = value;
             _dirty = true;
+            LayoutVersion.Mark();
         }
     }
 
@@ -43,7 +45,11 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
         Transform as RectTransform ?? throw new InvalidOperationException($"{GetType().Name} on {Name} needs a RectTransform");
 
     /// <summary>Forces a new layout at the next refresh.</summary>
-    public void MarkDirty() => _dirty = true;
+    public void MarkDirty()
+    {
+        _dirty = true;
+        LayoutVersion.Mark();
+    }
 
     /// <summary>The children that take part, in sibling order.</summary>
     public List<RectTransform> LayoutChildren()

@@ -14,31 +14,31 @@ public abstract class LinearLayoutGroup : LayoutGroup
     public float Spacing
     {
         get => _spacing;
-        set => _spacing = value;
+        set => LayoutVersion.Set(ref _spacing, value);
     }
 
     public bool ChildControlWidth
     {
         get => _childControlWidth;
-        set => _childControlWidth = value;
+        set => LayoutVersion.Set(ref _childControlWidth, value);
     }
 
     public bool ChildControlHeight
     {
         get => _childControlHeight;
-        set => _childControlHeight = value;
+        set => LayoutVersion.Set(ref _childControlHeight, value);
     }
 
     public bool ChildForceExpandWidth
     {
         get => _childForceExpandWidth;
-        set => _childForceExpandWidth = value;
+        set => LayoutVersion.Set(ref _childForceExpandWidth, value);
     }
 
     public bool ChildForceExpandHeight
     {
         get => _childForceExpandHeight;
-        set => _childForceExpandHeight = value;
+        set => LayoutVersion.Set(ref _childForceExpandHeight, value);
     }
 
     protected abstract bool IsVertical { get; }

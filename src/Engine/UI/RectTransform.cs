@@ -18,6 +18,11 @@ public class RectTransform : Transform
 {
     private static readonly Vector2 Half = new(0.5f, 0.5f);
 
+    public RectTransform()
+    {
+        MarksLayout = true;
+    }
+
     private Vector2 _anchorMin = Half;
     private Vector2 _anchorMax = Half;
     private Vector2 _pivot = Half;
@@ -36,19 +41,37 @@ public class RectTransform : Transform
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => Change(() => _anchorMin = value);
+        set
+        {
+            Refresh();
+            if (_anchorMin == value) return;
+            _anchorMin = value;
+            Changed();
+        }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => Change(() => _anchorMax = value);
+        set
+        {
+            Refresh();
+            if (_anchorMax == value) return;
+            _anchorMax = value;
+            Changed();
+        }
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set => Change(() => _pivot = value);
+        set
+        {
+            Refresh();
+            if (_pivot == value) return;
+            _pivot = value;
+            Changed();
+        }
     }
 
     /// <summary>Offset of the pivot from the anchor reference point, in the parent's units.</summary>
@@ -59,14 +82,26 @@ public class RectTransform : Transform
             Refresh();
             return _anchoredPosition;
         }
-        set => Change(() => _anchoredPosition = value);
+        set
+        {
+            Refresh();
+            if (_anchoredPosition == value) return;
+            _anchoredPosition = value;
+            Changed();
+        }
     }
 
     /// <summary>What the rectangle adds to the span between its anchors (its size when the anchors meet).</summary>
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => Change(() => _sizeDelta = value);
+        set
+        {
+            Refresh();
+            if (_sizeDelta == value) return;
+            _sizeDelta = value;
+            Changed();
+        }
     }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
@@ -103,6 +138,7 @@ public class RectTransform : Transform
     /// <summary>Sets the anchors and offsets so the rectangle fills its parent.</summary>
     public void Stretch()
     {
+        LayoutVersion.Mark();
         _anchorMin = Vector2.Zero;
         _anchorMax = Vector2.One;
         _sizeDelta = Vector2.Zero;
@@ -130,12 +166,16 @@ public class RectTransform : Transform
     public void Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
         Refresh();
+        if (_anchorMin == anchorMin && _anchorMax == anchorMax && _pivot == pivot && _anchoredPosition == anchoredPosition && _sizeDelta == sizeDelta)
+        {
+            return;
+        }
         _anchorMin = anchorMin;
         _anchorMax = anchorMax;
         _pivot = pivot;
         _anchoredPosition = anchoredPosition;
         _sizeDelta = sizeDelta;
-        Place();
+        Changed();
     }
 
     /// <summary>The four corners in world space: lower-left, upper-left, upper-right, lower-right.</summary>
@@ -225,13 +265,13 @@ public class RectTransform : Transform
         var size = offsetMax - offsetMin;
         _sizeDelta = size;
         _anchoredPosition = offsetMin + size * _pivot;
-        Place();
+        Changed();
     }
 
-    private void Change(Action write)
+    /// <summary>A value of the rectangle changed: place it again, and the interface lays itself out again.</summary>
+    private void Changed()
     {
-        Refresh();
-        write();
+        LayoutVersion.Mark();
         Place();
     }
 

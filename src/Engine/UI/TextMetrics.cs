@@ -10,6 +10,10 @@ public static class TextMetrics
     public static ITextMeasurer Measurer
     {
         get => _measurer;
-        set => _measurer = value ?? DefaultTextMeasurer.Instance;
+        set
+        {
+            _measurer = value ?? DefaultTextMeasurer.Instance;
+            LayoutVersion.Mark();
+        }
     }
 }

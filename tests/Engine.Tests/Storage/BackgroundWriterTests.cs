@@ -30,7 +30,7 @@ public sealed class BackgroundWriterTests
     [Fact]
     public void FramesHandPreferencesAndRecordsOverWithoutWritingAndReadersSeeThemAtOnce()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessHostOptions { WaitForFileWrites = false });
         using var watch = new WriteWatch();
         var frameThread = Environment.CurrentManagedThreadId;
         var record = Path.Combine(host.DataPath, "loop.dat");
@@ -82,7 +82,7 @@ public sealed class BackgroundWriterTests
     [Fact]
     public void AFailedWriteIsReportedByFlushAndTriedAgainWithTheNextHandOver()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessHostOptions { WaitForFileWrites = false });
         var target = Path.Combine(host.DataPath, "busy.dat");
         Directory.CreateDirectory(target); // a folder stands where the file should go: the rename fails
 
@@ -99,7 +99,7 @@ public sealed class BackgroundWriterTests
     [Fact]
     public void QuittingWaitsForEveryFileStillWaiting()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HeadlessHostOptions { WaitForFileWrites = false });
         var store = PreferenceStore.Current;
         var paths = Enumerable.Range(0, 30).Select(i => Path.Combine(host.DataPath, $"r{i}.dat")).ToArray();
         foreach (var (path, i) in paths.Select((p, i) => (p, i)))

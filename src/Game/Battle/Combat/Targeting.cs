@@ -13,6 +13,12 @@ public sealed class Targeting : Behaviour, ITriggerHandler
     public float _radius = 5f;
 
     private readonly List<IDamageTarget?> _targets = new();
+
+    [NonSerialized]
+    private Vector3 _sortOrigin;
+
+    [NonSerialized]
+    private Comparison<IDamageTarget?>? _byDistance;
     private readonly List<Collider> _targetsColliders = new();
     private bool _isActive;
 
@@ -55,10 +61,11 @@ public sealed class Targeting : Behaviour, ITriggerHandler
             return null;
         }
 
-        var origin = Transform.Position;
+        _sortOrigin = Transform.Position;
         if (_targets.Count > 1)
         {
-            _targets.Sort((a, b) => Vector3.Distance(origin, a!.Transform.Position).CompareTo(Vector3.Distance(origin, b!.Transform.Position)));
+            // One comparison made once per component: sorting every frame leaves no garbage.
+            _targets.Sort(_byDistance ??= ByDistance);
         }
 
         return _targets[0];
@@ -124,6 +131,9 @@ public sealed class Targeting : Behaviour, ITriggerHandler
 
         _targets.Remove(target);
     }
+
+    private int ByDistance(IDamageTarget? a, IDamageTarget? b) =>
+        Vector3.Distance(_sortOrigin, a!.Transform.Position).CompareTo(Vector3.Distance(_sortOrigin, b!.Transform.Position));
 
     private static bool IsGone(IDamageTarget target) => target is Component component && component.IsDestroyed;
 }

@@ -114,6 +114,5 @@ public class BossDefenderRangeBehaviour : BossSuperLasermanRangeBehaviour
         }
 
         _bullets.Clear();
-        ClearMarks();
     }
 }

@@ -63,6 +63,9 @@ public class BossSuperLasermanRangeBehaviour : BossBaseBehaviour
         {
             _boss.OnTriggered -= Boss_OnTriggered;
         }
+
+        // A beam cut short (the boss died in it) leaves no mark behind.
+        ClearMarks();
     }
 
     protected override void Update()

@@ -205,6 +205,35 @@ public sealed class BossBehaviourTests
         Assert.True(strike.Activations >= 1);
     }
 
+    [Fact]
+    public void A_boss_killed_in_its_beam_leaves_no_mark_behind()
+    {
+        using var host = BossTests.Field(Delta);
+        var boss = BossTests.Boss<EnemyBoss>(1000f, new Vector3(30f, 0f, 30f));
+        var finderGo = new GameObject("Finder") { Layer = LayerMask.NameToLayer("EnemySense") };
+        finderGo.Transform.SetParent(boss.Transform, false);
+        var trigger = finderGo.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 8f;
+        var finder = finderGo.AddComponent<Targeting>();
+        finder._targetTrigger = trigger;
+        finder._radius = 8f;
+        var soldier = DummyTarget.Create("Soldier", new Vector3(30f, 0.5f, 34f), LayerMask.NameToLayer("SquadBody"));
+        soldier.Hp = 100000f;
+        var template = new GameObject("Range").AddComponent<AimMarkRange>();
+        template.GameObject.SetActive(false);
+        boss.Trigger();
+        var laser = Appeared<BossSuperLasermanRangeBehaviour>(host, boss, b => b.Set("_targeting", finder).Set("_aimMarkPrefab", template)
+            .Set("_cooldown", 0.5f).Set("_prepareDuration", 1f));
+        host.RunUntil(() => laser.AimMarks.Count > 0, 300, "the beam's mark");
+        var mark = laser.AimMarks[0];
+        Assert.True(laser.IsAttacking);
+
+        boss.Kill();
+        host.Step();
+        Assert.True(mark.IsDestroyed);
+    }
+
     /// <summary>The laser with its beam step open to the test.</summary>
     public sealed class TestLaser : BossSuperLasermanRangeBehaviour
     {

@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using SquadForge.Battle.Squad;
+using SquadForge.Enemies.Enemies;
+using SquadForge.Engine.Testing;
+
+namespace SquadForge.Bench;
+
+/// <summary>
+/// Endless waves: the heaviest authored level with 60 soldiers (kept alive) and its enemies topped up to 400
+/// awake ones that chase the squad, with their bullets, triggers and paths, as a survive stage will be. The
+/// baseline row of the same run is the level with its own enemies only. With --perks a third row carries the
+/// same crowd with every area and field perk at work beside the squad.
+/// </summary>
+internal sealed class SurviveScenario : IScenario
+{
+    private const int Soldiers = 60;
+
+    [StaticStateExempt("reflection handle")]
+    private static readonly FieldInfo? RemainHp = typeof(PlayerCharacter).GetField("_remainHp", BindingFlags.Instance | BindingFlags.NonPublic);
+
+    public string Name => "survive";
+
+    public string Description => "400 awake enemies chasing 60 soldiers with bullets, triggers and navigation (options: --enemies N, --seconds S, --perks)";
+
+    public int Run(IReadOnlyList<string> args)
+    {
+        var seconds = 15f;
+        var enemies = 400;
+        var withPerks = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--seconds" && i + 1 < args.Count) seconds = float.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--enemies" && i + 1 < args.Count) enemies = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--perks") withPerks = true;
+            else
+            {
+                Console.Error.WriteLine($"unknown option \"{args[i]}\"");
+                return 2;
+            }
+        }
+        Console.WriteLine($"{"run",-9} {"enemies",8} {"awake",6} {"soldiers",8} {"mean ms",8} {"p99 ms",7} {"worst ms",8} {"spawned",8} {"frames",7}");
+        var baseline = RunOnce("baseline", 0, seconds);
+        var survive = RunOnce("survive", enemies, seconds);
+        Console.WriteLine($"survive / baseline: mean {survive.Mean / baseline.Mean:0.0} x, p99 {survive.P99 / baseline.P99:0.0} x");
+        if (withPerks)
+        {
+            var perks = RunOnce("perks", enemies, seconds, PerkScenario.AreaAndFieldPerks);
+            Console.WriteLine($"perks / survive: mean {perks.Mean / survive.Mean:0.00} x, p99 {perks.P99 / survive.P99:0.00} x");
+        }
+
+        return 0;
+    }
+
+    private static (double Mean, double P99) RunOnce(string label, int enemies, float seconds, string[]? perks = null)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 1f / 60f, Seed = 1, WaitForFileWrites = false });
+        string? scene = null;
+        if (!LevelScenario.StartLevel(host, ref scene, out _)) throw new InvalidOperationException("the level did not start");
+        var squad = GameObject.FindObjectOfType<PlayerController>()!;
+        squad.AddCharacters(Math.Max(0, Soldiers - squad.Characters.Count), 1, Vector3.Zero, true, false);
+        var registry = EnemiesController.Instance!;
+        var templates = registry.Enemies.Where(e => e is EnemyNavMeshMoving).ToList();
+        var spots = registry.Enemies.Select(e => e.Transform.Position).ToList();
+        var rng = new RandomSource(5);
+        var spawned = 0;
+
+        void TopUp()
+        {
+            while (enemies > 0 && registry.Enemies.Count < enemies && templates.Count > 0)
+            {
+                var template = templates[rng.Range(0, templates.Count)];
+                if (!GameObject.Exists(template))
+                {
+                    templates.Remove(template);
+                    continue;
+                }
+                var enemy = registry.CreateEnemy(template);
+                var at = spots[rng.Range(0, spots.Count)];
+                enemy.SetPosition(at + new Vector3(rng.Range(-2f, 2f), 0f, rng.Range(-2f, 2f)));
+                enemy.Trigger();
+                enemy.Activate();
+                spawned++;
+            }
+        }
+
+        void KeepSquadAlive()
+        {
+            foreach (var c in squad.Characters) RemainHp?.SetValue(c, 1e9f);
+        }
+
+        foreach (var perk in perks ?? [])
+        {
+            SquadForge.Core.GameEvents.OnPerkActivated?.Invoke(SquadForge.Engine.Content.ContentStore.Current.Load<SquadForge.Enemies.Perks.PerkSettings>("Settings/Perks/" + perk), null);
+        }
+
+        TopUp();
+        foreach (var group in registry.Enemies.Select(e => e.GroupIndex).Distinct().ToList()) registry.TriggerGroup(group);
+        KeepSquadAlive();
+        host.Step(120);
+        var timer = new FrameTimer();
+        var frames = (int)MathF.Ceiling(seconds * 60f);
+        for (var f = 0; f < frames; f++)
+        {
+            if (f % 30 == 0)
+            {
+                TopUp();
+                KeepSquadAlive();
+            }
+            timer.Time(host.Step);
+        }
+        var awake = registry.Enemies.Count(e => e.IsTriggered);
+        Console.WriteLine($"{label,-9} {registry.Enemies.Count,8} {awake,6} {squad.Characters.Count,8} {timer.MeanMs,8:0.000} {timer.P99Ms,7:0.000} {timer.WorstMs,8:0.000} {spawned,8} {frames,7}");
+        return (timer.MeanMs, timer.P99Ms);
+    }
+}

@@ -1,0 +1,28 @@
+namespace SquadForge.Engine.Core;
+
+/// <summary>
+/// A count that grows with every change that can move an interface element: an element's rectangle or pose,
+/// an object switched on or off, a component added, switched or removed, a child added or taken away, a text
+/// or a layout setting. The interface lays itself out again only when the count moved.
+/// </summary>
+internal static class LayoutVersion
+{
+    private static long _value;
+
+    static LayoutVersion()
+    {
+        StaticState.Register(typeof(LayoutVersion), () => _value = 0);
+    }
+
+    public static long Value => _value;
+
+    public static void Mark() => _value++;
+
+    /// <summary>Sets a field and marks a change when the value differs.</summary>
+    public static void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        _value++;
+    }
+}
