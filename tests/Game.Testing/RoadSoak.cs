@@ -24,6 +24,10 @@ public sealed class RoadSoak
 
     private const int MaxFramesBetweenScreens = 45 * 30;
 
+    /// <summary>Frames the main screen runs before the count, so the short-lived pieces of the level just
+    /// played (damage numbers, flying coins, the result's cards) have run out as they would for a player.</summary>
+    private const int SettleFrames = 45 * 3;
+
     private readonly Action _step;
     private readonly Action? _eachFrame;
     private readonly Assembly[] _watched;
@@ -56,6 +60,12 @@ public sealed class RoadSoak
     {
         _clock.Restart();
         var (scene, number, won, upgrades, frames) = PlayToTheNextLevel();
+        for (var i = 0; i < SettleFrames; i++)
+        {
+            _step();
+        }
+
+        frames += SettleFrames;
         beforeCensus?.Invoke();
         var figures = Census(Levels.Count + 1, number, scene, won, upgrades, frames, _clock.Elapsed.TotalSeconds);
         Levels.Add(figures);
