@@ -4,7 +4,7 @@ using SquadForge.Enemies.Complications;
 using SquadForge.Enemies.Perks;
 using SquadForge.Enemies.Waves;
 using SquadForge.Game.Tests.Core;
-using static SquadForge.Enemies.Complications.SurviveLevelComplicationType;
+using Kind = SquadForge.Enemies.Complications.SurviveLevelComplicationType;
 
 namespace SquadForge.Game.Tests.Battle.Raids;
 
@@ -14,8 +14,8 @@ public sealed class RaidLevelTests
     private static readonly SurviveLevelComplicationType[][] Rows =
     [
         [],
-        [SurviveLevelComplicationLightning],
-        [SurviveLevelComplicationEnemySpeed, SurviveLevelComplicationMeteors],
+        [Kind.SurviveLevelComplicationLightning],
+        [Kind.SurviveLevelComplicationEnemySpeed, Kind.SurviveLevelComplicationMeteors],
     ];
 
     public static TheoryData<int, float[], int, float, int> Difficulties => new()

@@ -37,7 +37,7 @@ internal static class RaidRun
         var raid = go.AddComponent<LevelSurvive>();
         raid.SetSceneNameEditor(Scene);
         raid._index = 1;
-        raid._name = "沙漠突袭";
+        raid._name = "Desert raid";
         raid._firstWinReward = firstWin;
         raid._currencyReward = currency;
         raid._enemyPowers = powers.ToList();
