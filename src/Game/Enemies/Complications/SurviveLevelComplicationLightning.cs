@@ -1,0 +1,11 @@
+using SquadForge.Engine.Content;
+
+namespace SquadForge.Enemies.Complications;
+
+/// <summary>Lightning strikes marked points around the squad.</summary>
+public class SurviveLevelComplicationLightning : SurviveLevelComplicationCastAttack
+{
+    public const string SettingsPath = "ComplicationLightningSettings";
+
+    public override ComplicationMeteorsSettings? GetSettings() => Resources.Load<ComplicationMeteorsSettings>(SettingsPath);
+}
