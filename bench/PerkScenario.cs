@@ -14,8 +14,9 @@ using SquadForge.Engine.Testing.Fakes;
 namespace SquadForge.Bench;
 
 /// <summary>
-/// The desert survive level with its waves against a squad of 15, played twice in one run: without perks
-/// (the baseline) and with every area and field perk at work. Reports both frame times and their ratio.
+/// The desert survive level with 400 awake enemies chasing 60 soldiers (the survive load of the endless waves),
+/// played twice in one run: without perks (the baseline) and with every area and field perk at work.
+/// Reports mean, 99th percentile and worst frame time of both and the ratio of the means.
 /// </summary>
 internal sealed class PerkScenario : IScenario
 {
@@ -26,16 +27,25 @@ internal sealed class PerkScenario : IScenario
         "PerkDrone", "PerkGrenadier", "PerkMiner", "PerkTurret",
     ];
 
+    private static readonly System.Reflection.FieldInfo RemainHp =
+        typeof(EnemyBase).GetField("_remainHp", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+
     public string Name => "perks";
 
-    public string Description => "the desert survive level against 15 soldiers, without and with every area and field perk (options: --seconds S)";
+    public string Description => "400 awake enemies chasing 60 soldiers in the desert survive level, without and with every area and field perk (options: --seconds S, --enemies N, --soldiers N, --only PerkA,PerkB)";
 
     public int Run(IReadOnlyList<string> args)
     {
-        var seconds = 30f;
+        var seconds = 20f;
+        var enemies = 400;
+        var soldiers = 60;
+        string[] perkNames = AreaAndFieldPerks;
         for (var i = 0; i < args.Count; i++)
         {
             if (args[i] == "--seconds" && i + 1 < args.Count) seconds = float.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--enemies" && i + 1 < args.Count) enemies = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--soldiers" && i + 1 < args.Count) soldiers = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--only" && i + 1 < args.Count) perkNames = args[++i].Split(',');
             else
             {
                 Console.Error.WriteLine($"unknown option \"{args[i]}\"");
@@ -43,16 +53,21 @@ internal sealed class PerkScenario : IScenario
             }
         }
 
-        var baseline = Play(seconds, false);
-        var perks = Play(seconds, true);
-        Console.WriteLine($"{"run",-10} {"mean ms",8} {"worst ms",9} {"enemies",8} {"objects",8} {"frames",7}");
-        Console.WriteLine($"{"baseline",-10} {baseline.Mean,8:0.000} {baseline.Worst,9:0.000} {baseline.Enemies,8} {baseline.Objects,8} {baseline.Frames,7}");
-        Console.WriteLine($"{"perks",-10} {perks.Mean,8:0.000} {perks.Worst,9:0.000} {perks.Enemies,8} {perks.Objects,8} {perks.Frames,7}");
-        Console.WriteLine($"ratio (perks / baseline, mean): {perks.Mean / Math.Max(1e-9, baseline.Mean):0.00}");
+        // A short run first, so neither measured run pays for the first compilation of the code it meets.
+        Play(3f, enemies, soldiers, perkNames);
+        var baseline = Play(seconds, enemies, soldiers, []);
+        var perks = Play(seconds, enemies, soldiers, perkNames);
+        Console.WriteLine($"{"run",-10} {"mean ms",8} {"p99 ms",8} {"worst ms",9} {"enemies",8} {"left",6} {"objects",8} {"frames",7}");
+        foreach (var (name, r) in new[] { ("baseline", baseline), ("perks", perks) })
+        {
+            Console.WriteLine($"{name,-10} {r.Mean,8:0.000} {r.P99,8:0.000} {r.Worst,9:0.000} {r.Enemies,8} {r.Left,6} {r.Objects,8} {r.Frames,7}");
+        }
+
+        Console.WriteLine($"ratio (perks / baseline): mean {perks.Mean / Math.Max(1e-9, baseline.Mean):0.00}, p99 {perks.P99 / Math.Max(1e-9, baseline.P99):0.00}");
         return 0;
     }
 
-    private static (double Mean, double Worst, int Enemies, int Objects, int Frames) Play(float seconds, bool withPerks)
+    private static (double Mean, double P99, double Worst, int Enemies, int Left, int Objects, int Frames) Play(float seconds, int enemyCount, int soldiers, string[] perkNames)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 1f / 60f, Seed = 1 });
         var platform = new FakePlatform().Install();
@@ -67,16 +82,30 @@ internal sealed class PerkScenario : IScenario
         host.RunUntil(() => Level.Instance?.IsActive == true, 300, "the level to start");
 
         var squad = GameObject.FindObjectOfType<PlayerController>()!;
-        squad.AddCharacters(Math.Max(0, 15 - squad.Characters.Count), 1, Vector3.Zero, true, false);
-        if (withPerks)
+        squad.AddCharacters(Math.Max(0, soldiers - squad.Characters.Count), 1, Vector3.Zero, true, false);
+
+        // The waves of the level are stopped; the crowd is made at once, awake, on a ring around the squad.
+        var generator = SquadForge.Enemies.Waves.EnemyGenerator.Instance!;
+        generator.Deinitialize();
+        var registry = EnemiesController.Instance!;
+        string[] kinds = ["Runner", "Runner", "Shooter", "Brute", "Leaper"];
+        for (var i = 0; i < enemyCount; i++)
         {
-            foreach (var name in AreaAndFieldPerks)
-            {
-                GameEvents.OnPerkActivated?.Invoke(ContentStore.Current.Load<PerkSettings>("Settings/Perks/" + name), null);
-            }
+            var template = ContentStore.Current.LoadTemplate("Templates/Battle/Enemies/" + kinds[i % kinds.Length]).GetComponent<EnemyBase>()!;
+            var enemy = registry.CreateEnemy(template);
+            enemy.SetPosition(generator.GetSpawnPoint());
+            enemy.Trigger();
+
+            // Kept alive, so both runs carry the same crowd and the difference is the perks' own work.
+            RemainHp.SetValue(enemy, 1e9f);
+        }
+        foreach (var name in perkNames)
+        {
+            GameEvents.OnPerkActivated?.Invoke(ContentStore.Current.Load<PerkSettings>("Settings/Perks/" + name), null);
         }
 
-        var timer = new FrameTimer();
+        var times = new List<double>();
+        var watch = new System.Diagnostics.Stopwatch();
         var frames = (int)MathF.Ceiling(seconds * 60f);
         var enemies = 0;
         for (var f = 0; f < frames; f++)
@@ -89,11 +118,15 @@ internal sealed class PerkScenario : IScenario
                 platform.Publisher.CompleteAll(GUIPerksController.SelectInterstitial, 0);
             }
 
-            timer.Time(host.Step);
+            watch.Restart();
+            host.Step();
+            times.Add(watch.Elapsed.TotalMilliseconds);
             enemies = Math.Max(enemies, EnemiesController.Instance?.Enemies.Count ?? 0);
         }
 
         var objects = GameObject.FindObjectsOfType<Transform>().Length;
-        return (timer.MeanMs, timer.WorstMs, enemies, objects, timer.Frames);
+        var sorted = times.Order().ToList();
+        var p99 = sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.99) - 1)];
+        return (times.Average(), p99, sorted[^1], enemies, EnemiesController.Instance?.Enemies.Count ?? 0, objects, times.Count);
     }
 }

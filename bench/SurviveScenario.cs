@@ -10,7 +10,8 @@ namespace SquadForge.Bench;
 /// <summary>
 /// Endless waves: the heaviest authored level with 60 soldiers (kept alive) and its enemies topped up to 400
 /// awake ones that chase the squad, with their bullets, triggers and paths, as a survive stage will be. The
-/// baseline row of the same run is the level with its own enemies only.
+/// baseline row of the same run is the level with its own enemies only. With --perks a third row carries the
+/// same crowd with every area and field perk at work beside the squad.
 /// </summary>
 internal sealed class SurviveScenario : IScenario
 {
@@ -21,16 +22,18 @@ internal sealed class SurviveScenario : IScenario
 
     public string Name => "survive";
 
-    public string Description => "400 awake enemies chasing 60 soldiers with bullets, triggers and navigation (options: --enemies N, --seconds S)";
+    public string Description => "400 awake enemies chasing 60 soldiers with bullets, triggers and navigation (options: --enemies N, --seconds S, --perks)";
 
     public int Run(IReadOnlyList<string> args)
     {
         var seconds = 15f;
         var enemies = 400;
+        var withPerks = false;
         for (var i = 0; i < args.Count; i++)
         {
             if (args[i] == "--seconds" && i + 1 < args.Count) seconds = float.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--enemies" && i + 1 < args.Count) enemies = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--perks") withPerks = true;
             else
             {
                 Console.Error.WriteLine($"unknown option \"{args[i]}\"");
@@ -41,10 +44,16 @@ internal sealed class SurviveScenario : IScenario
         var baseline = RunOnce("baseline", 0, seconds);
         var survive = RunOnce("survive", enemies, seconds);
         Console.WriteLine($"survive / baseline: mean {survive.Mean / baseline.Mean:0.0} x, p99 {survive.P99 / baseline.P99:0.0} x");
+        if (withPerks)
+        {
+            var perks = RunOnce("perks", enemies, seconds, PerkScenario.AreaAndFieldPerks);
+            Console.WriteLine($"perks / survive: mean {perks.Mean / survive.Mean:0.00} x, p99 {perks.P99 / survive.P99:0.00} x");
+        }
+
         return 0;
     }
 
-    private static (double Mean, double P99) RunOnce(string label, int enemies, float seconds)
+    private static (double Mean, double P99) RunOnce(string label, int enemies, float seconds, string[]? perks = null)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 1f / 60f, Seed = 1, WaitForFileWrites = false });
         string? scene = null;
@@ -79,6 +88,11 @@ internal sealed class SurviveScenario : IScenario
         void KeepSquadAlive()
         {
             foreach (var c in squad.Characters) RemainHp?.SetValue(c, 1e9f);
+        }
+
+        foreach (var perk in perks ?? [])
+        {
+            SquadForge.Core.GameEvents.OnPerkActivated?.Invoke(SquadForge.Engine.Content.ContentStore.Current.Load<SquadForge.Enemies.Perks.PerkSettings>("Settings/Perks/" + perk), null);
         }
 
         TopUp();

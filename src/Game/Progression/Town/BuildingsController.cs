@@ -195,7 +195,9 @@ public class BuildingsController : SingletonSaveStateComponent<BuildingsControll
         {
             if (_data == null)
             {
-                LoadData();
+                // A fresh record gets its empty lists and is on disk from the first read on.
+                _data = Saves.LoadOrCreate<BuildingsStorage>(FileName, FillCreated);
+                InitializeData();
             }
 
             return _data!;
@@ -375,9 +377,14 @@ public class BuildingsController : SingletonSaveStateComponent<BuildingsControll
     protected override void InitializeCreatedData()
     {
         base.InitializeCreatedData();
-        _data!._placedBuildings = new Dictionary<string, List<string>>();
-        _data._planeResources = new List<PlaneResourceInfo>();
+        FillCreated(_data!);
         SaveData();
+    }
+
+    private static void FillCreated(BuildingsStorage fresh)
+    {
+        fresh._placedBuildings = new Dictionary<string, List<string>>();
+        fresh._planeResources = new List<PlaneResourceInfo>();
     }
 
     protected override void InitializeData()

@@ -58,6 +58,10 @@ public class GUIBuildingsGemsController : Behaviour
     [NonSerialized]
     private bool _isListening;
 
+    // The scatter flight of each icon of the burst, ended when its flight to the counter begins.
+    [NonSerialized]
+    private Dictionary<GemToCounter, RoutineHandle> _scatter = new();
+
     public IReadOnlyList<GUIDiamondsProgressItem> GuiItems => _guiItems;
 
     public IReadOnlyList<GemToCounter> Gems => _gems;
@@ -130,6 +134,7 @@ public class GUIBuildingsGemsController : Behaviour
         }
 
         _gems = new List<GemToCounter>();
+        _scatter = new Dictionary<GemToCounter, RoutineHandle>();
         if (_gemTemplate == null || count <= 0)
         {
             return;
@@ -143,7 +148,7 @@ public class GUIBuildingsGemsController : Behaviour
             gem.GameObject.SetActive(true);
             gem.Transform.Position = origin;
             var disc = Rand.InsideUnitCircle * radius * scale;
-            gem.MoveToPoint(origin + new Vector3(disc.X, disc.Y, 0f), FlightDuration, _curve, 0f, null);
+            _scatter[gem] = gem.MoveToPoint(origin + new Vector3(disc.X, disc.Y, 0f), FlightDuration, _curve, 0f, null);
             _gems.Add(gem);
         }
 
@@ -328,6 +333,11 @@ public class GUIBuildingsGemsController : Behaviour
         for (var i = 0; i < icons.Count; i++)
         {
             var icon = icons[i];
+            if (_scatter.TryGetValue(icon, out var scatter))
+            {
+                icon.StopRoutine(scatter);
+            }
+
             var wait = MaxFlightDelay * i / icons.Count;
             icon.MoveToPoint(target.Transform.Position, FlightDuration, _targetCurve, wait, () =>
             {

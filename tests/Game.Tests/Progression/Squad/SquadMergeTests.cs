@@ -10,6 +10,9 @@ public class SquadMergeTests
         var bed = new SquadPanelBed();
         owned = bed.Own(cards);
         bed.Open();
+
+        // The tab button carries the merge mark while some group can be merged.
+        Assert.Equal(bed.Squad.ItemsToMerge.Count > 0, bed.Panel.NotificationObject!.ActiveSelf);
         bed.Press(bed.Panel.TabButton);
         bed.Host.Step(2);
         Assert.Equal(GUISquadControllerTabType.Merge, bed.Panel.CurrentTab);
