@@ -60,6 +60,8 @@ internal sealed class DesktopOptions
                     break;
                 case "--data-dir":
                     o.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.DataDir))
+                        throw new ArgumentException("--data-dir needs a folder, not an empty name");
                     break;
                 case "--seed":
                     var seed = Value();
@@ -68,7 +70,7 @@ internal sealed class DesktopOptions
                     o.Seed = s;
                     break;
                 case "--scene":
-                    o.Scene = Value();
+                    o.Scene = SceneName(Value());
                     break;
                 case "--script":
                     o.ScriptPath = Value();
@@ -85,6 +87,16 @@ internal sealed class DesktopOptions
         if (o.Headless && o.ScreenshotPath is not null)
             throw new ArgumentException("--screenshot needs the window; it cannot be used with --headless");
         return o;
+    }
+
+    /// <summary>A scene is named, never given as a path: letters, digits, '_' and '-' only.</summary>
+    private static string SceneName(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name))
+            throw new ArgumentException("--scene needs a scene name, not an empty one");
+        if (!name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-'))
+            throw new ArgumentException($"--scene takes the name of a scene (letters, digits, '_' and '-'), not '{name}'");
+        return name;
     }
 
     private static int PositiveInt(string flag, string text)

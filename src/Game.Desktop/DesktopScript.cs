@@ -37,7 +37,6 @@ internal sealed class DesktopScript
     private int _next;
     private double _waitUntil = -1;
     private double _limit = -1;
-    private readonly HashSet<Key> _steering = [];
     private readonly SquadPilot _pilot = new();
 
     private DesktopScript(List<(int, string[])> commands, string folder, ScriptedWindowInput input, Action<string> screenshot)
@@ -211,15 +210,31 @@ internal sealed class DesktopScript
                     _limit = now + Number(words, 1, 120);
                 if (GUIManager.Instance?.ActiveScreen is ResultScreen)
                 {
-                    Steer(Vector2.Zero);
+                    GUIManager.Instance.SetInputAvailability(true);
                     Log.Info($"Script line {line}: the result screen is shown.");
                     return true;
                 }
-                Steer(_pilot.Steer());
+                // The pilot takes the stick as the joystick would: a direction of any angle, not the
+                // eight of the movement keys (with those the squad sticks in narrow gaps between walls).
+                GUIManager.Instance?.SetInputAvailability(false);
+                _pilot.Fly();
+                if (now >= _limit)
+                {
+                    GUIManager.Instance?.SetInputAvailability(true);
+                }
+
                 return TimedOut(line, now, "the squad did not reach the exit");
             case "shot":
-                var file = Path.IsPathRooted(Word(words, 1)) ? Word(words, 1) : Path.Combine(_folder, Word(words, 1));
-                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                var file = Path.GetFullPath(Path.IsPathRooted(Word(words, 1)) ? Word(words, 1) : Path.Combine(_folder, Word(words, 1)));
+                try
+                {
+                    Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    return Fail(line, $"the screenshot {file} cannot be written ({ex.Message})");
+                }
+
                 _screenshot(file);
                 Log.Info($"Script line {line}: screenshot {file}.");
                 return true;
@@ -242,31 +257,6 @@ internal sealed class DesktopScript
                 return true;
             default:
                 return Fail(line, $"unknown command {words[0]}");
-        }
-    }
-
-    private void Steer(Vector2 direction)
-    {
-        var want = new HashSet<Key>();
-        if (direction.LengthSquared() > 1e-6f)
-        {
-            var d = Vector2.Normalize(direction);
-            if (d.Y > 0.38f) want.Add(Key.W);
-            if (d.Y < -0.38f) want.Add(Key.S);
-            if (d.X > 0.38f) want.Add(Key.D);
-            if (d.X < -0.38f) want.Add(Key.A);
-        }
-
-        foreach (var key in _steering.Except(want).ToList())
-        {
-            _input.Release(key);
-            _steering.Remove(key);
-        }
-
-        foreach (var key in want.Except(_steering).ToList())
-        {
-            _input.Hold(key);
-            _steering.Add(key);
         }
     }
 

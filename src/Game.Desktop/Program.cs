@@ -1,4 +1,5 @@
 using SquadForge.Engine.Content;
+using SquadForge.Engine.Storage;
 
 namespace SquadForge.Desktop;
 
@@ -13,8 +14,7 @@ internal static class Program
         }
         catch (ArgumentException ex)
         {
-            Console.Error.WriteLine($"SquadForge: {ex.Message}");
-            Console.Error.WriteLine(DesktopOptions.Usage);
+            Console.Error.WriteLine($"SquadForge: {ex.Message} (--help lists the options)");
             return 2;
         }
         if (options.Help)
@@ -28,6 +28,14 @@ internal static class Program
         if (options.Seed is { } seed)
             Rand.Seed(seed);
 
+        // Checked once, before anything is logged or saved there: a folder that cannot hold the
+        // player's progress stops the game with the reason instead of failing at every save.
+        if (DataFolder.Check() is { } problem)
+        {
+            Console.Error.WriteLine($"SquadForge: the data folder {DataFolder.Path} cannot be used: {problem}");
+            return 2;
+        }
+
         var root = ContentStore.FindContentRoot(AppContext.BaseDirectory);
         if (root is null)
         {
@@ -38,7 +46,14 @@ internal static class Program
         TypeRegistry.Register(typeof(SquadForge.Services.AppFlow.GDPRController));
         var content = new ContentStore(root);
         ContentStore.Current = content;
+        if (options.Scene is { } scene && content.FindScenePath(scene) is null)
+        {
+            Console.Error.WriteLine($"SquadForge: there is no scene named '{scene}' (for example {string.Join(", ", content.SceneNames.Take(6))})");
+            return 2;
+        }
+
         Log.Info($"Squad Forge starting; content {content.Root}, data {DataFolder.Path}");
+        AtomicFile.RemoveStaleTemps(DataFolder.Path);
 
         return options.Headless ? DesktopHost.RunHeadless(options) : DesktopHost.RunWindowed(options, content);
     }

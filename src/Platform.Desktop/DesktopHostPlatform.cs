@@ -31,12 +31,17 @@ public sealed class DesktopHostPlatform : IHostPlatform
         _backKey = backKey;
         _environment = environment ?? Environment.GetEnvironmentVariable;
         ApplicationVersion = applicationVersion ?? EntryVersion();
-        Reachability = _environment("SQUADFORGE_NETWORK") switch
+        var network = _environment("SQUADFORGE_NETWORK");
+        Reachability = network switch
         {
             "none" => NetworkReachability.NotReachable,
             "carrier" => NetworkReachability.ReachableViaCarrierDataNetwork,
             _ => NetworkReachability.ReachableViaLocalAreaNetwork,
         };
+        if (network is { Length: > 0 } and not ("none" or "carrier" or "lan"))
+        {
+            Log.Warn($"SQUADFORGE_NETWORK=\"{network}\" is not none, carrier or lan; it is ignored (the network is reachable).");
+        }
     }
 
     public string ApplicationVersion { get; }

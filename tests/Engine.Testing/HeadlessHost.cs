@@ -34,7 +34,11 @@ public sealed class HeadlessHost : IDisposable
         SquadForge.Engine.Core.Input.Source = Input;
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
         Log.ToConsole = options.LogToConsole;
-        Log.Written += _log.Add;
+        if (options.RecordLog)
+        {
+            Log.Written += _log.Add;
+        }
+
         BackgroundWriter.WaitForEachWrite = options.WaitForFileWrites;
         var root = options.ContentRoot ?? FindRepositoryContent();
         if (root != null && Directory.Exists(root))

@@ -25,6 +25,9 @@ public sealed class HeadlessHostOptions
     /// <summary>Echo log lines to the console (off: they are only recorded).</summary>
     public bool LogToConsole { get; set; }
 
+    /// <summary>Keep every log entry for <see cref="HeadlessHost.LogEntries"/> (off for soak runs, which would grow with it).</summary>
+    public bool RecordLog { get; set; } = true;
+
     /// <summary>
     /// Whether each file handed to the background writer is waited for (on by default, so a test can look at a
     /// saved file straight away); the writing itself still happens on the writer's thread. Benches and the

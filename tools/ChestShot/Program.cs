@@ -1,3 +1,4 @@
+using SquadForge.Battle.Levels;
 using SquadForge.Core.UI;
 using SquadForge.Engine.Content;
 using SquadForge.Engine.UI;
@@ -9,9 +10,9 @@ using SquadForge.Engine.Raylib.Hosting;
 namespace SquadForge.Tools.ChestShot;
 
 /// <summary>
-/// Opens the game in a window at the main screen and pictures the chests: an epic chest opening with its
-/// cards coming one by one, a boss chest whose cards wait for a video, the raid's pick-a-card table before
-/// and after a pick, and the level-up chest before and after its video.
+/// Opens the game in a window at the main screen and pictures the chests: the level-up chest before and
+/// after its video, an epic chest opening with its cards coming one by one, a boss chest whose cards wait
+/// for a video, and the raid's pick-a-card table before and after a pick.
 /// dotnet run --project tools/ChestShot -- [output folder]   (default: out/screenshots/chests)
 /// </summary>
 internal static class Program
@@ -52,15 +53,29 @@ internal static class Program
             var chests = LootChestsController.Instance!;
             Shot(output, "01-main-screen.png");
 
+            // The level-up chest, opened from its main-screen button.
+            Press(main, "LevelUpChest");
+            Run(60);
+            Shot(output, "02-levelup-chest.png");
+            var screen = (ChestOpenScreen)GUIManager.Instance.ActiveScreen!;
+            Press(screen, "Claim");
+            RunUntil(() => screen.IsClaimed, 900);
+            Run(45);
+            Shot(output, "03-levelup-chest-taken.png");
+            Press(screen, "Ok");
+            RunUntil(() => GUIManager.Instance.ActiveScreen is MainScreen && Level.Instance is { IsInitialized: true }, 900);
+            Run(120);
+            main = (MainScreen)GUIManager.Instance.ActiveScreen!;
+
             main.OpenLootChest(chests.GetSettingsById("chest_epic")!);
             Run(30);
-            Shot(output, "02-epic-chest-shaking.png");
+            Shot(output, "04-epic-chest-shaking.png");
             Run(36);
-            Shot(output, "03-epic-chest-first-card.png");
+            Shot(output, "05-epic-chest-first-card.png");
             Run(42);
-            Shot(output, "04-epic-chest-three-cards.png");
+            Shot(output, "06-epic-chest-three-cards.png");
             Run(120);
-            Shot(output, "05-epic-chest-all-cards.png");
+            Shot(output, "07-epic-chest-all-cards.png");
             Press(main.LootScreen, "Claim");
             RunUntil(() => GUIManager.Instance.ActiveScreen is MainScreen && main.LootScreen == null, 900);
             Run(60);
@@ -71,11 +86,11 @@ internal static class Program
             var boss = GameObject.Instantiate(main._lootChestScreenTemplate!, main.Transform);
             boss.Initialize(bossChest, true);
             Run(150);
-            Shot(output, "06-boss-chest-covered.png");
+            Shot(output, "08-boss-chest-covered.png");
             Press(boss, "ClaimAds");
             RunUntil(() => boss.IsVideo == false, 900);
             Run(40);
-            Shot(output, "07-boss-chest-after-video.png");
+            Shot(output, "09-boss-chest-after-video.png");
             boss.ClaimButtonHandler();
             GameObject.Destroy(boss.GameObject);
             Run(10);
@@ -87,25 +102,16 @@ internal static class Program
             var pick = GameObject.Instantiate(template, GUIManager.Instance.RootCanvas!.Transform).GetComponent<GUIOpenLootChestSurviveScreen>()!;
             pick.Initialize(rewards);
             Run(60);
-            Shot(output, "08-raid-chest-table.png");
+            Shot(output, "10-raid-chest-table.png");
             Run(150);
             pick.Items[1].ClaimButtonHandler();
             Run(15);
-            Shot(output, "09-raid-chest-flip.png");
+            Shot(output, "11-raid-chest-flip.png");
             Run(45);
-            Shot(output, "10-raid-chest-picked.png");
+            Shot(output, "12-raid-chest-picked.png");
             GameObject.Destroy(pick.GameObject);
             Run(10);
 
-            // The level-up chest, opened from its main-screen button.
-            Press(main, "LevelUpChest");
-            Run(60);
-            Shot(output, "11-levelup-chest.png");
-            var screen = (ChestOpenScreen)GUIManager.Instance.ActiveScreen!;
-            Press(screen, "Claim");
-            RunUntil(() => screen.IsClaimed, 900);
-            Run(45);
-            Shot(output, "12-levelup-chest-taken.png");
         }
         catch (Exception ex)
         {

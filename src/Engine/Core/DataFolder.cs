@@ -11,11 +11,19 @@ public static class DataFolder
     public const string CommandLineFlag = "--data-dir";
 
     private static string? _path;
+    private static bool _given;
 
     static DataFolder()
     {
-        StaticState.Register(typeof(DataFolder), () => _path = null);
+        StaticState.Register(typeof(DataFolder), () =>
+        {
+            _path = null;
+            _given = false;
+        });
     }
+
+    /// <summary>Whether the folder was named by the player (flag, environment variable or host) rather than the default.</summary>
+    public static bool IsGiven => _given || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(EnvironmentVariable));
 
     /// <summary>The absolute folder path (not created until <see cref="Ensure"/> or a writer needs it).</summary>
     public static string Path
@@ -25,6 +33,7 @@ public static class DataFolder
         {
             ArgumentException.ThrowIfNullOrWhiteSpace(value);
             _path = System.IO.Path.GetFullPath(value);
+            _given = true;
         }
     }
 
@@ -34,6 +43,55 @@ public static class DataFolder
         var p = Path;
         Directory.CreateDirectory(p);
         return p;
+    }
+
+    /// <summary>
+    /// Makes sure the folder can hold saved progress, once at start: creates it when missing (with its
+    /// parents for the default folder; a folder that was named must have an existing parent, so a
+    /// mistyped path does not grow new folders) and writes and removes a probe file. Returns why the
+    /// folder cannot be used, or none when it can.
+    /// </summary>
+    public static string? Check()
+    {
+        var p = Path;
+        if (File.Exists(p))
+        {
+            return "it is not a folder (a file or a device stands there)";
+        }
+
+        if (!Directory.Exists(p))
+        {
+            var parent = System.IO.Path.GetDirectoryName(p);
+            if (IsGiven && parent != null && !Directory.Exists(parent))
+            {
+                return File.Exists(parent)
+                    ? $"its parent {parent} is not a folder"
+                    : $"its parent folder {parent} does not exist";
+            }
+
+            try
+            {
+                Directory.CreateDirectory(p);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return $"it cannot be created ({ex.Message})";
+            }
+        }
+
+        var probe = System.IO.Path.Combine(p, $".write-check-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"nothing can be written in it ({ex.Message})";
+        }
+
+        return null;
     }
 
     /// <summary>Full path of a file inside the data folder; the name may not leave the folder.</summary>

@@ -29,6 +29,7 @@ internal static class Destruction
             DestroyDue(Time.GameTimeAsDouble + 1e-6);
         }
         var rounds = 0;
+        var destroyedAny = Pending.Count > 0;
         while (Pending.Count > 0 && rounds++ < 64)
         {
             var batch = Pending.ToArray();
@@ -44,6 +45,12 @@ internal static class Destruction
                     GameObject.FinishDestroy(c);
                 }
             }
+        }
+
+        if (destroyedAny && Delayed.Count > 0)
+        {
+            // A target destroyed before its time (with its scene) is gone: do not keep it until then.
+            Delayed.RemoveAll(d => d.Target is GameObject { IsDestroyed: true } or Component { IsDestroyed: true });
         }
     }
 

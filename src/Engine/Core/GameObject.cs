@@ -40,6 +40,7 @@ public sealed partial class GameObject
     {
         _name = name ?? "GameObject";
         CreationId = ++_nextCreationId;
+        ObjectCensus.Track(this);
         var t = CreateComponent(transformType);
         if (t is not Transform transform)
         {

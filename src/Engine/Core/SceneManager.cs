@@ -264,6 +264,8 @@ public static class SceneManager
         {
             GameObject.Destroy(root);
         }
+        // Query results kept for reuse would hold the unloaded scene's colliders until the next query.
+        SquadForge.Engine.Physics.Physics.ReleaseScratch();
         if (_active == scene)
         {
             _active = null;

@@ -26,6 +26,14 @@ public static class Physics
 
     private static List<PhysicsProxy> ProxyBuffer => _proxies ??= new List<PhysicsProxy>();
 
+    /// <summary>Empties the lists queries reuse, so they hold no collider of an unloaded scene.</summary>
+    internal static void ReleaseScratch()
+    {
+        _proxies?.Clear();
+        _hits?.Clear();
+        PhysicsSystem.ReleaseScratch();
+    }
+
     private static List<ShapeHit> HitBuffer => _hits ??= new List<ShapeHit>();
 
     public static Vector3 Gravity

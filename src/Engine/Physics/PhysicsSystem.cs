@@ -44,6 +44,9 @@ internal sealed class PhysicsSystem : IFixedStepSystem
 
     public static PhysicsWorld World => _world ??= CreateWorld();
 
+    /// <summary>Empties the world's reused query lists (see <see cref="Physics.ReleaseScratch"/>).</summary>
+    internal static void ReleaseScratch() => _world?.ReleaseScratch();
+
     public static PhysicsSettings Settings
     {
         get

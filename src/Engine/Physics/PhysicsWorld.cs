@@ -318,6 +318,9 @@ internal sealed class PhysicsWorld
     private static bool Accept(PhysicsProxy p, int mask, bool hitTriggers) =>
         (mask & (1 << p.Layer)) != 0 && (hitTriggers || !p.IsTrigger);
 
+    /// <summary>Empties the candidate list kept for the next query.</summary>
+    internal void ReleaseScratch() => _candidates.Clear();
+
     /// <summary>Every in-world proxy whose grid bounds meet <paramref name="box"/>, in id order.</summary>
     private List<PhysicsProxy> Candidates(in Aabb box)
     {

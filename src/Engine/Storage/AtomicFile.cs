@@ -68,17 +68,49 @@ public static class AtomicFile
         }
     }
 
-    private static void TryDelete(string path)
+    /// <summary>
+    /// Removes the temporary files a save left behind when the game was stopped in the middle of it
+    /// (the file it was replacing is whole: the old one or, once renamed, the new one). Call it at
+    /// start, before anything is saved. Returns the names removed.
+    /// </summary>
+    public static IReadOnlyList<string> RemoveStaleTemps(string folder)
+    {
+        var removed = new List<string>();
+        if (!Directory.Exists(folder))
+        {
+            return removed;
+        }
+
+        foreach (var temp in Directory.EnumerateFiles(folder, "*" + TempSuffix))
+        {
+            if (TryDelete(temp))
+            {
+                removed.Add(Path.GetFileName(temp));
+            }
+        }
+
+        if (removed.Count > 0)
+        {
+            Log.Info($"Removed {removed.Count} temporary file(s) of an interrupted save: {string.Join(", ", removed)}.");
+        }
+
+        return removed;
+    }
+
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (IOException)
         {
+            return false;
         }
         catch (UnauthorizedAccessException)
         {
+            return false;
         }
     }
 }

@@ -131,7 +131,7 @@ public static class BackgroundWriter
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Exception(ex, "writing files at exit");
+            // Each file that could not be written was reported once when it failed.
         }
     }
 
@@ -173,16 +173,10 @@ public static class BackgroundWriter
                 Pending.Remove(path);
                 _busy = path;
             }
-            Exception? error = null;
-            try
-            {
-                AtomicFile.WriteAllBytes(path, bytes);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                error = ex;
-                Log.Exception(ex, "writing " + path);
-            }
+            // A fault is reported there once, in one line; a folder in the file's place is moved aside first.
+            Exception? error = SaveFaults.TryWrite(path, bytes, SaveFaults.Describe(path))
+                ? null
+                : new IOException($"{path} cannot be written");
             lock (Gate)
             {
                 _busy = null;

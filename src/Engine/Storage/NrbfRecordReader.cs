@@ -25,27 +25,37 @@ internal sealed class NrbfRecordReader
     private const int MaxDepth = 200;
 
     private readonly RecordAllowList _allow;
+    private readonly RecordRepairs _repairs;
     private readonly Dictionary<SerializationRecordId, object> _made = [];
     private long _elements;
     private int _depth;
 
-    private NrbfRecordReader(Type root)
+    private NrbfRecordReader(RecordAllowList allow, RecordRepairs repairs)
     {
-        _allow = new RecordAllowList(root);
+        _allow = allow;
+        _repairs = repairs;
     }
 
-    public static object Read(Stream input, Type root)
+    /// <summary>
+    /// Reads the record; <paramref name="repairs"/> tells which names of the stream differ from the
+    /// declared ones and were read as them (the caller writes such a record back in its proper form).
+    /// </summary>
+    public static object Read(byte[] bytes, Type root, out RecordRepairs repairs)
     {
-        var reader = new NrbfRecordReader(root);
         SerializationRecord top;
         try
         {
+            using var input = new MemoryStream(bytes, writable: false);
             top = NrbfDecoder.Decode(input, out _, new PayloadOptions(), leaveOpen: true);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             throw new RecordFormatException("The record stream is damaged: " + ex.Message, ex);
         }
+
+        var allow = new RecordAllowList(root);
+        repairs = RecordNameCheck.Run(NrbfNameScan.Of(bytes), new RecordNameCatalogue(allow));
+        var reader = new NrbfRecordReader(allow, repairs);
 
         try
         {
@@ -149,7 +159,7 @@ internal sealed class NrbfRecordReader
             return ReadDictionary(classRecord, target);
         }
 
-        var name = classRecord.TypeName.FullName;
+        var name = _repairs.ClassName(classRecord.TypeName.FullName);
         var type = _allow.Find(name)
                    ?? throw new RecordFormatException($"The class \"{name}\" is not one of the record classes.");
         if (!target.IsAssignableFrom(type))
@@ -160,9 +170,9 @@ internal sealed class NrbfRecordReader
         return type.IsEnum ? ReadEnum(classRecord, type) : ReadClass(classRecord, type);
     }
 
-    private static void Expect(ClassRecord record, Type type)
+    private void Expect(ClassRecord record, Type type)
     {
-        if (!Matches(record.TypeName, type))
+        if (!Matches(record.TypeName, type) && _repairs.ClassName(record.TypeName.FullName) != RecordNames.Of(type))
         {
             throw new RecordFormatException($"A {record.TypeName.FullName} stands where a {RecordNames.Of(type)} is expected.");
         }
@@ -207,7 +217,7 @@ internal sealed class NrbfRecordReader
 
     private object ReadEnum(ClassRecord record, Type type)
     {
-        var raw = record.GetRawValue("value__");
+        var raw = Member(record, type, "value__");
         var underlying = Enum.GetUnderlyingType(type);
         var value = raw is PrimitiveTypeRecord p ? p.Value : raw;
         if (value is null || value.GetType() != underlying)
@@ -233,15 +243,17 @@ internal sealed class NrbfRecordReader
             _made[record.Id] = instance;
         }
 
+        var declaredClass = RecordNames.Of(type);
         foreach (var (name, field) in RecordMembers.Of(type))
         {
-            if (!record.HasMember(name))
+            var stored = _repairs.MemberName(declaredClass, name);
+            if (!record.HasMember(stored))
             {
                 // A member added after the file was written keeps the value the constructor gave it.
                 continue;
             }
 
-            field.SetValue(instance, ReadValue(record.GetRawValue(name), field.FieldType));
+            field.SetValue(instance, ReadValue(record.GetRawValue(stored), field.FieldType));
         }
 
         return instance;
@@ -252,8 +264,8 @@ internal sealed class NrbfRecordReader
         var element = listType.GetGenericArguments()[0];
         var list = (IList)Activator.CreateInstance(listType)!;
         _made[record.Id] = list;
-        var size = record.GetRawValue("_size") is int s ? s : throw new RecordFormatException("A list has no size.");
-        var items = (Array?)ReadValue(record.GetRawValue("_items"), element.MakeArrayType());
+        var size = Member(record, listType, "_size") is int s ? s : throw new RecordFormatException("A list has no size.");
+        var items = (Array?)ReadValue(Member(record, listType, "_items"), element.MakeArrayType());
         if (size < 0 || size > (items?.Length ?? 0))
         {
             throw new RecordFormatException($"A list claims {size} items but holds {items?.Length ?? 0}.");
@@ -274,35 +286,43 @@ internal sealed class NrbfRecordReader
         var args = dictionaryType.GetGenericArguments();
         var dictionary = (IDictionary)Activator.CreateInstance(dictionaryType)!;
         _made[record.Id] = dictionary;
-        if (!record.HasMember("KeyValuePairs"))
+        var pairsName = _repairs.MemberName(RecordNames.Of(dictionaryType), "KeyValuePairs");
+        if (!record.HasMember(pairsName))
         {
             return dictionary;
         }
 
-        if (record.GetRawValue("KeyValuePairs") is not SZArrayRecord<SerializationRecord> pairs)
+        if (record.GetRawValue(pairsName) is not SZArrayRecord<SerializationRecord> pairs)
         {
             throw new RecordFormatException("A dictionary's pairs are not an array of records.");
         }
 
+        var pairClass = RecordNames.Of(typeof(KeyValuePair<,>).MakeGenericType(args));
+        var keyName = _repairs.MemberName(pairClass, "key");
+        var valueName = _repairs.MemberName(pairClass, "value");
         foreach (var pair in Elements(pairs))
         {
-            if (pair is not ClassRecord entry || !entry.HasMember("key") || !entry.HasMember("value"))
+            if (pair is not ClassRecord entry || !entry.HasMember(keyName) || !entry.HasMember(valueName))
             {
                 throw new RecordFormatException("A dictionary entry is not a key-value pair.");
             }
 
-            var key = ReadValue(entry.GetRawValue("key"), args[0])
+            var key = ReadValue(entry.GetRawValue(keyName), args[0])
                       ?? throw new RecordFormatException("A dictionary entry has no key.");
             if (dictionary.Contains(key))
             {
                 throw new RecordFormatException($"A dictionary holds the key {key} twice.");
             }
 
-            dictionary.Add(key, ReadValue(entry.GetRawValue("value"), args[1]));
+            dictionary.Add(key, ReadValue(entry.GetRawValue(valueName), args[1]));
         }
 
         return dictionary;
     }
+
+    /// <summary>The stored value of a declared member of a framework or enum record, under its stored name.</summary>
+    private object? Member(ClassRecord record, Type type, string declared) =>
+        record.GetRawValue(_repairs.MemberName(RecordNames.Of(type), declared));
 
     private SerializationRecord?[] Elements(SZArrayRecord<SerializationRecord> array)
     {

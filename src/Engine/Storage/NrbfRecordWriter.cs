@@ -274,7 +274,7 @@ internal sealed class NrbfRecordWriter
 
     // ---- member type information ----
 
-    private static (byte Type, object? Extra) TypeInfo(Type declared, object? value)
+    internal static (byte Type, object? Extra) TypeInfo(Type declared, object? value)
     {
         var code = Nrbf.PrimitiveCode(declared);
         if (code != 0)

@@ -64,6 +64,9 @@ public sealed class PreferenceStore
 
     public string FilePath { get; }
 
+    /// <summary>What the file holds, for the log.</summary>
+    internal const string WhatItHolds = "the preferences";
+
     /// <summary>Whether the store holds changes that are not on disk yet.</summary>
     public bool IsDirty
     {
@@ -150,7 +153,11 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Writes pending changes now and waits until they are on disk (explicit flush, exit). Does nothing when clean.</summary>
+    /// <summary>
+    /// Writes pending changes now and waits until they are on disk (explicit flush, exit). Does nothing when
+    /// clean. A file that cannot be written is reported once (see <see cref="SaveFaults"/>); the changes stay
+    /// pending and the next flush tries again.
+    /// </summary>
     public void Flush()
     {
         var handed = HandOver();
@@ -161,7 +168,7 @@ public sealed class PreferenceStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             MarkDirty();
-            throw;
+            return;
         }
 
         if (handed)
@@ -233,6 +240,16 @@ public sealed class PreferenceStore
     private void Load()
     {
         WaitForPendingWrite();
+        if (Directory.Exists(FilePath))
+        {
+            if (SaveFaults.MoveFolderAside(FilePath, WhatItHolds) is null)
+            {
+                SaveFaults.Fail(FilePath, WhatItHolds, "a folder stands in its place and cannot be moved aside");
+            }
+
+            return;
+        }
+
         if (!File.Exists(FilePath))
         {
             return;
@@ -241,7 +258,14 @@ public sealed class PreferenceStore
         try
         {
             var bytes = File.ReadAllBytes(FilePath);
-            using var doc = JsonDocument.Parse(bytes);
+            // Editors on some systems begin a UTF-8 file with a byte-order mark; it is no part of the JSON.
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith("\uFEFF"u8))
+            {
+                json = json[3..];
+            }
+
+            using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -315,7 +339,7 @@ public sealed class PreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Exception(ex, "waiting for the preferences to be written");
+            // The failed write was reported once where it failed; what is on disk is read.
         }
     }
 
@@ -386,7 +410,7 @@ public sealed class PreferenceStore
 
         public void FrameUpdate()
         {
-            // The file is written on the writer's thread; a failed write is logged there and tried again.
+            // The file is written on the writer's thread; a failed write is reported there once and tried again.
             _current?.FlushInBackground();
         }
     }

@@ -29,6 +29,8 @@ internal sealed class RecordAllowList
         }
     }
 
+    public IReadOnlyCollection<Type> Types => _types;
+
     public bool Contains(Type type) => _types.Contains(type);
 
     public Type? Find(string bareName) => _byName.GetValueOrDefault(bareName);

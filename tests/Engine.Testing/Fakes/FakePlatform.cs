@@ -45,6 +45,23 @@ public sealed class FakePlatform
     public PlatformServices Services { get; }
 
     /// <summary>Makes these fakes the current platform services and returns this.</summary>
+    /// <summary>Forgets every call the fakes recorded (a soak run, which would grow with them).</summary>
+    public void ForgetCalls()
+    {
+        Publisher.Calls.Clear();
+        Publisher.Statistics.Clear();
+        Analytics.Events.Clear();
+        ProductAnalytics.Calls.Clear();
+        ProductAnalytics.Events.Clear();
+        Attribution.Events.Clear();
+        Host.Calls.Clear();
+        Host.OpenedUrls.Clear();
+        AdNetwork.Calls.Clear();
+        Haptics.Calls.Clear();
+        RemoteSettings.Calls.Clear();
+        Downloader.Requested.Clear();
+    }
+
     public FakePlatform Install()
     {
         PlatformServices.Current = Services;

@@ -26,6 +26,12 @@ public sealed class DesktopPublisherTests
         { """{ "positions": { "level_win": { "ready": false } } }""", null, "revive_video", true, AdResultCode.Success },
         { """{ "result": 0 }""", "1", "skin", true, AdResultCode.Failed },
         { "not json", null, "skin", true, AdResultCode.Success },
+        { """{ "Positions": null }""", null, "level_win", true, AdResultCode.Success },
+        { """{ "Positions": { "level_win": null } }""", null, "level_win", true, AdResultCode.Success },
+        { """{ "positions": { "level_win": { "ready": "no", "result": 1 } } }""", null, "level_win", true, AdResultCode.Failed },
+        { """{ "result": 5, "ready": null }""", null, "skin", true, AdResultCode.Success },
+        { """{ "result": 1 }""", "maybe", "skin", true, AdResultCode.Failed },
+        { null, "-2", "skin", true, AdResultCode.Success },
     };
 
     [Theory]
@@ -42,6 +48,25 @@ public sealed class DesktopPublisherTests
 
         Assert.Equal([result], results);
         Assert.Empty(publisher.Pending);
+    }
+
+    [Fact]
+    public void EveryBadValueIsWarnedAboutOnceWhenTheConfigurationIsRead()
+    {
+        using var folder = new TempDataFolder();
+        File.WriteAllText(folder.File(DesktopPublisherConfig.FileName),
+            """{ "Positions": { "a": null, "b": { "Result": 9 } }, "Channel": null, "Rezult": 1 }""");
+        var environment = new Dictionary<string, string> { ["SQUADFORGE_AD_READY"] = "maybe", ["SQUADFORGE_AD_RESULT"] = "x" };
+        using var log = new LogCapture("");
+
+        var config = DesktopPublisherConfig.Load(folder.Path, name => environment.GetValueOrDefault(name));
+        var publisher = new DesktopPublisher(config, Path.Combine(folder.Path, "logs"));
+
+        // a: null, b's result, Channel, Rezult, and the two variables.
+        Assert.Equal(6, log.Entries.Count(e => e.Level == LogLevel.Warning));
+        Assert.Contains(log.Entries, e => e.Message.Contains("\"Channel\" is null", StringComparison.Ordinal));
+        Assert.Contains(log.Entries, e => e.Message.Contains("\"Rezult\" is not a setting", StringComparison.Ordinal));
+        Assert.Equal(("desktop", true, AdResultCode.Success), (config.Channel, publisher.IsReady("a"), config.ResultAt("b")));
     }
 
     [Fact]

@@ -84,12 +84,15 @@ public sealed class BackgroundWriterTests
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { WaitForFileWrites = false });
         var target = Path.Combine(host.DataPath, "busy.dat");
-        Directory.CreateDirectory(target); // a folder stands where the file should go: the rename fails
+        Directory.CreateDirectory(target);
+        // A folder that cannot be moved aside stands where the file should go: the write fails.
+        var protection = new FileProtection(target);
 
         BackgroundWriter.Enqueue(target, [1, 2, 3]);
 
         Assert.ThrowsAny<IOException>(() => BackgroundWriter.Flush(target));
         Assert.Contains(host.LogEntries, e => (e.Message + e.Context).Contains("busy.dat", StringComparison.Ordinal));
+        protection.Dispose();
         Directory.Delete(target);
         BackgroundWriter.Enqueue(Path.Combine(host.DataPath, "other.dat"), [9]);
         BackgroundWriter.Flush();

@@ -150,8 +150,9 @@ public sealed class RecordFileTests
         var stream = new MemoryStream();
         formatter.Serialize(stream, Sample());
 
-        var back = RecordFile.Deserialize<Roster>(stream.ToArray());
+        var back = RecordFile.Deserialize<Roster>(stream.ToArray(), out var notes);
 
+        Assert.Empty(notes);
         Assert.Same(back.leader, back.byRank[Rank.Sergeant]);
         Assert.Equal(RecordFile.Serialize(Sample()), RecordFile.Serialize(back));
     }

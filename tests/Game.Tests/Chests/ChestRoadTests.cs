@@ -146,7 +146,7 @@ public sealed class ChestRoadTests
         run.WaitForLevel("the level after the chest");
         var granted = new List<ILootChestRewardItemReward> { new LootChestRewardItemRewardGems(40) };
         var shown = Assert.IsType<MainScreen>(run.Screen);
-        var before = GameObject.FindObjectsOfType<GUIOpenLootChestScreen>().Length;
+        var before = GameObject.FindObjectsOfType<GUIOpenLootChestScreen>(true).Length;
         shown.OpenLootChest(granted);
         var screen = GameObject.FindObjectsOfType<GUIOpenLootChestScreen>().Last(s => s != shown.LootScreen);
         run.Platform.Publisher.Calls.Clear();

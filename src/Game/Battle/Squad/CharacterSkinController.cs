@@ -33,6 +33,16 @@ public sealed class CharacterSkinController : Behaviour, IPlayerCharacterCompone
         IngameStoreController.OnSelectedChanged -= Store_OnSelectedChanged;
     }
 
+    /// <summary>
+    /// A soldier that goes with its level's scene is never deinitialised: let go of the catalogue's
+    /// static event here too, or it keeps the soldier and its whole level alive.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        Deinitialize();
+        base.OnDestroy();
+    }
+
     public void SetSkin(StoreItemSkinHeadSettings settings)
     {
         _settings = settings;

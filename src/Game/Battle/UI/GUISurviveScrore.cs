@@ -47,6 +47,8 @@ public class GUISurviveScrore : Behaviour
             _isSubscribed = false;
         }
 
+        // The generator goes with its level's scene: keep no hold on it while the screen is closed.
+        _enemyGenerator = null;
         base.OnDisable();
     }
 

@@ -142,6 +142,11 @@ public sealed class TutorialsFadeController : Behaviour
             _targetButton.OnClick.RemoveListener(ClickHandler);
         }
 
+        // The target belongs to a screen that may go with its scene: keep no hold on it.
+        _targetButton = null;
+        _targetImage = null;
+        _targetRectTransform = null;
+        _targetTransform = null;
         isTurorial = false;
         _fadeTransform?.GameObject.SetActive(false);
         if (_createdObject is not null)
@@ -190,6 +195,16 @@ public sealed class TutorialsFadeController : Behaviour
         {
             _createdObject!.Transform.Position = _targetTransform!.Position;
             yield return null;
+        }
+
+        if (!GameObject.Exists(_targetTransform))
+        {
+            // The target went with its screen: keep no hold on it.
+            _targetButton?.OnClick.RemoveListener(ClickHandler);
+            _targetButton = null;
+            _targetImage = null;
+            _targetRectTransform = null;
+            _targetTransform = null;
         }
 
         _followRoutine = null;

@@ -47,6 +47,9 @@ public class BattlePassController : SingletonSaveStateComponent<BattlePassContro
 
     public bool IsPremium => Data._isPremium;
 
+    /// <summary>When premium was bought this season: the game clock, or the device's local time without it.</summary>
+    public DateTime? BoughtDate => Data._boughtDate?.Value;
+
     public List<BattlePassItem> Items => Data._items ??= new List<BattlePassItem>();
 
     /// <summary>The number of the current season: whole weeks from the first season's start, plus 1.</summary>
@@ -207,10 +210,15 @@ public class BattlePassController : SingletonSaveStateComponent<BattlePassContro
             OnSeasonFinished?.Invoke(finished, data._condition.CurrentRewardLevel);
         }
 
-        var settings = _settings ?? throw new InvalidOperationException("The battle pass has no settings.");
-        data._condition = settings.GetCondition();
+        // Without settings the season has no tiers and counts nothing, but premium can still be bought.
+        if (_settings == null)
+        {
+            Log.Error("BattlePassController: no settings; the season has no tiers");
+        }
+
+        data._condition = _settings?.GetCondition();
         data._generatedDate = new Core.Persist.DateTimeCustom(start);
-        data._items = CreateItems(settings);
+        data._items = _settings != null ? CreateItems(_settings) : new List<BattlePassItem>();
         data._boughtDate = null;
         data._isPremium = false;
         SaveData();

@@ -17,10 +17,16 @@ public sealed class AmplitudeController : Behaviour
     private RemoteConfigBool? _availableRemote;
     private RemoteConfigBool? _masterAvailableRemote;
 
+    // Whether purchases are reported to the product-analytics client; filled with the other remote values.
+    private RemoteConfigBool? _inappPurchaseRemote;
+
     [NonSerialized]
     private IProductAnalyticsClient? _client;
 
     public bool IsRunning => _client != null;
+
+    /// <summary>The remote switch of purchase reports (none when the scene gives none).</summary>
+    public RemoteConfigBool? InappPurchaseRemote => _inappPurchaseRemote;
 
     public void Initialize()
     {

@@ -225,4 +225,26 @@ public class PanelTests
         bed.HostRun.RunFor(1f);
         Assert.Empty(result.GuiRewards);
     }
+
+    [Fact]
+    public void With_no_ads_owned_a_reroll_needs_no_video_but_its_button_still_waits_for_a_ready_video()
+    {
+        using var run = new PanelBed();
+        var noAds = ContentStore.Current.Load<SquadForge.Rewards.Store.InappItemNoAds>("Resources/Inapp/NoAds");
+        SquadForge.Engine.Storage.PreferenceStore.Current.SetInt(noAds.Get<string>("_idAndroid"), 1);
+        Assert.True(SquadForge.Rewards.Store.IngameStoreController.IsNoAds);
+        run.Publisher.ReadyAt[GUIPerksController.RerollPlacement] = false;
+
+        run.LevelUp();
+        run.Bed.HostRun.RunFor(1f);
+        Assert.False(run.Panel.RerollButton!.GameObject.ActiveSelf);
+        Assert.True(run.Panel.GetAllButton!.GameObject.ActiveSelf);
+
+        var before = run.Panel.Created.ToList();
+        run.Panel.Reroll();
+
+        Assert.Empty(run.Publisher.Pending);
+        Assert.False(before.SequenceEqual(run.Panel.Created));
+        Assert.False(run.Panel.IsRerollAvailable);
+    }
 }

@@ -21,6 +21,9 @@ internal sealed class SquadPanelBed : IDisposable
         Saves.HardCurrency.Value = gems;
         Saves.IsSquadTutorialShown.Value = tutorialDone ? 1 : 0;
         Saves.IsUpgradeTutorialComplete.Value = 1;
+
+        // The starter pack pops up on the main screen from level 4 while its video is ready; not here.
+        Platform.Publisher.ReadyAt["dj_vokr"] = false;
         Host.LoadScene("General");
         GeneralSceneFixture.SkipStartUp();
         Host.Step();
