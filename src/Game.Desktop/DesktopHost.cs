@@ -23,7 +23,15 @@ internal static class DesktopHost
         WindowHost window;
         try
         {
-            window = WindowHost.Open(content.Root, new WindowHostOptions { Title = "Squad Forge", Resizable = true, WithAudio = true });
+            window = WindowHost.Open(content.Root, new WindowHostOptions
+            {
+                Title = "Squad Forge",
+                Resizable = true,
+                WithAudio = true,
+                FitToMonitor = true,
+                Width = options.WindowSize?.Width ?? Screen.DefaultWidth,
+                Height = options.WindowSize?.Height ?? Screen.DefaultHeight,
+            });
         }
         catch (Exception ex) when (ex is WindowUnavailableException or FontMissingException)
         {

@@ -14,6 +14,7 @@ internal sealed class DesktopOptions
           --seed N            seed the random numbers, for repeatable runs
           --script FILE       play the commands of FILE in the window (taps, keys, waits, screenshots; see DesktopScript)
           --scene NAME        start in the named scene instead of the first one (a level plays on its own)
+          --window WxH        open the window at W by H pixels (default 540x960, made smaller to fit the monitor)
           --help              show this text
         """;
 
@@ -32,6 +33,9 @@ internal sealed class DesktopOptions
     public string? Scene { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>The window size asked for with --window, or null for the default.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
 
     /// <exception cref="ArgumentException">An unknown flag or a bad value; the message says which.</exception>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -74,6 +78,13 @@ internal sealed class DesktopOptions
                     break;
                 case "--script":
                     o.ScriptPath = Value();
+                    break;
+                case "--window":
+                    var size = Value();
+                    var parts = size.Split('x');
+                    if (parts.Length != 2)
+                        throw new ArgumentException($"--window needs WIDTHxHEIGHT, not '{size}'");
+                    o.WindowSize = (PositiveInt(arg, parts[0]), PositiveInt(arg, parts[1]));
                     break;
                 case "--help" or "-h":
                     o.Help = true;

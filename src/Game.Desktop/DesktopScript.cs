@@ -16,10 +16,13 @@ namespace SquadForge.Desktop;
 /// <code>
 /// wait SECONDS            let real time pass
 /// until SCREEN [SECONDS]  wait until the active screen's class is SCREEN (default limit 30 s)
-/// click NAME              tap the middle of the active button whose object is named NAME
+/// click NAME [N]          tap the middle of the active button whose object is named NAME (the N-th of
+///                         them from the left, when several are)
 /// tap X Y                 tap the window at pixel X, Y (origin top left)
 /// key NAME | hold NAME | release NAME   press and release, hold down, or let go of a key
 /// walk [SECONDS]          steer the squad to the level exit with the movement keys until the result shows
+/// drag X Y DX DY SECONDS  press the pointer at pixel X, Y, move it by DX, DY and hold it there, then let go
+///                         (the battle screen's joystick follows a drag like a finger)
 /// shot FILE               write a screenshot of the next frame (relative to the script's folder)
 /// clock HOURS             let HOURS pass on the device clock and the game clock at once
 /// give hammers|gems N     add N hammers or gems; give card PERK LEVEL [COUNT] adds squad cards
@@ -38,6 +41,7 @@ internal sealed class DesktopScript
     private double _waitUntil = -1;
     private double _limit = -1;
     private readonly SquadPilot _pilot = new();
+    private bool _dragMoved;
 
     private DesktopScript(List<(int, string[])> commands, string folder, ScriptedWindowInput input, Action<string> screenshot)
     {
@@ -109,8 +113,10 @@ internal sealed class DesktopScript
         {
             "wait" or "walk" => (1, 2),
             "until" => (2, 3),
-            "click" or "shot" or "key" or "hold" or "release" => (2, 2),
+            "click" => (2, 3),
+            "shot" or "key" or "hold" or "release" => (2, 2),
             "tap" => (3, 3),
+            "drag" => (6, 6),
             "quit" => (1, 1),
             "clock" => (2, 2),
             "give" => (3, 5),
@@ -129,6 +135,14 @@ internal sealed class DesktopScript
             case "tap":
                 Number(words, 1, 0);
                 Number(words, 2, 0);
+                break;
+            case "click" when words.Length > 2:
+                if (Number(words, 2, 1) < 1)
+                    throw new ArgumentException($"'{string.Join(' ', words)}': the button's number counts from 1");
+                break;
+            case "drag":
+                for (var i = 1; i <= 5; i++)
+                    Number(words, i, 0);
                 break;
             case "key" or "hold" or "release":
                 KeyOf(words);
@@ -184,7 +198,19 @@ internal sealed class DesktopScript
                     .Where(b => b.IsActiveAndEnabled && (b.GameObject.Name == Word(words, 1)
                         || b.GameObject.Name.StartsWith(Word(words, 1) + "(", StringComparison.Ordinal)))
                     .ToList();
-                var button = named.FirstOrDefault(b => b.IsInteractable()) ?? named.FirstOrDefault();
+                Button? button;
+                if (words.Length > 2)
+                {
+                    var nth = (int)Number(words, 2, 1);
+                    button = named.OrderBy(b => ((RectTransform)b.Transform).WorldRect.Center.X)
+                        .ThenByDescending(b => ((RectTransform)b.Transform).WorldRect.Center.Y)
+                        .Skip(nth - 1).FirstOrDefault();
+                }
+                else
+                {
+                    button = named.FirstOrDefault(b => b.IsInteractable()) ?? named.FirstOrDefault();
+                }
+
                 if (button?.Transform is not RectTransform rect)
                     return Fail(line, $"no active button named {Word(words, 1)}");
                 var at = Canvas.InterfaceToScreen(rect.WorldRect.Center);
@@ -193,6 +219,26 @@ internal sealed class DesktopScript
                 return true;
             case "tap":
                 _input.Tap(new Vector2((float)Number(words, 1, 0), (float)Number(words, 2, 0)));
+                return true;
+            case "drag":
+                if (_waitUntil < 0)
+                {
+                    // The press lands on one frame and the move on the next, as a finger would.
+                    var from = new Vector2((float)Number(words, 1, 0), (float)Number(words, 2, 0));
+                    _input.BeginDrag(from);
+                    _waitUntil = now + Number(words, 5, 0);
+                    _dragMoved = false;
+                    return false;
+                }
+                if (!_dragMoved)
+                {
+                    _input.DragTo(new Vector2((float)(Number(words, 1, 0) + Number(words, 3, 0)), (float)(Number(words, 2, 0) + Number(words, 4, 0))));
+                    _dragMoved = true;
+                }
+                if (now < _waitUntil)
+                    return false;
+                _input.EndDrag();
+                Log.Info($"Script line {line}: drag released.");
                 return true;
             case "key":
                 // Down and up before the same frame: the frame sees the press.

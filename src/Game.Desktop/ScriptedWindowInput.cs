@@ -14,6 +14,9 @@ internal sealed class ScriptedWindowInput : IInputSource
     private readonly HashSet<Key> _released = [];
     private Vector2? _tapAt;
     private bool _tapDown;
+    private Vector2? _dragAt;
+    private bool _dragDown;
+    private bool _dragEnding;
 
     public ScriptedWindowInput(IInputSource window)
     {
@@ -25,6 +28,23 @@ internal sealed class ScriptedWindowInput : IInputSource
         _tapAt = topLeftPixels;
         _tapDown = false;
     }
+
+    /// <summary>Presses the pointer at a point; it stays down, following <see cref="DragTo"/>, until <see cref="EndDrag"/>.</summary>
+    public void BeginDrag(Vector2 topLeftPixels)
+    {
+        _dragAt = topLeftPixels;
+        _dragDown = false;
+        _dragEnding = false;
+    }
+
+    public void DragTo(Vector2 topLeftPixels)
+    {
+        if (_dragAt != null)
+            _dragAt = topLeftPixels;
+    }
+
+    /// <summary>Lets the pointer go on the next frame.</summary>
+    public void EndDrag() => _dragEnding = _dragAt != null;
 
     public void Hold(Key key)
     {
@@ -58,6 +78,23 @@ internal sealed class ScriptedWindowInput : IInputSource
             }
         }
 
+        if (_dragAt is { } point)
+        {
+            state.PointerPosition = point;
+            if (_dragEnding)
+            {
+                state.PointerHeld = false;
+                state.PointerReleased = true;
+                _dragAt = null;
+                _dragEnding = false;
+            }
+            else
+            {
+                state.PointerHeld = true;
+                state.PointerPressed = !_dragDown;
+                _dragDown = true;
+            }
+        }
         state.KeysHeld.UnionWith(_held);
         state.KeysPressed.UnionWith(_pressed);
         state.KeysReleased.UnionWith(_released);

@@ -24,6 +24,17 @@ public static class Icons
         ["disc"] = Disc,
         ["check"] = Check,
         ["toggle_box"] = ToggleBox,
+        ["heart"] = Heart,
+        ["bullet"] = Bullet,
+        ["power"] = Power,
+        ["timer"] = Timer,
+        ["video"] = Video,
+        ["gear"] = Gear,
+        ["sound"] = Sound,
+        ["vibration"] = Vibration,
+        ["location_desert"] = LocationDesert,
+        ["location_forest"] = LocationForest,
+        ["location_snow"] = LocationSnow,
         ["star"] = LevelStar,
         ["lock"] = Lock,
         ["plus"] = Plus,
@@ -233,6 +244,167 @@ public static class Icons
     {
         var p = new Picture(64, 64);
         p.Outlined(Box(V(32, 32), V(26, 26), 10), Palette.White, 5);
+        return p;
+    }
+
+    /// <summary>Hit points: a red heart with a shine.</summary>
+    private static Picture Heart()
+    {
+        var p = new Picture(128, 128);
+        var heart = Union(Circle(V(44, 48), 28), Circle(V(84, 48), 28), Polygon(V(18, 58), V(110, 58), V(64, 112)));
+        p.Outlined(heart, Palette.Red, 6);
+        p.Fill(Polygon(V(30, 70), V(98, 70), V(64, 104)), Palette.RedDark.WithAlpha(0.45f));
+        p.Fill(Ellipse(V(40, 40), V(11, 7)), Palette.White.WithAlpha(0.7f));
+        return p;
+    }
+
+    /// <summary>Damage: a brass cartridge standing upright, leaning to the right.</summary>
+    private static Picture Bullet()
+    {
+        var p = new Picture(128, 128);
+        const float lean = 0.5f;
+        var axis = new Vector2(MathF.Sin(lean), -MathF.Cos(lean));
+        var side = new Vector2(-axis.Y, axis.X);
+        var baseCentre = V(52, 98);
+        Vector2 At(float along, float across) => baseCentre + axis * along + side * across;
+        var casing = Polygon(At(0, -16), At(0, 16), At(46, 16), At(46, -16));
+        var tip = Union(Polygon(At(46, -16), At(46, 16), At(66, 13), At(66, -13)), Circle(At(66, 0), 13));
+        p.Outlined(tip, Palette.Steel, 6);
+        p.Outlined(casing, Palette.Gold, 6);
+        p.Fill(Polygon(At(4, 6), At(4, 12), At(42, 12), At(42, 6)), Palette.GoldDark.WithAlpha(0.6f));
+        p.Fill(Polygon(At(8, -10), At(8, -5), At(40, -5), At(40, -10)), Palette.White.WithAlpha(0.55f));
+        p.Fill(Segment(At(-2, -16), At(-2, 16), 3), Palette.GoldDark);
+        return p;
+    }
+
+    /// <summary>The squad's power: a shield with a star.</summary>
+    private static Picture Power()
+    {
+        var p = new Picture(128, 128);
+        var shield = Union(Box(V(64, 46), V(46, 30), 10), Polygon(V(18, 60), V(110, 60), V(64, 118)));
+        p.Outlined(shield, Palette.Blue, 6);
+        p.Fill(Polygon(V(64, 24), V(104, 28), V(104, 62), V(64, 108)), Palette.BlueDark.WithAlpha(0.6f));
+        p.Outlined(Star(V(64, 60), 28, 12, 5), Palette.Gold, 4);
+        return p;
+    }
+
+    /// <summary>A stopwatch for countdowns.</summary>
+    private static Picture Timer()
+    {
+        var p = new Picture(128, 128);
+        p.Outlined(Box(V(64, 16), V(14, 8), 3), Palette.Steel, 5);
+        p.Outlined(Segment(V(100, 30), V(108, 22), 5), Palette.Steel, 4);
+        p.Outlined(Circle(V(64, 70), 48), Palette.White, 6);
+        p.Stroke(Circle(V(64, 70), 38), 4, Palette.Steel);
+        p.Fill(Segment(V(64, 70), V(64, 42), 5), Palette.Outline);
+        p.Fill(Segment(V(64, 70), V(84, 80), 5), Palette.Red);
+        p.Fill(Circle(V(64, 70), 7), Palette.Outline);
+        return p;
+    }
+
+    /// <summary>The mark of a button that plays a video: a play sign on a tile.</summary>
+    private static Picture Video()
+    {
+        var p = new Picture(128, 128);
+        p.Outlined(Box(V(64, 66), V(54, 40), 14), Palette.Purple, 6);
+        p.Fill(Box(V(64, 78), V(48, 24), 10), Palette.PurpleDark.WithAlpha(0.5f));
+        p.Outlined(Polygon(V(50, 42), V(50, 90), V(90, 66)), Palette.White, 5);
+        return p;
+    }
+
+    /// <summary>The settings button: a gear.</summary>
+    private static Picture Gear()
+    {
+        var p = new Picture(128, 128);
+        var gear = Subtract(Union(Circle(V(64, 64), 40), Star(V(64, 64), 56, 44, 8)), Circle(V(64, 64), 17));
+        p.Outlined(gear, Palette.Steel, 6);
+        p.Stroke(Circle(V(64, 64), 28), 5, Palette.SteelDark);
+        return p;
+    }
+
+    /// <summary>The desert: dunes under a sun, with a cactus.</summary>
+    private static Picture LocationDesert()
+    {
+        var p = new Picture(128, 128);
+        p.Outlined(Circle(V(64, 64), 58), Palette.Sky, 6);
+        var inside = Circle(V(64, 64), 55);
+        p.Fill(Circle(V(88, 40), 14), Palette.GoldLight);
+        p.Fill(Intersect(inside, Circle(V(30, 130), 60)), Palette.Sand);
+        p.Fill(Intersect(inside, Circle(V(110, 140), 62)), Palette.SandDark);
+        var cactus = Union(Segment(V(56, 92), V(56, 50), 8), Segment(V(40, 76), V(40, 62), 6), Segment(V(40, 76), V(56, 76), 6),
+            Segment(V(72, 70), V(72, 58), 6), Segment(V(72, 70), V(56, 70), 6));
+        p.Outlined(cactus, Palette.Green, 4);
+        p.Stroke(Circle(V(64, 64), 58), 6, Palette.Outline);
+        return p;
+    }
+
+    /// <summary>The forest: two firs on a meadow.</summary>
+    private static Picture LocationForest()
+    {
+        var p = new Picture(128, 128);
+        p.Outlined(Circle(V(64, 64), 58), Palette.Sky, 6);
+        var inside = Circle(V(64, 64), 55);
+        p.Fill(Intersect(inside, Circle(V(64, 170), 80)), Palette.Green);
+        p.Outlined(Box(V(46, 94), V(5, 10)), Palette.Wood, 3);
+        p.Outlined(Polygon(V(46, 26), V(20, 88), V(72, 88)), Palette.GreenDark, 4);
+        p.Outlined(Box(V(84, 96), V(4, 8)), Palette.Wood, 3);
+        p.Outlined(Polygon(V(84, 46), V(64, 92), V(104, 92)), Palette.Olive, 4);
+        p.Stroke(Circle(V(64, 64), 58), 6, Palette.Outline);
+        return p;
+    }
+
+    /// <summary>The snow fields: a snowflake over a white hill.</summary>
+    private static Picture LocationSnow()
+    {
+        var p = new Picture(128, 128);
+        p.Outlined(Circle(V(64, 64), 58), Palette.GemDark, 6);
+        var inside = Circle(V(64, 64), 55);
+        p.Fill(Intersect(inside, Circle(V(64, 176), 84)), Palette.White);
+        var flake = new List<Func<Vector2, float>>();
+        for (var k = 0; k < 6; k++)
+        {
+            var a = k * MathF.PI / 3f;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var c = V(64, 52);
+            flake.Add(Segment(c, c + d * 30f, 4));
+            var m = c + d * 18f;
+            var n = new Vector2(-d.Y, d.X);
+            flake.Add(Segment(m, m + (d + n) * 7f, 3));
+            flake.Add(Segment(m, m + (d - n) * 7f, 3));
+        }
+
+        p.Outlined(Union(flake.ToArray()), Palette.GemLight, 3);
+        p.Stroke(Circle(V(64, 64), 58), 6, Palette.Outline);
+        return p;
+    }
+
+    /// <summary>The sound switch: a speaker with two waves.</summary>
+    private static Picture Sound()
+    {
+        var p = new Picture(128, 128);
+        p.Outlined(Polygon(V(18, 48), V(40, 48), V(68, 22), V(68, 106), V(40, 80), V(18, 80)), Palette.White, 6);
+        foreach (var r in new[] { 22f, 40f })
+        {
+            var ring = Circle(V(70, 64), r);
+            p.Fill(Intersect(q => MathF.Abs(ring(q)) - 3.5f, Box(V(70 + r, 64), V(r - 4f, r * 0.8f))), Palette.Gold);
+        }
+        return p;
+    }
+
+    /// <summary>The vibration switch: a phone between shaking marks.</summary>
+    private static Picture Vibration()
+    {
+        var p = new Picture(128, 128);
+        p.Outlined(Box(V(64, 64), V(26, 46), 8), Palette.Steel, 6);
+        p.Fill(Box(V(64, 60), V(18, 32), 3), Palette.Panel);
+        p.Fill(Circle(V(64, 100), 4), Palette.Outline);
+        foreach (var x in new[] { 18f, 110f })
+        {
+            var dir = x < 64 ? 1f : -1f;
+            p.Fill(Union(Segment(V(x, 40), V(x + 8 * dir, 52), 3.5f), Segment(V(x + 8 * dir, 52), V(x, 64), 3.5f),
+                Segment(V(x, 64), V(x + 8 * dir, 76), 3.5f), Segment(V(x + 8 * dir, 76), V(x, 88), 3.5f)), Palette.Gold);
+        }
+
         return p;
     }
 

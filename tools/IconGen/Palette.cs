@@ -24,6 +24,10 @@ public static class Palette
     public static readonly Rgba Purple = Rgba.Hex("#9B5DE5");
     public static readonly Rgba PurpleDark = Rgba.Hex("#6232A8");
     public static readonly Rgba Red = Rgba.Hex("#FF5A5F");
+    public static readonly Rgba RedDark = Rgba.Hex("#C22F3A");
+    public static readonly Rgba Sky = Rgba.Hex("#8FD3FF");
+    public static readonly Rgba Sand = Rgba.Hex("#F4D58D");
+    public static readonly Rgba SandDark = Rgba.Hex("#D9A95B");
     public static readonly Rgba Panel = Rgba.Hex("#2B3566");
     public static readonly Rgba PanelLight = Rgba.Hex("#4A5A9E");
     public static readonly Rgba Skin = Rgba.Hex("#F2C29B");

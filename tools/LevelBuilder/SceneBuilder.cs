@@ -104,6 +104,11 @@ public sealed class SceneBuilder
         return problems;
     }
 
+    /// <summary>Ground beyond the side walls and the near wall, and beyond the far wall, in world units.</summary>
+    public const float SideMargin = 14f;
+    public const float NearMargin = 12f;
+    public const float FarMargin = 44f;
+
     public JsonObject Build(LevelMap map)
     {
         _inlined = 0;
@@ -142,13 +147,16 @@ public sealed class SceneBuilder
                 tiles.Select(Entry).Where(e => e.Kind == TileKind.Enemy).Select(e => e.Element!).Distinct().Order(StringComparer.Ordinal).Select(p => (JsonNode)Ref(p)).ToArray())))]),
         };
 
-        // Ground under the whole map, a margin around it; the walkable area is every free cell.
-        var min = Place(0, height - 1);
-        var max = Place(width - 1, 0);
+        // Ground under the whole map with room around it: the battle camera looks ahead of the squad, so the
+        // far side gets the widest margin and the view never runs off the ground. The walkable area is every
+        // free cell.
+        var min = Place(0, height - 1) - new Vector3(SideMargin, 0f, NearMargin);
+        var max = Place(width - 1, 0) + new Vector3(SideMargin, 0f, FarMargin);
         var centre = (min + max) / 2f;
         var size = max - min + new Vector3(LevelMap.CellSize);
-        objects.Add(Obj("Ground", Transform(position: new Vector3(centre.X, 0f, centre.Z), scale: new Vector3((size.X + 16f) / 10f, 1f, (size.Z + 16f) / 10f)),
+        objects.Add(Obj("Ground", Transform(position: new Vector3(centre.X, 0f, centre.Z), scale: new Vector3(size.X / 10f, 1f, size.Z / 10f)),
             [Comp("MeshRenderer", ("_mesh", "Plane"), ("_materials", new JsonArray(Ref("Materials/Ground"))))]));
+        objects.Add(Surroundings(map, width, height, Place));
 
         var navigation = Obj("Navigation", null, [Comp("NavMeshSurface", ("_agentRadius", 0.3), ("_areas", WalkableAreas(blocking, width, height, Place)))]);
         var walls = new JsonArray();
@@ -250,6 +258,43 @@ public sealed class SceneBuilder
         objects.Add(new JsonObject { ["$template"] = "Templates/Battle/Squad/Player", ["transform"] = Transform(position: Vector3.Zero) });
         objects.Add(Obj("PlayerStartPos", null, [Comp("PlayerStartPos")]));
         return new JsonObject { ["objects"] = objects };
+    }
+
+    /// <summary>
+    /// Trees and rocks outside the walls, in a fixed scattered pattern: a band beyond the far wall and a line
+    /// down each side, so the edge of the map looks like more of the land rather than the end of the world.
+    /// </summary>
+    private static JsonObject Surroundings(LevelMap map, int width, int height, Func<int, int, Vector3> place)
+    {
+        var props = new JsonArray();
+        void Add(int x, int y)
+        {
+            var template = (x * 7 + y * 13) % 3 == 0 ? "Templates/Battle/Map/Decor/Rock" : Fill("Templates/Battle/Map/Decor/{tree}", map);
+            props.Add(new JsonObject
+            {
+                ["$template"] = template,
+                ["transform"] = Transform(position: place(x, y), rotation: new Vector3(0f, (x * 37 + y * 61 + 720) % 360, 0f)),
+            });
+        }
+
+        for (var y = -2; y >= -8; y -= 3)
+        {
+            for (var x = -3 + (y / 3 & 1); x <= width + 2; x += 3)
+            {
+                Add(x, y);
+            }
+        }
+
+        for (var y = 1; y < height + 2; y += 3)
+        {
+            Add(-2, y);
+            Add(width + 1, y);
+        }
+
+        var holder = Obj("Surroundings", null, []);
+        holder.Remove("components");
+        holder["children"] = props;
+        return holder;
     }
 
     /// <summary>Replaces one id suffix by another throughout a tree (ids and local references alike).</summary>

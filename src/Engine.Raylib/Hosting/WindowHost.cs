@@ -79,6 +79,8 @@ public sealed class WindowHost : IDisposable
             Rl.SetExitKey(Raylib_cs.KeyboardKey.Null);
         if (options.Resizable)
             Rl.SetWindowMinSize(options.MinWidth, options.MinHeight);
+        if (options.FitToMonitor)
+            FitToMonitor(options.Width, options.Height);
         Rl.SetTargetFPS(options.TargetFrameRate);
 
         FontService fonts;
@@ -126,6 +128,32 @@ public sealed class WindowHost : IDisposable
     {
         Renderer.AddOverlay(overlay);
         _overlays.Add(overlay);
+    }
+
+    /// <summary>Pixels of the monitor kept free for the desktop's task bar and the window's title bar.</summary>
+    public const int MonitorMargin = 64;
+
+    /// <summary>
+    /// The window size that fits a monitor of the given size with <see cref="MonitorMargin"/> to spare,
+    /// keeping the shape of the wanted size; the wanted size itself when it fits.
+    /// </summary>
+    public static (int Width, int Height) FittedSize(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0 || width <= 0 || height <= 0)
+            return (width, height);
+        var scale = MathF.Min(1f, MathF.Min((monitorWidth - MonitorMargin) / (float)width, (monitorHeight - MonitorMargin) / (float)height));
+        return scale >= 1f ? (width, height) : (Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+    }
+
+    private static void FitToMonitor(int width, int height)
+    {
+        var monitor = Rl.GetCurrentMonitor();
+        var (monitorWidth, monitorHeight) = (Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+        var (w, h) = FittedSize(width, height, monitorWidth, monitorHeight);
+        if ((w, h) != (width, height))
+            Rl.SetWindowSize(w, h);
+        if (monitorWidth > w && monitorHeight > h)
+            Rl.SetWindowPosition((monitorWidth - w) / 2, (monitorHeight - h) / 2);
     }
 
     /// <summary>Tells the engine the window's current size in pixels.</summary>

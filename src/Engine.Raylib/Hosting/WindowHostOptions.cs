@@ -19,6 +19,12 @@ public sealed class WindowHostOptions
 
     public int MinHeight { get; init; } = 480;
 
+    /// <summary>
+    /// Shrink the window, keeping its shape, when it would not fit on the monitor (with room for the
+    /// desktop's bars), and put it in the middle of the monitor.
+    /// </summary>
+    public bool FitToMonitor { get; init; }
+
     /// <summary>Four-sample anti-aliasing (the tools' pictures use it).</summary>
     public bool Antialiasing { get; init; }
 

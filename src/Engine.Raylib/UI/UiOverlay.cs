@@ -237,12 +237,30 @@ public sealed class UiOverlay : IScreenOverlay, IDisposable
         var layout = label.GetLayout();
         var scale = Scale(rt);
         var rect = ToScreen(World(rt, rt.Rect));
+        var outline = label.OutlineWidth * scale;
+        var outlineColor = Tint(label, label.OutlineColor, groupAlpha);
         foreach (var line in layout.Lines)
         {
             foreach (var piece in line.Pieces)
             {
                 var color = Tint(label, piece.Style.Color, groupAlpha);
                 var pos = new Vector2(rect.X + piece.Position.X * scale, rect.Y + piece.Position.Y * scale);
+                if (outline > 0f && outlineColor.A > 0f)
+                {
+                    // Eight copies around the glyphs make a ring that reads over light and dark ground alike.
+                    for (var k = 0; k < 8; k++)
+                    {
+                        var angle = k * MathF.PI / 4f;
+                        var shift = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outline;
+                        painter.DrawText(piece.Text, pos + shift, piece.Style.Size * scale, outlineColor);
+                        if (piece.Style.Bold)
+                        {
+                            painter.DrawText(piece.Text, pos + shift + new Vector2(RaylibTextMeasurer.BoldOffset(piece.Style.Size * scale), 0f),
+                                piece.Style.Size * scale, outlineColor);
+                        }
+                    }
+                }
+
                 painter.DrawText(piece.Text, pos, piece.Style.Size * scale, color);
                 if (piece.Style.Bold)
                 {

@@ -18,6 +18,7 @@ public class Canvas : Behaviour
     private CanvasScaleMode _scaleMode = CanvasScaleMode.ScaleWithScreenSize;
     private Vector2 _referenceResolution = new(1080f, 1920f);
     private float _matchWidthOrHeight = 0.5f;
+    private bool _keepAspect;
     private float _scaleFactor = 1f;
     private bool _overrideSorting;
     private int _sortingOrder;
@@ -47,6 +48,16 @@ public class Canvas : Behaviour
         set => _referenceResolution = value;
     }
 
+    /// <summary>
+    /// A root canvas that scales with the screen keeps the reference resolution's shape: it is as large as
+    /// fits in the screen, centred, and the rest of the screen is left to the scene (a letterbox).
+    /// </summary>
+    public bool KeepAspect
+    {
+        get => _keepAspect;
+        set => _keepAspect = value;
+    }
+
     /// <summary>0 fits the reference width, 1 the reference height.</summary>
     public float MatchWidthOrHeight
     {
@@ -63,8 +74,13 @@ public class Canvas : Behaviour
             {
                 return RootCanvas.ScaleFactor;
             }
-            return _scaleMode == CanvasScaleMode.ConstantPixelSize
-                ? _scaleFactor
+            if (_scaleMode == CanvasScaleMode.ConstantPixelSize)
+            {
+                return _scaleFactor;
+            }
+
+            return _keepAspect
+                ? CanvasScaling.FitFactor(Screen.Width, Screen.Height, _referenceResolution.X, _referenceResolution.Y)
                 : CanvasScaling.ScaleFactor(Screen.Width, Screen.Height, _referenceResolution.X, _referenceResolution.Y,
                     _matchWidthOrHeight);
         }
@@ -126,6 +142,9 @@ public class Canvas : Behaviour
         }
     }
 
+    private bool KeepsShape => _keepAspect && _scaleMode == CanvasScaleMode.ScaleWithScreenSize
+        && _referenceResolution.X > 0f && _referenceResolution.Y > 0f;
+
     /// <summary>Whether this canvas draws as a layer of its own (roots always do).</summary>
     public bool IsLayer => IsRootCanvas || _overrideSorting;
 
@@ -151,8 +170,8 @@ public class Canvas : Behaviour
             {
                 s = 1f;
             }
-            rt.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), rt.AnchoredPosition,
-                new Vector2(Screen.Width / s, Screen.Height / s));
+            var size = KeepsShape ? _referenceResolution : new Vector2(Screen.Width / s, Screen.Height / s);
+            rt.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), rt.AnchoredPosition, size);
             var scale = new Vector3(s, s, 1f);
             if (rt.LocalScale != scale) rt.LocalScale = scale;
             if (rt.Rotation != Quaternion.Identity) rt.Rotation = Quaternion.Identity;

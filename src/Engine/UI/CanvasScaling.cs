@@ -20,4 +20,15 @@ public static class CanvasScaling
         var m = Math.Clamp(match, 0f, 1f);
         return MathF.Pow(2f, logW + (logH - logW) * m);
     }
+
+    /// <summary>The largest scale at which the whole reference resolution fits in the screen.</summary>
+    public static float FitFactor(float screenWidth, float screenHeight, float referenceWidth, float referenceHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0 || referenceWidth <= 0 || referenceHeight <= 0)
+        {
+            return 1f;
+        }
+
+        return MathF.Min(screenWidth / referenceWidth, screenHeight / referenceHeight);
+    }
 }

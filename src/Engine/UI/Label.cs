@@ -21,6 +21,8 @@ public class Label : Graphic, ILayoutElement
     private bool _bestFit;
     private float _minSize = 10f;
     private float _maxSize = 40f;
+    private Color _outlineColor = new(0f, 0f, 0f, 0f);
+    private float _outlineWidth;
 
     [NonSerialized]
     private TextLayoutResult? _cached;
@@ -45,6 +47,20 @@ public class Label : Graphic, ILayoutElement
     {
         get => _fontSize;
         set => LayoutVersion.Set(ref _fontSize, value);
+    }
+
+    /// <summary>Colour of the ring drawn around every glyph so the text reads over any ground.</summary>
+    public Color OutlineColor
+    {
+        get => _outlineColor;
+        set => _outlineColor = value;
+    }
+
+    /// <summary>Width of the ring in interface units; 0 draws none.</summary>
+    public float OutlineWidth
+    {
+        get => _outlineWidth;
+        set => _outlineWidth = value;
     }
 
     public bool Bold

@@ -7,11 +7,13 @@ using SquadForge.Core.UI;
 using SquadForge.Enemies.Perks;
 using SquadForge.Engine.Testing.Fakes;
 using SquadForge.Game.Testing;
+using SquadForge.Tools.BalanceTable;
 
 namespace SquadForge.Content.Tests.Levels;
 
 /// <summary>
-/// Every authored level, started through the real level road on its own, is won by a scripted squad: it walks
+/// Every authored level, started through the real level road on its own with the upgrades a player has bought
+/// by then, is won by a scripted squad: it walks
 /// along the navigation mesh toward the exit (or the bunker, or the money), stands and fights whenever a woken
 /// enemy is close, and the level must end with the victory screen.
 /// </summary>
@@ -49,6 +51,26 @@ public sealed class LevelWinTests
         }
     }
 
+    /// <summary>
+    /// The upgrade levels (squad size, damage, hit points, income) a player who buys upgrades has reached at
+    /// a level of the road, as the balance table's upgrading squad had them
+    /// (dotnet run -c Release --project tools/BalanceTable).
+    /// </summary>
+    public static UpgradeLevels PlayerUpgrades(int location, int index)
+    {
+        int[][] byRoad =
+        [
+            [1, 1, 1, 1], [1, 2, 2, 1], [2, 2, 2, 2], [2, 3, 2, 2], [2, 3, 2, 2], [2, 3, 3, 2],
+            [3, 3, 3, 2], [3, 4, 3, 2], [3, 4, 4, 2], [3, 4, 4, 3], [4, 4, 4, 3], [4, 5, 4, 3],
+            [4, 5, 5, 3], [4, 5, 5, 3], [5, 5, 5, 3], [5, 5, 5, 4], [5, 6, 5, 4], [5, 6, 6, 4],
+            [5, 6, 6, 4], [6, 6, 6, 4], [6, 7, 6, 4], [6, 7, 7, 4], [6, 7, 7, 5], [7, 7, 7, 5],
+            [7, 8, 7, 5],
+        ];
+        var position = Enumerable.Range(0, location).Sum(l => LocationScenes(new[] { "Desert", "Forest", "Snow" }[l]).Count()) + index;
+        var u = byRoad[Math.Min(position, byRoad.Length - 1)];
+        return new UpgradeLevels(u[0], u[1], u[2], u[3]);
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void A_scripted_squad_wins_the_level(int location, int index, string scene)
@@ -61,6 +83,7 @@ public sealed class LevelWinTests
         record._locationsData._currentLocationIndex = location;
         record._locationsData._currentLevelIndex = index;
         Saves.Save(LevelsController.FILE_NAME, record);
+        PlayerUpgrades(location, index).Save();
         host.LoadScene("Start");
         host.RunUntil(() => Level.Instance?.IsActive == true || GUIManager.Instance?.ActiveScreen is MainScreen, 900, "the level to load");
         if (GUIManager.Instance?.ActiveScreen is MainScreen main)

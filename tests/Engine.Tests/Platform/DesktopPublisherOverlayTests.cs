@@ -161,4 +161,31 @@ public sealed class DesktopPublisherOverlayTests : IDisposable
     }
 
     private static Engine.UI.RectTransform RectTransformOf(GameObject go) => (Engine.UI.RectTransform)go.Transform;
+
+    [Theory]
+    [InlineData("level_win", false)]
+    [InlineData("mission_vokr", true)]
+    [InlineData("load_msg", false)]
+    [InlineData("mini_video", false)]
+    [InlineData("banner", false)]
+    public void Ad_surfaces_are_labelled_in_chinese_without_position_names(string position, bool rewarded)
+    {
+        var (publisher, overlay) = Build();
+
+        if (position is "load_msg" or "mini_video")
+        {
+            publisher.OpenInRect(position, new ScreenRect(400, 300, 100, 140));
+        }
+        else
+        {
+            publisher.Open(position, rewarded ? _results.Add : null);
+        }
+
+        _host.Step(2);
+        var texts = overlay.ShownTexts.Where(t => t.Length > 0).ToList();
+        Assert.NotEmpty(texts);
+        Assert.Contains("广告", texts);
+        Assert.All(texts, t => Assert.DoesNotContain(position, t, StringComparison.Ordinal));
+        Assert.All(texts, t => Assert.DoesNotMatch("[A-Za-z]", t));
+    }
 }

@@ -16,6 +16,8 @@ public class SettingsScreen : GUIScreen
     public Button? _closeButton;
     public Button? _soundButton;
     public Button? _vibrationButton;
+    public Button? _privacyButton;
+    public Button? _userAgreementButton;
 
     public void CloseButtonHandler() => GUIManager.Instance?.ShowScreen(ScreenTypes.Main, null);
 
@@ -45,6 +47,8 @@ public class SettingsScreen : GUIScreen
         _closeButton?.OnClick.AddListener(CloseButtonHandler);
         _soundButton?.OnClick.AddListener(SoundsButtonHandler);
         _vibrationButton?.OnClick.AddListener(VibrationButtonHandler);
+        _privacyButton?.OnClick.AddListener(Privacy);
+        _userAgreementButton?.OnClick.AddListener(UserAgreement);
         Refresh();
         TavroCanvas.ShowNative();
     }
@@ -54,6 +58,8 @@ public class SettingsScreen : GUIScreen
         _closeButton?.OnClick.RemoveListener(CloseButtonHandler);
         _soundButton?.OnClick.RemoveListener(SoundsButtonHandler);
         _vibrationButton?.OnClick.RemoveListener(VibrationButtonHandler);
+        _privacyButton?.OnClick.RemoveListener(Privacy);
+        _userAgreementButton?.OnClick.RemoveListener(UserAgreement);
         TavroCanvas.HideNative();
         base.OnDisable();
     }

@@ -18,7 +18,8 @@ public sealed class RoadRun : IDisposable
     private readonly GeneralSceneFixture _fixture;
 
     /// <param name="savedData">A data folder of an earlier run to start from (a restart).</param>
-    public RoadRun(int currentLevel = 0, string? hostSettings = null, string? savedData = null, string? remoteGroup = null, Action? beforeStart = null)
+    public RoadRun(int currentLevel = 0, string? hostSettings = null, string? savedData = null, string? remoteGroup = null, Action? beforeStart = null,
+        Dictionary<string, object>? remoteValues = null)
     {
         var options = new Engine.Testing.HeadlessHostOptions();
         _fixture = new GeneralSceneFixture(loadGeneral: false, options);
@@ -30,6 +31,11 @@ public sealed class RoadRun : IDisposable
         if (remoteGroup != null)
         {
             Platform.RemoteSettings.Values["group_id"] = remoteGroup;
+        }
+
+        foreach (var (key, value) in remoteValues ?? [])
+        {
+            Platform.RemoteSettings.Values[key] = value;
         }
 
         Platform.RemoteSettings.Values[RemotesController.REMOTES_CONFIGURED_KEY] = true;

@@ -38,6 +38,17 @@ public sealed class BossFightTests
             record._locationsData._currentLocationIndex = location;
             record._locationsData._currentLevelIndex = index;
             Saves.Save(LevelsController.FILE_NAME, record);
+
+            // The upgrades a player who buys them has by this boss (the balance table's upgrading squad):
+            // squad size, damage, hit points, income.
+            int[][] byLocation = [[3, 4, 3, 2], [5, 5, 5, 4], [7, 7, 7, 5]];
+            var levels = byLocation[location];
+            var upgrades = new SquadForge.Progression.Upgrades.UpgradesController.Data();
+            upgrades._upgrades.Add(new SquadForge.Progression.Upgrades.UpgradeQuantity { _type = SquadForge.Progression.Upgrades.UpgradeType.Quantity, _currentLevel = levels[0] });
+            upgrades._upgrades.Add(new SquadForge.Progression.Upgrades.UpgradeDamage { _type = SquadForge.Progression.Upgrades.UpgradeType.Damage, _currentLevel = levels[1] });
+            upgrades._upgrades.Add(new SquadForge.Progression.Upgrades.UpgradeHP { _type = SquadForge.Progression.Upgrades.UpgradeType.HP, _currentLevel = levels[2] });
+            upgrades._upgrades.Add(new SquadForge.Progression.Upgrades.UpgradeIncome { _type = SquadForge.Progression.Upgrades.UpgradeType.Income, _currentLevel = levels[3] });
+            Saves.Save(SquadForge.Progression.Upgrades.UpgradesController.FILE_NAME, upgrades);
         });
         if (run.Screen is MainScreen)
         {
