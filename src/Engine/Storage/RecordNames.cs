@@ -19,12 +19,20 @@ internal static class RecordNames
         return type.Assembly == typeof(object).Assembly;
     }
 
-    /// <summary>The bare name of one of our classes: "Foo", or "Outer+Inner" for a nested class.</summary>
+    /// <summary>
+    /// The bare name of one of our classes: "Foo", or "Outer+Inner" for a nested class, or the name the
+    /// class declares with <see cref="RecordNameAttribute"/>.
+    /// </summary>
     public static string Bare(Type type)
     {
         if (type.IsGenericType)
         {
             throw new NotSupportedException($"Generic class {type} cannot be a record class.");
+        }
+
+        if (Attribute.GetCustomAttribute(type, typeof(RecordNameAttribute), inherit: false) is RecordNameAttribute named)
+        {
+            return type.DeclaringType is { } host ? Bare(host) + "+" + named.Name : named.Name;
         }
 
         return type.DeclaringType is { } outer ? Bare(outer) + "+" + type.Name : type.Name;

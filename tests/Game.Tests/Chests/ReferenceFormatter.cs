@@ -8,7 +8,8 @@ namespace SquadForge.Game.Tests.Chests;
 
 /// <summary>
 /// The framework's binary formatter, naming the game's record classes as our record files do (bare class
-/// names, nested ones as "Outer+Inner", in one fixed library), to check our files against it both ways.
+/// names, nested ones as "Outer+Inner", the battle pass's as "BattlePass.Name", in one fixed library), to
+/// check our files against it both ways.
 /// </summary>
 internal static class ReferenceFormatter
 {
@@ -30,7 +31,12 @@ internal static class ReferenceFormatter
 
     private static bool IsGame(Type type) => type.Assembly == typeof(SquadForge.Rewards.Chests.LootChestItem).Assembly;
 
-    private static string Bare(Type type) => type.DeclaringType is { } outer ? Bare(outer) + "+" + type.Name : type.Name;
+    private static string Bare(Type type) => type.DeclaringType is { } outer
+        ? Bare(outer) + "+" + type.Name
+        : StreamNamespace(type) is { } prefix ? prefix + "." + type.Name : type.Name;
+
+    /// <summary>The battle pass's classes stand in files under their own namespace, "BattlePass".</summary>
+    private static string? StreamNamespace(Type type) => type.Namespace == "SquadForge.Rewards.BattlePass" ? "BattlePass" : null;
 
     private static string Name(Type type)
     {

@@ -8,7 +8,8 @@ namespace SquadForge.Game.Tests.Core;
 
 /// <summary>
 /// Lets the framework's formatter name the game's record classes as the record files do (the bare
-/// class name, "Outer+Inner" when nested, in the game's record library) and find them again.
+/// class name, "Outer+Inner" when nested, the battle pass's classes as "BattlePass.Name", in the game's
+/// record library) and find them again.
 /// </summary>
 internal sealed class GameRecordBinder(Assembly game) : SerializationBinder
 {
@@ -63,7 +64,9 @@ internal sealed class GameRecordBinder(Assembly game) : SerializationBinder
         return type.FullName!;
     }
 
-    private static string Bare(Type type) => type.DeclaringType is { } outer ? Bare(outer) + "+" + type.Name : type.Name;
+    private static string Bare(Type type) => type.DeclaringType is { } outer
+        ? Bare(outer) + "+" + type.Name
+        : type.Namespace == "SquadForge.Rewards.BattlePass" ? "BattlePass." + type.Name : type.Name;
 
     private Type? Resolve(TypeName name)
     {

@@ -1,0 +1,7 @@
+namespace SquadForge.Rewards.BattlePass;
+
+/// <summary>The family of Coins reward kinds of the pass.</summary>
+[Serializable]
+public abstract class BattlePassRewardCoins : IBattlePassReward
+{
+}

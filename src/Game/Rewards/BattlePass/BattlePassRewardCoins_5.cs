@@ -1,0 +1,7 @@
+namespace SquadForge.Rewards.BattlePass;
+
+/// <summary>A pass reward kind of the BattlePassRewardCoins family.</summary>
+[Serializable]
+public sealed class BattlePassRewardCoins_5 : BattlePassRewardCoins
+{
+}

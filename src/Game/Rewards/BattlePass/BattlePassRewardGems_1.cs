@@ -1,0 +1,7 @@
+namespace SquadForge.Rewards.BattlePass;
+
+/// <summary>A pass reward kind of the BattlePassRewardGems family.</summary>
+[Serializable]
+public sealed class BattlePassRewardGems_1 : BattlePassRewardGems
+{
+}

@@ -1,0 +1,7 @@
+namespace SquadForge.Rewards.BattlePass;
+
+/// <summary>A pass reward kind of the BattlePassRewardHammers family.</summary>
+[Serializable]
+public sealed class BattlePassRewardHammers_1 : BattlePassRewardHammers
+{
+}

@@ -1,0 +1,114 @@
+using System.Globalization;
+using SquadForge.Core;
+using SquadForge.Core.Localization;
+using SquadForge.Core.Persist;
+using SquadForge.Engine.Storage;
+
+namespace SquadForge.Rewards.DailyQuests;
+
+/// <summary>
+/// One of the day's quests: a counter toward a target, paying a fixed amount of coins once when claimed.
+/// Counters start at 0 and may pass the target.
+/// </summary>
+[Serializable]
+[RecordKnownType(typeof(DailyQuestCompleteLevels))]
+[RecordKnownType(typeof(DailyQuestEarnGold))]
+[RecordKnownType(typeof(DailyQuestKillBosses))]
+[RecordKnownType(typeof(DailyQuestKillEnemies))]
+[RecordKnownType(typeof(DailyQuestMakeAnyUpgrade))]
+[RecordKnownType(typeof(DailyQuestPassRaidWaves))]
+public abstract class DailyQuest
+{
+    private string _id = string.Empty;
+    private double _reward;
+    private bool _isClaimed;
+    private bool _isNew;
+
+    [NonSerialized]
+    private DailyQuestSettings? _settings;
+
+    static DailyQuest()
+    {
+        StaticState.Register(typeof(DailyQuest), () => OnRewardClaimed = null);
+    }
+
+    protected DailyQuest()
+    {
+    }
+
+    protected DailyQuest(DailyQuestSettings settings, double reward)
+    {
+        _settings = settings ?? throw new ArgumentNullException(nameof(settings), "A daily quest needs its settings.");
+        _id = settings.Id;
+        _reward = reward;
+    }
+
+    /// <summary>A quest's reward was claimed.</summary>
+    public static event Action<DailyQuest>? OnRewardClaimed;
+
+    /// <summary>The quest's progress or state changed; the quests' owner saves on it.</summary>
+    [field: NonSerialized]
+    public event Action<DailyQuest>? OnUpdated;
+
+    public string Id => _id;
+
+    public double Reward => _reward;
+
+    public bool IsClaimed => _isClaimed;
+
+    public bool IsNew
+    {
+        get => _isNew;
+        internal set => _isNew = value;
+    }
+
+    public DailyQuestSettings? Settings
+    {
+        get => _settings;
+        internal set => _settings = value;
+    }
+
+    public bool IsComplete => Progress >= 1f;
+
+    /// <summary>Counter over target.</summary>
+    public abstract float Progress { get; }
+
+    /// <summary>"counter/target".</summary>
+    public abstract string ProgressDescription { get; }
+
+    /// <summary>The target as text, for the description.</summary>
+    protected abstract string TargetText { get; }
+
+    /// <summary>Shows the kind's description with the target on a label.</summary>
+    public virtual void SetDescription(LocalizedLabelBase label) => label.SetText(_settings?.DescriptionKey, TargetText);
+
+    /// <summary>Starts counting.</summary>
+    public abstract void Initialize();
+
+    /// <summary>Stops counting.</summary>
+    public abstract void Deinitialize();
+
+    /// <summary>Sets the counter to the target and reports.</summary>
+    public abstract void ForceComplete();
+
+    /// <summary>Pays the coins once the target is reached; a claimed or unfinished quest pays nothing.</summary>
+    public void ClaimReward()
+    {
+        if (_isClaimed || Progress < 1f)
+        {
+            return;
+        }
+
+        _isClaimed = true;
+        Saves.SoftCurrency.Value += _reward;
+        Report();
+        OnRewardClaimed?.Invoke(this);
+    }
+
+    protected void Report() => OnUpdated?.Invoke(this);
+
+    protected static string Text(double value) => value.ToString(CultureInfo.InvariantCulture);
+
+    protected static string Pair(double counter, double target) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}/{1}", counter, target);
+}

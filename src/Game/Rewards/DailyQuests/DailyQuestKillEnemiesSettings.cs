@@ -1,0 +1,29 @@
+using SquadForge.Core.Util;
+
+namespace SquadForge.Rewards.DailyQuests;
+
+/// <summary>Quests to kill enemies.</summary>
+public class DailyQuestKillEnemiesSettings : DailyQuestSettings
+{
+    private List<Target> _targets = new();
+
+    public List<Target> Targets => _targets;
+
+    public override DailyQuest CreateQuest()
+    {
+        var row = _targets.RandomObject() ?? throw new InvalidOperationException($"The daily quest kind \"{Id}\" has no rows.");
+        return new DailyQuestKillEnemies(this, GetReward(row.RewardCoeff), row.Count);
+    }
+
+    /// <summary>One row: the target and the reward factor.</summary>
+    [Serializable]
+    public class Target
+    {
+        internal int _enemiesCount;
+        internal double _rewardCoeff = 1d;
+
+        public int Count => _enemiesCount;
+
+        public double RewardCoeff => _rewardCoeff;
+    }
+}

@@ -1,0 +1,31 @@
+using SquadForge.Battle.Levels;
+using SquadForge.Core.Localization;
+using SquadForge.Engine.Content;
+
+namespace SquadForge.Rewards.DailyQuests;
+
+/// <summary>One daily quest kind: its id, its description key and its rows of targets with reward factors.</summary>
+public abstract class DailyQuestSettings : Asset
+{
+    private string _id = string.Empty;
+    private RewardSettingsLevel? _rewardSettings;
+    private string _description = string.Empty;
+    private LocalizedString? _localizedDescription;
+
+    public string Id => _id;
+
+    public string DescriptionKey => _localizedDescription?.Key ?? string.Empty;
+
+    /// <summary>Whether the kind is offered.</summary>
+    public virtual bool IsAvailable => true;
+
+    /// <summary>The coins of the current location's level reward times the factor.</summary>
+    public double GetReward(double multiplier) => (LevelsController.Instance?.CurrentLevelReward ?? 0d) * multiplier;
+
+    /// <summary>A new quest of this kind from one of its rows, picked at random.</summary>
+    public abstract DailyQuest CreateQuest();
+
+    internal RewardSettingsLevel? RewardSettings => _rewardSettings;
+
+    internal string Description => _description;
+}

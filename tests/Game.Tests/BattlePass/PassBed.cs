@@ -1,0 +1,105 @@
+using System.Reflection;
+using SquadForge.Battle.Levels;
+using SquadForge.Engine.Storage;
+using SquadForge.Enemies.Enemies;
+using SquadForge.Game.Tests.Chests;
+using SquadForge.Game.Tests.Core;
+using SquadForge.Rewards.BattlePass;
+using SquadForge.Rewards.Chests;
+
+namespace SquadForge.Game.Tests.BattlePass;
+
+/// <summary>
+/// The chest bed (game clock on the fake device clock, squad cards, store) with a battle pass whose
+/// settings the test gives. The pass's record is read again from disk by <see cref="Restart"/>.
+/// </summary>
+internal sealed class PassBed : IDisposable
+{
+    /// <summary>The Wednesday 10:00 week start on or before the chest bed's first "now" (2024-06-01 12:00).</summary>
+    public static readonly DateTime WeekStart = new(2024, 5, 29, 10, 0, 0, DateTimeKind.Local);
+
+    public PassBed(BattlePassSettings settings, bool clock = true)
+    {
+        Chests = new ChestBed(clock);
+        Settings = settings;
+        Pass = NewPass();
+    }
+
+    public ChestBed Chests { get; }
+
+    public BattlePassSettings Settings { get; }
+
+    public BattlePassController Pass { get; private set; }
+
+    /// <summary>The record in memory (reading the items loads it when nothing has yet).</summary>
+    public BattlePassData Record => Pass.Items is not null ? Pass.Get<BattlePassData>("_data") : throw new InvalidOperationException("not loaded");
+
+    public string RecordPath
+    {
+        get
+        {
+            BackgroundWriter.Flush();
+            return Path.Combine(Chests.Host.DataPath, BattlePassController.FILE_NAME + ".dat");
+        }
+    }
+
+    /// <summary>The record as it stands on disk.</summary>
+    public BattlePassData Saved => RecordFile.Deserialize<BattlePassData>(File.ReadAllBytes(RecordPath));
+
+    /// <summary>Sets the device clock (the game's "now") to a local date.</summary>
+    public void At(DateTime local) => Chests.Host.Clock.SetUtc(DateTime.SpecifyKind(local, DateTimeKind.Utc));
+
+    /// <summary>A new run: the pass is destroyed and a new one reads its record from disk.</summary>
+    public BattlePassController Restart()
+    {
+        GameObject.Destroy(Pass.GameObject);
+        Chests.Host.Step();
+        Pass = NewPass();
+        return Pass;
+    }
+
+    /// <summary>Kills counted by the season's condition, as the enemies report them.</summary>
+    public static void Kill(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Raise(typeof(EnemiesController), "OnEnemyKilled", [null]);
+        }
+    }
+
+    /// <summary>A level's teardown, on which the condition reports.</summary>
+    public static void LevelTornDown() => Raise(typeof(Level), "OnDeinitialized", []);
+
+    public static void Raise(Type owner, string name, object?[] args)
+    {
+        var field = owner.GetField(name, BindingFlags.Static | BindingFlags.NonPublic)
+                    ?? throw new InvalidOperationException($"{owner.Name}.{name} has no backing field");
+        (field.GetValue(null) as Delegate)?.DynamicInvoke(args);
+    }
+
+    public static BattlePassSettings Settings3(IBattlePassCondition condition, params (IBattlePassReward Free, IBattlePassReward Premium)[] rows) =>
+        Make(condition, new Dictionary<IBattlePassReward, ILootChestRewardItem>
+        {
+            [new BattlePassRewardCoins_1()] = ChestBed.Coins(100),
+            [new BattlePassRewardGems_1()] = ChestBed.Gems(5),
+            [new BattlePassRewardCoins_2()] = ChestBed.Coins(0),
+        }, rows);
+
+    public static BattlePassSettings Make(IBattlePassCondition condition, Dictionary<IBattlePassReward, ILootChestRewardItem> infos,
+        (IBattlePassReward Free, IBattlePassReward Premium)[] rows) =>
+        new BattlePassSettings()
+            .Set("_condition", condition)
+            .Set("_rewardInfos", infos)
+            .Set("_rewards", rows.Select(r => new BattlePassRewardItem(r.Free, r.Premium)).ToList());
+
+    /// <summary>Three tiers of coins (free) and gems (premium) with ten kills a tier.</summary>
+    public static BattlePassSettings Simple(IBattlePassCondition? condition = null) =>
+        Settings3(condition ?? new BattlePassConditionKillEnemies(10),
+            (new BattlePassRewardCoins_1(), new BattlePassRewardGems_1()),
+            (new BattlePassRewardCoins_1(), new BattlePassRewardGems_1()),
+            (new BattlePassRewardCoins_1(), new BattlePassRewardGems_1()));
+
+    public void Dispose() => Chests.Dispose();
+
+    private BattlePassController NewPass() => new GameObject("BattlePass").AddComponent<BattlePassController>().Set("_settings", Settings);
+}
