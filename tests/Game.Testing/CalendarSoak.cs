@@ -1,0 +1,454 @@
+using System.Globalization;
+using SquadForge.Battle.Levels;
+using SquadForge.Core.Persist;
+using SquadForge.Core.Timing;
+using SquadForge.Core.UI;
+using SquadForge.Rewards.BattlePass;
+using SquadForge.Rewards.Chests;
+using SquadForge.Rewards.DailyQuests;
+
+namespace SquadForge.Game.Testing;
+
+/// <summary>
+/// Weeks of play on a fake clock. Every simulated day has two runs of the game, each started from the saved
+/// game on disk and closed the way a player closes it: the morning run starts a few minutes before the
+/// 10:00 daily roll-over and plays levels across it; the second run starts at the moment the first one
+/// closed, first checks that the game it read back is the one that was closed (every record file, every
+/// preference, every record its owner holds, what the player sees), then plays more levels, claims the
+/// battle pass's tiers and the day's quests, skips a pass tier as a rewarded video would, and tries every
+/// claim a second time. Wednesday's morning run crosses the weekly season roll-over.
+/// <para>
+/// Throughout it keeps the books (<see cref="SoakLedger"/>): a currency falls only by a purchase the soak
+/// made, and from one run to the next nothing is lost but the rounding of the stored coins. The season
+/// number and, within a season, the pass's progress, tier and claims only go up; the quests of a day keep
+/// their claims; the quests' day is the last 10:00 (or the next one when they were made before it). Every
+/// fault found is in <see cref="Faults"/>; the soak goes on after one.
+/// </para>
+/// </summary>
+public sealed class CalendarSoak
+{
+    /// <summary>The default first morning: a Monday, two days before a season roll-over (Wednesday 10:00).</summary>
+    public static readonly DateTime DefaultFirstMorning = new(2024, 6, 3, 9, 57, 0, DateTimeKind.Local);
+
+    private const int FramesToStart = 900;
+    private const int FramesBetweenScreens = 45 * 30;
+
+    private readonly Func<DateTime, ISoakRun> _newRun;
+    private readonly string _saved;
+    private SoakState? _lastSeen;
+    private SoakState? _closed;
+    private int _seasonsFinished;
+    private int _questClaims;
+
+    /// <param name="newRun">Makes a run whose device clock starts at the given local time.</param>
+    /// <param name="savedFolder">The disk: the saved game between runs (emptied first).</param>
+    /// <param name="firstMorning">When the first day's first run starts (local time).</param>
+    public CalendarSoak(Func<DateTime, ISoakRun> newRun, string savedFolder, DateTime? firstMorning = null)
+    {
+        _newRun = newRun;
+        _saved = savedFolder;
+        FirstMorning = firstMorning ?? DefaultFirstMorning;
+        if (Directory.Exists(_saved))
+        {
+            Directory.Delete(_saved, recursive: true);
+        }
+
+        Directory.CreateDirectory(_saved);
+    }
+
+    public DateTime FirstMorning { get; }
+
+    /// <summary>Levels each run plays.</summary>
+    public int LevelsPerRun { get; init; } = 3;
+
+    /// <summary>The day (1 for the first) from which the premium pass is bought each season.</summary>
+    public int PremiumFromDay { get; init; } = 8;
+
+    public List<SoakDay> Days { get; } = [];
+
+    public List<string> Faults { get; } = [];
+
+    /// <summary>Seasons the pass reported finished.</summary>
+    public int SeasonsFinished => _seasonsFinished;
+
+    /// <summary>Plays the next day: its morning run, the restart, and its second run.</summary>
+    public SoakDay PlayDay()
+    {
+        var day = Days.Count + 1;
+        var morning = FirstMorning.AddDays(day - 1);
+        var faultsBefore = Faults.Count;
+        var levels = new List<string>();
+        var claims = new DayClaims();
+
+        var run = Open(morning, $"day {day} morning");
+        levels.AddRange(PlayLevels(run, $"day {day} morning"));
+        var closed = Close(run, $"day {day} morning", out var closedAt);
+
+        run = Open(closedAt, $"day {day} again");
+        var reopened = SoakSnapshot.Take(run.Session.DataPath);
+        Fault($"day {day} restart", closed.Differences(reopened));
+        Claim(run, day, claims);
+        levels.AddRange(PlayLevels(run, $"day {day}"));
+        Claim(run, day, claims);
+        ClaimAgain(run, $"day {day}");
+        Close(run, $"day {day}", out _);
+
+        var summary = new SoakDay(day, morning, levels, claims.Pass, claims.Quests, claims.Skips, _closed!, Faults.Count - faultsBefore);
+        Days.Add(summary);
+        return summary;
+    }
+
+    private SoakRun Open(DateTime at, string when)
+    {
+        var session = _newRun(at);
+        foreach (var file in Directory.EnumerateFiles(_saved, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(session.DataPath, Path.GetRelativePath(_saved, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+
+        session.Start();
+        var run = new SoakRun(session);
+        BattlePassController.OnSeasonFinished += run.SeasonFinished;
+        run.RunUntil(() => Level.Instance is { IsInitialized: true } level && (level.IsActive || GUIManager.Instance?.ActiveScreen is MainScreen),
+            FramesToStart, $"the game to start ({when})");
+        var state = SoakState.Read();
+        if (_closed != null)
+        {
+            // Nothing the player had is lost between runs (coins keep their stored single precision).
+            foreach (var (currency, value) in _closed.Currencies)
+            {
+                var kept = currency == SoakCurrency.Coins ? (double)(float)value : value;
+                if (state.Currencies[currency] != kept)
+                {
+                    Faults.Add($"{when}: {currency} were {kept} when the game closed and are {state.Currencies[currency]} when it starts");
+                }
+            }
+        }
+
+        Observe(run, when);
+        run.Ledger = new SoakLedger();
+        return run;
+    }
+
+    private SoakSnapshot Close(SoakRun run, string when, out DateTime closedAt)
+    {
+        Observe(run, when);
+        run.Ledger!.Settle();
+        Fault(when, run.Ledger.Faults);
+        run.Ledger.Dispose();
+        run.Session.SetFocus(false);
+        run.Session.Step();
+        closedAt = run.Session.Now;
+        run.Session.Quit();
+        var snapshot = SoakSnapshot.Take(run.Session.DataPath);
+        Fault(when, snapshot.Unsaved());
+        _closed = snapshot.State;
+        BattlePassController.OnSeasonFinished -= run.SeasonFinished;
+        Directory.Delete(_saved, recursive: true);
+        Directory.CreateDirectory(_saved);
+        foreach (var file in Directory.EnumerateFiles(run.Session.DataPath, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(_saved, Path.GetRelativePath(run.Session.DataPath, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        run.Session.Dispose();
+        return snapshot;
+    }
+
+    private List<string> PlayLevels(SoakRun run, string when)
+    {
+        var played = new List<string>();
+        var road = new RoadSoak(run.Session.Step, run.Session.AnswerPublisher);
+        road.BuyingUpgrade += (price, what, press) => run.Ledger!.Buy(SoakCurrency.Coins, price, what, press);
+        for (var i = 0; i < LevelsPerRun; i++)
+        {
+            var level = road.PlayLevel();
+            played.Add($"{level.Scene} {(level.Won ? "won" : "lost")}");
+            Observe(run, $"{when}, after {level.Scene}");
+        }
+
+        return played;
+    }
+
+    /// <summary>Claims what can be claimed: the pass's completed tiers (premium ones once bought) and the finished quests.</summary>
+    private void Claim(SoakRun run, int day, DayClaims claims)
+    {
+        var when = $"day {day} claims";
+        if (BattlePassController.Instance is { } pass)
+        {
+            if (day >= PremiumFromDay && !pass.IsPremium)
+            {
+                pass.BuyBattlePass();
+            }
+
+            var reached = Math.Min(pass.Condition?.CurrentRewardLevel ?? 0, pass.Items.Count);
+            for (var i = 0; i < reached; i++)
+            {
+                var reward = pass.Items[i].Reward;
+                claims.Pass += ClaimOnce(run, reward?.FreeReward, $"{when}: tier {i + 1}'s free reward");
+                if (pass.IsPremium)
+                {
+                    claims.Pass += ClaimOnce(run, reward?.PremiumReward, $"{when}: tier {i + 1}'s premium reward");
+                }
+            }
+
+            // A rewarded video skips the current tier once a day, while there is a tier to skip to.
+            if (pass.Condition is BattlePassConditionKillEnemiesNotLerp condition && condition.CurrentRewardLevel >= 1
+                && condition.CurrentRewardLevel < pass.Items.Count && claims.Skips == 0)
+            {
+                var tier = condition.CurrentRewardLevel;
+                pass.SkipToNextLevel();
+                claims.Skips++;
+                if (condition.CurrentRewardLevel != tier + 1 || condition.CurrentProgress != 0)
+                {
+                    Faults.Add($"{when}: the skip from tier {tier} left tier {condition.CurrentRewardLevel} with {condition.CurrentProgress} kills into it");
+                }
+            }
+        }
+
+        if (DailyQuestsController.Instance is { } quests)
+        {
+            foreach (var quest in quests.ActiveQuests.Where(q => q is { IsComplete: true, IsClaimed: false }).ToList())
+            {
+                var coins = Saves.SoftCurrency.Value;
+                quest.ClaimReward();
+                claims.Quests++;
+                _questClaims = Math.Min(quests.Count, _questClaims + 1);
+                if (Saves.SoftCurrency.Value - coins != quest.Reward)
+                {
+                    Faults.Add($"{when}: the quest {quest.Id} pays {quest.Reward} coins but {Saves.SoftCurrency.Value - coins} came");
+                }
+            }
+
+            if (quests.CompletedCount != _questClaims)
+            {
+                Faults.Add($"{when}: {quests.CompletedCount} quest claims are counted toward the chest, {_questClaims} were made");
+            }
+        }
+
+        Observe(run, when);
+    }
+
+    /// <summary>Claims one reward and takes what it opens (a chest's cards); 1 when something was claimed.</summary>
+    private int ClaimOnce(SoakRun run, ILootChestRewardItemReward? reward, string what)
+    {
+        if (reward is not { IsValid: true, IsClaimed: false })
+        {
+            return 0;
+        }
+
+        var before = SoakLedger.Now();
+        reward.Claim();
+        if (!reward.IsClaimed)
+        {
+            Faults.Add($"{what} is not marked claimed after its claim");
+        }
+
+        TakeOpenedChests(run, what);
+        run.Claimed.Add((what, reward));
+        return SoakLedger.Now().Any(c => c.Value != before[c.Key]) || reward is not (LootChestRewardItemRewardCoins or LootChestRewardItemRewardGems or LootChestRewardItemRewardHammers)
+            ? 1
+            : Zero(what);
+    }
+
+    private int Zero(string what)
+    {
+        Faults.Add($"{what} granted nothing");
+        return 1;
+    }
+
+    /// <summary>A second claim of everything claimed in the run, and of the claimed quests: nothing more may come.</summary>
+    private void ClaimAgain(SoakRun run, string when)
+    {
+        var before = SoakLedger.Now();
+        foreach (var (_, reward) in run.Claimed)
+        {
+            reward.Claim();
+        }
+
+        foreach (var quest in DailyQuestsController.Instance?.ActiveQuests.Where(q => q is { IsClaimed: true }) ?? [])
+        {
+            quest.ClaimReward();
+        }
+
+        run.Session.Step();
+        if (GameObject.FindObjectsOfType<GUIOpenLootChestScreen>().Any(c => !c.IsClaimed))
+        {
+            Faults.Add($"{when}: a second claim opened a chest");
+            TakeOpenedChests(run, when);
+        }
+
+        foreach (var (currency, value) in SoakLedger.Now())
+        {
+            if (value != before[currency])
+            {
+                Faults.Add($"{when}: claiming again what was claimed moved the {currency} from {before[currency]} to {value}");
+            }
+        }
+
+        if (DailyQuestsController.Instance is { } quests && quests.CompletedCount != _questClaims)
+        {
+            Faults.Add($"{when}: claiming the quests again counted {quests.CompletedCount} claims, not {_questClaims}");
+        }
+    }
+
+    private void TakeOpenedChests(SoakRun run, string what)
+    {
+        for (var frame = 0; frame < FramesBetweenScreens; frame++)
+        {
+            run.Session.Step();
+            var open = GameObject.FindObjectsOfType<GUIOpenLootChestScreen>().Where(c => !c.IsClaimed).ToList();
+            foreach (var chest in open)
+            {
+                chest.ClaimButtonHandler();
+            }
+
+            if (open.Count == 0 && frame > 2 && GUIManager.Instance?.ActiveScreen is MainScreen)
+            {
+                return;
+            }
+        }
+
+        Faults.Add($"{what}: the main screen did not come back after the chest");
+    }
+
+    /// <summary>Compares what the player sees now with what was seen last: what may only go up went up.</summary>
+    private void Observe(SoakRun run, string when)
+    {
+        var now = SoakState.Read();
+        var clock = GlobalTimeController.Instance?.SyncDateServer;
+        var last = _lastSeen;
+        _lastSeen = now;
+        if (clock is { } today && now.Level >= 19 && now.QuestsDay is { } questsDay && GUIManager.Instance?.ActiveScreen is MainScreen)
+        {
+            var lastTen = today.Date.AddHours(10) <= today ? today.Date.AddHours(10) : today.Date.AddHours(-14);
+            if (questsDay != lastTen && questsDay != lastTen.AddDays(1))
+            {
+                Faults.Add($"{when}: at {today:yyyy-MM-dd HH:mm} the quests are those of {questsDay:yyyy-MM-dd HH:mm}, not of {lastTen:yyyy-MM-dd HH:mm}");
+            }
+        }
+
+        if (clock is { } nowDate && now.SeasonStart is { } start && (nowDate < start || nowDate >= start.AddDays(WeeklySeasonClock.SeasonDays))
+            && GUIManager.Instance?.ActiveScreen is MainScreen)
+        {
+            Faults.Add($"{when}: at {nowDate:yyyy-MM-dd HH:mm} the pass still runs the season of {start:yyyy-MM-dd HH:mm}");
+        }
+
+        if (last == null)
+        {
+            return;
+        }
+
+        if (now.Season < last.Season)
+        {
+            Faults.Add($"{when}: the pass went back from season {last.Season} to {now.Season}");
+        }
+        else if (now.Season > last.Season)
+        {
+            // The season that ended is reported once, with its own number and at least the tiers last seen.
+            var reports = run.Finished.Where(f => f.Season == last.Season).ToList();
+            if (reports.Count != 1 || reports[0].Tiers < last.PassTier || run.Finished.Count != 1)
+            {
+                Faults.Add($"{when}: season {last.Season} (tier {last.PassTier}) ended with the reports "
+                           + $"[{string.Join(", ", run.Finished.Select(f => $"season {f.Season} tier {f.Tiers}"))}]");
+            }
+
+            _seasonsFinished++;
+            run.Finished.Clear();
+            if (now.Premium || now.PassClaims.Contains('x'))
+            {
+                Faults.Add($"{when}: the new season {now.Season} starts with premium or claims ({now.PassClaims})");
+            }
+        }
+        else if (now.Season == last.Season)
+        {
+            if (now.PassProgress < last.PassProgress || now.PassTier < last.PassTier)
+            {
+                Faults.Add($"{when}: the pass went back from tier {last.PassTier} ({last.PassProgress} kills) to tier {now.PassTier} ({now.PassProgress})");
+            }
+
+            if (last.Premium && !now.Premium)
+            {
+                Faults.Add($"{when}: the premium pass was lost within its season");
+            }
+
+            Unclaimed(when, "pass rewards", last.PassClaims, now.PassClaims);
+        }
+
+        if (now.QuestChests < last.QuestChests)
+        {
+            Faults.Add($"{when}: the quest chests went back from {last.QuestChests} to {now.QuestChests}");
+        }
+
+        if (now.QuestClaims < 0 || now.QuestClaims > 3)
+        {
+            Faults.Add($"{when}: {now.QuestClaims} quest claims are counted toward the chest");
+        }
+
+        if (now.QuestsDay == last.QuestsDay && now.Quests.Split(", ").Count(q => q.EndsWith(" claimed", StringComparison.Ordinal))
+            < last.Quests.Split(", ").Count(q => q.EndsWith(" claimed", StringComparison.Ordinal)))
+        {
+            Faults.Add($"{when}: a claimed quest of the day is no longer claimed ([{last.Quests}], then [{now.Quests}])");
+        }
+
+        if (now.Level < last.Level)
+        {
+            Faults.Add($"{when}: the road went back from level {last.Level} to {now.Level}");
+        }
+    }
+
+    private void Unclaimed(string when, string what, string before, string now)
+    {
+        for (var i = 0; i < Math.Min(before.Length, now.Length); i++)
+        {
+            if (before[i] == 'x' && now[i] != 'x')
+            {
+                Faults.Add($"{when}: one of the {what} is no longer claimed ({before}, then {now})");
+                return;
+            }
+        }
+    }
+
+    private void Fault(string when, IEnumerable<string> faults) =>
+        Faults.AddRange(faults.Select(f => string.Create(CultureInfo.InvariantCulture, $"{when}: {f}")));
+
+    private sealed class DayClaims
+    {
+        public int Pass;
+        public int Quests;
+        public int Skips;
+    }
+
+    /// <summary>A run with the soak's books and what it claimed.</summary>
+    private sealed class SoakRun(ISoakRun session)
+    {
+        public ISoakRun Session { get; } = session;
+
+        public SoakLedger? Ledger { get; set; }
+
+        public List<(string What, ILootChestRewardItemReward Reward)> Claimed { get; } = [];
+
+        public List<(int Season, int Tiers)> Finished { get; } = [];
+
+        public void SeasonFinished(int season, int tiers) => Finished.Add((season, tiers));
+
+        public void RunUntil(Func<bool> done, int frames, string what)
+        {
+            for (var frame = 0; frame < frames; frame++)
+            {
+                if (done())
+                {
+                    return;
+                }
+
+                Session.Step();
+            }
+
+            throw new InvalidOperationException($"the soak waited {frames} frames for {what}");
+        }
+    }
+}
