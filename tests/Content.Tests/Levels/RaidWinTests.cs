@@ -21,6 +21,8 @@ public sealed class RaidWinTests
     /// <summary>The authored raids in their list order, by scene name.</summary>
     public static readonly string[] Raids = ["Raid_Canyon", "Raid_Grove", "Raid_Glacier"];
 
+    private const string MergeRaid = "Raid_Grove";
+
     /// <summary>The upgrades (squad size, damage, hit points, income) a player has for each difficulty.</summary>
     private static readonly UpgradeLevels[] UpgradesByDifficulty = [new(3, 3, 3, 2), new(4, 5, 4, 3), new(5, 6, 6, 4)];
 
@@ -75,6 +77,11 @@ public sealed class RaidWinTests
         Assert.Equal(difficulty, raid.SurviveInfo!.Difficulty);
         Assert.Equal(template.GetEnemyPower(difficulty), SquadForge.Enemies.Enemies.EnemiesController.Instance!.EnemyPower);
         Assert.Equal(template.GetComplicationTypes(difficulty).Count, raid.Complications.Count);
+        // Every raid has its pickup spawner and the raid squad; only the merge raid merges in the level.
+        Assert.NotNull(GameObject.FindObjectOfType<SquadForge.Battle.Map.SurviveObjectsSpawner>());
+        var squad = GameObject.FindObjectOfType<SquadForge.Battle.Squad.PlayerController>()!;
+        Assert.IsType(scene == MergeRaid ? typeof(SquadForge.Battle.Squad.PlayerControllerSurviveMerge) : typeof(SquadForge.Battle.Squad.PlayerControllerSurvive), squad);
+        Assert.Equal(scene == MergeRaid, GameObject.FindObjectOfType<SquadForge.Battle.Squad.MergeController>() != null);
         Assert.Empty(host.Errors.Select(e => e.ToString()));
 
         var lost = false;
