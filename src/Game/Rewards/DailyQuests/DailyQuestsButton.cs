@@ -96,6 +96,8 @@ public class DailyQuestsButton : Behaviour
             return;
         }
 
+        // The popup covers the whole main screen, whatever was added to the screen after it.
+        Transform.SetAsLastSibling();
         _dailyQuestsPopup.GameObject.SetActive(true);
         TavroCanvas.HideMiniVideo();
     }
