@@ -6,6 +6,7 @@ using SquadForge.Core.UI;
 using SquadForge.Rewards.BattlePass;
 using SquadForge.Rewards.Chests;
 using SquadForge.Rewards.DailyQuests;
+using SquadForge.Rewards.Offline;
 
 namespace SquadForge.Game.Testing;
 
@@ -39,6 +40,8 @@ public sealed class CalendarSoak
     private SoakState? _closed;
     private int _seasonsFinished;
     private int _questClaims;
+    private bool _questsRefreshed;
+    private DayClaims? _claims;
 
     /// <param name="newRun">Makes a run whose device clock starts at the given local time.</param>
     /// <param name="savedFolder">The disk: the saved game between runs (emptied first).</param>
@@ -79,21 +82,25 @@ public sealed class CalendarSoak
         var faultsBefore = Faults.Count;
         var levels = new List<string>();
         var claims = new DayClaims();
+        _claims = claims;
 
         var run = Open(morning, $"day {day} morning");
+        TakePopups(run, $"day {day} morning", claims);
         levels.AddRange(PlayLevels(run, $"day {day} morning"));
         var closed = Close(run, $"day {day} morning", out var closedAt);
 
         run = Open(closedAt, $"day {day} again");
         var reopened = SoakSnapshot.Take(run.Session.DataPath);
         Fault($"day {day} restart", closed.Differences(reopened));
+        TakePopups(run, $"day {day}", claims);
         Claim(run, day, claims);
         levels.AddRange(PlayLevels(run, $"day {day}"));
         Claim(run, day, claims);
         ClaimAgain(run, $"day {day}");
         Close(run, $"day {day}", out _);
 
-        var summary = new SoakDay(day, morning, levels, claims.Pass, claims.Quests, claims.Skips, _closed!, Faults.Count - faultsBefore);
+        var summary = new SoakDay(day, morning, levels, claims.Pass, claims.Quests, claims.Chests, claims.Refreshes, claims.Offline, claims.Skips,
+            _closed!, Faults.Count - faultsBefore);
         Days.Add(summary);
         return summary;
     }
@@ -108,9 +115,20 @@ public sealed class CalendarSoak
             File.Copy(file, target, overwrite: true);
         }
 
+        if (_closed == null)
+        {
+            // A player who has followed the first tutorials (each has its own tests): the soak does not answer
+            // tutorial overlays, which would otherwise hold the main screen's popups back.
+            Saves.IsUpgradeTutorialComplete.Value = 1;
+            Saves.IsSquadTutorialShown.Value = 1;
+            Saves.IsBuildButtonShown.Value = 1;
+            Saves.IsRaidTutorialComplete.Value = 1;
+        }
+
         session.Start();
         var run = new SoakRun(session);
         BattlePassController.OnSeasonFinished += run.SeasonFinished;
+        GUIManager.OnCurrentChanged += run.ScreenChanged;
         run.RunUntil(() => Level.Instance is { IsInitialized: true } level && (level.IsActive || GUIManager.Instance?.ActiveScreen is MainScreen),
             FramesToStart, $"the game to start ({when})");
         var state = SoakState.Read();
@@ -146,6 +164,7 @@ public sealed class CalendarSoak
         Fault(when, snapshot.Unsaved());
         _closed = snapshot.State;
         BattlePassController.OnSeasonFinished -= run.SeasonFinished;
+        GUIManager.OnCurrentChanged -= run.ScreenChanged;
         Directory.Delete(_saved, recursive: true);
         Directory.CreateDirectory(_saved);
         foreach (var file in Directory.EnumerateFiles(run.Session.DataPath, "*", SearchOption.AllDirectories))
@@ -168,6 +187,7 @@ public sealed class CalendarSoak
         {
             var level = road.PlayLevel();
             played.Add($"{level.Scene} {(level.Won ? "won" : "lost")}");
+            TakePopups(run, $"{when}, after {level.Scene}", _claims!);
             Observe(run, $"{when}, after {level.Scene}");
         }
 
@@ -212,25 +232,154 @@ public sealed class CalendarSoak
 
         if (DailyQuestsController.Instance is { } quests)
         {
-            foreach (var quest in quests.ActiveQuests.Where(q => q is { IsComplete: true, IsClaimed: false }).ToList())
-            {
-                var coins = Saves.SoftCurrency.Value;
-                quest.ClaimReward();
-                claims.Quests++;
-                _questClaims = Math.Min(quests.Count, _questClaims + 1);
-                if (Saves.SoftCurrency.Value - coins != quest.Reward)
-                {
-                    Faults.Add($"{when}: the quest {quest.Id} pays {quest.Reward} coins but {Saves.SoftCurrency.Value - coins} came");
-                }
-            }
-
-            if (quests.CompletedCount != _questClaims)
-            {
-                Faults.Add($"{when}: {quests.CompletedCount} quest claims are counted toward the chest, {_questClaims} were made");
-            }
+            ClaimQuests(run, quests, when, claims);
         }
 
         Observe(run, when);
+    }
+
+    /// <summary>
+    /// The day's quests through their popup on the main screen, as a player takes them: each finished quest's
+    /// row, the day's chest once every quest is claimed (for a video), one claimed quest swapped for a new one
+    /// (for a video); then the popup is closed. Without the popup the quests are claimed themselves.
+    /// </summary>
+    private void ClaimQuests(SoakRun run, DailyQuestsController quests, string when, DayClaims claims)
+    {
+        var button = GameObject.FindObjectsOfType<DailyQuestsButton>().FirstOrDefault();
+        var popup = button?.Popup;
+        if (button != null && popup != null && button.Root is { ActiveSelf: true } && GUIManager.Instance?.ActiveScreen is MainScreen)
+        {
+            if (!popup.GameObject.ActiveSelf)
+            {
+                button.ClickHandler();
+            }
+
+            run.Session.Step();
+        }
+
+        var open = popup is { GameObject.ActiveSelf: true };
+        var finished = open
+            ? popup!.Rows.Where(r => r.Quest is { IsComplete: true, IsClaimed: false }).Select(r => (r.Quest!, (Action)r.ClaimRewardHandler)).ToList()
+            : quests.ActiveQuests.Where(q => q is { IsComplete: true, IsClaimed: false }).Select(q => (q, (Action)q.ClaimReward)).ToList();
+        foreach (var (quest, claim) in finished)
+        {
+            var coins = Saves.SoftCurrency.Value;
+            claim();
+            claims.Quests++;
+            _questClaims = Math.Min(quests.Count, _questClaims + 1);
+            if (Saves.SoftCurrency.Value - coins != quest.Reward)
+            {
+                Faults.Add($"{when}: the quest {quest.Id} pays {quest.Reward} coins but {Saves.SoftCurrency.Value - coins} came");
+            }
+
+            run.Session.Step();
+        }
+
+        if (quests.CompletedCount != _questClaims)
+        {
+            Faults.Add($"{when}: {quests.CompletedCount} quest claims are counted toward the chest, {_questClaims} were made");
+        }
+
+        if (!open)
+        {
+            return;
+        }
+
+        if (quests.CompletedCount == quests.Count)
+        {
+            var chests = quests.ChestsOpenCount;
+            popup!.ClaimChestButtonHandler();
+            run.Session.WatchVideos(DailyQuestsPopup.ChestVideoPosition);
+            TakeOpenedChests(run, $"{when}: the quest chest");
+            claims.Chests++;
+            _questClaims = 0;
+            if (quests.ChestsOpenCount != chests + 1 || quests.CompletedCount != 0)
+            {
+                Faults.Add($"{when}: after the quest chest {quests.ChestsOpenCount} chests are counted (not {chests + 1}) and {quests.CompletedCount} claims");
+            }
+
+            // A second press (and its video) grants no second chest.
+            if (popup.GameObject.ActiveSelf)
+            {
+                popup.ClaimChestButtonHandler();
+                run.Session.WatchVideos(DailyQuestsPopup.ChestVideoPosition);
+                run.Session.Step();
+                if (quests.ChestsOpenCount != chests + 1 || GameObject.FindObjectsOfType<GUIOpenLootChestScreen>().Any(c => !c.IsClaimed))
+                {
+                    Faults.Add($"{when}: a second press on the quest chest granted another chest");
+                    TakeOpenedChests(run, when);
+                }
+            }
+        }
+
+        // Once a day a claimed quest is swapped for a new one after a video; the list keeps its length.
+        if (popup!.GameObject.ActiveSelf && claims.Refreshes == 0 && quests.ActiveQuests.Any(q => q.IsClaimed)
+            && popup.RefreshButtons.Any(b => b.GameObject.ActiveSelf))
+        {
+            var before = quests.ActiveQuests.Count;
+            var claimed = quests.ActiveQuests.Count(q => q.IsClaimed);
+            popup.RefreshQuestButtonHandler();
+            run.Session.WatchVideos(DailyQuestsPopup.RefreshVideoPosition);
+            run.Session.Step();
+            claims.Refreshes++;
+            _questsRefreshed = true;
+            if (quests.ActiveQuests.Count != before || quests.ActiveQuests.Count(q => q.IsClaimed) != claimed - 1
+                || quests.ActiveQuests.Select(q => q.Id).Distinct().Count() != before)
+            {
+                Faults.Add($"{when}: the quest swap left [{string.Join(", ", quests.ActiveQuests.Select(q => q.Id + (q.IsClaimed ? " claimed" : "")))}]");
+            }
+        }
+
+        if (popup.GameObject.ActiveSelf)
+        {
+            popup.CloseButtonHandler();
+            run.Session.Step();
+        }
+    }
+
+    /// <summary>
+    /// The main screen's popups as they come in the first seconds: the offline reward is taken plainly (a
+    /// second press pays nothing more), the starter pack is closed.
+    /// </summary>
+    private void TakePopups(SoakRun run, string when, DayClaims claims)
+    {
+        for (var frame = 0; frame < 45 * 5; frame++)
+        {
+            if (GUIManager.Instance?.ActiveScreen is not MainScreen main)
+            {
+                return;
+            }
+
+            if (main.OfflineRewardScreen is { GameObject.ActiveSelf: true, IsClaimed: false } offline)
+            {
+                var coins = Saves.SoftCurrency.Value;
+                var reward = offline.Reward;
+                offline.ClaimHandler();
+                run.Session.Step();
+                offline.ClaimHandler();
+                run.Session.Step();
+                claims.Offline++;
+                if (Saves.SoftCurrency.Value - coins != reward)
+                {
+                    Faults.Add($"{when}: the offline reward of {reward} coins paid {Saves.SoftCurrency.Value - coins}");
+                }
+            }
+
+            if (main.StarterPackPopup is { GameObject.ActiveSelf: true } pack)
+            {
+                pack.Close();
+            }
+
+            run.Session.AnswerPublisher();
+
+            // The offline popup is asked for a second after the main screen comes; then the queue runs dry.
+            if (frame > 45 * 2 && MainScreenQueueController.Instance is { ActiveCode: null, QueuedCodes.Count: 0 })
+            {
+                return;
+            }
+
+            run.Session.Step();
+        }
     }
 
     /// <summary>Claims one reward and takes what it opens (a chest's cards); 1 when something was claimed.</summary>
@@ -323,7 +472,8 @@ public sealed class CalendarSoak
         var clock = GlobalTimeController.Instance?.SyncDateServer;
         var last = _lastSeen;
         _lastSeen = now;
-        if (clock is { } today && now.Level >= 19 && now.QuestsDay is { } questsDay && GUIManager.Instance?.ActiveScreen is MainScreen)
+        // The quests are checked when the main screen comes: their day is the one of that moment.
+        if ((run.LastMainAt ?? clock) is { } today && now.Level >= 19 && now.QuestsDay is { } questsDay && GUIManager.Instance?.ActiveScreen is MainScreen)
         {
             var lastTen = today.Date.AddHours(10) <= today ? today.Date.AddHours(10) : today.Date.AddHours(-14);
             if (questsDay != lastTen && questsDay != lastTen.AddDays(1))
@@ -332,7 +482,7 @@ public sealed class CalendarSoak
             }
         }
 
-        if (clock is { } nowDate && now.SeasonStart is { } start && (nowDate < start || nowDate >= start.AddDays(WeeklySeasonClock.SeasonDays))
+        if ((run.LastMainAt ?? clock) is { } nowDate && now.SeasonStart is { } start && (nowDate < start || nowDate >= start.AddDays(WeeklySeasonClock.SeasonDays))
             && GUIManager.Instance?.ActiveScreen is MainScreen)
         {
             Faults.Add($"{when}: at {nowDate:yyyy-MM-dd HH:mm} the pass still runs the season of {start:yyyy-MM-dd HH:mm}");
@@ -389,7 +539,9 @@ public sealed class CalendarSoak
             Faults.Add($"{when}: {now.QuestClaims} quest claims are counted toward the chest");
         }
 
-        if (now.QuestsDay == last.QuestsDay && now.Quests.Split(", ").Count(q => q.EndsWith(" claimed", StringComparison.Ordinal))
+        var refreshed = _questsRefreshed;
+        _questsRefreshed = false;
+        if (!refreshed && now.QuestsDay == last.QuestsDay && now.Quests.Split(", ").Count(q => q.EndsWith(" claimed", StringComparison.Ordinal))
             < last.Quests.Split(", ").Count(q => q.EndsWith(" claimed", StringComparison.Ordinal)))
         {
             Faults.Add($"{when}: a claimed quest of the day is no longer claimed ([{last.Quests}], then [{now.Quests}])");
@@ -421,6 +573,9 @@ public sealed class CalendarSoak
         public int Pass;
         public int Quests;
         public int Skips;
+        public int Chests;
+        public int Refreshes;
+        public int Offline;
     }
 
     /// <summary>A run with the soak's books and what it claimed.</summary>
@@ -435,6 +590,17 @@ public sealed class CalendarSoak
         public List<(int Season, int Tiers)> Finished { get; } = [];
 
         public void SeasonFinished(int season, int tiers) => Finished.Add((season, tiers));
+
+        /// <summary>The game clock when the main screen last came (the quests and seasons are checked then).</summary>
+        public DateTime? LastMainAt { get; private set; }
+
+        public void ScreenChanged(ScreenTypes screen)
+        {
+            if (screen == ScreenTypes.Main)
+            {
+                LastMainAt = GlobalTimeController.Instance?.SyncDateServer;
+            }
+        }
 
         public void RunUntil(Func<bool> done, int frames, string what)
         {

@@ -19,8 +19,11 @@ public interface ISoakRun : IDisposable
     /// <summary>Runs one frame.</summary>
     void Step();
 
-    /// <summary>Answers the publisher as a player would (runs before every frame of play).</summary>
+    /// <summary>Answers the publisher as a player would: the ads on screen are watched or closed (runs before every frame of play).</summary>
     void AnswerPublisher();
+
+    /// <summary>The player watches the rewarded videos waiting at the position to their end; answers how many there were.</summary>
+    int WatchVideos(string position);
 
     /// <summary>The window loses or gains focus (the game goes to the background and back).</summary>
     void SetFocus(bool hasFocus);

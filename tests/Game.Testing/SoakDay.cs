@@ -9,6 +9,9 @@ public sealed record SoakDay(
     List<string> Levels,
     int PassClaims,
     int QuestClaims,
+    int QuestChests,
+    int QuestSwaps,
+    int OfflineClaims,
     int Skips,
     SoakState Closed,
     int Faults)
@@ -16,5 +19,5 @@ public sealed record SoakDay(
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture,
             $"day {Day,2} ({Morning:ddd yyyy-MM-dd}): {Levels.Count} levels ({string.Join(", ", Levels)}); claimed {PassClaims} pass rewards, "
-            + $"{QuestClaims} quests, {Skips} skip; closed with {Closed}; {(Faults == 0 ? "no faults" : Faults + " faults")}");
+            + $"{QuestClaims} quests, {QuestChests} quest chests, {QuestSwaps} swaps, {OfflineClaims} offline rewards, {Skips} skip; closed with {Closed}; {(Faults == 0 ? "no faults" : Faults + " faults")}");
 }

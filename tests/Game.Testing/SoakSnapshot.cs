@@ -14,15 +14,17 @@ namespace SquadForge.Game.Testing;
 public sealed class SoakSnapshot
 {
     /// <summary>
-    /// The preferences a start of the game moves on by design: the session count and its date, and the upgrade
-    /// tutorial, which counts as done at the next start once upgrades were bought (the soak presses the cards
-    /// without waiting for the tutorial's hand).
+    /// The preferences a start of the game moves on by design: the session count and its date, the date from
+    /// which offline time counts (moved to the start's "now", the span before it counted or too short), and
+    /// the upgrade tutorial, which counts as done at the next start once upgrades were bought (the soak
+    /// presses the cards without waiting for the tutorial's hand).
     /// </summary>
     public static readonly IReadOnlySet<string> KeysAStartMoves = new HashSet<string>(StringComparer.Ordinal)
     {
         "SESSIONS_COUNT_KEY",
         "LAST_SESSION_SEND_DATE_KEY",
         "IS_UPGRADE_TUTORIAL_COMPLETE_KEY",
+        "BACKGROUND_DATE_KEY",
     };
 
     private SoakSnapshot(Dictionary<string, byte[]> files, Dictionary<string, string> prefs, Dictionary<string, byte[]> inMemory, SoakState state)

@@ -1,5 +1,4 @@
 using SquadForge.Core.Remote;
-using SquadForge.Enemies.Perks;
 using SquadForge.Engine.Storage;
 using SquadForge.Engine.Testing;
 using SquadForge.Engine.Testing.Fakes;
@@ -30,7 +29,16 @@ internal sealed class HeadlessSoakRun : ISoakRun
 
     public void Step() => _host.Step();
 
-    public void AnswerPublisher() => _platform.Publisher.CompleteAll(GUIPerksController.SelectInterstitial, 0);
+    /// <summary>Every ad on screen is watched to its end or closed, as a player would (the revive is declined before its video).</summary>
+    public void AnswerPublisher()
+    {
+        foreach (var ad in _platform.Publisher.Pending.ToList())
+        {
+            ad.Complete(SquadForge.Platform.Publisher.AdResultCode.Success);
+        }
+    }
+
+    public int WatchVideos(string position) => _platform.Publisher.CompleteAll(position, SquadForge.Platform.Publisher.AdResultCode.Success);
 
     public void SetFocus(bool hasFocus) => _host.Input.SetFocus(hasFocus);
 
