@@ -1,5 +1,7 @@
 using System.Globalization;
 using SquadForge.Battle.Levels;
+using SquadForge.Battle.UI;
+using SquadForge.Core;
 using SquadForge.Core.Persist;
 using SquadForge.Core.Timing;
 using SquadForge.Core.UI;
@@ -12,18 +14,21 @@ namespace SquadForge.Game.Testing;
 
 /// <summary>
 /// Weeks of play on a fake clock. Every simulated day has two runs of the game, each started from the saved
-/// game on disk and closed the way a player closes it: the morning run starts a few minutes before the
-/// 10:00 daily roll-over and plays levels across it; the second run starts at the moment the first one
-/// closed, first checks that the game it read back is the one that was closed (every record file, every
-/// preference, every record its owner holds, what the player sees), then plays more levels, claims the
-/// battle pass's tiers and the day's quests, skips a pass tier as a rewarded video would, and tries every
-/// claim a second time. Wednesday's morning run crosses the weekly season roll-over.
+/// game on disk and closed the way a player closes it (focus lost, quit, every file written): the morning run
+/// starts a few minutes before the 10:00 daily roll-over, takes the offline reward and plays levels across the
+/// roll-over; the second run starts at the moment the first one closed and first checks that the game it read
+/// back is the one that was closed (every record file, every preference, every record its owner holds, what
+/// the player sees), then claims the battle pass's tiers (premium ones once it is bought), skips a tier as a
+/// rewarded video would, takes the day's quests through their popup (their chest and a swap for videos),
+/// plays one raid once raids are open and more levels, and tries every claim a second time. Wednesday's
+/// morning run crosses the weekly season roll-over.
 /// <para>
 /// Throughout it keeps the books (<see cref="SoakLedger"/>): a currency falls only by a purchase the soak
 /// made, and from one run to the next nothing is lost but the rounding of the stored coins. The season
 /// number and, within a season, the pass's progress, tier and claims only go up; the quests of a day keep
 /// their claims; the quests' day is the last 10:00 (or the next one when they were made before it). Every
-/// fault found is in <see cref="Faults"/>; the soak goes on after one.
+/// fault found is in <see cref="Faults"/>; the soak goes on after one. It plays as a player who has followed
+/// the first tutorials: tutorial overlays are not answered (they have their own tests).
 /// </para>
 /// </summary>
 public sealed class CalendarSoak
@@ -94,6 +99,11 @@ public sealed class CalendarSoak
         Fault($"day {day} restart", closed.Differences(reopened));
         TakePopups(run, $"day {day}", claims);
         Claim(run, day, claims);
+        if (PlayRaid(run, $"day {day}") is { } raid)
+        {
+            levels.Add(raid);
+        }
+
         levels.AddRange(PlayLevels(run, $"day {day}"));
         Claim(run, day, claims);
         ClaimAgain(run, $"day {day}");
@@ -192,6 +202,80 @@ public sealed class CalendarSoak
         }
 
         return played;
+    }
+
+    /// <summary>
+    /// Once raids are open, one raid a day as the raid list hands it to the game: the first open raid not yet
+    /// cleared at every difficulty, at the difficulty it has reached; its result claimed (a won raid's free
+    /// card taken), back to the road's level behind the main screen.
+    /// </summary>
+    private string? PlayRaid(SoakRun run, string when)
+    {
+        if (LevelsController.Instance is not { } levels || GUIManager.Instance?.ActiveScreen is not MainScreen || Level.Instance is not { } road)
+        {
+            return null;
+        }
+
+        var raids = levels.SurviveLevels.Where(r => r != null && r.IsAvailable).ToList();
+        if (raids.Count == 0)
+        {
+            return null;
+        }
+
+        var template = raids.FirstOrDefault(r => r.CurrentCompletionLevel < r._enemyPowers.Count) ?? raids[^1];
+        var difficulty = Math.Clamp(template.CurrentCompletionLevel, 0, Math.Max(0, template._enemyPowers.Count - 1));
+        GameEvents.OnSurviveLevelSelected?.Invoke(template, difficulty);
+        run.RunUntil(() => Level.Instance is LevelSurvive { IsActive: true } live && live != template && live != road, FramesToStart, $"{when}: {template.SceneName} to start");
+        var raid = Level.Instance!;
+        var pilot = new SquadPilot();
+        GUIManager.Instance!.SetInputAvailability(false);
+        run.RunUntil(() =>
+        {
+            if (Level.Instance is { } level && level != raid)
+            {
+                return true;
+            }
+
+            pilot.Fly();
+            run.Session.AnswerPublisher();
+            return GUIManager.Instance?.ActiveScreen is ResultScreen;
+        }, RoadSoak.MaxFramesPerLevel, $"{when}: the result of {template.SceneName} ({pilot.Report()})");
+        GUIManager.Instance?.SetInputAvailability(true);
+        var won = false;
+        if (GUIManager.Instance?.ActiveScreen is ResultScreen result)
+        {
+            won = result.IsWin;
+            result.ContinueHandler();
+            if (result.LootScreenSurvive is { } pick)
+            {
+                for (var i = 0; i < 45 * 4; i++)
+                {
+                    run.Session.Step();
+                }
+
+                pick.Items[0].ClaimButtonHandler();
+                for (var i = 0; i < 30; i++)
+                {
+                    run.Session.Step();
+                }
+
+                pick.ClaimButtonHandler();
+            }
+        }
+
+        run.RunUntil(() =>
+        {
+            run.Session.AnswerPublisher();
+            foreach (var chest in GameObject.FindObjectsOfType<GUIOpenLootChestScreen>().Where(c => !c.IsClaimed))
+            {
+                chest.ClaimButtonHandler();
+            }
+
+            return Level.Instance is { IsInitialized: true } next && next != raid && GUIManager.Instance?.ActiveScreen is MainScreen;
+        }, FramesBetweenScreens, $"{when}: the main screen after {template.SceneName}");
+        Observe(run, $"{when}, after {template.SceneName}");
+        TakePopups(run, $"{when}, after {template.SceneName}", _claims!);
+        return $"{template.SceneName} at {difficulty} {(won ? "won" : "lost")}";
     }
 
     /// <summary>Claims what can be claimed: the pass's completed tiers (premium ones once bought) and the finished quests.</summary>
