@@ -16,8 +16,11 @@ internal static class RaidRun
 {
     public const string Scene = "Desert_Survive";
 
-    /// <summary>Starts the game with the raid's record at the completion (no record when negative).</summary>
-    public static RoadRun Start(int completion) => new(beforeStart: () =>
+    /// <summary>
+    /// Starts the game with the raid's record at the completion (no record when negative). From the second level
+    /// on (<paramref name="currentLevel"/>) the raid is chosen from the main screen, as a player does.
+    /// </summary>
+    public static RoadRun Start(int completion, int currentLevel = 0) => new(currentLevel: currentLevel, beforeStart: () =>
     {
         if (completion < 0)
         {
