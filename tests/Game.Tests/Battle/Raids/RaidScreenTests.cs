@@ -70,7 +70,6 @@ public sealed class RaidScreenTests
     public void Raids_and_the_season_raid_offer_the_pause_in_place_of_home(string kind)
     {
         using var run = kind == "raid" ? RaidRun.Start(0, FromMainScreen) : new RoadRun(currentLevel: FromMainScreen);
-        run.Platform.Publisher.ReadyAt[GUIStartTrialController.TrialPlacement] = false;
         var level = kind switch
         {
             "raid" => run.Choose(RaidRun.Template([10f]), 0),

@@ -75,7 +75,6 @@ public sealed class SummonTests
     {
         using var run = RaidRun.Start(0);
         var publisher = run.Platform.Publisher;
-        publisher.ReadyAt["item_vokr"] = false;
         var raid = run.Choose(RaidRun.Template([10f]), 0);
         run.Run(() => raid.IsActive, 300, "the raid's fight");
         var spawner = AddPickupSpawner(run);
@@ -135,7 +134,6 @@ public sealed class SummonTests
     {
         using var run = RaidRun.Start(0);
         var publisher = run.Platform.Publisher;
-        publisher.ReadyAt["item_vokr"] = false;
         var raid = run.Choose(RaidRun.Template([10f]), 0);
         run.Run(() => raid.IsActive, 300, "the raid's fight");
         var spawner = AddPickupSpawner(run);
