@@ -107,7 +107,7 @@ public sealed class RaidScreenTests
         Assert.True(level.IsActive);
     }
 
-    private static LevelSurviveEndless ChooseSeason(RoadRun run)
+    internal static LevelSurviveEndless ChooseSeason(RoadRun run)
     {
         var go = new GameObject("Season raid template");
         GameObject.DontDestroyOnLoad(go);
