@@ -7,8 +7,9 @@ namespace SquadForge.Game.Tests.Soak;
 
 /// <summary>
 /// The short form of the calendar soak (tools/Soak weeks plays four weeks): Monday to Wednesday, each day
-/// two runs of the game from the saved game on disk, across two daily 10:00 roll-overs and Wednesday's
-/// season roll-over, with nothing lost, nothing granted twice and every record read back as it was written.
+/// two runs of the game from the saved game on disk with levels, a raid and the offline reward, across two
+/// daily 10:00 roll-overs and Wednesday's season roll-over, with nothing lost, nothing granted twice and
+/// every record read back as it was written.
 /// </summary>
 public sealed class CalendarSoakTests(ITestOutputHelper output) : IDisposable
 {
@@ -30,7 +31,10 @@ public sealed class CalendarSoakTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(monday.Season + 1, wednesday.Season);
         Assert.Equal(1, soak.SeasonsFinished);
         Assert.Equal(new DateTime(2024, 6, 5, 10, 0, 0), wednesday.SeasonStart);
-        Assert.True(soak.Days.All(d => d.Levels.Count == 2 * soak.LevelsPerRun), string.Join("\n", soak.Days));
+        // Raids open from level 3, so every day plays its raid besides the levels of its two runs.
+        Assert.True(soak.Days.All(d => d.Levels.Count == 2 * soak.LevelsPerRun + 1 && d.Levels.Count(l => l.StartsWith("Raid_", StringComparison.Ordinal)) == 1),
+            string.Join("\n", soak.Days));
+        Assert.True(soak.Days.Skip(1).All(d => d.OfflineClaims == 1), "the offline reward was not taken every morning");
         Assert.True(wednesday.Level > monday.Level);
         Assert.True(soak.Days.Sum(d => d.PassClaims) > 0, "no pass reward was claimed");
     }
