@@ -6,6 +6,7 @@ using SquadForge.Core.Timing;
 using SquadForge.Core.UI;
 using SquadForge.Engine.UI;
 using SquadForge.Rewards.Chests;
+using SquadForge.Services.Publisher;
 
 namespace SquadForge.Rewards.BattlePass;
 
@@ -206,6 +207,9 @@ public class GUIBattlePassScreen : GUIScreen
         BattlePassController.OnDataChanged += BattlePassController_OnDataChanged;
         GlobalTimeController.OnSynchronized += GlobalTimeController_OnSynchronized;
         _tipsPanel?.SetActive(false);
+
+        // The publisher's mini video sits over the premium column; it comes back with the main screen.
+        TavroCanvas.HideMiniVideo();
         Initialize();
         CheckBattlePass();
     }
@@ -219,6 +223,7 @@ public class GUIBattlePassScreen : GUIScreen
         BattlePassController.OnDataChanged -= BattlePassController_OnDataChanged;
         GlobalTimeController.OnSynchronized -= GlobalTimeController_OnSynchronized;
         StopTimer();
+        TavroCanvas.ShowMiniVideo(null);
         GameEvents.OnBattleSreenClose?.Invoke();
         base.OnDisable();
     }
