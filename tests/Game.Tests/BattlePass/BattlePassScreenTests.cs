@@ -272,18 +272,27 @@ public sealed class BattlePassScreenTests
         Assert.Equal(level == 3 ? KillsFor(3) : KillsFor(2, 10), saved._condition!.Progress);
     }
 
-    [Fact]
-    public void A_season_that_runs_out_sends_the_screen_back_to_the_main_screen_and_the_widget_reads_the_new_season()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_season_without_time_sends_the_screen_back_to_the_main_screen_and_the_widget_reads_the_new_season(bool whileOpen)
     {
         using var run = Run();
-        var screen = Open(run);
         var season = Pass.CurrentSeason;
+        var screen = whileOpen ? Open(run) : null;
 
         run.Host.Clock.SetUtc(run.Host.Clock.UtcNow.AddDays(4));
+        if (!whileOpen)
+        {
+            // Opened after the week ran out, before anything rolled the season over.
+            GeneralSceneFixture.Find<GUIBattlePassButton>().OpenButton!.Press();
+            screen = GeneralSceneFixture.Find<GUIBattlePassScreen>();
+        }
+
         run.Host.Step(2);
 
         Assert.IsType<MainScreen>(run.Screen);
-        Assert.False(screen.GameObject.ActiveSelf);
+        Assert.False(screen!.GameObject.ActiveSelf);
         Assert.Equal(season + 1, Pass.CurrentSeason);
         Assert.True(GeneralSceneFixture.Find<GUIBattlePassController>().Root!.ActiveSelf);
     }
