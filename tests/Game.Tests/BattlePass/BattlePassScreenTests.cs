@@ -159,7 +159,7 @@ public sealed class BattlePassScreenTests
         Assert.Equal((level + 1).ToString(), button.Get<Label>("_txtRewardNum").Text);
         Assert.Equal((level + 1).ToString(), widget.Get<Label>("_tierLabel").Text);
         var fill = button.Get<RectTransform>("_progress").SizeDelta.X;
-        Assert.Equal(60f * 3 / (20 + (5 * level)), fill, 0.01f);
+        Assert.Equal(100f * 3 / (20 + (5 * level)), fill, 0.01f);
     }
 
     [Theory]
