@@ -80,10 +80,27 @@ public sealed class SquadPilot
         return true;
     }
 
+    /// <summary>
+    /// A raid's perk-trial offer pauses the game once the versus banner is over: the pilot declines it, as a
+    /// player who does not want the video would.
+    /// </summary>
+    public static bool DeclineOfferedTrial()
+    {
+        var offer = GameObject.FindObjectOfType<SquadForge.Enemies.Perks.GUIStartTrialController>();
+        if (offer?.trialPanel is not { ActiveSelf: true })
+        {
+            return false;
+        }
+
+        offer.Hide();
+        return true;
+    }
+
     /// <summary>The stick direction for the coming frame (zero without a live, active squad).</summary>
     public Vector2 Steer()
     {
         TakeOfferedPerk();
+        DeclineOfferedTrial();
         var level = Level.Instance;
         var squad = level?.PlayerController;
         Fighting = false;
