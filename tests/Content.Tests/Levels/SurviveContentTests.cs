@@ -5,7 +5,7 @@ using SquadForge.Enemies.Waves;
 
 namespace SquadForge.Content.Tests.Levels;
 
-/// <summary>The authored survive-style and defend-the-base levels: their stages can pay a loss share, and their templates fit.</summary>
+/// <summary>The authored survive-style, raid and defend-the-base levels: their stages can pay a loss share, and their templates fit.</summary>
 [Collection("levels")]
 public sealed class SurviveContentTests
 {
@@ -43,10 +43,17 @@ public sealed class SurviveContentTests
 
         var template = host.Content!.LoadTemplate("Templates/Levels/" + scene);
         var level = template.GetComponent<Level>()!;
-        Assert.True(level is LevelGeneralSurvive or LevelDefendBase, $"{scene} is a {level.GetType().Name}");
-        if (level is LevelGeneralSurvive)
+        Assert.True(level is LevelGeneralSurvive or LevelSurvive or LevelDefendBase, $"{scene} is a {level.GetType().Name}");
+        if (level is LevelGeneralSurvive or LevelSurvive)
         {
             Assert.NotNull(template.GetComponent<ScoreController>());
+        }
+
+        if (level is LevelSurvive)
+        {
+            // A raid's lost coins read the experience earned, so the template carries the experience and perks.
+            Assert.NotNull(template.GetComponent<SquadForge.Enemies.Perks.ExpController>());
+            Assert.NotNull(template.GetComponent<SquadForge.Enemies.Perks.PerksController>());
         }
     }
 }
