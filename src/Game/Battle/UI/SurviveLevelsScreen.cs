@@ -1,12 +1,14 @@
 using System.Numerics;
 using SquadForge.Battle.Combat;
 using SquadForge.Battle.Levels;
+using SquadForge.Core;
 using SquadForge.Core.Persist;
 using SquadForge.Core.Remote;
 using SquadForge.Core.Timing;
 using SquadForge.Core.UI;
 using SquadForge.Core.Util;
 using SquadForge.Engine.UI;
+using SquadForge.Services.Publisher;
 
 namespace SquadForge.Battle.UI;
 
@@ -25,16 +27,34 @@ public class SurviveLevelsScreen : GUIScreen
     private RemoteConfigBool? _isRaidTutorialConfig;
 
     [NonSerialized] private List<GUISurviveLevelItem> _items = new();
+    [NonSerialized] private bool _isRaidChosen;
 
     public IReadOnlyList<GUISurviveLevelItem> Items => _items;
 
     protected override void OnEnable()
     {
         base.OnEnable();
+        // The publisher's mini video would sit over the cards; it comes back when the player goes home.
+        _isRaidChosen = false;
+        TavroCanvas.HideMiniVideo();
+        GameEvents.OnSurviveLevelSelected += GameEvents_OnSurviveLevelSelected;
         BuildCards();
         ShowPlayerPower();
         CheckTutorial();
     }
+
+    protected override void OnDisable()
+    {
+        GameEvents.OnSurviveLevelSelected -= GameEvents_OnSurviveLevelSelected;
+        if (!_isRaidChosen)
+        {
+            TavroCanvas.ShowMiniVideo(null);
+        }
+
+        base.OnDisable();
+    }
+
+    private void GameEvents_OnSurviveLevelSelected(Level level, int difficulty) => _isRaidChosen = true;
 
     private void BuildCards()
     {

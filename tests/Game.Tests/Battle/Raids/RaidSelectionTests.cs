@@ -293,6 +293,11 @@ public sealed class RaidSelectionTests
         Assert.IsType<SurviveLevelsScreen>(run.Screen);
         Assert.Equal(1, announced);
         Assert.Equal(1, Saves.IsRaidButtonClicked.Value);
+
+        // The publisher's mini video keeps off the cards, and is back on the way home.
+        Assert.False(SquadForge.Services.Publisher.TavroCanvas.IsShowingMiniVideo);
+        GUIManager.Instance!.ShowScreen(ScreenTypes.Main, null);
+        Assert.True(SquadForge.Services.Publisher.TavroCanvas.IsShowingMiniVideo);
     }
 
     [Fact]
