@@ -67,6 +67,9 @@ public class GUISurviveLevelItem : Behaviour
 
     public bool IsSelected => _isSelected;
 
+    /// <summary>The icon templates, one per complication kind.</summary>
+    public IReadOnlyList<GUIComplicationIcon> ComplicationIconTemplates => _complicationIconTemplates;
+
     /// <summary>The reward cells (perks and chest mark) and complication icons this card made.</summary>
     public IReadOnlyList<GameObject> Created => _created;
 

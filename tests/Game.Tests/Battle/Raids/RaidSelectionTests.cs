@@ -99,6 +99,36 @@ public sealed class RaidSelectionTests
     }
 
     [Fact]
+    public void Every_authored_raid_has_rising_powers_a_row_per_difficulty_with_card_icons_and_perk_rewards()
+    {
+        using var run = Start([]);
+        var raids = LevelsController.Instance!.SurviveLevels;
+        var card = Assert.IsType<SurviveLevelsScreen>(GUIManager.Instance!.ShowScreen(ScreenTypes.SelectSurviveLevel, null)).Items[0];
+        var iconKinds = card.ComplicationIconTemplates.Select(t => t.ComplicationType).ToList();
+
+        Assert.Equal([1, 2, 3], raids.Select(r => r.Index));
+        Assert.Single(raids, r => r.SceneName == "Raid_Grove");
+        foreach (var raid in raids)
+        {
+            Assert.Equal(3, raid._enemyPowers.Count);
+            Assert.True(raid._enemyPowers.Zip(raid._enemyPowers.Skip(1)).All(p => p.Second > p.First), $"{raid.SceneName}: each difficulty is harder");
+            Assert.True(raid.FirstWinReward > raid.CurrencyReward, $"{raid.SceneName}: the first wins pay more");
+            Assert.Equal(3, raid._complicationInfos.Count);
+            Assert.All(raid._complicationInfos.SelectMany(r => r._complicationTypes), k => Assert.Contains(k, iconKinds));
+            Assert.NotEmpty(raid._rewardPerks);
+            Assert.All(raid._rewardPerks, p => Assert.IsType<StoreItemPerkSettings>(p));
+            Assert.NotNull(raid.ColorSettings?.SurviveBackgroundIcon);
+
+            // Past the last difficulty the power stays at the last one and no complication is added.
+            Assert.Equal(raid._enemyPowers[2], raid.GetEnemyPower(5));
+            Assert.Empty(raid.GetComplicationTypes(3));
+            Assert.Empty(raid.GetComplicationTypes(-1));
+        }
+
+        Assert.Equal(Enum.GetValues<SurviveLevelComplicationType>().Where(k => k != SurviveLevelComplicationType.None).Order(), iconKinds.Order());
+    }
+
+    [Fact]
     public void A_complete_raid_whose_perks_are_owned_shows_the_claimed_mark_and_the_art_of_the_picture_scheme()
     {
         using var run = Start([3]);
