@@ -7,7 +7,7 @@ namespace SquadForge.Battle.UI;
 public sealed class ColorSchemeSettings : Asset
 {
     public string _id = string.Empty;
-    public Sprite? _surviveBackgroundIcon;
+    public Texture? _surviveBackgroundIcon;
     public Color _cameraColor = Color.Black;
     public Color _fogColor = Color.Gray;
     public Color _floorColor = Color.Gray;
@@ -32,5 +32,6 @@ public sealed class ColorSchemeSettings : Asset
 
     public Color PlayerColor => _playerColor;
 
-    public Sprite? SurviveBackgroundIcon => _surviveBackgroundIcon;
+    /// <summary>The picture behind a raid's card on the raid list.</summary>
+    public Texture? SurviveBackgroundIcon => _surviveBackgroundIcon;
 }
