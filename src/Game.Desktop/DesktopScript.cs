@@ -25,6 +25,8 @@ namespace SquadForge.Desktop;
 ///                         (the battle screen's joystick follows a drag like a finger)
 /// shot FILE               write a screenshot of the next frame (relative to the script's folder)
 /// clock HOURS             let HOURS pass on the device clock and the game clock at once
+/// away MINUTES            the window loses its focus for a frame while MINUTES pass on both clocks, then has it
+///                         back (and keeps it from then on)
 /// give hammers|gems N     add N hammers or gems; give card PERK LEVEL [COUNT] adds squad cards
 /// quit                    stop the game
 /// </code>
@@ -118,7 +120,7 @@ internal sealed class DesktopScript
             "tap" => (3, 3),
             "drag" => (6, 6),
             "quit" => (1, 1),
-            "clock" => (2, 2),
+            "clock" or "away" => (2, 2),
             "give" => (3, 5),
             _ => throw new ArgumentException($"unknown command '{words[0]}'"),
         };
@@ -147,7 +149,7 @@ internal sealed class DesktopScript
             case "key" or "hold" or "release":
                 KeyOf(words);
                 break;
-            case "clock":
+            case "clock" or "away":
                 Number(words, 1, 0);
                 break;
             case "give":
@@ -289,13 +291,21 @@ internal sealed class DesktopScript
                 return true;
             case "clock":
                 var passed = TimeSpan.FromHours(Number(words, 1, 0));
-                DeviceClock.Current = new ShiftedClock(DeviceClock.Current, passed);
-                if (SquadForge.Core.Timing.GlobalTimeController.Instance?.TimeInfo is { } clock)
-                {
-                    clock.LastSyncDate += passed;
-                    clock.LastSyncDateServer += passed;
-                }
+                PassTime(passed);
                 Log.Info($"Script line {line}: {passed.TotalHours:0.#} hours pass.");
+                return true;
+            case "away":
+                if (_waitUntil < 0)
+                {
+                    // The coming frame sees the window in the background.
+                    _input.SetFocus(false);
+                    _waitUntil = now;
+                    return false;
+                }
+
+                PassTime(TimeSpan.FromMinutes(Number(words, 1, 0)));
+                _input.SetFocus(true);
+                Log.Info($"Script line {line}: away for {Number(words, 1, 0):0.#} minutes.");
                 return true;
             case "give":
                 Give(words);
@@ -303,6 +313,16 @@ internal sealed class DesktopScript
                 return true;
             default:
                 return Fail(line, $"unknown command {words[0]}");
+        }
+    }
+
+    private static void PassTime(TimeSpan passed)
+    {
+        DeviceClock.Current = new ShiftedClock(DeviceClock.Current, passed);
+        if (SquadForge.Core.Timing.GlobalTimeController.Instance?.TimeInfo is { } clock)
+        {
+            clock.LastSyncDate += passed;
+            clock.LastSyncDateServer += passed;
         }
     }
 

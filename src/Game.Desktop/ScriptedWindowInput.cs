@@ -17,6 +17,7 @@ internal sealed class ScriptedWindowInput : IInputSource
     private Vector2? _dragAt;
     private bool _dragDown;
     private bool _dragEnding;
+    private bool? _focus;
 
     public ScriptedWindowInput(IInputSource window)
     {
@@ -45,6 +46,9 @@ internal sealed class ScriptedWindowInput : IInputSource
 
     /// <summary>Lets the pointer go on the next frame.</summary>
     public void EndDrag() => _dragEnding = _dragAt != null;
+
+    /// <summary>Holds the window's focus at this value from the next frame on (none: the window's own).</summary>
+    public void SetFocus(bool? hasFocus) => _focus = hasFocus;
 
     public void Hold(Key key)
     {
@@ -95,6 +99,11 @@ internal sealed class ScriptedWindowInput : IInputSource
                 _dragDown = true;
             }
         }
+        if (_focus is { } focus)
+        {
+            state.HasFocus = focus;
+        }
+
         state.KeysHeld.UnionWith(_held);
         state.KeysPressed.UnionWith(_pressed);
         state.KeysReleased.UnionWith(_released);

@@ -10,7 +10,7 @@ internal static class Program
     {
         var folder = args.Length > 0 ? args[0] : Path.Combine("content", "Sprites");
         Directory.CreateDirectory(folder);
-        foreach (var (name, draw) in Icons.All.Concat(StoreIcons.All))
+        foreach (var (name, draw) in Icons.All.Concat(StoreIcons.All).Concat(QuestIcons.All))
         {
             var picture = draw();
             var path = Path.Combine(folder, name + ".png");

@@ -41,7 +41,14 @@ internal static class Program
                 if (!check)
                 {
                     Write(Path.Combine(content, "Scenes", "Levels", map.Name + ".json"), scene, map.Title);
-                    Write(Path.Combine(folders.ToPath, map.Name + ".json"), LevelTemplate(map), null);
+
+                    // A raid's template holds its authored rewards, powers and complications: it is written
+                    // by hand, and only the first time from the map.
+                    var template = Path.Combine(folders.ToPath, map.Name + ".json");
+                    if (map.Mode != "Raid" || !File.Exists(template))
+                    {
+                        Write(template, LevelTemplate(map), null);
+                    }
                 }
 
                 Console.WriteLine($"{map.Name}: {(check ? "ok" : "written")}");
@@ -62,6 +69,7 @@ internal static class Program
         "Bonus" => "LevelBonus",
         "Boss" => "LevelGeneralBoss",
         "Survive" => "LevelGeneralSurvive",
+        "Raid" => "LevelSurvive",
         "Defend" => "LevelDefendBase",
         "Endless" => "LevelSurviveEndless",
         _ => "LevelGeneral",
@@ -75,7 +83,7 @@ internal static class Program
             ["_sceneName"] = map.Name,
             ["_isReviveAvailable"] = true,
         });
-        if (map.Mode == "Survive")
+        if (map.Mode is "Survive" or "Raid")
         {
             // The loss reward of a survive-style level is the share of the stages' experience earned.
             components.Add(new JsonObject { ["$type"] = "ScoreController" });

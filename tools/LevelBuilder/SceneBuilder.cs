@@ -64,7 +64,7 @@ public sealed class SceneBuilder
             problems.Add($"{map.Source}: a bonus level needs money pillars");
         }
 
-        var waves = map.Mode is "Survive" or "Defend" or "Endless";
+        var waves = map.Mode is "Survive" or "Defend" or "Raid" or "Endless";
         if (waves && map.Stages.Count == 0)
         {
             problems.Add($"{map.Source}: a {map.Mode} level needs its stages (header \"stages: path, path\")");
@@ -135,7 +135,7 @@ public sealed class SceneBuilder
 
         var controller = map.Mode switch
         {
-            "Survive" or "Endless" => Comp("GameControllerSurvive", ("_enemyGenerator", Ref("#generator"))),
+            "Survive" or "Raid" or "Endless" => Comp("GameControllerSurvive", ("_enemyGenerator", Ref("#generator"))),
             "Defend" => Comp("GameControllerDefendBase", ("_enemyGenerator", Ref("#generator")), ("_mainBase", Ref("#mainBase_base"))),
             _ => Comp("GameController"),
         };
@@ -143,7 +143,7 @@ public sealed class SceneBuilder
         {
             Obj("GameController", null, [controller, Comp("RenderSettingsApplier", ("_lightingSettings", Ref(map.Header.GetValueOrDefault("lighting", "Settings/Battle/Lighting/Field"))))]),
             Obj("Sun", Transform(rotation: Parse3(map.Header.GetValueOrDefault("sun", "50, -30, 0"))), [Comp("Light", ("_color", map.Header.GetValueOrDefault("light", "#FFF4DC")), ("_intensity", 0.45))]),
-            Obj("EnemiesController", null, [map.Mode is "Survive" or "Defend" or "Endless" ? Comp("EnemiesController", ("$id", "enemies")) : Comp("EnemiesController"), Comp("EnemiesTemplatesReseter", ("_templates", new JsonArray(
+            Obj("EnemiesController", null, [map.Mode is "Survive" or "Defend" or "Raid" or "Endless" ? Comp("EnemiesController", ("$id", "enemies")) : Comp("EnemiesController"), Comp("EnemiesTemplatesReseter", ("_templates", new JsonArray(
                 tiles.Select(Entry).Where(e => e.Kind == TileKind.Enemy).Select(e => e.Element!).Distinct().Order(StringComparer.Ordinal).Select(p => (JsonNode)Ref(p)).ToArray())))]),
         };
 
@@ -236,7 +236,7 @@ public sealed class SceneBuilder
             }
         }
 
-        if (map.Mode is "Survive" or "Defend" or "Endless")
+        if (map.Mode is "Survive" or "Defend" or "Raid" or "Endless")
         {
             var fields = new List<(string, JsonNode?)>
             {
@@ -261,7 +261,19 @@ public sealed class SceneBuilder
             }
         }
 
-        objects.Add(new JsonObject { ["$template"] = "Templates/Battle/Squad/Player", ["transform"] = Transform(position: Vector3.Zero) });
+        if (map.Mode == "Raid")
+        {
+            // New soldier pickups appear around the squad as the kills add up.
+            objects.Add(Obj("SurviveObjectsSpawner", null, [Comp("SurviveObjectsSpawner",
+                ("_settings", Ref(map.Header.GetValueOrDefault("pickups", "Settings/Battle/RaidPickups"))),
+                ("_minSpawnRadius", Num(4f)),
+                ("_maxSpawnRadius", Num(8f)))]));
+        }
+
+        // A raid's squad is the raid squad; a merge raid's squad also merges three equal soldiers into one.
+        var squad = map.Mode != "Raid" ? "Templates/Battle/Squad/Player"
+            : map.Header.GetValueOrDefault("merge", "no") == "yes" ? "Templates/Battle/Squad/PlayerRaidMerge" : "Templates/Battle/Squad/PlayerRaid";
+        objects.Add(new JsonObject { ["$template"] = squad, ["transform"] = Transform(position: Vector3.Zero) });
         objects.Add(Obj("PlayerStartPos", null, [Comp("PlayerStartPos")]));
         return new JsonObject { ["objects"] = objects };
     }

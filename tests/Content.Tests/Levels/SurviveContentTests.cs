@@ -5,7 +5,7 @@ using SquadForge.Enemies.Waves;
 
 namespace SquadForge.Content.Tests.Levels;
 
-/// <summary>The authored survive-style and defend-the-base levels: their stages can pay a loss share, and their templates fit.</summary>
+/// <summary>The authored survive-style, raid and defend-the-base levels: their stages can pay a loss share, and their templates fit.</summary>
 [Collection("levels")]
 public sealed class SurviveContentTests
 {
@@ -43,7 +43,7 @@ public sealed class SurviveContentTests
 
         var template = host.Content!.LoadTemplate("Templates/Levels/" + scene);
         var level = template.GetComponent<Level>()!;
-        Assert.True(level is LevelGeneralSurvive or LevelDefendBase or LevelSurviveEndless, $"{scene} is a {level.GetType().Name}");
+        Assert.True(level is LevelGeneralSurvive or LevelSurvive or LevelDefendBase or LevelSurviveEndless, $"{scene} is a {level.GetType().Name}");
         if (level is LevelSurviveEndless)
         {
             // The season raid goes on wave after wave: clearing a wave must not end it, and the wave driver
@@ -56,9 +56,16 @@ public sealed class SurviveContentTests
             Assert.NotNull(template.GetComponent<Enemies.Perks.PerksController>());
         }
 
-        if (level is LevelGeneralSurvive)
+        if (level is LevelGeneralSurvive or LevelSurvive)
         {
             Assert.NotNull(template.GetComponent<ScoreController>());
+        }
+
+        if (level is LevelSurvive)
+        {
+            // A raid's lost coins read the experience earned, so the template carries the experience and perks.
+            Assert.NotNull(template.GetComponent<SquadForge.Enemies.Perks.ExpController>());
+            Assert.NotNull(template.GetComponent<SquadForge.Enemies.Perks.PerksController>());
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using SquadForge.Core.Persist;
+using SquadForge.Engine.Core;
 using SquadForge.Game.Tests.BattlePass;
 using SquadForge.Rewards.DailyQuests;
 
@@ -74,6 +75,29 @@ public sealed class DailyQuestsTests
         }
 
         Assert.Equal(new HashSet<string> { "levels", "gold", "bosses", "enemies", "waves" }, seen);
+    }
+
+    [Fact]
+    public void Picking_quests_leaves_the_shared_random_source_alone_and_a_seeded_run_picks_the_same_quests()
+    {
+        static List<string> Play()
+        {
+            using var bed = new QuestBed();
+            var shared = Rand.Source.State;
+            var picked = new List<string>();
+            for (var day = 0; day < 6; day++)
+            {
+                bed.At(Day.AddDays(day).AddHours(11));
+                bed.Quests.CheckQuests();
+                bed.Quests.RefreshQuest();
+                picked.AddRange(bed.Quests.ActiveQuests.Select(q => $"{q.Id}:{q.ProgressDescription}"));
+            }
+
+            Assert.Equal(shared, Rand.Source.State);
+            return picked;
+        }
+
+        Assert.Equal(Play(), Play());
     }
 
     [Theory]

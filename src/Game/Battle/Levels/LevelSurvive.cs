@@ -1,4 +1,5 @@
 using System.Collections;
+using SquadForge.Battle.Squad;
 using SquadForge.Battle.UI;
 using SquadForge.Core;
 using SquadForge.Core.UI;
@@ -89,6 +90,7 @@ public partial class LevelSurvive : Level
     {
         _surviveInfo = locationInfo as LocationSurviveInfo;
         base.LoadLevel(locationInfo, instantStart);
+        GameObject.AddComponent<SummonController>();
     }
 
     public override void SetLocationInfo()

@@ -32,6 +32,8 @@ public class GameScreen : GUIScreen
 
     public bool IsPauseShown => _pauseButton?.GameObject.ActiveSelf ?? false;
 
+    public bool IsSummonShown => _summonButton?.GameObject.ActiveSelf ?? false;
+
     /// <summary>Announces a joystick direction to the squad movement.</summary>
     public static void RaiseDirectionChanged(Vector2 direction)
     {

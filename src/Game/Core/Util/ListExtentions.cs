@@ -14,6 +14,18 @@ public static class ListExtentions
         return list[Rand.Range(0, list.Count)];
     }
 
+    /// <summary>A uniformly chosen element drawn from <paramref name="random"/>; the default for an absent or empty list.</summary>
+    public static T? RandomObject<T>(this IList<T>? list, RandomSource random)
+    {
+        ArgumentNullException.ThrowIfNull(random);
+        if (list is null || list.Count == 0)
+        {
+            return default;
+        }
+
+        return list[random.Range(0, list.Count)];
+    }
+
     /// <summary>
     /// An element chosen by weight: r is drawn from [0, total] and the first element whose running sum
     /// exceeds r is taken, so an element of weight 0 is never chosen. None for an empty list or a total of 0.

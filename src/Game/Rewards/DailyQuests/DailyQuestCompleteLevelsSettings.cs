@@ -9,9 +9,9 @@ public class DailyQuestCompleteLevelsSettings : DailyQuestSettings
 
     public List<Target> Targets => _targets;
 
-    public override DailyQuest CreateQuest()
+    public override DailyQuest CreateQuest(RandomSource random)
     {
-        var row = _targets.RandomObject() ?? throw new InvalidOperationException($"The daily quest kind \"{Id}\" has no rows.");
+        var row = _targets.RandomObject(random) ?? throw new InvalidOperationException($"The daily quest kind \"{Id}\" has no rows.");
         return new DailyQuestCompleteLevels(this, GetReward(row.RewardCoeff), row.Count);
     }
 

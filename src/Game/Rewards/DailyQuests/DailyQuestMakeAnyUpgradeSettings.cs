@@ -11,9 +11,9 @@ public class DailyQuestMakeAnyUpgradeSettings : DailyQuestSettings
 
     public override bool IsAvailable => false;
 
-    public override DailyQuest CreateQuest()
+    public override DailyQuest CreateQuest(RandomSource random)
     {
-        var row = _targets.RandomObject() ?? throw new InvalidOperationException($"The daily quest kind \"{Id}\" has no rows.");
+        var row = _targets.RandomObject(random) ?? throw new InvalidOperationException($"The daily quest kind \"{Id}\" has no rows.");
         return new DailyQuestMakeAnyUpgrade(this, GetReward(row.RewardCoeff), row.Count);
     }
 

@@ -22,8 +22,11 @@ public abstract class DailyQuestSettings : Asset
     /// <summary>The coins of the current location's level reward times the factor.</summary>
     public double GetReward(double multiplier) => (LevelsController.Instance?.CurrentLevelReward ?? 0d) * multiplier;
 
-    /// <summary>A new quest of this kind from one of its rows, picked at random.</summary>
-    public abstract DailyQuest CreateQuest();
+    /// <summary>A new quest of this kind from one of its rows, picked from the game's shared random source.</summary>
+    public DailyQuest CreateQuest() => CreateQuest(Rand.Source);
+
+    /// <summary>A new quest of this kind from one of its rows, picked with <paramref name="random"/>.</summary>
+    public abstract DailyQuest CreateQuest(RandomSource random);
 
     internal RewardSettingsLevel? RewardSettings => _rewardSettings;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SquadForge.Core;
 using SquadForge.Core.Persist;
 using SquadForge.Core.Timing;
@@ -19,6 +20,9 @@ public class DailyQuestsController : SingletonSaveStateComponent<DailyQuestsCont
     private double _refeshCooldownHours = 24d;
     private int _levelToUnlock = 19;
 
+    [NonSerialized]
+    private RandomSource? _random;
+
     public List<DailyQuest> ActiveQuests => Data._activeQuests ??= new List<DailyQuest>();
 
     public int CompletedCount => Data._completedCount;
@@ -35,6 +39,13 @@ public class DailyQuestsController : SingletonSaveStateComponent<DailyQuestsCont
     public TimeSpan? RemainTime => NextDate is { } next
         ? next - (GlobalTimeController.Instance?.SyncDateServer ?? DeviceClock.UtcNow)
         : null;
+
+    /// <summary>
+    /// The quests' own random source. Picking quests never draws from the shared source, so the hub's
+    /// quests change nothing that levels roll. It is seeded from the shared source's state (read, not
+    /// drawn) when first used: a seeded run picks the same quests every time.
+    /// </summary>
+    internal RandomSource Random => _random ??= new RandomSource(SeedFrom(Rand.Source.State));
 
     protected override string FileName => FILE_NAME;
 
@@ -212,13 +223,17 @@ public class DailyQuestsController : SingletonSaveStateComponent<DailyQuestsCont
     {
         var taken = (_data!._activeQuests ?? []).Where(q => q != null).Select(q => q.Id).ToHashSet(StringComparer.Ordinal);
         var kinds = _questSettings.Where(s => s != null && s.IsAvailable && !taken.Contains(s.Id)).ToList();
-        var settings = kinds.RandomObject()
+        var random = Random;
+        var settings = kinds.RandomObject(random)
                        ?? throw new InvalidOperationException("No daily quest kind is left to offer.");
-        var quest = settings.CreateQuest();
+        var quest = settings.CreateQuest(random);
         quest.IsNew = true;
         quest.Initialize();
         return quest;
     }
+
+    private static int SeedFrom((uint, uint, uint, uint) state) =>
+        unchecked((int)(state.Item1 ^ BitOperations.RotateLeft(state.Item2, 8) ^ BitOperations.RotateLeft(state.Item3, 16) ^ BitOperations.RotateLeft(state.Item4, 24) ^ 0x5155u));
 
     private void Quest_OnUpdated(DailyQuest quest) => SaveData();
 

@@ -1,25 +1,40 @@
+using System.Collections;
 using SquadForge.Battle.Levels;
 using SquadForge.Core;
 using SquadForge.Core.Persist;
 using SquadForge.Core.Timing;
+using SquadForge.Core.UI;
 using SquadForge.Progression.Upgrades;
+using SquadForge.Rewards.Chests;
 
 namespace SquadForge.Rewards.Offline;
 
 /// <summary>
 /// Counts the minutes the game spends in the background and works out the coin reward for them: the
 /// current location's level reward times a factor and the Income upgrade, in full from the maximum minutes.
-/// Minutes add up over absences until the reward is claimed.
+/// Minutes add up over absences until the reward is claimed. When the player is back on the main screen
+/// it queues the offline reward popup there (after an open chest screen has closed).
 /// </summary>
 public class OfflineRewardController : SingletonComponent<OfflineRewardController>
 {
+    /// <summary>Seconds of scaled time the interface waits, input off, before the popup is queued.</summary>
+    public const float ShowDelay = 1f;
+
     private double _adsMultiplier = 3d;
     private double _rewardCoeff = 5d;
     private float _minMinutes = 5f;
     private float _maxMinutes = 120f;
     private RewardSettingsLevel? _rewardSettings;
+    private TutorialsFadeController? _fadeController;
+    private OfflineRewardScreen? _offlineRewardScreen;
+
+    [NonSerialized] private GUIOpenLootChestScreen? _lootScreen;
+    [NonSerialized] private RoutineHandle? _showRoutine;
 
     public double AdsMultiplier => _adsMultiplier;
+
+    /// <summary>The chest-opening screen the popup waits for, or none.</summary>
+    public GUIOpenLootChestScreen? WaitingForLootScreen => _lootScreen;
 
     /// <summary>
     /// The coins for the minutes counted so far: the base reward scaled by the share of the maximum minutes,
@@ -68,6 +83,25 @@ public class OfflineRewardController : SingletonComponent<OfflineRewardControlle
         Saves.EnterBackgroundDate.Value = now;
     }
 
+    /// <summary>The main-screen queue's action: the popup, unless a tutorial overlay is up.</summary>
+    public void ShowPopup()
+    {
+        var fade = _fadeController ?? GUIManager.Instance?.FadeController;
+        if (fade != null && fade.isTurorial)
+        {
+            // The minutes stay for a later visit; leaving the main screen clears the queue.
+            return;
+        }
+
+        if (GUIManager.Instance?.ActiveScreen is not MainScreen main)
+        {
+            return;
+        }
+
+        _offlineRewardScreen ??= main.OfflineRewardScreen;
+        main.ShowOfflineReward(OfflineReward, _adsMultiplier, OnRewardClaimed);
+    }
+
     /// <summary>The reward was taken (with the multiplier or not): the minutes start again from now.</summary>
     public void OnRewardClaimed(bool multiplied)
     {
@@ -79,18 +113,28 @@ public class OfflineRewardController : SingletonComponent<OfflineRewardControlle
         Saves.EnterBackgroundDate.Value = now;
         Saves.OfflineTime.Value = 0d;
         GameEvents.OnOfflineRewardClaimed?.Invoke(multiplied);
-        GameEvents.OnMainScreenActionFinished?.Invoke(Core.UI.MainScreenQueueController.OfflineRewardCode);
+        GameEvents.OnMainScreenActionFinished?.Invoke(MainScreenQueueController.OfflineRewardCode);
     }
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        GlobalTimeController.OnSynchronized += CheckOfflineReward;
+        GUIManager.OnCurrentChanged += GUIManager_OnCurrentChanged;
+        GlobalTimeController.OnSynchronized += GlobalTimeController_OnSynchronized;
     }
 
     protected override void OnDisable()
     {
-        GlobalTimeController.OnSynchronized -= CheckOfflineReward;
+        GUIManager.OnCurrentChanged -= GUIManager_OnCurrentChanged;
+        GlobalTimeController.OnSynchronized -= GlobalTimeController_OnSynchronized;
+        if (_offlineRewardScreen != null)
+        {
+            _offlineRewardScreen.OnClaimed -= OnRewardClaimed;
+        }
+
+        StopWaitingForLootScreen();
+        _showRoutine = null;
+        GUIManager.Instance?.SetInputAvailability(true);
         base.OnDisable();
     }
 
@@ -101,9 +145,103 @@ public class OfflineRewardController : SingletonComponent<OfflineRewardControlle
         {
             CheckOfflineReward();
         }
-        else if (GlobalTimeController.Instance?.SyncDate is { } now)
+        else
+        {
+            StoreBackgroundDate();
+        }
+    }
+
+    /// <summary>
+    /// Quitting while in front counts as leaving: the time until the next start is an absence, and the
+    /// minutes played before the quit are not.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        base.OnApplicationQuit();
+        StoreBackgroundDate();
+    }
+
+    private static void StoreBackgroundDate()
+    {
+        if (GlobalTimeController.Instance?.SyncDate is { } now)
         {
             Saves.EnterBackgroundDate.Value = now;
         }
+    }
+
+    private void GlobalTimeController_OnSynchronized()
+    {
+        CheckOfflineReward();
+        EvaluateMainScreen(GUIManager.Instance?.ActiveScreen?.ScreenType ?? ScreenTypes.None);
+    }
+
+    private void GUIManager_OnCurrentChanged(ScreenTypes type) => EvaluateMainScreen(type);
+
+    private void EvaluateMainScreen(ScreenTypes type)
+    {
+        if (type != ScreenTypes.Main)
+        {
+            return;
+        }
+
+        var openLootScreen = GameObject.FindObjectsOfType<GUIOpenLootChestScreen>().FirstOrDefault(s => s.IsActiveAndEnabled);
+        if (OfflineReward <= 0d)
+        {
+            return;
+        }
+
+        if (openLootScreen != null)
+        {
+            StopWaitingForLootScreen();
+            _lootScreen = openLootScreen;
+            _lootScreen.OnClosed += LootScreen_OnClosed;
+            return;
+        }
+
+        if (Saves.IsAppUpdated.Value != 0)
+        {
+            if (_showRoutine != null)
+            {
+                StopRoutine(_showRoutine);
+            }
+
+            _showRoutine = StartRoutine(ShowRoutine());
+        }
+    }
+
+    private void LootScreen_OnClosed()
+    {
+        StopWaitingForLootScreen();
+        EvaluateMainScreen(GUIManager.Instance?.ActiveScreen?.ScreenType ?? ScreenTypes.None);
+    }
+
+    private void StopWaitingForLootScreen()
+    {
+        if (_lootScreen != null)
+        {
+            _lootScreen.OnClosed -= LootScreen_OnClosed;
+        }
+
+        _lootScreen = null;
+    }
+
+    private IEnumerator ShowRoutine()
+    {
+        if (GlobalTimeController.Instance?.SyncDate is null)
+        {
+            _showRoutine = null;
+            yield break;
+        }
+
+        GUIManager.Instance?.SetInputAvailability(false);
+        yield return new WaitForSeconds(ShowDelay);
+        var active = GUIManager.Instance?.ActiveScreen;
+        if (active == null || active.ScreenType == ScreenTypes.Main)
+        {
+            MainScreenQueueController.Instance?.RegisterAction(MainScreenQueueController.OfflineRewardCode, ShowPopup);
+        }
+
+        GUIManager.Instance?.SetInputAvailability(true);
+        _showRoutine = null;
     }
 }

@@ -16,18 +16,28 @@ internal static class RaidRun
 {
     public const string Scene = "Desert_Survive";
 
-    /// <summary>Starts the game with the raid's record at the completion (no record when negative).</summary>
-    public static RoadRun Start(int completion) => new(beforeStart: () =>
+    /// <summary>
+    /// Starts the game with the raid's record at the completion (no record when negative). From the second level
+    /// on (<paramref name="currentLevel"/>) the raid is chosen from the main screen, as a player does.
+    /// </summary>
+    public static RoadRun Start(int completion, int currentLevel = 0)
     {
-        if (completion < 0)
+        var run = new RoadRun(currentLevel: currentLevel, beforeStart: () =>
         {
-            return;
-        }
+            if (completion < 0)
+            {
+                return;
+            }
 
-        var record = new LevelsController.Data();
-        record._survivesData._survives.Add(new LevelsController.SurviveData { _id = Scene, _currentLevel = completion });
-        Saves.Save(LevelsController.FILE_NAME, record);
-    });
+            var record = new LevelsController.Data();
+            record._survivesData._survives.Add(new LevelsController.SurviveData { _id = Scene, _currentLevel = completion });
+            Saves.Save(LevelsController.FILE_NAME, record);
+        });
+
+        // The perk-trial offer that pauses the raid once its versus banner is over has no video here.
+        run.Platform.Publisher.ReadyAt[SquadForge.Enemies.Perks.GUIStartTrialController.TrialPlacement] = false;
+        return run;
+    }
 
     /// <summary>A raid template; it is not a level of the road until it is chosen.</summary>
     public static LevelSurvive Template(float[] powers, SurviveLevelComplicationType[][]? rows = null, double firstWin = 3000, double currency = 1000)
