@@ -160,10 +160,14 @@ public sealed class SeasonRaidScreenTests
         run.Run(() => Level.Instance is LevelSurviveEndless { IsActive: true } live && live != before, 900, "the season raid to start");
         Assert.Equal(LevelsController.Instance!.CurrentSeasonSurviveLevel!.SceneName, run.Level.SceneName);
 
+        ((LevelSurviveEndless)run.Level).StatsController.GetStat(LevelStatType.EnemiesKilled)!.Value = 7;
         GameEvents.OnLeveleForceComplete?.Invoke(false);
         var result = run.WaitForResult();
         var block = result.Get<GUISeasonRaidResult>("_seasonRaidResultController");
         Assert.True(block.IsShown);
+        var figures = block.GetComponentsInChildren<GUIResultStatLabel>().ToDictionary(l => l.LevelStat, l => l.GetComponent<Label>()!.Text);
+        Assert.Equal(6, figures.Count);
+        Assert.Equal(("7", "0"), (figures[LevelStatType.EnemiesKilled], figures[LevelStatType.CurrentWave]));
         Assert.False(result.Get<GameObject>("_winLayouter").ActiveSelf);
         Assert.False(result.Get<GameObject>("_loseLayouter").ActiveSelf);
         run.ClaimAndReturn();
