@@ -2,16 +2,20 @@ using System.Diagnostics;
 
 namespace SquadForge.Bench;
 
-/// <summary>Times frames one by one: mean, median, 99th percentile and worst milliseconds.</summary>
+/// <summary>Times frames one by one: mean, median, 99th percentile and worst milliseconds, and the mean CPU time.</summary>
 internal sealed class FrameTimer
 {
     private readonly Stopwatch _watch = new();
     private readonly List<double> _samples = [];
     private double _total;
+    private double _cpuTotal;
 
     public double MeanMs => _samples.Count == 0 ? 0 : _total / _samples.Count;
 
     public double WorstMs { get; private set; }
+
+    /// <summary>Mean CPU time of the frame thread per frame (0 where the thread clock cannot be read).</summary>
+    public double CpuMeanMs => _samples.Count == 0 ? 0 : _cpuTotal / _samples.Count;
 
     public int Frames => _samples.Count;
 
@@ -21,9 +25,11 @@ internal sealed class FrameTimer
 
     public void Time(Action frame)
     {
+        var cpu = ThreadClock.NowMs();
         _watch.Restart();
         frame();
         _watch.Stop();
+        _cpuTotal += ThreadClock.NowMs() - cpu;
         var ms = _watch.Elapsed.TotalMilliseconds;
         _total += ms;
         _samples.Add(ms);

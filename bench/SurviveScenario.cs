@@ -22,38 +22,40 @@ internal sealed class SurviveScenario : IScenario
 
     public string Name => "survive";
 
-    public string Description => "400 awake enemies chasing 60 soldiers with bullets, triggers and navigation (options: --enemies N, --seconds S, --perks)";
+    public string Description => "400 awake enemies chasing 60 soldiers with bullets, triggers and navigation (options: --enemies N, --seconds S, --perks, --census)";
 
     public int Run(IReadOnlyList<string> args)
     {
         var seconds = 15f;
         var enemies = 400;
         var withPerks = false;
+        var census = false;
         for (var i = 0; i < args.Count; i++)
         {
             if (args[i] == "--seconds" && i + 1 < args.Count) seconds = float.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--enemies" && i + 1 < args.Count) enemies = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--perks") withPerks = true;
+            else if (args[i] == "--census") census = true;
             else
             {
                 Console.Error.WriteLine($"unknown option \"{args[i]}\"");
                 return 2;
             }
         }
-        Console.WriteLine($"{"run",-9} {"enemies",8} {"awake",6} {"soldiers",8} {"mean ms",8} {"p99 ms",7} {"worst ms",8} {"spawned",8} {"frames",7}");
+        Console.WriteLine($"{"run",-9} {"enemies",8} {"awake",6} {"soldiers",8} {"mean ms",8} {"p99 ms",7} {"worst ms",8} {"cpu ms",7} {"spawned",8} {"frames",7}");
         var baseline = RunOnce("baseline", 0, seconds);
-        var survive = RunOnce("survive", enemies, seconds);
-        Console.WriteLine($"survive / baseline: mean {survive.Mean / baseline.Mean:0.0} x, p99 {survive.P99 / baseline.P99:0.0} x");
+        var survive = RunOnce("survive", enemies, seconds, census: census);
+        Console.WriteLine($"survive / baseline: mean {survive.Mean / baseline.Mean:0.0} x, p99 {survive.P99 / baseline.P99:0.0} x, cpu {survive.Cpu / baseline.Cpu:0.0} x");
         if (withPerks)
         {
             var perks = RunOnce("perks", enemies, seconds, PerkScenario.AreaAndFieldPerks);
-            Console.WriteLine($"perks / survive: mean {perks.Mean / survive.Mean:0.00} x, p99 {perks.P99 / survive.P99:0.00} x");
+            Console.WriteLine($"perks / survive: mean {perks.Mean / survive.Mean:0.00} x, p99 {perks.P99 / survive.P99:0.00} x, cpu {perks.Cpu / survive.Cpu:0.00} x");
         }
 
         return 0;
     }
 
-    private static (double Mean, double P99) RunOnce(string label, int enemies, float seconds, string[]? perks = null)
+    private static (double Mean, double P99, double Cpu) RunOnce(string label, int enemies, float seconds, string[]? perks = null, bool census = false)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 1f / 60f, Seed = 1, WaitForFileWrites = false });
         string? scene = null;
@@ -99,6 +101,8 @@ internal sealed class SurviveScenario : IScenario
         foreach (var group in registry.Enemies.Select(e => e.GroupIndex).Distinct().ToList()) registry.TriggerGroup(group);
         KeepSquadAlive();
         host.Step(120);
+        var searches = SquadForge.Engine.Navigation.NavigationSystem.PathSearches;
+        var meshVersion = SquadForge.Engine.Navigation.NavigationSystem.Mesh?.Version ?? 0;
         var timer = new FrameTimer();
         var frames = (int)MathF.Ceiling(seconds * 60f);
         for (var f = 0; f < frames; f++)
@@ -111,7 +115,32 @@ internal sealed class SurviveScenario : IScenario
             timer.Time(host.Step);
         }
         var awake = registry.Enemies.Count(e => e.IsTriggered);
-        Console.WriteLine($"{label,-9} {registry.Enemies.Count,8} {awake,6} {squad.Characters.Count,8} {timer.MeanMs,8:0.000} {timer.P99Ms,7:0.000} {timer.WorstMs,8:0.000} {spawned,8} {frames,7}");
-        return (timer.MeanMs, timer.P99Ms);
+        Console.WriteLine($"{label,-9} {registry.Enemies.Count,8} {awake,6} {squad.Characters.Count,8} {timer.MeanMs,8:0.000} {timer.P99Ms,7:0.000} {timer.WorstMs,8:0.000} {timer.CpuMeanMs,7:0.000} {spawned,8} {frames,7}");
+        if (census)
+        {
+            var mesh = SquadForge.Engine.Navigation.NavigationSystem.Mesh;
+            Console.WriteLine($"  path searches per frame {(SquadForge.Engine.Navigation.NavigationSystem.PathSearches - searches) / (double)frames:0.0}, mesh rebuilt {(mesh?.Version ?? 0) - meshVersion} times in {frames} frames, {mesh?.RegionCount ?? 0} regions");
+            PrintCensus();
+        }
+        return (timer.MeanMs, timer.P99Ms, timer.CpuMeanMs);
+    }
+
+    /// <summary>What the frame works through at the end of the run: colliders by layer, trigger pairs, behaviours by type.</summary>
+    private static void PrintCensus()
+    {
+        var world = SquadForge.Engine.Physics.PhysicsSystem.World;
+        var stats = SquadForge.Engine.Physics.Physics.Stats;
+        Console.WriteLine($"  colliders {stats.Colliders}, trigger contacts {stats.TriggerContacts}, pairs tested in the last step {stats.PairsTested}, events {stats.Events}");
+        foreach (var g in world.Proxies.GroupBy(p => (Layers.LayerToName(p.Layer), p.IsTrigger)).OrderByDescending(g => g.Count()))
+        {
+            Console.WriteLine($"    {g.Key.Item1,-14} {(g.Key.IsTrigger ? "trigger" : "solid"),-8} {g.Count(),6}");
+        }
+        var behaviours = new List<Behaviour>();
+        for (var i = 0; i < SceneManager.SceneCount; i++) behaviours.AddRange(SceneManager.GetSceneAt(i).Behaviours.Where(b => b.IsOn && !b.IsDestroyed));
+        Console.WriteLine($"  live behaviours {behaviours.Count}");
+        foreach (var g in behaviours.GroupBy(b => b.GetType().Name).OrderByDescending(g => g.Count()).Take(25))
+        {
+            Console.WriteLine($"    {g.Key,-40} {g.Count(),6}");
+        }
     }
 }

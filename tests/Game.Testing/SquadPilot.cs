@@ -80,10 +80,27 @@ public sealed class SquadPilot
         return true;
     }
 
+    /// <summary>
+    /// A raid's perk-trial offer pauses the game after the power comparison: the pilot declines it, as a
+    /// player who does not want the video would.
+    /// </summary>
+    public static bool DeclineTrialOffer()
+    {
+        var trial = GameObject.FindObjectOfType<SquadForge.Enemies.Perks.GUIStartTrialController>();
+        if (trial?.trialPanel == null || !trial.trialPanel.ActiveSelf)
+        {
+            return false;
+        }
+
+        trial.Hide();
+        return true;
+    }
+
     /// <summary>The stick direction for the coming frame (zero without a live, active squad).</summary>
     public Vector2 Steer()
     {
         TakeOfferedPerk();
+        DeclineTrialOffer();
         var level = Level.Instance;
         var squad = level?.PlayerController;
         Fighting = false;

@@ -14,7 +14,7 @@ namespace SquadForge.Engine.Animation;
 public class Animator : Behaviour, IAnimatorHost
 {
     [StaticStateExempt("reflection cache of event receivers; the same for the whole run")]
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> EventReceivers = new();
+    private static readonly ConcurrentDictionary<(Type, string), EventReceiver[]> EventReceivers = new();
 
     private RuntimeAnimatorController? _controller;
     private AnimatorUpdateMode _updateMode;
@@ -180,32 +180,39 @@ public class Animator : Behaviour, IAnimatorHost
         var name = animationEvent.FunctionName;
         if (name.Length == 0) return;
         var any = false;
-        foreach (var c in GameObject.Components)
+        // The components as they are when the event fires (a receiver may add or remove some).
+        var list = GameObject.ComponentList;
+        var count = list.Count;
+        var components = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        var live = 0;
+        for (var i = 0; i < count; i++)
         {
-            if (c.IsDestroyed) continue;
-            foreach (var m in EventReceivers.GetOrAdd((c.GetType(), name), static key => FindReceivers(key.Item1, key.Item2)))
+            if (!list[i].IsDestroyed) components[live++] = list[i];
+        }
+        try
+        {
+            for (var i = 0; i < live; i++)
             {
-                var ps = m.GetParameters();
-                object?[]? args = null;
-                if (ps.Length == 1)
+                var c = components[i];
+                if (c.IsDestroyed) continue;
+                foreach (var r in EventReceivers.GetOrAdd((c.GetType(), name), static key => FindReceivers(key.Item1, key.Item2)))
                 {
-                    var t = ps[0].ParameterType;
-                    if (t == typeof(int)) args = [animationEvent.IntParameter];
-                    else if (t == typeof(float)) args = [animationEvent.FloatParameter];
-                    else if (t == typeof(string)) args = [animationEvent.StringParameter];
-                    else if (t.IsAssignableFrom(typeof(AnimationEvent))) args = [animationEvent];
-                    else continue;
+                    if (r.Call == null) continue;
+                    any = true;
+                    Callbacks.Run(c, name, static e => e.Call(e.Target, e.Event), (r.Call, Target: c, Event: animationEvent));
+                    break;
                 }
-                any = true;
-                var target = c;
-                Callbacks.Run(target, name, () => MessageReceivers.Invoke(m, target, args));
-                break;
             }
+        }
+        finally
+        {
+            Array.Clear(components, 0, live);
+            System.Buffers.ArrayPool<Component>.Shared.Return(components);
         }
         if (!any) Warn($"Animation event \"{name}\" has no receiver.");
     }
 
-    private static MethodInfo[] FindReceivers(Type type, string name) => [.. MessageReceivers.Find(type, name)];
+    private static EventReceiver[] FindReceivers(Type type, string name) => [.. MessageReceivers.Find(type, name).Select(EventReceiver.For)];
 
     void IAnimatorHost.Apply(ClipCurve curve, float value)
     {

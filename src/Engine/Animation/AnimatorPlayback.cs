@@ -372,8 +372,24 @@ internal sealed class AnimatorPlayback
     /// <summary>Fires the clip's events whose time (repeated per loop for looping clips) lies in [from, to).</summary>
     private void FireEvents(AnimationClip clip, double from, double to, IAnimatorHost host)
     {
+        // The events as they are now (a receiver may change the clip), in a borrowed array.
+        var count = clip.EventList.Count;
+        var events = System.Buffers.ArrayPool<AnimationEvent>.Shared.Rent(count);
+        clip.EventList.CopyTo(events);
+        try
+        {
+            FireEvents(clip, new ReadOnlySpan<AnimationEvent>(events, 0, count), from, to, host);
+        }
+        finally
+        {
+            Array.Clear(events, 0, count);
+            System.Buffers.ArrayPool<AnimationEvent>.Shared.Return(events);
+        }
+    }
+
+    private void FireEvents(AnimationClip clip, ReadOnlySpan<AnimationEvent> events, double from, double to, IAnimatorHost host)
+    {
         var generation = _generation;
-        var events = clip.EventList.ToArray();
         var len = (double)clip.Length;
         if (!clip.Loop || len <= 0)
         {

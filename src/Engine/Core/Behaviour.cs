@@ -24,7 +24,16 @@ public class Behaviour : Component
     [NonSerialized]
     internal List<Routine>? OwnRoutines;
 
+    /// <summary>The per-frame hooks this class overrides.</summary>
+    [NonSerialized]
+    internal readonly BehaviourHooks Hooks;
+
     private bool _enabled = true;
+
+    public Behaviour()
+    {
+        Hooks = BehaviourHookTable.Of(GetType());
+    }
 
     /// <summary>The behaviour's own switch; turning it off calls OnDisable and stops its routines.</summary>
     public bool Enabled
@@ -37,7 +46,7 @@ public class Behaviour : Component
                 return;
             }
             _enabled = value;
-            LayoutVersion.Mark();
+            LayoutVersion.MarkFor(this);
             RefreshOnState();
         }
     }

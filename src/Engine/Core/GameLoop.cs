@@ -100,7 +100,7 @@ public static class GameLoop
             RunFixedSteps();
 
             Phase = FramePhase.Update;
-            ForEachLive(b =>
+            ForEachLive(BehaviourHooks.Update, b =>
             {
                 if (b.Started && b.LastUpdateFrame != Time.FrameCount)
                 {
@@ -116,7 +116,7 @@ public static class GameLoop
             RunSystems(FrameSystems);
 
             Phase = FramePhase.LateUpdate;
-            ForEachLive(b =>
+            ForEachLive(BehaviourHooks.LateUpdate, b =>
             {
                 if (b.Started && b.LastLateUpdateFrame != Time.FrameCount)
                 {
@@ -206,7 +206,7 @@ public static class GameLoop
             {
                 Time.FixedTimeAsDouble += step;
                 FixedStepCount++;
-                ForEachLive(b =>
+                ForEachLive(BehaviourHooks.FixedUpdate, b =>
                 {
                     if (b.Started)
                     {
@@ -238,7 +238,10 @@ public static class GameLoop
     }
 
     /// <summary>Calls action for every live behaviour in scene order, then creation order; behaviours added meanwhile are visited if they are live.</summary>
-    private static void ForEachLive(Action<Behaviour> action)
+    private static void ForEachLive(Action<Behaviour> action) => ForEachLive(BehaviourHooks.None, action);
+
+    /// <summary>The same for the behaviours whose class overrides one of <paramref name="hooks"/> (None: every behaviour).</summary>
+    private static void ForEachLive(BehaviourHooks hooks, Action<Behaviour> action)
     {
         var scenes = SpareSceneLists.Count > 0 ? SpareSceneLists.Pop() : [];
         try
@@ -250,6 +253,7 @@ public static class GameLoop
                 for (var i = 0; i < list.Count; i++)
                 {
                     var b = list[i];
+                    if (hooks != BehaviourHooks.None && (b.Hooks & hooks) == 0) continue;
                     if (b.IsOn && !b.IsDestroyed && b.Owner?.Scene == scene)
                     {
                         action(b);

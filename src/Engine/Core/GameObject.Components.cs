@@ -40,7 +40,7 @@ public sealed partial class GameObject
         c.Owner = this;
         c.CreationId = ++_nextCreationId;
         _components.Add(c);
-        LayoutVersion.Mark();
+        LayoutVersion.MarkFor(c);
         if (IsLive)
         {
             Scene!.Register(c);

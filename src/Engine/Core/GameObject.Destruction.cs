@@ -71,8 +71,8 @@ public sealed partial class GameObject
         }
         else
         {
+            LayoutVersion.MarkFor(c);
             c.Owner?._components.Remove(c);
-            LayoutVersion.Mark();
         }
     }
 
@@ -136,8 +136,8 @@ public sealed partial class GameObject
         FinalDisable(c);
         FinalDestroy(c);
         c.Owner?.Scene?.Unregister(c);
+        LayoutVersion.MarkFor(c);
         c.Owner?._components.Remove(c);
-        LayoutVersion.Mark();
     }
 
     private static void FinalDisable(Component c)

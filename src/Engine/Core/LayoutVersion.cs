@@ -18,6 +18,15 @@ internal static class LayoutVersion
 
     public static void Mark() => _value++;
 
+    /// <summary>
+    /// Marks a change of a component (added, switched, removed) when it can move the interface: the layout reads
+    /// only the components of interface elements, so a bullet coming and going in the world moves nothing.
+    /// </summary>
+    public static void MarkFor(Component c)
+    {
+        if (c is Transform || c.Owner is not { } owner || owner.Transform is not { } t || t.IsLayoutElement) _value++;
+    }
+
     /// <summary>Sets a field and marks a change when the value differs.</summary>
     public static void Set<T>(ref T field, T value)
     {

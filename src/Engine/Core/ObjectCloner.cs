@@ -81,10 +81,65 @@ internal sealed class ObjectCloner
 
     private void CopyFields(object src, object dst)
     {
-        foreach (var f in FieldsOf(src.GetType()))
+        var type = src.GetType();
+        if (!type.IsValueType)
+        {
+            CopierOf(type)(src, dst, this);
+            return;
+        }
+        foreach (var f in FieldsOf(type))
         {
             f.SetValue(dst, CopyValue(f.GetValue(src)));
         }
+    }
+
+    [StaticStateExempt("compiled copiers; the same for the whole run")]
+    private static readonly ConcurrentDictionary<Type, Action<object, object, ObjectCloner>> CopierCache = new();
+
+    /// <summary>
+    /// The field copy of a class, compiled once: values that are copied as they are (numbers, vectors, texts) go
+    /// straight from field to field, without the boxing of reflection; everything else goes through
+    /// <see cref="CopyValue"/> exactly as before, field by field in the same order.
+    /// </summary>
+    private static Action<object, object, ObjectCloner> CopierOf(Type type) => CopierCache.GetOrAdd(type, static t =>
+    {
+        var src = System.Linq.Expressions.Expression.Parameter(typeof(object), "src");
+        var dst = System.Linq.Expressions.Expression.Parameter(typeof(object), "dst");
+        var cloner = System.Linq.Expressions.Expression.Parameter(typeof(ObjectCloner), "cloner");
+        var s = System.Linq.Expressions.Expression.Variable(t, "s");
+        var d = System.Linq.Expressions.Expression.Variable(t, "d");
+        var copyValue = typeof(ObjectCloner).GetMethod(nameof(CopyValue), BindingFlags.Instance | BindingFlags.NonPublic)!;
+        var body = new List<System.Linq.Expressions.Expression>
+        {
+            System.Linq.Expressions.Expression.Assign(s, System.Linq.Expressions.Expression.Convert(src, t)),
+            System.Linq.Expressions.Expression.Assign(d, System.Linq.Expressions.Expression.Convert(dst, t)),
+        };
+        foreach (var f in FieldsOf(t))
+        {
+            var from = System.Linq.Expressions.Expression.Field(s, f);
+            System.Linq.Expressions.Expression value = CopiedAsIs(f.FieldType)
+                ? from
+                : System.Linq.Expressions.Expression.Convert(
+                    System.Linq.Expressions.Expression.Call(cloner, copyValue, System.Linq.Expressions.Expression.Convert(from, typeof(object))),
+                    f.FieldType);
+            body.Add(System.Linq.Expressions.Expression.Assign(System.Linq.Expressions.Expression.Field(d, f), value));
+        }
+        var block = System.Linq.Expressions.Expression.Block([s, d], body);
+        return System.Linq.Expressions.Expression.Lambda<Action<object, object, ObjectCloner>>(block, src, dst, cloner).Compile();
+    });
+
+    /// <summary>Whether <see cref="CopyValue"/> gives back every value of a field of this type unchanged.</summary>
+    private static bool CopiedAsIs(Type t)
+    {
+        if (t.IsPrimitive || t.IsEnum || t == typeof(decimal) || t == typeof(string) || t == typeof(Type))
+        {
+            return true;
+        }
+        if (!t.IsValueType || Nullable.GetUnderlyingType(t) != null)
+        {
+            return false;
+        }
+        return (t.Namespace is { } ns && ns.StartsWith("Microsoft", StringComparison.Ordinal)) || !NeedsDeepCopyStruct(t);
     }
 
     /// <summary>The copyable instance fields of a type, from the most derived type down to the engine bases.</summary>

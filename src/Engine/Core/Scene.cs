@@ -10,7 +10,13 @@ public sealed class Scene
 
     private readonly List<Behaviour> _behaviours = [];
     private readonly HashSet<Behaviour> _listed = [];
+
+    // Behaviours that may have left since the last sweep (destroyed, taken off their object, moved away), and
+    // whether anything else asks for a look at every behaviour.
+    private readonly List<Behaviour> _leaving = [];
+    private readonly List<int> _leavingAt = [];
     private bool _needsSweep;
+    private bool _sweepAll;
 
     static Scene()
     {
@@ -59,9 +65,10 @@ public sealed class Scene
 
     internal void Unregister(Component c)
     {
-        if (c is Behaviour)
+        if (c is Behaviour b)
         {
             _needsSweep = true;
+            _leaving.Add(b);
         }
     }
 
@@ -73,18 +80,103 @@ public sealed class Scene
             return;
         }
         _needsSweep = false;
-        _behaviours.RemoveAll(b =>
+        if (_sweepAll || !SweepLeaving())
         {
-            var gone = b.DestroyProcessed || b.Owner == null || b.Owner.Scene != this || !b.Owner.ComponentList.Contains(b);
-            if (gone)
+            _behaviours.RemoveAll(b =>
             {
-                _listed.Remove(b);
-            }
-            return gone;
-        });
+                var gone = Gone(b);
+                if (gone)
+                {
+                    _listed.Remove(b);
+                }
+                return gone;
+            });
+        }
+        _sweepAll = false;
+        _leaving.Clear();
+        _leavingAt.Clear();
     }
 
-    internal void MarkForSweep() => _needsSweep = true;
+    private bool Gone(Behaviour b) => b.DestroyProcessed || b.Owner == null || b.Owner.Scene != this || !b.Owner.ComponentList.Contains(b);
+
+    /// <summary>
+    /// Drops those of the leaving behaviours that are gone, found by their creation number (the list runs in
+    /// creation order), in one pass from the first of them. False when one could not be found: then every
+    /// behaviour is looked at.
+    /// </summary>
+    private bool SweepLeaving()
+    {
+        if (_leaving.Count * 4 > _behaviours.Count)
+        {
+            return false;
+        }
+        _leavingAt.Clear();
+        foreach (var b in _leaving)
+        {
+            if (!_listed.Contains(b) || !Gone(b))
+            {
+                continue;
+            }
+            var at = IndexOf(b);
+            if (at < 0)
+            {
+                return false;
+            }
+            _leavingAt.Add(at);
+        }
+        if (_leavingAt.Count == 0)
+        {
+            return true;
+        }
+        _leavingAt.Sort();
+        var count = _behaviours.Count;
+        var write = _leavingAt[0];
+        var next = 0;
+        for (var read = write; read < count; read++)
+        {
+            if (next < _leavingAt.Count && _leavingAt[next] == read)
+            {
+                while (next < _leavingAt.Count && _leavingAt[next] == read)
+                {
+                    next++;
+                }
+                _listed.Remove(_behaviours[read]);
+                continue;
+            }
+            _behaviours[write++] = _behaviours[read];
+        }
+        _behaviours.RemoveRange(write, count - write);
+        return true;
+    }
+
+    private int IndexOf(Behaviour b)
+    {
+        int lo = 0, hi = _behaviours.Count - 1;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) >> 1;
+            var id = _behaviours[mid].CreationId;
+            if (id == b.CreationId)
+            {
+                return ReferenceEquals(_behaviours[mid], b) ? mid : -1;
+            }
+            if (id < b.CreationId)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+        return -1;
+    }
+
+    internal void MarkForSweep()
+    {
+        _needsSweep = true;
+        _sweepAll = true;
+    }
 
     public override string ToString() => Name;
 }

@@ -469,6 +469,9 @@ public class Transform : Component
     [NonSerialized]
     private protected bool MarksLayout;
 
+    /// <summary>Whether this is an interface element's transform (the layout reads only those objects).</summary>
+    internal bool IsLayoutElement => MarksLayout;
+
     /// <summary>Lists this transform as moved for its watchers (and those of its descendants).</summary>
     internal void QueueMoved()
     {

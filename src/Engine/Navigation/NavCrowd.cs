@@ -14,7 +14,7 @@ internal sealed class NavCrowd
     public const int MaxAppends = 8;
 
     private readonly List<NavAgentState> _agents = new();
-    private readonly Dictionary<long, List<NavAgentState>> _cells = new();
+    private readonly Dictionary<long, List<NavAgentState>> _cells = new(MixedKeyComparer.Instance);
     private readonly Stack<List<NavAgentState>> _spare = new();
     private readonly float _cellSize = 2f;
     private int _nextId = 1;

@@ -294,13 +294,28 @@ public sealed class NavMeshData
 
     // ---------------------------------------------------------------- regions
 
-    /// <summary>Rebuilds the regions of tiles changed since the last use.</summary>
+    /// <summary>
+    /// Rebuilds the regions of tiles whose walkable cells changed since the last use. A tile touched by an obstacle
+    /// that was lifted and put down again on the same cells (an enemy turning on the spot) keeps its regions, so the
+    /// paths through it stay as they are.
+    /// </summary>
     internal void Refresh()
     {
         if (_dirtyTiles.Count == 0) return;
-        var tiles = _dirtyTiles.ToArray();
-        Array.Sort(tiles);
+        var count = 0;
+        var tiles = new int[_dirtyTiles.Count];
+        foreach (var t in _dirtyTiles)
+        {
+            if (TileChanged(t)) tiles[count++] = t;
+        }
         _dirtyTiles.Clear();
+        if (count == 0)
+        {
+            if (Version == 0) Version++;
+            return;
+        }
+        Array.Resize(ref tiles, count);
+        Array.Sort(tiles);
         var fresh = new HashSet<int>();
         foreach (var t in tiles)
         {
@@ -326,6 +341,25 @@ public sealed class NavMeshData
             foreach (var id in _tileRects[t]) Link(_rects[id], fresh);
         }
         Version++;
+    }
+
+    /// <summary>Whether a cell of the tile became walkable or blocked since its regions were made (walkable cells are the ones in a region).</summary>
+    private bool TileChanged(int tile)
+    {
+        var n = Settings.TileCells;
+        var x0 = tile % TilesX * n;
+        var z0 = tile / TilesX * n;
+        var x1 = Math.Min(Width, x0 + n) - 1;
+        var z1 = Math.Min(Depth, z0 + n) - 1;
+        for (var z = z0; z <= z1; z++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                var c = z * Width + x;
+                if (Walkable(c) != _cellRect[c] >= 0) return true;
+            }
+        }
+        return false;
     }
 
     private void Decompose(int tile, HashSet<int> fresh)

@@ -7,8 +7,17 @@ namespace SquadForge.Engine.Physics;
 /// </summary>
 internal sealed class BroadPhaseGrid
 {
-    private readonly Dictionary<long, GridCell> _cells = new(CellKeyComparer.Instance);
+    private readonly Dictionary<long, GridCell> _cells = new(MixedKeyComparer.Instance);
     private readonly Stack<GridCell> _spareCells = new();
+
+    // The cells of a window over everything ever placed, for lookups without hashing. The window follows the
+    // extent (with room to grow) while it stays below MaxWindowCells; past that, lookups go to the dictionary.
+    private GridCell?[] _window = [];
+    private int _windowX, _windowZ, _windowW, _windowH;
+    private bool _windowCoversExtent;
+
+    /// <summary>The largest window of cells looked up without hashing (a world of 2 km by 2 km in 2 m cells).</summary>
+    public const int MaxWindowCells = 1 << 20;
 
     public BroadPhaseGrid(float cellSize)
     {
@@ -54,7 +63,7 @@ internal sealed class BroadPhaseGrid
             if (p.InGrid) Remove(p);
             p.GridLayer = p.Layer;
             p.GridTrigger = p.IsTrigger;
-            p.EntryBounds = bounds.Expanded(EntryMargin);
+            p.EntryBounds = bounds.Expanded(MarginFor(bounds));
             for (var x = minX; x <= maxX; x++)
             {
                 for (var z = minZ; z <= maxZ; z++) AddTo(x, z, p);
@@ -63,7 +72,8 @@ internal sealed class BroadPhaseGrid
         else
         {
             var refresh = !Contains(p.EntryBounds, bounds);
-            if (refresh) p.EntryBounds = bounds.Expanded(EntryMargin);
+            if (!refresh && minX == p.CellMinX && minZ == p.CellMinZ && maxX == p.CellMaxX && maxZ == p.CellMaxZ) return;
+            if (refresh) p.EntryBounds = bounds.Expanded(MarginFor(bounds));
             // Cells left behind, then cells entered; the cells kept get the new bounds only when needed.
             for (var x = p.CellMinX; x <= p.CellMaxX; x++)
             {
@@ -71,7 +81,7 @@ internal sealed class BroadPhaseGrid
                 {
                     var inside = x >= minX && x <= maxX && z >= minZ && z <= maxZ;
                     if (!inside) RemoveFrom(x, z, p);
-                    else if (refresh && _cells.TryGetValue(Key(x, z), out var kept)) kept.Refresh(p);
+                    else if (refresh && Cell(x, z) is { } kept) kept.Refresh(p);
                 }
             }
             for (var x = minX; x <= maxX; x++)
@@ -91,8 +101,15 @@ internal sealed class BroadPhaseGrid
         p.InGrid = true;
     }
 
-    /// <summary>How much larger than a proxy's bounds the bounds kept in its cells are.</summary>
-    private const float EntryMargin = 0.5f;
+    /// <summary>
+    /// How much larger than a proxy's bounds the bounds kept in its cells are: half a metre, or a quarter of its
+    /// smaller width for large volumes (a wide sense sphere then walks a while before its many cells need new bounds).
+    /// </summary>
+    private static float MarginFor(in Aabb bounds)
+    {
+        var width = MathF.Min(bounds.Max.X - bounds.Min.X, bounds.Max.Z - bounds.Min.Z);
+        return float.IsFinite(width) ? MathF.Max(0.5f, 0.25f * width) : 0.5f;
+    }
 
     private static bool Contains(in Aabb outer, in Aabb inner) =>
         outer.Min.X <= inner.Min.X && outer.Min.Y <= inner.Min.Y && outer.Min.Z <= inner.Min.Z &&
@@ -100,27 +117,76 @@ internal sealed class BroadPhaseGrid
 
     private void AddTo(int x, int z, PhysicsProxy p)
     {
-        var key = Key(x, z);
-        if (!_cells.TryGetValue(key, out var cell))
+        var cell = Cell(x, z);
+        if (cell == null)
         {
             cell = _spareCells.Count > 0 ? _spareCells.Pop() : new GridCell();
-            _cells[key] = cell;
+            _cells[Key(x, z)] = cell;
+            if (InWindow(x, z, out var index)) _window[index] = cell;
         }
         cell.Add(p);
     }
 
     private void RemoveFrom(int x, int z, PhysicsProxy p)
     {
-        var key = Key(x, z);
-        if (!_cells.TryGetValue(key, out var cell)) return;
+        var cell = Cell(x, z);
+        if (cell == null) return;
         cell.Remove(p);
         if (cell.Count == 0)
         {
-            _cells.Remove(key);
-            cell.TriggerLayers = 0;
-            cell.SolidLayers = 0;
+            _cells.Remove(Key(x, z));
+            if (InWindow(x, z, out var index)) _window[index] = null;
             _spareCells.Push(cell);
         }
+    }
+
+    private bool InWindow(int x, int z, out int index)
+    {
+        var ix = (long)x - _windowX;
+        var iz = (long)z - _windowZ;
+        if ((ulong)ix < (ulong)_windowW && (ulong)iz < (ulong)_windowH)
+        {
+            index = (int)(iz * _windowW + ix);
+            return true;
+        }
+        index = -1;
+        return false;
+    }
+
+    /// <summary>Moves the window over the whole extent (with room to grow on every side), or gives it up when too large.</summary>
+    private void FitWindow()
+    {
+        if (_windowCoversExtent && InWindow(MinCellX, MinCellZ, out _) && InWindow(MaxCellX, MaxCellZ, out _)) return;
+        long w = (long)MaxCellX - MinCellX + 1;
+        long h = (long)MaxCellZ - MinCellZ + 1;
+        var padX = Math.Max(8, w / 2);
+        var padZ = Math.Max(8, h / 2);
+        var newW = w + 2 * padX;
+        var newH = h + 2 * padZ;
+        if (newW * newH > MaxWindowCells)
+        {
+            newW = w;
+            newH = h;
+            padX = padZ = 0;
+        }
+        if (newW * newH > MaxWindowCells || MinCellX - padX < int.MinValue || MinCellZ - padZ < int.MinValue ||
+            MinCellX - padX + newW - 1 > int.MaxValue || MinCellZ - padZ + newH - 1 > int.MaxValue)
+        {
+            _window = [];
+            _windowW = _windowH = 0;
+            _windowCoversExtent = false;
+            return;
+        }
+        _windowX = (int)(MinCellX - padX);
+        _windowZ = (int)(MinCellZ - padZ);
+        _windowW = (int)newW;
+        _windowH = (int)newH;
+        _window = new GridCell?[_windowW * _windowH];
+        foreach (var (key, cell) in _cells)
+        {
+            if (InWindow((int)(key >> 32), (int)(key & 0xffffffff), out var index)) _window[index] = cell;
+        }
+        _windowCoversExtent = true;
     }
 
     public void Remove(PhysicsProxy p)
@@ -139,28 +205,22 @@ internal sealed class BroadPhaseGrid
         {
             (MinCellX, MinCellZ, MaxCellX, MaxCellZ) = (minX, minZ, maxX, maxZ);
             HasExtent = true;
+            FitWindow();
             return;
         }
+        if (minX >= MinCellX && minZ >= MinCellZ && maxX <= MaxCellX && maxZ <= MaxCellZ) return;
         if (minX < MinCellX) MinCellX = minX;
         if (minZ < MinCellZ) MinCellZ = minZ;
         if (maxX > MaxCellX) MaxCellX = maxX;
         if (maxZ > MaxCellZ) MaxCellZ = maxZ;
+        FitWindow();
     }
 
     /// <summary>The proxies listed in one cell, or null.</summary>
-    public GridCell? Cell(int x, int z) => _cells.TryGetValue(Key(x, z), out var cell) ? cell : null;
-
-    /// <summary>
-    /// Hashes a cell key by mixing both halves: the default hash of a long folds x and z together by xor, which
-    /// sends whole diagonals of cells to one bucket.
-    /// </summary>
-    private sealed class CellKeyComparer : IEqualityComparer<long>
+    public GridCell? Cell(int x, int z)
     {
-        [StaticStateExempt("a stateless comparer")]
-        public static readonly CellKeyComparer Instance = new();
-
-        public bool Equals(long x, long y) => x == y;
-
-        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
+        if (InWindow(x, z, out var index)) return _window[index];
+        if (_windowCoversExtent) return null;
+        return _cells.TryGetValue(Key(x, z), out var cell) ? cell : null;
     }
 }

@@ -2,7 +2,7 @@ namespace SquadForge.Engine.Physics;
 
 /// <summary>
 /// The proxies of one grid cell with bounds that hold theirs and their layer bit copied beside them, so that a
-/// query can pass over a far proxy without reading the proxy itself.
+/// query can pass over a far proxy without reading the proxy itself. A cell keeps one list per layer and kind.
 /// </summary>
 internal sealed class CellList
 {
@@ -22,15 +22,16 @@ internal sealed class CellList
         Count++;
     }
 
-    public void Remove(PhysicsProxy p)
+    public bool Remove(PhysicsProxy p)
     {
         var i = Array.IndexOf(Items, p, 0, Count);
-        if (i < 0) return;
+        if (i < 0) return false;
         Count--;
         // Order within a cell does not matter: every result is put in id order.
         Items[i] = Items[Count];
         Entries[i] = Entries[Count];
         Items[Count] = null!;
+        return true;
     }
 
     /// <summary>Copies the proxy's current grid bounds beside it.</summary>

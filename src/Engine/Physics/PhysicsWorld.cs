@@ -12,9 +12,11 @@ internal sealed class PhysicsWorld
     private readonly List<PhysicsProxy> _proxies = new();
     private readonly List<PhysicsProxy> _triggers = new();
     private readonly Dictionary<int, PhysicsProxy> _byId = new();
-    private HashSet<long> _contacts = new();
-    private HashSet<long> _next = new();
-    private readonly HashSet<long> _undelivered = new();
+    // Each touching pair with the number of the last step that found it: one hash look per pair and step.
+    private readonly Dictionary<long, int> _contacts = new(MixedKeyComparer.Instance);
+    private readonly List<long> _began = new();
+    private int _stepNumber;
+    private readonly HashSet<long> _undelivered = new(MixedKeyComparer.Instance);
     private readonly List<TriggerEvent> _pendingExits = new();
     private readonly List<TriggerEvent> _events = new();
     private readonly List<long> _scratchKeys = new();
@@ -71,7 +73,7 @@ internal sealed class PhysicsWorld
         Grid.Remove(p);
         if (p.ContactCount == 0) return;
         _scratchKeys.Clear();
-        foreach (var key in _contacts)
+        foreach (var key in _contacts.Keys)
         {
             if (KeyHas(key, p.Id)) _scratchKeys.Add(key);
         }
@@ -169,17 +171,6 @@ internal sealed class PhysicsWorld
 
     private static bool KeyHas(long key, int id) => FirstId(key) == id || SecondId(key) == id;
 
-    /// <summary>Fills the scratch keys with the keys of one set that the other lacks, in id order.</summary>
-    private void CollectSortedKeysNotIn(HashSet<long> keys, HashSet<long> other)
-    {
-        _scratchKeys.Clear();
-        foreach (var key in keys)
-        {
-            if (!other.Contains(key)) _scratchKeys.Add(key);
-        }
-        _scratchKeys.Sort();
-    }
-
     // ---------------------------------------------------------------- stepping
 
     /// <summary>
@@ -195,7 +186,8 @@ internal sealed class PhysicsWorld
         _events.AddRange(_pendingExits);
         _pendingExits.Clear();
 
-        _next.Clear();
+        _began.Clear();
+        _stepNumber++;
         var tested = 0;
         foreach (var t in _triggers)
         {
@@ -208,24 +200,37 @@ internal sealed class PhysicsWorld
                 {
                     var cell = Grid.Cell(x, z);
                     if (cell == null) continue;
-                    if ((cell.SolidLayers & reach) != 0) tested += TestList(t, cell.Solids, reach, stamp);
-                    if ((cell.TriggerLayers & reach) != 0) tested += TestList(t, cell.Triggers, reach, stamp);
+                    for (var layers = cell.SolidLayers & reach; layers != 0; layers &= layers - 1)
+                    {
+                        tested += TestList(t, cell.Solids(System.Numerics.BitOperations.TrailingZeroCount(layers)), stamp);
+                    }
+                    for (var layers = cell.TriggerLayers & reach; layers != 0; layers &= layers - 1)
+                    {
+                        tested += TestList(t, cell.Triggers(System.Numerics.BitOperations.TrailingZeroCount(layers)), stamp);
+                    }
                 }
             }
         }
         PairsTested = tested;
 
-        CollectSortedKeysNotIn(_contacts, _next);
+        // Contacts not found again ended; then those found for the first time began.
+        _scratchKeys.Clear();
+        foreach (var (key, seen) in _contacts)
+        {
+            if (seen != _stepNumber) _scratchKeys.Add(key);
+        }
+        _scratchKeys.Sort();
         foreach (var key in _scratchKeys)
         {
+            _contacts.Remove(key);
             var a = _byId[FirstId(key)];
             var b = _byId[SecondId(key)];
             a.ContactCount--;
             b.ContactCount--;
             _events.Add(new TriggerEvent(a, b, false));
         }
-        CollectSortedKeysNotIn(_next, _contacts);
-        foreach (var key in _scratchKeys)
+        _began.Sort();
+        foreach (var key in _began)
         {
             var a = _byId[FirstId(key)];
             var b = _byId[SecondId(key)];
@@ -234,27 +239,31 @@ internal sealed class PhysicsWorld
             _undelivered.Add(key);
             _events.Add(new TriggerEvent(a, b, true));
         }
-        (_contacts, _next) = (_next, _contacts);
 
         // The grid keeps the swept bounds (a harmless superset) until the proxy is placed again.
         foreach (var p in _proxies) p.StepStart = p.Shape.Center;
     }
 
-    private int TestList(PhysicsProxy t, CellList list, uint reach, int stamp)
+    private int TestList(PhysicsProxy t, CellList list, int stamp)
     {
         var tested = 0;
         var entries = list.Entries;
         var items = list.Items;
+        var bounds = t.GridBounds;
         for (var i = 0; i < list.Count; i++)
         {
-            if ((reach & entries[i].LayerBit) == 0 || !t.GridBounds.Overlaps(entries[i].Bounds)) continue;
+            if (!bounds.Overlaps(entries[i].Bounds)) continue;
             var o = items[i];
             if (o.Stamp == stamp) continue;
             o.Stamp = stamp;
             if (o.IsTrigger && o.Id < t.Id) continue; // that trigger already tested this pair
-            if (!t.GridBounds.Overlaps(o.GridBounds)) continue;
+            if (!bounds.Overlaps(o.GridBounds)) continue;
             tested++;
-            if (SweptOverlap(t, o)) _next.Add(Key(t.Id, o.Id));
+            if (!SweptOverlap(t, o)) continue;
+            var key = Key(t.Id, o.Id);
+            ref var seen = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_contacts, key, out var known);
+            if (!known) _began.Add(key);
+            seen = _stepNumber;
         }
         return tested;
     }
@@ -321,8 +330,15 @@ internal sealed class PhysicsWorld
     /// <summary>Empties the candidate list kept for the next query.</summary>
     internal void ReleaseScratch() => _candidates.Clear();
 
-    /// <summary>Every in-world proxy whose grid bounds meet <paramref name="box"/>, in id order.</summary>
-    private List<PhysicsProxy> Candidates(in Aabb box)
+    /// <summary>The layers of a query's mask as grid bits.</summary>
+    private static uint LayerBits(int mask) => unchecked((uint)mask);
+
+    /// <summary>
+    /// Every in-world proxy whose grid bounds meet <paramref name="box"/>, in id order; through the grid only those
+    /// of the layers in <paramref name="mask"/> (and no triggers unless <paramref name="hitTriggers"/>) are read,
+    /// the others being turned down by the query anyway.
+    /// </summary>
+    private List<PhysicsProxy> Candidates(in Aabb box, int mask = -1, bool hitTriggers = true)
     {
         _candidates.Clear();
         if (!Grid.HasExtent) return _candidates;
@@ -338,14 +354,22 @@ internal sealed class PhysicsWorld
             if (BroadPhaseGrid.CellCount(minX, minZ, maxX, maxZ) <= _proxies.Count)
             {
                 var stamp = ++_stamp;
+                var wanted = LayerBits(mask);
                 for (var x = minX; x <= maxX; x++)
                 {
                     for (var z = minZ; z <= maxZ; z++)
                     {
                         var cell = Grid.Cell(x, z);
                         if (cell == null) continue;
-                        AddCandidates(cell.Solids, box, stamp);
-                        AddCandidates(cell.Triggers, box, stamp);
+                        for (var layers = cell.SolidLayers & wanted; layers != 0; layers &= layers - 1)
+                        {
+                            AddCandidates(cell.Solids(System.Numerics.BitOperations.TrailingZeroCount(layers)), box, stamp);
+                        }
+                        if (!hitTriggers) continue;
+                        for (var layers = cell.TriggerLayers & wanted; layers != 0; layers &= layers - 1)
+                        {
+                            AddCandidates(cell.Triggers(System.Numerics.BitOperations.TrailingZeroCount(layers)), box, stamp);
+                        }
                     }
                 }
                 SortById(_candidates);
@@ -407,7 +431,7 @@ internal sealed class PhysicsWorld
     /// <summary>Proxies overlapping <paramref name="shape"/>, in id order, appended to <paramref name="results"/>.</summary>
     public void Overlap(in WorldShape shape, int mask, bool hitTriggers, List<PhysicsProxy> results)
     {
-        foreach (var p in Candidates(shape.Bounds))
+        foreach (var p in Candidates(shape.Bounds, mask, hitTriggers))
         {
             if (Accept(p, mask, hitTriggers) && ShapeMath.Overlap(p.Shape, shape)) results.Add(p);
         }
@@ -419,12 +443,13 @@ internal sealed class PhysicsWorld
     /// <summary>
     /// Walks the grid cells the ray crosses, in order, from its origin up to <paramref name="maxDistance"/> or the
     /// last cell anything was placed in. The visitor tests the proxies of each cell (each proxy once per walk) and
-    /// returns false to stop: the nearest-hit search stops as soon as its best hit lies before the next cell.
+    /// returns false to stop (only the lists of the wanted layers are read): the nearest-hit search stops as soon as its best hit lies before the next cell.
     /// Returns false when the walk cannot be made (a ray that is not finite); the caller then tests every proxy.
     /// </summary>
-    private bool WalkRay<TVisitor>(Vector3 origin, Vector3 dir, float maxDistance, ref TVisitor visitor)
+    private bool WalkRay<TVisitor>(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool hitTriggers, ref TVisitor visitor)
         where TVisitor : struct, ICellVisitor
     {
+        var wanted = LayerBits(mask);
         if (!Grid.HasExtent) return true;
         if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Z) || !float.IsFinite(dir.X) || !float.IsFinite(dir.Z) || float.IsNaN(maxDistance)) return false;
         var size = Grid.CellSize;
@@ -448,8 +473,17 @@ internal sealed class PhysicsWorld
             var exit = MathF.Min(tMaxX, tMaxZ);
             if (cell != null)
             {
-                VisitList(cell.Solids, stamp, ref visitor);
-                VisitList(cell.Triggers, stamp, ref visitor);
+                for (var layers = cell.SolidLayers & wanted; layers != 0; layers &= layers - 1)
+                {
+                    VisitList(cell.Solids(System.Numerics.BitOperations.TrailingZeroCount(layers)), stamp, ref visitor);
+                }
+                if (hitTriggers)
+                {
+                    for (var layers = cell.TriggerLayers & wanted; layers != 0; layers &= layers - 1)
+                    {
+                        VisitList(cell.Triggers(System.Numerics.BitOperations.TrailingZeroCount(layers)), stamp, ref visitor);
+                    }
+                }
                 if (!visitor.Continue(exit)) return true;
             }
             if (exit > t1) return true;
@@ -551,7 +585,7 @@ internal sealed class PhysicsWorld
         Func<PhysicsProxy, bool>? skip = null)
     {
         var v = new NearestRay { Origin = origin, Dir = dir, MaxDistance = maxDistance, Mask = mask, HitTriggers = hitTriggers, Skip = skip };
-        if (!WalkRay(origin, dir, maxDistance, ref v))
+        if (!WalkRay(origin, dir, maxDistance, mask, hitTriggers, ref v))
         {
             foreach (var p in _proxies) v.Visit(p);
         }
@@ -564,7 +598,7 @@ internal sealed class PhysicsWorld
     {
         var start = results.Count;
         var v = new AllRay { Origin = origin, Dir = dir, MaxDistance = maxDistance, Mask = mask, HitTriggers = hitTriggers, Results = results };
-        if (!WalkRay(origin, dir, maxDistance, ref v))
+        if (!WalkRay(origin, dir, maxDistance, mask, hitTriggers, ref v))
         {
             foreach (var p in _proxies) v.Visit(p);
         }
@@ -580,7 +614,7 @@ internal sealed class PhysicsWorld
         var start = results.Count;
         ShapeHit best = default;
         var found = false;
-        foreach (var p in Candidates(SegmentBounds(origin, origin + dir * maxDistance, radius)))
+        foreach (var p in Candidates(SegmentBounds(origin, origin + dir * maxDistance, radius), mask, hitTriggers))
         {
             if (!Accept(p, mask, hitTriggers)) continue;
             if (!ShapeMath.SphereCast(p.Shape, origin, radius, dir, maxDistance, out var d, out var n, out var inside)) continue;
@@ -602,7 +636,7 @@ internal sealed class PhysicsWorld
         var found = false;
         var box = SegmentBounds(p0, p1, radius);
         box = box.Union(box.Translated(dir * maxDistance));
-        foreach (var p in Candidates(box))
+        foreach (var p in Candidates(box, mask, hitTriggers))
         {
             if (!Accept(p, mask, hitTriggers)) continue;
             if (!ShapeMath.CapsuleCast(p.Shape, p0, p1, radius, dir, maxDistance, out var d, out var n, out var point, out var inside)) continue;

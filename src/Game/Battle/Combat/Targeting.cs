@@ -18,7 +18,20 @@ public sealed class Targeting : Behaviour, ITriggerHandler
     private Vector3 _sortOrigin;
 
     [NonSerialized]
-    private Comparison<IDamageTarget?>? _byDistance;
+    private Comparison<int>? _byKey;
+
+    // Made once: subscribing the method itself would make a new delegate for every target that comes in.
+    [NonSerialized]
+    private Action<IDamageTarget>? _onDeath;
+
+    [NonSerialized]
+    private float[] _keys = [];
+
+    [NonSerialized]
+    private int[] _order = [];
+
+    [NonSerialized]
+    private IDamageTarget?[] _sorted = [];
     private readonly List<Collider> _targetsColliders = new();
     private bool _isActive;
 
@@ -64,8 +77,7 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         _sortOrigin = Transform.Position;
         if (_targets.Count > 1)
         {
-            // One comparison made once per component: sorting every frame leaves no garbage.
-            _targets.Sort(_byDistance ??= ByDistance);
+            SortByDistance();
         }
 
         return _targets[0];
@@ -90,7 +102,7 @@ public sealed class Targeting : Behaviour, ITriggerHandler
 
         _targets.Add(target);
         _targetsColliders.Add(other);
-        target.OnDeath += Target_OnDeath;
+        target.OnDeath += _onDeath ??= Target_OnDeath;
     }
 
     public void OnTriggerExit(Collider other)
@@ -132,8 +144,45 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         _targets.Remove(target);
     }
 
-    private int ByDistance(IDamageTarget? a, IDamageTarget? b) =>
-        Vector3.Distance(_sortOrigin, a!.Transform.Position).CompareTo(Vector3.Distance(_sortOrigin, b!.Transform.Position));
+    /// <summary>
+    /// Puts the nearest target first. Each distance is measured once; the sort then orders positions in the list by
+    /// those distances, which lands every target exactly where sorting the targets by distance would (the same
+    /// sort, asked the same questions). A list that already runs strictly from near to far, as most frames it
+    /// does, is left as it is.
+    /// </summary>
+    private void SortByDistance()
+    {
+        var count = _targets.Count;
+        if (_keys.Length < count)
+        {
+            var size = Math.Max(count, _keys.Length * 2);
+            _keys = new float[size];
+            _order = new int[size];
+            _sorted = new IDamageTarget?[size];
+        }
+        var sorted = true;
+        for (var i = 0; i < count; i++)
+        {
+            _keys[i] = Vector3.Distance(_sortOrigin, _targets[i]!.Transform.Position);
+            _order[i] = i;
+            if (i > 0 && !(_keys[i] > _keys[i - 1])) sorted = false;
+        }
+        if (sorted)
+        {
+            return;
+        }
+        // One comparison made once per component: sorting every frame leaves no garbage.
+        _order.AsSpan(0, count).Sort(_byKey ??= (a, b) => _keys[a].CompareTo(_keys[b]));
+        for (var i = 0; i < count; i++)
+        {
+            _sorted[i] = _targets[_order[i]];
+        }
+        for (var i = 0; i < count; i++)
+        {
+            _targets[i] = _sorted[i];
+            _sorted[i] = null;
+        }
+    }
 
     private static bool IsGone(IDamageTarget target) => target is Component component && component.IsDestroyed;
 }
