@@ -284,6 +284,24 @@ public sealed class OfflinePopupTests
     }
 
     [Fact]
+    public void A_queued_popup_whose_minutes_were_claimed_meanwhile_offers_nothing_and_lets_the_queue_go_on()
+    {
+        using var hub = new Hub();
+        hub.Away(120);
+        GUIManager.Instance!.ShowScreen(ScreenTypes.Main, null);
+        hub.Run.Host.Step();
+        var finished = new List<string>();
+        GameEvents.OnMainScreenActionFinished += finished.Add;
+
+        // The minutes are paid before the queued popup's turn comes.
+        Saves.OfflineTime.Value = 0d;
+        hub.Offline.ShowPopup();
+
+        Assert.False(hub.PopupShown);
+        Assert.Equal(["show_offline_reward"], finished);
+    }
+
+    [Fact]
     public void The_time_between_a_quit_and_the_next_start_counts_but_the_time_played_does_not()
     {
         using var hub = new Hub();

@@ -17,7 +17,7 @@ public sealed class StoreContentTests
             .Concat(GeneralSceneFixture.Find<InAppOffersController>().OfferSettings.Select(o => o.Item!))
             .Distinct().ToList();
 
-        Assert.Equal(["InappItemGems", "InappItemNoAds", "InappItemStarterPack"], products.Select(p => p.GetType().Name).Distinct().Order());
+        Assert.Equal(["InappItemBattlePass", "InappItemGems", "InappItemNoAds", "InappItemStarterPack"], products.Select(p => p.GetType().Name).Distinct().Order());
         Assert.Equal(products.Count, products.Select(p => p.Id).Distinct().Count());
         Assert.All(products, p => Assert.InRange(p.UnlockVideoTimes, 1, 10));
         Assert.All(products.OfType<InappItemGems>(), p => Assert.True(p.IsConsumable && p.GemsCount > 0));

@@ -78,6 +78,15 @@ public partial class MainScreen : GUIScreen
     public void ShowBattlePassTutorial()
     {
         TavroCanvas.HideMiniVideo();
+
+        // The pass button is hidden below its unlock level and once a season has run out: a tutorial on a
+        // hidden button could never be pressed and would hold the queue, so it ends at once instead.
+        if (_battlePassButton is not { ActiveInHierarchy: true })
+        {
+            GameEvents.OnMainScreenActionFinished?.Invoke(BattlePassTutorialCode);
+            return;
+        }
+
         CreateTutorial(_battlePassButton, BattlePassTutorialCode);
     }
 
@@ -131,6 +140,11 @@ public partial class MainScreen : GUIScreen
             GUIManager.Instance?.SetInputAvailability(false);
             DelayManager.Instance?.Delay(0.3f, () => GUIManager.Instance?.SetInputAvailability(true));
             queue?.RegisterAction(PreparedChestCode, CheckPreparedChest);
+        }
+
+        if (SquadForge.Rewards.BattlePass.BattlePassController.Instance?.CheckTutorial() == true)
+        {
+            queue?.RegisterAction(BattlePassTutorialCode, ShowBattlePassTutorial);
         }
 
         if (!s_bannerShown)

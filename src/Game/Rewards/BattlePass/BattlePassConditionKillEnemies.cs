@@ -1,7 +1,4 @@
-using System.Globalization;
-using SquadForge.Battle.Levels;
 using SquadForge.Engine.Storage;
-using SquadForge.Enemies.Enemies;
 
 namespace SquadForge.Rewards.BattlePass;
 
@@ -14,7 +11,7 @@ public class BattlePassConditionKillEnemies : IBattlePassCondition
     private int _progress;
 
     [NonSerialized]
-    private bool _counting;
+    private BattlePassKillCounter? _counter;
 
     public BattlePassConditionKillEnemies()
     {
@@ -39,31 +36,17 @@ public class BattlePassConditionKillEnemies : IBattlePassCondition
 
     public int CurrentProgress => _targetPerLevel > 0 ? _progress % _targetPerLevel : _progress;
 
-    public string Description => string.Format(CultureInfo.InvariantCulture, "{0}/{1}", CurrentProgress, Target);
+    public string Description => BattlePassKillCounter.Describe(this);
 
-    public void Initialize()
-    {
-        if (_counting)
-        {
-            return;
-        }
+    private BattlePassKillCounter Counter => _counter ??= new BattlePassKillCounter(() => _progress++, () => OnUpdated?.Invoke(this));
 
-        _counting = true;
-        EnemiesController.OnEnemyKilled += EnemiesController_OnEnemyKilled;
-        Level.OnDeinitialized += Level_OnDeinitialized;
-    }
+    public void Initialize() => Counter.Start();
 
-    public void Deinitialize()
-    {
-        _counting = false;
-        EnemiesController.OnEnemyKilled -= EnemiesController_OnEnemyKilled;
-        Level.OnDeinitialized -= Level_OnDeinitialized;
-    }
+    public void Deinitialize() => Counter.Stop();
 
     public void SkipToNextLevel()
     {
-        // Past the last tier what is left may exceed the last target: a skip never takes progress away.
-        _progress += Math.Max(0, Target - CurrentProgress);
+        _progress += BattlePassKillCounter.ToNextLevel(this);
         OnUpdated?.Invoke(this);
     }
 
@@ -71,11 +54,7 @@ public class BattlePassConditionKillEnemies : IBattlePassCondition
     {
         var copy = (BattlePassConditionKillEnemies)MemberwiseClone();
         copy.OnUpdated = null;
-        copy._counting = false;
+        copy._counter = null;
         return copy;
     }
-
-    private void EnemiesController_OnEnemyKilled(EnemyBase enemy) => _progress++;
-
-    private void Level_OnDeinitialized() => OnUpdated?.Invoke(this);
 }

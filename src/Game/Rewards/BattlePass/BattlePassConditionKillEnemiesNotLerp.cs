@@ -1,7 +1,4 @@
-using System.Globalization;
-using SquadForge.Battle.Levels;
 using SquadForge.Engine.Storage;
-using SquadForge.Enemies.Enemies;
 
 namespace SquadForge.Rewards.BattlePass;
 
@@ -19,7 +16,7 @@ public class BattlePassConditionKillEnemiesNotLerp : IBattlePassCondition
     private int _progress;
 
     [NonSerialized]
-    private bool _counting;
+    private BattlePassKillCounter? _counter;
 
     public BattlePassConditionKillEnemiesNotLerp()
     {
@@ -55,31 +52,17 @@ public class BattlePassConditionKillEnemiesNotLerp : IBattlePassCondition
 
     public int CurrentProgress => Walk().Left;
 
-    public string Description => string.Format(CultureInfo.InvariantCulture, "{0}/{1}", CurrentProgress, Target);
+    public string Description => BattlePassKillCounter.Describe(this);
 
-    public void Initialize()
-    {
-        if (_counting)
-        {
-            return;
-        }
+    private BattlePassKillCounter Counter => _counter ??= new BattlePassKillCounter(() => _progress++, () => OnUpdated?.Invoke(this));
 
-        _counting = true;
-        EnemiesController.OnEnemyKilled += EnemiesController_OnEnemyKilled;
-        Level.OnDeinitialized += Level_OnDeinitialized;
-    }
+    public void Initialize() => Counter.Start();
 
-    public void Deinitialize()
-    {
-        _counting = false;
-        EnemiesController.OnEnemyKilled -= EnemiesController_OnEnemyKilled;
-        Level.OnDeinitialized -= Level_OnDeinitialized;
-    }
+    public void Deinitialize() => Counter.Stop();
 
     public void SkipToNextLevel()
     {
-        // Past the last tier what is left may exceed the last target: a skip never takes progress away.
-        _progress += Math.Max(0, Target - CurrentProgress);
+        _progress += BattlePassKillCounter.ToNextLevel(this);
         OnUpdated?.Invoke(this);
     }
 
@@ -87,7 +70,7 @@ public class BattlePassConditionKillEnemiesNotLerp : IBattlePassCondition
     {
         var copy = (BattlePassConditionKillEnemiesNotLerp)MemberwiseClone();
         copy.OnUpdated = null;
-        copy._counting = false;
+        copy._counter = null;
         copy._killsTargets = new List<int>(_killsTargets ?? []);
         return copy;
     }
@@ -106,8 +89,4 @@ public class BattlePassConditionKillEnemiesNotLerp : IBattlePassCondition
 
         return (level, rest);
     }
-
-    private void EnemiesController_OnEnemyKilled(EnemyBase enemy) => _progress++;
-
-    private void Level_OnDeinitialized() => OnUpdated?.Invoke(this);
 }

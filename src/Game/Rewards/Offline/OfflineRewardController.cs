@@ -98,8 +98,16 @@ public class OfflineRewardController : SingletonComponent<OfflineRewardControlle
             return;
         }
 
+        // Claimed in the meantime (a popup left open when the main screen was hidden): nothing to offer.
+        var reward = OfflineReward;
+        if (reward <= 0d)
+        {
+            GameEvents.OnMainScreenActionFinished?.Invoke(MainScreenQueueController.OfflineRewardCode);
+            return;
+        }
+
         _offlineRewardScreen ??= main.OfflineRewardScreen;
-        main.ShowOfflineReward(OfflineReward, _adsMultiplier, OnRewardClaimed);
+        main.ShowOfflineReward(reward, _adsMultiplier, OnRewardClaimed);
     }
 
     /// <summary>The reward was taken (with the multiplier or not): the minutes start again from now.</summary>

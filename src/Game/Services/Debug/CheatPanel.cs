@@ -24,7 +24,7 @@ public class CheatPanel : Behaviour
     public Button? btnAd;
     public Button? btnBonus;
 
-    /// <summary>The panel's visible part; the component itself stays awake to hear its key.</summary>
+    /// <summary>What is drawn of the panel; the component itself stays awake to hear its key.</summary>
     private GameObject? _panel;
 
     static CheatPanel()

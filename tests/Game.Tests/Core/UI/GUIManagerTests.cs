@@ -65,9 +65,9 @@ public class GUIManagerTests
         GUIManager gui = GUIManager.Instance!;
         gui.ShowScreen(ScreenTypes.Main, null);
 
-        var error = Assert.Throws<InvalidOperationException>(() => gui.ShowScreen(ScreenTypes.BattlePass, null));
+        var error = Assert.Throws<InvalidOperationException>(() => gui.ShowScreen(ScreenTypes.Gallery, null));
 
-        Assert.Contains("BattlePass", error.Message, StringComparison.Ordinal);
+        Assert.Contains("Gallery", error.Message, StringComparison.Ordinal);
         Assert.Equal(ScreenTypes.Main, gui.ActiveScreen!.ScreenType);
         Assert.True(gui.ActiveScreen.GameObject.ActiveSelf);
     }

@@ -238,4 +238,17 @@ public sealed class CheatToolsTests
         var bare = new GameObject("Bare").AddComponent<Tester>().GetSurviveParametersInfo(1f, 2f);
         Assert.Equal((0f, 0f), (bare.PlayerCharacterDamageMultiplier, bare.PlayerCharacterHpMultiplier));
     }
+
+    [Fact]
+    public void The_level_authoring_activator_gives_the_upgrades_their_data_without_the_start_up()
+    {
+        using var hub = new Hub();
+        var upgrades = SquadForge.Progression.Upgrades.UpgradesController.Instance!;
+        Assert.False(upgrades.Get<bool>("_isRefreshSubscribed"));
+
+        new GameObject("LevelsCreator").AddComponent<ForLevelsCreatorActivator>();
+
+        Assert.True(upgrades.Get<bool>("_isRefreshSubscribed"));
+        Assert.NotNull(upgrades.GetUpgrade(SquadForge.Progression.Upgrades.UpgradeType.Income));
+    }
 }
