@@ -118,6 +118,7 @@ internal sealed class SurviveScenario : IScenario
         Console.WriteLine($"{label,-9} {registry.Enemies.Count,8} {awake,6} {squad.Characters.Count,8} {timer.MeanMs,8:0.000} {timer.P99Ms,7:0.000} {timer.WorstMs,8:0.000} {timer.CpuMeanMs,7:0.000} {spawned,8} {frames,7}");
         if (census)
         {
+            Console.WriteLine("  slowest frames: " + string.Join(", ", timer.Slowest(8).Select(f => $"#{f.Frame} {f.Ms:0.0} ms")));
             var mesh = SquadForge.Engine.Navigation.NavigationSystem.Mesh;
             Console.WriteLine($"  path searches per frame {(SquadForge.Engine.Navigation.NavigationSystem.PathSearches - searches) / (double)frames:0.0}, mesh rebuilt {(mesh?.Version ?? 0) - meshVersion} times in {frames} frames, {mesh?.RegionCount ?? 0} regions");
             PrintCensus();

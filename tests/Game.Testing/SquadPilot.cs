@@ -81,18 +81,18 @@ public sealed class SquadPilot
     }
 
     /// <summary>
-    /// A raid's perk-trial offer pauses the game after the power comparison: the pilot declines it, as a
+    /// A raid's perk-trial offer pauses the game once the versus banner is over: the pilot declines it, as a
     /// player who does not want the video would.
     /// </summary>
-    public static bool DeclineTrialOffer()
+    public static bool DeclineOfferedTrial()
     {
-        var trial = GameObject.FindObjectOfType<SquadForge.Enemies.Perks.GUIStartTrialController>();
-        if (trial?.trialPanel == null || !trial.trialPanel.ActiveSelf)
+        var offer = GameObject.FindObjectOfType<SquadForge.Enemies.Perks.GUIStartTrialController>();
+        if (offer?.trialPanel is not { ActiveSelf: true })
         {
             return false;
         }
 
-        trial.Hide();
+        offer.Hide();
         return true;
     }
 
@@ -100,7 +100,7 @@ public sealed class SquadPilot
     public Vector2 Steer()
     {
         TakeOfferedPerk();
-        DeclineTrialOffer();
+        DeclineOfferedTrial();
         var level = Level.Instance;
         var squad = level?.PlayerController;
         Fighting = false;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using SquadForge.Battle.Combat;
 using SquadForge.Battle.Levels;
+using SquadForge.Battle.Map;
 using SquadForge.Battle.UI;
 using SquadForge.Core;
 using SquadForge.Core.Persist;
@@ -176,13 +177,20 @@ internal static class Program
         ok &= Shoot(window, output, $"{name}-4-summon-offer.png");
         var popup = GameObject.FindObjectOfType<GUISummonController>()!;
         var before = Level.Instance?.PlayerController?.Characters.Count ?? 0;
+        var spawner = GameObject.FindObjectOfType<SurviveObjectsSpawner>();
+        var waiting = spawner?.CreatedObjects.Count ?? 0;
         popup._summonButton!.Press();
         for (var i = 0; i < 60 * 10 && popup.IsShown; i++)
         {
             window.Tick(Step);
         }
 
+        // The pickups land next to the squad's leader, which takes them at its next physics step: the
+        // picture is taken with the game held still for a moment.
+        Console.WriteLine($"summon: {(spawner?.CreatedObjects.Count ?? 0) - waiting} pickups placed");
+        Time.TimeScale = 0f;
         ok &= Shoot(window, output, $"{name}-5-summoned.png");
+        Time.TimeScale = 1f;
         window.Run(90, Step);
         ok &= Shoot(window, output, $"{name}-5b-joined.png");
         GUIManager.Instance.SetInputAvailability(false);
@@ -204,7 +212,11 @@ internal static class Program
     {
         var path = Path.Combine(folder, file);
         var ok = window.Shot(path, Step);
-        Console.WriteLine((ok ? "wrote " : "FAILED ") + path);
+        if (!ok)
+        {
+            Console.WriteLine("FAILED " + path);
+        }
+
         return ok;
     }
 }

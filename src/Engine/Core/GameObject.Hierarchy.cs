@@ -161,11 +161,13 @@ public sealed partial class GameObject
             return;
         }
         into.AddRange(go._components);
-        foreach (var child in go.Transform.ChildList.ToArray())
+        // Nothing runs while collecting, so the children can be read in place.
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.Owner != null)
+            if (children[i].Owner != null)
             {
-                Collect(child.Owner, into);
+                Collect(children[i].Owner!, into);
             }
         }
     }

@@ -84,8 +84,7 @@ public sealed partial class GameObject
         {
             throw new ArgumentException($"the parent {parent.GameObject.Describe()} of a copy must be in a scene", nameof(parent));
         }
-        var cloner = new ObjectCloner();
-        var copy = cloner.CloneTree(template);
+        var copy = ObjectCloner.Clone(template);
         copy.Name = template.Name + CloneSuffix;
         var scene = parent?.GameObject.Scene ?? SceneManager.ActiveSceneForNewObjects();
         copy.EnterScene(scene);

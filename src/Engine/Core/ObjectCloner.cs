@@ -23,6 +23,27 @@ internal sealed class ObjectCloner
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component Source, Component Copy)> _components = [];
 
+    // Cloners kept between copies (their map and list keep their room); a copy made while another is being
+    // made takes a cloner of its own.
+    [StaticStateExempt("empty cloners kept for reuse; nothing of a copy stays in them")]
+    private static readonly ConcurrentBag<ObjectCloner> Spare = new();
+
+    /// <summary>Copies the tree under source (detached) with a reused cloner; the caller makes it live.</summary>
+    public static GameObject Clone(GameObject source)
+    {
+        var cloner = Spare.TryTake(out var spare) ? spare : new ObjectCloner();
+        try
+        {
+            return cloner.CloneTree(source);
+        }
+        finally
+        {
+            cloner._map.Clear();
+            cloner._components.Clear();
+            Spare.Add(cloner);
+        }
+    }
+
     /// <summary>Copies the tree under source (detached); the caller makes it live.</summary>
     public GameObject CloneTree(GameObject source)
     {

@@ -47,6 +47,44 @@ public sealed class NavMeshTests
         Assert.Equal(10f, Length(start, corners), 2);
     }
 
+    /// <summary>A wall put up, then changed: (centre x, z, half size x, z) it ends with.</summary>
+    public static TheoryData<string, Vector2, Vector2, bool> WallChanges() => new()
+    {
+        { "lifted and put back where it stood", Vector2.Zero, new Vector2(6f, 0.5f), false },
+        { "nudged by a millimetre within its cells", new Vector2(0.001f, 0f), new Vector2(6f, 0.5f), false },
+        { "moved two metres", new Vector2(0f, 2f), new Vector2(6f, 0.5f), true },
+        { "turned across the floor", Vector2.Zero, new Vector2(0.5f, 6f), true },
+        { "made shorter", Vector2.Zero, new Vector2(3f, 0.5f), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(WallChanges))]
+    public void Tiles_are_rebuilt_only_when_their_walkable_cells_change(string change, Vector2 centre, Vector2 half, bool rebuilt)
+    {
+        var mesh = Floor(wall: false);
+        var start = new Vector3(0f, 0f, -5f);
+        var end = new Vector3(0f, 0f, 5f);
+        var corners = new List<Vector3>();
+        var handle = mesh.AddObstacle(NavObstacleShape.Box(Vector2.Zero, new Vector2(6f, 0.5f)));
+        mesh.CalculatePath(start, end, corners);
+        var version = mesh.Version;
+        var regions = mesh.RegionCount;
+
+        mesh.RemoveObstacle(handle);
+        mesh.AddObstacle(NavObstacleShape.Box(centre, half));
+        mesh.CalculatePath(start, end, corners);
+
+        Assert.True(rebuilt == (mesh.Version != version), $"{change}: version {version} -> {mesh.Version}");
+        if (!rebuilt) Assert.Equal(regions, mesh.RegionCount);
+        // Whichever way, the path is the one a mesh built from scratch with that wall finds.
+        var fresh = NavMeshData.Build(new NavMeshBuildSettings { AgentRadius = 0.3f },
+            new NavMeshSources().AddRect(new Vector2(-10f, -10f), new Vector2(10f, 10f)).AddObstacle(NavObstacleShape.Box(centre, half)));
+        var expected = new List<Vector3>();
+        fresh.CalculatePath(start, end, expected);
+        Assert.Equal(Length(start, expected), Length(start, corners), 3);
+        Assert.All(corners, c => Assert.True(mesh.IsWalkable(new Vector2(c.X, c.Z)), $"{change}: corner {c} is not walkable"));
+    }
+
     [Theory]
     [InlineData(0f, 0f, 5f, 0.1f, true, 0f)]
     [InlineData(12f, 0f, 0f, 3f, true, 2.3f)] // the floor ends 0.3 inside its edge at x = 10

@@ -20,9 +20,10 @@ public sealed class QueryReferenceTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    public static TheoryData<int> Seeds() => [1, 2, 3, 4, 5];
+    /// <summary>Seeds of the scenes; in the far ones a collider four kilometres away stretches the grid past what its cells can cover in one block.</summary>
+    public static TheoryData<int, bool> Seeds() => new() { { 1, false }, { 2, false }, { 3, false }, { 4, false }, { 5, false }, { 6, true }, { 7, true } };
 
-    private void BuildScene(int seed)
+    private void BuildScene(int seed, bool far)
     {
         var rng = new RandomSource(seed);
         var parents = new List<Transform>();
@@ -74,6 +75,20 @@ public sealed class QueryReferenceTests : IDisposable
         _all[3].GameObject.Layer = 12;
         GameObject.Destroy(_all[6].GameObject);
         GameObject.Destroy(_all[9]);
+        if (far)
+        {
+            var outlier = new GameObject("Far") { Layer = 8 };
+            outlier.Transform.Position = new Vector3(4000f, 0f, -4000f);
+            var sphere = outlier.AddComponent<SphereCollider>();
+            sphere.Radius = 1f;
+            _all.Add(sphere);
+            // A collider of the scene that moves far out and back ends in the same cells as if it never left.
+            var wanderer = _all[12].Transform;
+            var home = wanderer.Position;
+            wanderer.Position = new Vector3(-3000f, 0f, 3000f);
+            _host.Step();
+            wanderer.Position = home;
+        }
     }
 
     private IEnumerable<Collider> Live(int mask, bool triggers) =>
@@ -85,9 +100,9 @@ public sealed class QueryReferenceTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Seeds))]
-    public void OverlapsOfEveryShapeFindExactlyWhatEveryColliderSays(int seed)
+    public void OverlapsOfEveryShapeFindExactlyWhatEveryColliderSays(int seed, bool far)
     {
-        BuildScene(seed);
+        BuildScene(seed, far);
         var rng = new RandomSource(seed + 100);
         var buffer = new Collider[256];
         for (var q = 0; q < 300; q++)
@@ -118,9 +133,9 @@ public sealed class QueryReferenceTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Seeds))]
-    public void RaysHitWhatTheGeometryOfEveryColliderSaysNearestFirst(int seed)
+    public void RaysHitWhatTheGeometryOfEveryColliderSaysNearestFirst(int seed, bool far)
     {
-        BuildScene(seed);
+        BuildScene(seed, far);
         var rng = new RandomSource(seed + 200);
         var checkedRays = 0;
         for (var q = 0; q < 600; q++)
@@ -163,9 +178,9 @@ public sealed class QueryReferenceTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Seeds))]
-    public void SweptShapesMeetWhatEveryColliderSays(int seed)
+    public void SweptShapesMeetWhatEveryColliderSays(int seed, bool far)
     {
-        BuildScene(seed);
+        BuildScene(seed, far);
         var rng = new RandomSource(seed + 300);
         for (var q = 0; q < 150; q++)
         {

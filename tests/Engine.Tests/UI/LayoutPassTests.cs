@@ -12,6 +12,7 @@ public sealed class LayoutPassTests
         public required Label Text { get; init; }
         public required RectTransform Badge { get; init; }
         public required LayoutElement Spacer { get; init; }
+        public required GameObject World { get; init; }
     }
 
     /// <summary>A row of a fitted label, a badge and a spacer under the bed's canvas.</summary>
@@ -27,13 +28,17 @@ public sealed class LayoutPassTests
         var badge = UiBed.Element("badge", row, new(0.5f, 0.5f), Vector2.Zero, new(40f, 40f));
         var spacer = UiBed.With<LayoutElement>(UiBed.Element("spacer", row, new(0.5f, 0.5f), Vector2.Zero, new(10f, 10f)));
         spacer.PreferredWidth = 30f;
+        // An object of the world beside the interface, with a behaviour of its own.
+        var world = new GameObject("world");
+        world.AddComponent<SquadForge.Engine.Tests.Core.ActionBehaviour>();
         bed.Step(3);
-        return new Panel { Row = row, Text = label, Badge = badge, Spacer = spacer };
+        return new Panel { Row = row, Text = label, Badge = badge, Spacer = spacer, World = world };
     }
 
     public static TheoryData<string> Changes() =>
     [
         "text", "same text", "badge size", "spacer width", "hide badge", "new child", "destroy child", "move row", "screen size", "nothing",
+        "badge component", "world component", "world component removed", "world behaviour switched off", "world object destroyed",
     ];
 
     [Theory]
@@ -58,6 +63,12 @@ public sealed class LayoutPassTests
             case "destroy child": GameObject.Destroy(panel.Badge.GameObject); break;
             case "move row": panel.Row.AnchoredPosition += new Vector2(0f, 50f); break;
             case "screen size": Screen.SetSize(600, 1000); break;
+            case "badge component": panel.Badge.GameObject.AddComponent<SquadForge.Engine.Tests.Core.ActionBehaviour>(); break;
+            // Components coming and going in the world (bullets, effects) move nothing of the interface.
+            case "world component": panel.World.AddComponent<SquadForge.Engine.Tests.Core.ActionBehaviour>(); relayout = false; break;
+            case "world component removed": GameObject.Destroy(panel.World.GetComponent<SquadForge.Engine.Tests.Core.ActionBehaviour>()); relayout = false; break;
+            case "world behaviour switched off": panel.World.GetComponent<SquadForge.Engine.Tests.Core.ActionBehaviour>()!.Enabled = false; relayout = false; break;
+            case "world object destroyed": GameObject.Destroy(panel.World); relayout = false; break;
             default: relayout = false; break;
         }
         passes = UiLayout.Passes;

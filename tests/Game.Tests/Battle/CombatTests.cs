@@ -39,6 +39,41 @@ public class CombatTests
         Assert.Null(targeting.GetTarget());
     }
 
+    [Fact]
+    public void Targeting_orders_its_targets_exactly_as_sorting_them_by_distance_would()
+    {
+        using var host = new HeadlessHost();
+        var targeting = MakeTargeting(out var owner);
+        targeting.Activate();
+        var rng = new RandomSource(11);
+        var reference = new List<IDamageTarget?>();
+        for (var i = 0; i < 40; i++)
+        {
+            // Pairs on one spot and mirrored pairs tie on distance; the rest are spread out.
+            var at = i % 8 == 1 ? reference[^1]!.Transform.Position
+                : i % 8 == 2 ? -reference[^1]!.Transform.Position
+                : new Vector3(rng.Range(-10f, 10f), 0f, rng.Range(-10f, 10f));
+            var target = DummyTarget.Create("t" + i, at);
+            targeting.SendMessage("OnTriggerEnter", target.GetComponent<Collider>());
+            reference.Add(target);
+        }
+        for (var frame = 0; frame < 30; frame++)
+        {
+            owner.Transform.Position = frame % 5 == 0 ? Vector3.Zero : new Vector3(rng.Range(-6f, 6f), 0f, rng.Range(-6f, 6f));
+            if (frame == 10) ((DummyTarget)reference[3]!).Hp = 0f;
+            var origin = targeting.Transform.Position;
+            // Asked twice from the same place: the second time the list is in order already, ties and all.
+            for (var ask = 0; ask < 2; ask++)
+            {
+                var nearest = targeting.GetTarget();
+                reference.RemoveAll(t => t!.RemainHp <= 0f);
+                reference.Sort((a, b) => Vector3.Distance(origin, a!.Transform.Position).CompareTo(Vector3.Distance(origin, b!.Transform.Position)));
+                Assert.Same(reference[0], nearest);
+                Assert.Equal(reference.Select(t => ((Component)t!).GameObject.Name), targeting.Targets.Select(t => ((Component)t!).GameObject.Name));
+            }
+        }
+    }
+
     [Theory]
     [InlineData(1f, 1f, 1f)]
     [InlineData(1f, 2f, 0.5f)]

@@ -1,6 +1,7 @@
 using System.Formats.Nrbf;
 using SquadForge.Core.Persist;
 using SquadForge.Engine.Storage;
+using SquadForge.Game.Tests.BattlePass;
 using SquadForge.Game.Tests.Chests;
 using SquadForge.Game.Tests.Core;
 using SquadForge.Rewards.DailyQuests;
@@ -81,5 +82,46 @@ public sealed class DailyQuestsRecordTests
         Assert.Equal([true, false, true, false, true, false], back._activeQuests!.Select(q => q.IsNew));
         Assert.Equal((Start, Start.AddDays(1), 2, 7), (back._generatedDate!.Value!.Value, back._nextRefreshDate!.Value!.Value, back._completedCount, back._chestsOpenCount));
         Assert.Equal(RecordFile.Serialize(Sample()), RecordFile.Serialize(back));
+    }
+
+    [Fact]
+    public void The_file_the_game_writes_after_claims_and_a_swap_reads_with_the_reference_formatter()
+    {
+        using var bed = new QuestBed();
+        bed.At(Start.AddHours(2));
+        bed.Quests.CheckQuests();
+        var first = bed.Quests.ActiveQuests[0];
+        first.ForceComplete();
+        first.ClaimReward();
+        bed.Quests.RefreshQuest();
+        bed.Quests.UnmarkNew();
+        BackgroundWriter.Flush();
+
+        var back = ReferenceFormatter.Deserialize<DailyQuestsInfo>(File.ReadAllBytes(Path.Combine(bed.Host.DataPath, DailyQuestsController.FILE_NAME + ".dat")));
+
+        var live = bed.Quests.ActiveQuests;
+        Assert.Equal(live.Select(q => (q.GetType(), q.Id, q.Reward, q.IsClaimed, q.IsNew, q.ProgressDescription)),
+            back._activeQuests!.Select(q => (q.GetType(), q.Id, q.Reward, q.IsClaimed, q.IsNew, q.ProgressDescription)));
+        Assert.Equal((Start, Start.AddDays(1), 1), (back._generatedDate!.Value!.Value, back._nextRefreshDate!.Value!.Value, back._completedCount));
+    }
+
+    [Fact]
+    public void A_file_written_by_the_reference_formatter_is_taken_up_by_the_game_and_its_quests_count_on()
+    {
+        using var bed = new QuestBed();
+        var record = Sample();
+        record._activeQuests!.RemoveAll(q => q.Id is not ("enemies" or "gold" or "bosses"));
+        File.WriteAllBytes(Path.Combine(bed.Host.DataPath, DailyQuestsController.FILE_NAME + ".dat"), ReferenceFormatter.Serialize(record));
+        bed.At(Start.AddHours(5));
+
+        var quests = bed.Restart();
+        quests.CheckQuests();
+        PassBed.Kill(3);
+        PassBed.LevelTornDown();
+
+        Assert.Equal(["gold", "bosses", "enemies"], bed.Ids);
+        Assert.All(quests.ActiveQuests, q => Assert.Same(bed.Kinds.Single(k => k.Id == q.Id), q.Settings));
+        Assert.Equal(("15/10", 2, 7), (quests.ActiveQuests[2].ProgressDescription, quests.CompletedCount, quests.ChestsOpenCount));
+        Assert.Equal("15/10", bed.Saved._activeQuests![2].ProgressDescription);
     }
 }

@@ -127,7 +127,7 @@ public sealed class QuestScreensTests
     }
 
     [Fact]
-    public void Below_the_quests_level_there_is_no_button_and_no_popup()
+    public void Below_the_quests_level_there_is_no_button_and_the_visit_that_reaches_it_shows_the_first_quests()
     {
         using var hub = new Hub(level: 18);
 
@@ -135,6 +135,16 @@ public sealed class QuestScreensTests
         Assert.False(hub.PopupShown);
         Assert.Empty(hub.Quests.ActiveQuests);
         Assert.DoesNotContain(DailyQuestsButton.QueueCode, MainScreenQueueController.Instance!.QueuedCodes.Append(hub.Running));
+
+        // A level won: the main screen of level 19 brings the first quests, their button and their popup.
+        hub.Leave();
+        Saves.CurrentLevel.Value = 19;
+        hub.ShowMain();
+
+        Assert.Equal(3, hub.Quests.ActiveQuests.Count);
+        Assert.True(hub.Button.Root.ActiveSelf);
+        Assert.True(hub.PopupShown);
+        Assert.Equal(DailyQuestsButton.QueueCode, hub.Running);
     }
 
     public static TheoryData<int, bool, int, string, bool, bool> ChestStates => new()

@@ -302,6 +302,26 @@ public sealed class OfflinePopupTests
     }
 
     [Fact]
+    public void Switched_off_during_its_wait_the_controller_gives_the_input_back_and_queues_nothing_more()
+    {
+        using var hub = new Hub();
+        hub.Away(120);
+        var raycaster = GUIManager.Instance!.Get<UiRaycaster>("_graphicRaycaster");
+        GUIManager.Instance!.ShowScreen(ScreenTypes.Main, null);
+        hub.Run.Host.Step();
+        Assert.False(raycaster.Enabled);
+
+        hub.Offline.Enabled = false;
+        Assert.True(raycaster.Enabled);
+        hub.Run.Host.RunFor(OfflineRewardController.ShowDelay + 0.2f);
+        hub.Leave();
+        hub.ShowMain();
+
+        Assert.False(hub.PopupShown);
+        Assert.Equal(120, Saves.OfflineTime.Value, 3);
+    }
+
+    [Fact]
     public void The_time_between_a_quit_and_the_next_start_counts_but_the_time_played_does_not()
     {
         using var hub = new Hub();

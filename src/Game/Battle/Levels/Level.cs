@@ -313,7 +313,8 @@ public abstract partial class Level : SingletonComponent<Level>
             reward = 0d;
         }
 
-        List<StoreItemSettings>? perks = null;
+        // A raid not yet complete offers its reward perks (none once it has been won once).
+        List<StoreItemSettings>? perks = this is LevelSurvive { IsComplete: false } raid ? raid.RewardPerks : null;
         if (isVictory && !IsRaid && this is not LevelSurviveEndless && Saves.IsRateUsShown.Value == 0)
         {
             var number = Saves.CurrentLevel.Value;

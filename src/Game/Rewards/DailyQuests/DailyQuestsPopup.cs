@@ -20,8 +20,8 @@ namespace SquadForge.Rewards.DailyQuests;
 public class DailyQuestsPopup : Behaviour
 {
     public const string TimerKey = "quest.next.in";
-    public const string RefreshVideoPosition = "double_vokr";
-    public const string ChestVideoPosition = "extra_vokr";
+    public const string RefreshVideoPosition = SDKManager.Vi_RefreshDailyMission;
+    public const string ChestVideoPosition = SDKManager.Vi_DailyMissionBox;
 
     /// <summary>Real seconds between two checks for the next day's quests once the countdown has run out.</summary>
     public const float ExpiredCheckInterval = 1f;

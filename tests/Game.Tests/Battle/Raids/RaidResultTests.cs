@@ -49,6 +49,30 @@ public sealed class RaidResultTests
         Assert.Equal(double.Parse(reward[1..], System.Globalization.CultureInfo.InvariantCulture), Saves.SoftCurrency.Value - coins, 6);
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void A_won_raid_shows_its_reward_perks_until_its_first_win_and_the_claim_unlocks_them(int completion, int cards)
+    {
+        using var run = RaidRun.Start(completion);
+        var template = RaidRun.Template([10f]);
+        var perk = SquadForge.Engine.Content.ContentStore.Current.Load<SquadForge.Rewards.Store.StoreItemSettings>("Settings/Store/Perks/StorePerkExplode");
+        template._rewardPerks = [perk];
+        var raid = run.Choose(template, completion);
+        run.Run(() => raid.IsActive, 300, "the raid's fight");
+        var store = SquadForge.Rewards.Store.IngameStoreController.Instance!;
+        Assert.False(store.IsItemUnlocked(perk.Category, perk.Id));
+
+        raid.FinishLevel(true);
+        var result = run.WaitForResult(600);
+        run.Host.RunFor(0.6f);
+
+        Assert.Equal(cards, result.GuiRewards.Count);
+        Assert.Equal(cards > 0, result._rewardLabelObject!.ActiveSelf);
+        result.ContinueHandler();
+        Assert.Equal(cards > 0, store.IsItemUnlocked(perk.Category, perk.Id));
+    }
+
     public static TheoryData<LevelStatType, int> Figures => new()
     {
         { LevelStatType.EnemiesKilled, 57 },

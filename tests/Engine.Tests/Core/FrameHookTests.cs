@@ -1,0 +1,123 @@
+namespace SquadForge.Engine.Tests.Core;
+
+/// <summary>
+/// The frame loop calls only the hooks a behaviour class overrides, and keeps its list of live behaviours right
+/// while many of them come and go every frame.
+/// </summary>
+public sealed class FrameHookTests : IDisposable
+{
+    private readonly HeadlessHost _host = Fixture.Host();
+
+    public void Dispose() => _host.Dispose();
+
+    private class Quiet : Behaviour
+    {
+    }
+
+    private class FixedOnly : Behaviour
+    {
+        public int Steps;
+
+        protected internal override void FixedUpdate() => Steps++;
+    }
+
+    // Inherits its hook from the class above.
+    private sealed class FixedInherited : FixedOnly
+    {
+    }
+
+    private class Hiding : Behaviour
+    {
+        // Hides the hook instead of overriding it: the loop never calls this one.
+        public new void Update()
+        {
+        }
+    }
+
+    private sealed class Logged : Behaviour
+    {
+        public List<string>? Log;
+
+        protected internal override void Update() => Log?.Add(GameObject.Name);
+    }
+
+    public static TheoryData<Type, string> Classes() => new()
+    {
+        { typeof(Quiet), "None" },
+        { typeof(ActionBehaviour), "Update, LateUpdate" },
+        { typeof(FixedOnly), "FixedUpdate" },
+        { typeof(FixedInherited), "FixedUpdate" },
+        { typeof(Hiding), "None" },
+        { typeof(Logged), "Update" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Classes))]
+    public void EachClassIsKnownByTheHooksItOverrides(Type type, string hooks)
+    {
+        Assert.Equal(hooks, BehaviourHookTable.Of(type).ToString());
+    }
+
+    [Fact]
+    public void AnInheritedFixedStepRunsAndQuietBehavioursCostNothing()
+    {
+        var go = new GameObject("G");
+        go.AddComponent<Quiet>();
+        var inherited = go.AddComponent<FixedInherited>();
+        _host.RunFor(1f);
+        Assert.Equal(50, inherited.Steps);
+    }
+
+    [Fact]
+    public void BehavioursComingAndGoingEveryFrameLeaveTheOthersUpdatedOnceInCreationOrder()
+    {
+        var log = new List<string>();
+        var live = new List<Logged>();
+        var rng = new RandomSource(3);
+        var home = SceneManager.CreateScene("Home");
+        SceneManager.SetActiveScene(home);
+        var other = SceneManager.CreateScene("Other");
+        var moved = new List<Logged>();
+        var made = 0;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            // Some leave: a behaviour destroyed alone, a whole object, an object moved to another scene.
+            for (var k = 0; k < 3 && live.Count > 0; k++)
+            {
+                var victim = live[rng.Range(0, live.Count)];
+                live.Remove(victim);
+                switch (rng.Range(0, 3))
+                {
+                    case 0:
+                        GameObject.Destroy(victim);
+                        break;
+                    case 1:
+                        GameObject.Destroy(victim.GameObject);
+                        break;
+                    default:
+                        // It goes on in the other scene, after every behaviour of this one.
+                        SceneManager.MoveGameObjectToScene(victim.GameObject, victim.GameObject.Scene == other ? home : other);
+                        moved.Add(victim);
+                        break;
+                }
+            }
+            // Some come, a few of them among quiet behaviours.
+            for (var k = 0; k < 4; k++)
+            {
+                var go = new GameObject("B" + made++);
+                if (k % 2 == 0) go.AddComponent<Quiet>();
+                var b = go.AddComponent<Logged>();
+                b.Log = log;
+                live.Add(b);
+            }
+            _host.Step();
+            log.Clear();
+            _host.Step();
+            var everyone = live.Concat(moved).Where(b => !b.IsDestroyed && !b.GameObject.IsDestroyed).ToList();
+            var scenes = Enumerable.Range(0, SceneManager.SceneCount).Select(SceneManager.GetSceneAt).ToList();
+            var expected = everyone.OrderBy(b => scenes.IndexOf(b.GameObject.Scene!)).ThenBy(b => b.CreationId).Select(b => b.GameObject.Name).ToList();
+            Assert.Equal(expected, log);
+            log.Clear();
+        }
+    }
+}
