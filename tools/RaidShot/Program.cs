@@ -19,7 +19,7 @@ namespace SquadForge.Tools.RaidShot;
 /// Plays an authored raid in a window with a scripted squad and pictures it: the versus banner of the start,
 /// a complication's strike marks, the summon button, its offer and the soldiers it brings, the pause screen,
 /// and the result screen with the raid's pick-a-card chest.
-/// dotnet run --project tools/RaidShot -- [output folder] [raid number] [difficulty]   (default: out/raids 1 2)
+/// dotnet run --project tools/RaidShot -- [output folder] [raid number] [difficulty] [win|lose]   (default: out/raids 1 2 win)
 /// </summary>
 internal static class Program
 {
@@ -30,6 +30,7 @@ internal static class Program
         var output = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine("out", "raids"));
         var number = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
         var difficulty = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 2;
+        var win = args.Length <= 3 || args[3] != "lose";
         Directory.CreateDirectory(output);
         var root = ContentStore.FindContentRoot(AppContext.BaseDirectory) ?? ContentStore.FindContentRoot(Environment.CurrentDirectory);
         if (root == null)
@@ -46,7 +47,7 @@ internal static class Program
             ContentStore.Current = new ContentStore(root);
             var platform = DesktopPlatform.Create(data, root);
             PlatformServices.Current = platform;
-            return Play(window, platform, output, number, difficulty) ? 0 : 1;
+            return Play(window, platform, output, number, difficulty, win) ? 0 : 1;
         }
         finally
         {
@@ -58,7 +59,7 @@ internal static class Program
         }
     }
 
-    private static bool Play(WindowHost window, PlatformServices platform, string output, int number, int difficulty)
+    private static bool Play(WindowHost window, PlatformServices platform, string output, int number, int difficulty, bool win)
     {
         // Past the first levels and their tutorials, so the raid is chosen from the main screen as a player does.
         Saves.CurrentLevel.Value = 9;
@@ -94,7 +95,7 @@ internal static class Program
             return false;
         }
 
-        var name = $"raid{number}-d{difficulty}";
+        var name = $"raid{number}-d{difficulty}" + (win ? "" : "-lost");
         var ok = true;
         window.Run(40, Step);
         ok &= Shoot(window, output, $"{name}-1-versus.png");
@@ -147,8 +148,15 @@ internal static class Program
             window.Tick(Step);
         }
 
-        raid.FinishLevel(true);
-        window.Run(60, Step);
+        raid.FinishLevel(win);
+
+        // A lost raid may show an interstitial before its result.
+        for (var i = 0; i < 60 * 8 && GUIManager.Instance.ActiveScreen is not ResultScreen; i++)
+        {
+            window.Tick(Step);
+        }
+
+        window.Run(90, Step);
         ok &= Shoot(window, output, $"{name}-7-result.png");
         if (GUIManager.Instance.ActiveScreen is ResultScreen result)
         {

@@ -11,7 +11,9 @@ internal static class LayoutVersion
 
     static LayoutVersion()
     {
-        StaticState.Register(typeof(LayoutVersion), () => _value = 0);
+        // A reset moves the count on rather than back: a value once seen never comes again (sizes kept by
+        // interface elements are good for exactly the value they were worked out at).
+        StaticState.Register(typeof(LayoutVersion), () => _value++);
     }
 
     public static long Value => _value;

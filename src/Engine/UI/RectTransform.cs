@@ -38,6 +38,15 @@ public class RectTransform : Transform
     [NonSerialized]
     private UiRect _placedParentRect;
 
+    [NonSerialized]
+    private Vector2 _size;
+
+    [NonSerialized]
+    private long _sizeVersion = -1;
+
+    [NonSerialized]
+    private Transform? _sizeParent;
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;
@@ -46,6 +55,7 @@ public class RectTransform : Transform
             Refresh();
             if (_anchorMin == value) return;
             _anchorMin = value;
+            _sizeVersion = -1;
             Changed();
         }
     }
@@ -58,6 +68,7 @@ public class RectTransform : Transform
             Refresh();
             if (_anchorMax == value) return;
             _anchorMax = value;
+            _sizeVersion = -1;
             Changed();
         }
     }
@@ -100,6 +111,7 @@ public class RectTransform : Transform
             Refresh();
             if (_sizeDelta == value) return;
             _sizeDelta = value;
+            _sizeVersion = -1;
             Changed();
         }
     }
@@ -127,7 +139,26 @@ public class RectTransform : Transform
     }
 
     /// <summary>The rectangle's size in its own units.</summary>
-    public Vector2 Size => AnchorMath.Size(ParentRect.Size, _anchorMin, _anchorMax, _sizeDelta);
+    public Vector2 Size
+    {
+        get
+        {
+            // The size follows from the parent's and this element's own values, and any change of those marks
+            // the layout version: kept until the version moves, an element's size is worked out once per pass
+            // instead of once for every element below it.
+            var version = LayoutVersion.Value;
+            var parent = Parent;
+            if (_sizeVersion == version && ReferenceEquals(_sizeParent, parent))
+            {
+                return _size;
+            }
+            var size = AnchorMath.Size(parent is RectTransform p ? p.Rect.Size : Vector2.Zero, _anchorMin, _anchorMax, _sizeDelta);
+            _size = size;
+            _sizeVersion = version;
+            _sizeParent = parent;
+            return size;
+        }
+    }
 
     /// <summary>The rectangle relative to its own pivot (lower-left corner at -pivot x size).</summary>
     public UiRect Rect => AnchorMath.LocalRect(Size, _pivot);
@@ -142,6 +173,7 @@ public class RectTransform : Transform
         _anchorMin = Vector2.Zero;
         _anchorMax = Vector2.One;
         _sizeDelta = Vector2.Zero;
+        _sizeVersion = -1;
         _anchoredPosition = Vector2.Zero;
         Place();
     }
@@ -175,6 +207,7 @@ public class RectTransform : Transform
         _pivot = pivot;
         _anchoredPosition = anchoredPosition;
         _sizeDelta = sizeDelta;
+        _sizeVersion = -1;
         Changed();
     }
 
@@ -264,6 +297,7 @@ public class RectTransform : Transform
     {
         var size = offsetMax - offsetMin;
         _sizeDelta = size;
+        _sizeVersion = -1;
         _anchoredPosition = offsetMin + size * _pivot;
         Changed();
     }

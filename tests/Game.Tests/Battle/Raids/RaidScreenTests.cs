@@ -87,6 +87,8 @@ public sealed class RaidScreenTests
         Assert.Equal(pause, screen.IsPauseShown);
         Assert.Equal(!pause, screen.IsHomeShown);
         Assert.False(screen.IsSummonShown);
+        // Only raids offer summons.
+        Assert.Equal(kind == "raid", level.GetComponent<SquadForge.Battle.Squad.SummonController>() != null);
         if (!pause)
         {
             return;
