@@ -71,6 +71,7 @@ internal static class Program
         "Survive" => "LevelGeneralSurvive",
         "Raid" => "LevelSurvive",
         "Defend" => "LevelDefendBase",
+        "Endless" => "LevelSurviveEndless",
         _ => "LevelGeneral",
     };
 
@@ -86,6 +87,15 @@ internal static class Program
         {
             // The loss reward of a survive-style level is the share of the stages' experience earned.
             components.Add(new JsonObject { ["$type"] = "ScoreController" });
+        }
+
+        if (map.Mode == "Endless")
+        {
+            // The season raid offers no revive; kills give experience and perks as in every survive-style level.
+            components[0]!["_isReviveAvailable"] = false;
+            components.Add(new JsonObject { ["$type"] = "ScoreController" });
+            components.Add(new JsonObject { ["$type"] = "ExpController" });
+            components.Add(new JsonObject { ["$type"] = "PerksController" });
         }
 
         return new JsonObject { ["name"] = "Level " + map.Name, ["components"] = components };

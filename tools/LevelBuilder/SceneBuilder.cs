@@ -64,7 +64,7 @@ public sealed class SceneBuilder
             problems.Add($"{map.Source}: a bonus level needs money pillars");
         }
 
-        var waves = map.Mode is "Survive" or "Defend" or "Raid";
+        var waves = map.Mode is "Survive" or "Defend" or "Raid" or "Endless";
         if (waves && map.Stages.Count == 0)
         {
             problems.Add($"{map.Source}: a {map.Mode} level needs its stages (header \"stages: path, path\")");
@@ -135,7 +135,7 @@ public sealed class SceneBuilder
 
         var controller = map.Mode switch
         {
-            "Survive" or "Raid" => Comp("GameControllerSurvive", ("_enemyGenerator", Ref("#generator"))),
+            "Survive" or "Raid" or "Endless" => Comp("GameControllerSurvive", ("_enemyGenerator", Ref("#generator"))),
             "Defend" => Comp("GameControllerDefendBase", ("_enemyGenerator", Ref("#generator")), ("_mainBase", Ref("#mainBase_base"))),
             _ => Comp("GameController"),
         };
@@ -143,7 +143,7 @@ public sealed class SceneBuilder
         {
             Obj("GameController", null, [controller, Comp("RenderSettingsApplier", ("_lightingSettings", Ref(map.Header.GetValueOrDefault("lighting", "Settings/Battle/Lighting/Field"))))]),
             Obj("Sun", Transform(rotation: Parse3(map.Header.GetValueOrDefault("sun", "50, -30, 0"))), [Comp("Light", ("_color", map.Header.GetValueOrDefault("light", "#FFF4DC")), ("_intensity", 0.45))]),
-            Obj("EnemiesController", null, [map.Mode is "Survive" or "Defend" or "Raid" ? Comp("EnemiesController", ("$id", "enemies")) : Comp("EnemiesController"), Comp("EnemiesTemplatesReseter", ("_templates", new JsonArray(
+            Obj("EnemiesController", null, [map.Mode is "Survive" or "Defend" or "Raid" or "Endless" ? Comp("EnemiesController", ("$id", "enemies")) : Comp("EnemiesController"), Comp("EnemiesTemplatesReseter", ("_templates", new JsonArray(
                 tiles.Select(Entry).Where(e => e.Kind == TileKind.Enemy).Select(e => e.Element!).Distinct().Order(StringComparer.Ordinal).Select(p => (JsonNode)Ref(p)).ToArray())))]),
         };
 
@@ -236,7 +236,7 @@ public sealed class SceneBuilder
             }
         }
 
-        if (map.Mode is "Survive" or "Defend" or "Raid")
+        if (map.Mode is "Survive" or "Defend" or "Raid" or "Endless")
         {
             var fields = new List<(string, JsonNode?)>
             {
@@ -245,7 +245,8 @@ public sealed class SceneBuilder
                 ("_minSpawnRadius", Num(float.Parse(map.Header.GetValueOrDefault("spawn-min", "9"), CultureInfo.InvariantCulture))),
                 ("_maxSpawnRadius", Num(float.Parse(map.Header.GetValueOrDefault("spawn-max", "15"), CultureInfo.InvariantCulture))),
                 ("_enemiesController", Ref("#enemies")),
-                ("_isFinishAfterAll", true),
+                // The endless season raid goes on wave after wave: only the squad's end finishes it.
+                ("_isFinishAfterAll", map.Mode != "Endless"),
             };
             if (map.Header.TryGetValue("start-stage", out var startStage))
             {
@@ -253,6 +254,11 @@ public sealed class SceneBuilder
             }
 
             objects.Add(Obj("EnemyGenerator", null, [Comp("EnemyGenerator", fields.ToArray())]));
+            if (map.Mode == "Endless")
+            {
+                // The season's wave driver feeds the stage generator one season wave after another.
+                objects.Add(Obj("EnemyGeneratorEndless", null, [Comp("EnemyGeneratorEndless", ("_enemyGenerator", Ref("#generator")))]));
+            }
         }
 
         if (map.Mode == "Raid")

@@ -17,6 +17,19 @@ public static class Rand
 
     public static void Seed(int seed) => _source = new RandomSource(seed);
 
+    /// <summary>
+    /// Makes every draw through <see cref="Rand"/> come from <paramref name="source"/> until the returned scope
+    /// is disposed, then puts the shared source back untouched: code that must not shift the game's random
+    /// sequence (a season's rewards, say) draws from its own source this way.
+    /// </summary>
+    public static SourceScope Use(RandomSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var previous = _source;
+        _source = source;
+        return new SourceScope(previous);
+    }
+
     /// <summary>Float in [0, 1], both ends included.</summary>
     public static float Value => _source.Value;
 
@@ -33,4 +46,17 @@ public static class Rand
     public static Vector3 OnUnitSphere => _source.OnUnitSphere;
 
     public static Quaternion Rotation => _source.Rotation;
+
+    /// <summary>Puts the source that was in use before <see cref="Use"/> back.</summary>
+    public readonly struct SourceScope : IDisposable
+    {
+        private readonly RandomSource _previous;
+
+        internal SourceScope(RandomSource previous)
+        {
+            _previous = previous;
+        }
+
+        public void Dispose() => _source = _previous;
+    }
 }

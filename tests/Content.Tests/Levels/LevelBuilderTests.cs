@@ -51,7 +51,7 @@ public sealed class LevelBuilderTests
         using var host = new HeadlessHost();
         var builder = Builder();
         var maps = Directory.GetFiles(Path.Combine(Tool, "Maps"), "*.map");
-        Assert.Equal(28, maps.Length);
+        Assert.Equal(30, maps.Length);
         foreach (var file in maps)
         {
             var map = LevelMap.Load(file);

@@ -43,7 +43,19 @@ public sealed class SurviveContentTests
 
         var template = host.Content!.LoadTemplate("Templates/Levels/" + scene);
         var level = template.GetComponent<Level>()!;
-        Assert.True(level is LevelGeneralSurvive or LevelSurvive or LevelDefendBase, $"{scene} is a {level.GetType().Name}");
+        Assert.True(level is LevelGeneralSurvive or LevelSurvive or LevelDefendBase or LevelSurviveEndless, $"{scene} is a {level.GetType().Name}");
+        if (level is LevelSurviveEndless)
+        {
+            // The season raid goes on wave after wave: clearing a wave must not end it, and the wave driver
+            // feeds the scene's stage generator.
+            Assert.False(generator["_isFinishAfterAll"]!.GetValue<bool>(), $"{scene}: a cleared wave would finish the season raid");
+            var driver = json["objects"]!.AsArray().Select(o => o!["components"]?.AsArray().FirstOrDefault(c => c!["$type"]?.GetValue<string>() == "EnemyGeneratorEndless"))
+                .Single(c => c != null)!;
+            Assert.Equal("#generator", driver["_enemyGenerator"]!["$ref"]!.GetValue<string>());
+            Assert.NotNull(template.GetComponent<Enemies.Perks.ExpController>());
+            Assert.NotNull(template.GetComponent<Enemies.Perks.PerksController>());
+        }
+
         if (level is LevelGeneralSurvive or LevelSurvive)
         {
             Assert.NotNull(template.GetComponent<ScoreController>());

@@ -176,7 +176,12 @@ public class LevelsController : SingletonComponent<LevelsController>
         _ => false,
     };
 
-    public LevelSurviveEndless? CurrentSeasonSurviveLevel(int season) =>
+    /// <summary>The season raid's level of the current season (the templates take turns, week by week).</summary>
+    public LevelSurviveEndless? CurrentSeasonSurviveLevel =>
+        SeasonSurviveLevel(SquadForge.Rewards.SeasonRaid.SeasonRaidController.Instance?.CurrentSeason ?? 1);
+
+    /// <summary>The season raid's level of a season: the templates by the season number, modulo their count.</summary>
+    public LevelSurviveEndless? SeasonSurviveLevel(int season) =>
         _endlessSurviveLevels.Count == 0 ? null : _endlessSurviveLevels[((season % _endlessSurviveLevels.Count) + _endlessSurviveLevels.Count) % _endlessSurviveLevels.Count];
 
     public BossFightInfo? CurrentBossFightInfo

@@ -49,6 +49,7 @@ public partial class ResultScreen : GUIScreen
     public RemoteConfigBool? _isVideoRewardConfig;
     public RemoteConfigBool? _isAfterResultInterstitial;
     public GUIPerk? _perkTemplate;
+    public Rewards.SeasonRaid.GUISeasonRaidResult? _seasonRaidResultController;
 
     /// <summary>Scaled seconds between two reward perk cards appearing.</summary>
     public const float PerkCardInterval = 0.5f;
@@ -94,9 +95,21 @@ public partial class ResultScreen : GUIScreen
         ClearPerkCards();
         Time.TimeScale = 1f;
         var level = Level.Instance;
-        _storeRewards = perks ?? new List<StoreItemSettings>();
-        _loseLayouter?.SetActive(!isWin);
-        _winLayouter?.SetActive(isWin);
+        if (level is LevelSurviveEndless)
+        {
+            // The season raid shows its own block (its statistics) instead of the win or loss layout.
+            _seasonRaidResultController?.Initialize(isWin, reward, perks);
+            _storeRewards = new List<StoreItemSettings>();
+            _loseLayouter?.SetActive(false);
+            _winLayouter?.SetActive(false);
+        }
+        else
+        {
+            _seasonRaidResultController?.Deinitialize();
+            _storeRewards = perks ?? new List<StoreItemSettings>();
+            _loseLayouter?.SetActive(!isWin);
+            _winLayouter?.SetActive(isWin);
+        }
 
         _reward = Math.Max(double.IsFinite(reward) ? reward : 0d, 1d);
         _isClaimed = false;

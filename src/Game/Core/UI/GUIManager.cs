@@ -71,6 +71,9 @@ public sealed class GUIManager : SingletonComponent<GUIManager>
         return _activeScreen;
     }
 
+    /// <summary>Whether the interface holds a screen of this type.</summary>
+    public bool HasScreen(ScreenTypes screenType) => _screens.Exists(s => s is not null && s.ScreenType == screenType);
+
     /// <summary>Hides the active screen, if any; no screen is active afterwards.</summary>
     public void Hide()
     {

@@ -1,0 +1,7 @@
+namespace SquadForge.Rewards.SeasonRaid;
+
+/// <summary>A season raid reward kind of the RewardChest family.</summary>
+[Serializable]
+public sealed class RewardChest_Epic : RewardChest
+{
+}

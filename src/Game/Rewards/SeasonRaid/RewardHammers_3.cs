@@ -1,0 +1,7 @@
+namespace SquadForge.Rewards.SeasonRaid;
+
+/// <summary>A season raid reward kind of the RewardHammers family.</summary>
+[Serializable]
+public sealed class RewardHammers_3 : RewardHammers
+{
+}
