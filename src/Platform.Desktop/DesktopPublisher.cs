@@ -86,6 +86,8 @@ public sealed class DesktopPublisher : IPublisherAds, IPublisherStatistics, IPub
         }
     }
 
+    public bool IsOpen(string position) => _pending.Any(a => a.Position == position && !a.IsCompleted);
+
     public void OpenInRect(string position, ScreenRect rect)
     {
         _openBlocks[position] = rect;

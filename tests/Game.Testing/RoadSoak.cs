@@ -47,6 +47,12 @@ public sealed class RoadSoak
 
     public List<SoakLevel> Levels { get; } = [];
 
+    /// <summary>
+    /// Raised for each upgrade card the soak buys, with its price, its name and the press itself (which the
+    /// handler must run): a soak that keeps books on the coins announces the purchase there.
+    /// </summary>
+    public event Action<double, string, Action>? BuyingUpgrade;
+
     /// <summary>How many levels the authored locations hold (the road plays them first, then generated ones).</summary>
     public static int AuthoredLevels() => LevelsController.Instance?._locations.Sum(l => l.Levels.Count) ?? 0;
 
@@ -163,7 +169,16 @@ public sealed class RoadSoak
                 break;
             }
 
-            card.Button!.Press();
+            var button = card.Button!;
+            if (BuyingUpgrade is { } buying)
+            {
+                buying(card.Upgrade!.Price, "the upgrade " + card.Upgrade.GetType().Name, button.Press);
+            }
+            else
+            {
+                button.Press();
+            }
+
             bought++;
             _step();
             frames++;

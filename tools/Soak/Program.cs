@@ -15,6 +15,7 @@ namespace SquadForge.Tools.Soak;
 /// squad, buying upgrades on the main screen, and prints after every level its memory, its live objects
 /// and the handlers on static events; at the end it says whether they held still.
 /// <code>dotnet run -c Release --project tools/Soak -- [--minutes 30] [--levels N] [--warm-up N] [--why]</code>
+/// (<c>-- weeks</c> runs the calendar soak instead, see <see cref="Weeks"/>.)
 /// The warm-up is every authored level once and two more. Exit code 0 when, after it, the same level
 /// behind the main screen took the same memory (within 5 %) each time, the destroyed objects still held
 /// and the handlers of destroyed objects did not grow, and the hub's objects and static-event handlers
@@ -26,6 +27,11 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "weeks")
+        {
+            return Weeks.Run(args[1..]);
+        }
+
         var minutes = 30.0;
         var levels = int.MaxValue;
         int? warmUp = null;

@@ -14,4 +14,7 @@ public interface IPublisherAds
 
     /// <summary>Closes the ad or block at the position.</summary>
     void Close(string position);
+
+    /// <summary>Whether an ad opened at the position has not finished yet (a video or an interstitial still on screen or about to be).</summary>
+    bool IsOpen(string position);
 }

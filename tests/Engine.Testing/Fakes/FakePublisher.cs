@@ -87,6 +87,9 @@ public sealed class FakePublisher : IPublisherAds, IPublisherStatistics, IPublis
         }
     }
 
+    /// <summary>An ad at the position waits in <see cref="Pending"/> (not completed yet).</summary>
+    public bool IsOpen(string position) => _pending.Any(a => a.Position == position);
+
     public void OpenInRect(string position, ScreenRect rect)
     {
         Calls.Add($"OpenInRect({position}, {rect.X}, {rect.Y}, {rect.Width}, {rect.Height})");

@@ -122,6 +122,56 @@ public sealed class OfferTests
         Assert.Equal(expected, results);
     }
 
+    public static TheoryData<string, bool> AdsOnScreen => new()
+    {
+        // what is on screen when the main screen comes, whether it is a video (else an interstitial)
+        { "the interstitial after a level's result", false },
+        { "a rewarded video", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(AdsOnScreen))]
+    public void The_popup_waits_for_an_ad_on_screen_to_close_and_opens_after_it(string what, bool video)
+    {
+        using var hub = new Hub();
+        if (video)
+        {
+            SquadForge.Services.Publisher.SDKManager.ShowVideo("level_win_vokr", null, null);
+        }
+        else
+        {
+            SquadForge.Services.Publisher.SDKManager.ShowInterstitial("level_win", false);
+        }
+
+        hub.ShowMain();
+        hub.Run.Host.Step(20);
+        Assert.False(hub.Popup.GameObject.ActiveSelf, what);
+        Assert.Equal("show_starter_pack", MainScreenQueueController.Instance!.ActiveCode);
+
+        hub.Publisher.CompletePending(AdResultCode.Success);
+        hub.Run.Host.Step(2);
+        Assert.True(hub.Popup.GameObject.ActiveSelf, what);
+        Assert.False(SquadForge.Services.Publisher.SDKManager.IsFullScreenAdOpen);
+    }
+
+    [Fact]
+    public void A_popup_waiting_for_an_ad_is_forgotten_when_another_screen_comes_first()
+    {
+        using var hub = new Hub();
+        SquadForge.Services.Publisher.SDKManager.ShowInterstitial("level_win", false);
+        hub.ShowMain();
+        hub.Leave();
+        hub.Publisher.CompletePending(AdResultCode.Success);
+        hub.Run.Host.Step(3);
+
+        Assert.False(hub.Popup.GameObject.ActiveSelf);
+        Assert.Equal(0, hub.Offer.ShownCount);
+
+        // Back on the main screen the offer is looked at again and, with nothing on screen, shows at once.
+        hub.ShowMain();
+        Assert.True(hub.Popup.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void Closing_the_popup_stamps_the_show_and_the_main_screen_button_counts_down_a_day()
     {

@@ -124,6 +124,10 @@ public class GUIOpenLootChestSurviveScreen : Behaviour
             _animator?.SetTrigger(card.TriggerName);
             drawn.Reward.Claim();
             _remainRewards.Remove(drawn);
+
+            // The drawn reward belongs to the chest's record: its claim is written at once, like every
+            // other claim of a chest, so the file never holds it as still to take.
+            LootChestsController.Instance?.SaveData();
         }
         else
         {

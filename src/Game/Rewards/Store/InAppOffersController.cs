@@ -21,6 +21,9 @@ public sealed class InAppOffersController : SingletonSaveStateComponent<InAppOff
     [NonSerialized]
     private StarterPackPopup? _shownPopup;
 
+    [NonSerialized]
+    private RoutineHandle? _waitForAd;
+
     static InAppOffersController()
     {
         StaticState.Register(() => OnOfferAppeared = null);
@@ -92,8 +95,30 @@ public sealed class InAppOffersController : SingletonSaveStateComponent<InAppOff
             return;
         }
 
+        // A video or an interstitial still on screen (the one after a level's result) goes first: the popup
+        // opens once it has closed, if the main screen is still showing and still waiting for it.
+        if (SDKManager.IsFullScreenAdOpen)
+        {
+            _waitForAd ??= StartRoutine(ShowStarterPackAfterAd());
+            return;
+        }
+
         _shownPopup = main.StarterPackPopup;
         main.ShowStarterPack(StarterPackPopup_OnClosed);
+    }
+
+    private System.Collections.IEnumerator ShowStarterPackAfterAd()
+    {
+        while (SDKManager.IsFullScreenAdOpen)
+        {
+            yield return null;
+        }
+
+        _waitForAd = null;
+        if (MainScreenQueueController.Instance?.ActiveCode == MainScreenQueueController.StarterPackCode)
+        {
+            ShowStarterPack();
+        }
     }
 
     protected override void OnEnable()
@@ -112,6 +137,7 @@ public sealed class InAppOffersController : SingletonSaveStateComponent<InAppOff
     {
         GlobalTimeController.OnSynchronized -= CheckOffers;
         GUIManager.OnCurrentChanged -= GUIManager_OnCurrentChanged;
+        _waitForAd = null;
         base.OnDisable();
     }
 

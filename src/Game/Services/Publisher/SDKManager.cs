@@ -57,6 +57,9 @@ public sealed class SDKManager : Core.Kelm.Singleton<SDKManager>
     // A mini video asked for before its block was ready opens once the block reports ready.
     private static ScreenRect? s_pendingMiniVideo;
 
+    // Positions of the videos and interstitials opened through here, until the publisher reports them finished.
+    private static readonly HashSet<string> s_fullScreenPositions = new(StringComparer.Ordinal);
+
     static SDKManager()
     {
         StaticState.Register(() =>
@@ -65,7 +68,18 @@ public sealed class SDKManager : Core.Kelm.Singleton<SDKManager>
             trackLoading = false;
             trackHome = false;
             s_pendingMiniVideo = null;
+            s_fullScreenPositions.Clear();
         });
+    }
+
+    /// <summary>Whether a rewarded video or an interstitial opened through here is still on screen.</summary>
+    public static bool IsFullScreenAdOpen
+    {
+        get
+        {
+            s_fullScreenPositions.RemoveWhere(p => !Ads.IsOpen(p));
+            return s_fullScreenPositions.Count > 0;
+        }
     }
 
     protected override void Init()
@@ -123,6 +137,7 @@ public sealed class SDKManager : Core.Kelm.Singleton<SDKManager>
             return;
         }
 
+        s_fullScreenPositions.Add(type);
         Ads.Open(type, result =>
         {
             if (result == AdResultCode.Success)
@@ -150,6 +165,7 @@ public sealed class SDKManager : Core.Kelm.Singleton<SDKManager>
             return;
         }
 
+        s_fullScreenPositions.Add(type);
         if (pause)
         {
             TimerManager.Instance.ChangeTimeScale(0f);

@@ -1,0 +1,77 @@
+using SquadForge.Core.Persist;
+using SquadForge.Core.UI;
+using SquadForge.Game.Tests.Core;
+using SquadForge.Rewards.Store;
+using SquadForge.Services.Publisher;
+
+namespace SquadForge.Game.Tests.Services.Publisher;
+
+/// <summary>The publisher's mini video stays off the screens whose content reaches its corner, and comes back after them.</summary>
+public sealed class MiniVideoClearanceTests
+{
+    public static TheoryData<ScreenTypes> Screens => new() { ScreenTypes.Settings, ScreenTypes.InappStore, ScreenTypes.Shop };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void A_screen_over_the_tile_hides_the_mini_video_while_open_and_shows_it_again_on_the_main_screen(ScreenTypes screen)
+    {
+        using var run = Hub();
+        var gui = GUIManager.Instance!;
+        gui.ShowScreen(ScreenTypes.Main, null);
+        TavroCanvas.ShowMiniVideo(null);
+        run.Host.Step();
+        Assert.True(run.Platform.Publisher.OpenBlocks.ContainsKey("mini_video"));
+
+        if (screen == ScreenTypes.Shop)
+        {
+            GeneralSceneFixture.Find<ShopButton>().OpenShop();
+            run.Host.RunUntil(() => gui.ActiveScreen is StoreScreen, 300, "the shop screen");
+        }
+        else
+        {
+            gui.ShowScreen(screen, null);
+            run.Host.Step();
+        }
+
+        Assert.False(TavroCanvas.IsShowingMiniVideo);
+        Assert.False(run.Platform.Publisher.OpenBlocks.ContainsKey("mini_video"));
+
+        gui.ShowScreen(ScreenTypes.Main, null);
+        run.Host.Step();
+        Assert.True(TavroCanvas.IsShowingMiniVideo);
+        Assert.True(run.Platform.Publisher.OpenBlocks.ContainsKey("mini_video"));
+    }
+
+    [Fact]
+    public void A_mini_video_that_was_hidden_before_the_screen_opened_stays_hidden_after_it()
+    {
+        using var run = Hub();
+        var gui = GUIManager.Instance!;
+        gui.ShowScreen(ScreenTypes.Main, null);
+        TavroCanvas.HideMiniVideo();
+
+        gui.ShowScreen(ScreenTypes.Settings, null);
+        run.Host.Step();
+        gui.ShowScreen(ScreenTypes.Main, null);
+        run.Host.Step();
+
+        Assert.False(TavroCanvas.IsShowingMiniVideo);
+        Assert.False(run.Platform.Publisher.OpenBlocks.ContainsKey("mini_video"));
+    }
+
+    private static GeneralSceneFixture Hub()
+    {
+        var run = new GeneralSceneFixture(loadGeneral: false);
+        // Level 3 with the raid button seen: neither the starter pack (from level 4) nor the raid tutorial
+        // hides the mini video on the main screen by itself.
+        Saves.CurrentLevel.Value = 3;
+        Saves.IsRaidButtonUnlocked.Value = 1;
+        Saves.IsRaidTutorialComplete.Value = 1;
+        Saves.IsUpgradeTutorialComplete.Value = 1;
+        Saves.IsSquadTutorialShown.Value = 1;
+        Saves.IsBuildButtonShown.Value = 1;
+        run.Host.LoadScene("General");
+        run.Host.RunUntil(() => GUIManager.Instance?.ActiveScreen is MainScreen, 600, "the main screen of level 3");
+        return run;
+    }
+}
