@@ -59,7 +59,7 @@ internal sealed class ObjectCloner
 
     private GameObject CloneObjects(GameObject source, Transform? parent)
     {
-        var copy = GameObject.CreateDetached(source.Name, source.Transform.GetType());
+        var copy = GameObject.CreateDetached(source.Name, source.Transform.GetType(), source.ComponentList.Count);
         copy.Layer = source.Layer;
         copy.Tag = source.Tag;
         if (!source.ActiveSelf)
