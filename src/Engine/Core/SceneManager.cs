@@ -206,9 +206,10 @@ public static class SceneManager
 
     internal static void SweepScenes()
     {
-        foreach (var s in AllLiveScenes())
+        // every frame: read the scenes without an iterator (a sweep loads and unloads nothing)
+        for (var i = 0; i < LiveSceneCount; i++)
         {
-            s.Sweep();
+            LiveSceneAt(i).Sweep();
         }
     }
 
