@@ -325,6 +325,17 @@ public class EnemyBase : Behaviour, IDamageTarget, IStunable, ITriggerHandler
         }
     }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // The ragdoll template is read from its file the first time it is asked for: ask while the level loads,
+        // so that the first kill does not stop its frame to read and build it.
+        if (!string.IsNullOrEmpty(_ragdollName))
+        {
+            Resources.Load<GameObject>(string.Format(RagdollPathFormat, _ragdollName));
+        }
+    }
+
     protected virtual void ProcessRagdoll(DamageInfo info)
     {
         var template = Resources.Load<GameObject>(string.Format(RagdollPathFormat, _ragdollName));
