@@ -116,7 +116,7 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         if (_targetsColliders.Remove(other))
         {
             _targets.Remove(target);
-            target.OnDeath -= Target_OnDeath;
+            target.OnDeath -= _onDeath ??= Target_OnDeath;
         }
     }
 
@@ -126,7 +126,7 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         {
             if (target != null)
             {
-                target.OnDeath -= Target_OnDeath;
+                target.OnDeath -= _onDeath ??= Target_OnDeath;
             }
         }
 
@@ -135,7 +135,7 @@ public sealed class Targeting : Behaviour, ITriggerHandler
 
     private void Target_OnDeath(IDamageTarget target)
     {
-        target.OnDeath -= Target_OnDeath;
+        target.OnDeath -= _onDeath ??= Target_OnDeath;
         if (target.TargetCollider != null)
         {
             _targetsColliders.Remove(target.TargetCollider);
