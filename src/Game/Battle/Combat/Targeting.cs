@@ -120,7 +120,7 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         if (_targetsColliders.Remove(other))
         {
             _targets.Remove(target);
-            target.OnDeath -= Target_OnDeath;
+            target.OnDeath -= _onDeath ??= Target_OnDeath;
         }
     }
 
@@ -130,7 +130,7 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         {
             if (target != null)
             {
-                target.OnDeath -= Target_OnDeath;
+                target.OnDeath -= _onDeath ??= Target_OnDeath;
             }
         }
 
@@ -139,7 +139,7 @@ public sealed class Targeting : Behaviour, ITriggerHandler
 
     private void Target_OnDeath(IDamageTarget target)
     {
-        target.OnDeath -= Target_OnDeath;
+        target.OnDeath -= _onDeath ??= Target_OnDeath;
         if (target.TargetCollider != null)
         {
             _targetsColliders.Remove(target.TargetCollider);
