@@ -242,15 +242,17 @@ public class Animator : Behaviour, IAnimatorHost
         }
         var curves = clip.Curves;
         if (!setters.Fits(curves)) setters.Reset(curves);
-        for (var i = 0; i < curves.Count; i++)
+        var entries = setters.Entries;
+        for (var i = 0; i < entries.Length; i++)
         {
-            var value = curves[i].Curve.Evaluate(t);
-            if (!setters.Bound[i])
+            ref var e = ref entries[i];
+            var value = e.Curve.Evaluate(t);
+            if (!e.Bound)
             {
-                setters.Set[i] = SetterOf(curves[i]);
-                setters.Bound[i] = true;
+                e.Set = SetterOf(e.Key);
+                e.Bound = true;
             }
-            setters.Set[i]?.Invoke(value);
+            e.Set?.Invoke(value);
         }
     }
 
@@ -270,28 +272,36 @@ public class Animator : Behaviour, IAnimatorHost
     {
         public AnimationClip Clip { get; } = clip;
 
-        public ClipCurve[] Curves = [];
-
-        public Action<float>?[] Set = [];
-
-        public bool[] Bound = [];
+        public Entry[] Entries = [];
 
         /// <summary>Whether the clip still has exactly these curves (a clip's curves may be replaced).</summary>
         public bool Fits(IReadOnlyList<ClipCurve> curves)
         {
-            if (curves.Count != Curves.Length) return false;
-            for (var i = 0; i < Curves.Length; i++)
+            var entries = Entries;
+            if (curves.Count != entries.Length) return false;
+            for (var i = 0; i < entries.Length; i++)
             {
-                if (!ReferenceEquals(curves[i], Curves[i])) return false;
+                if (!ReferenceEquals(curves[i], entries[i].Key)) return false;
             }
             return true;
         }
 
         public void Reset(IReadOnlyList<ClipCurve> curves)
         {
-            Curves = [.. curves];
-            Set = new Action<float>?[Curves.Length];
-            Bound = new bool[Curves.Length];
+            Entries = new Entry[curves.Count];
+            for (var i = 0; i < Entries.Length; i++)
+            {
+                Entries[i] = new Entry { Key = curves[i], Curve = curves[i].Curve };
+            }
+        }
+
+        /// <summary>One curve (its values never change object) and its setter.</summary>
+        public struct Entry
+        {
+            public ClipCurve Key;
+            public AnimationCurve Curve;
+            public Action<float>? Set;
+            public bool Bound;
         }
     }
 

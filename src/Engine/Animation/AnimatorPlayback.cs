@@ -369,13 +369,18 @@ internal sealed class AnimatorPlayback
         // A transition with neither a condition nor an exit time would fire every update: it never fires.
         var conditions = t.Conditions;
         if (conditions.Count == 0 && !t.HasExitTime) return false;
-        dest = DestinationOf(layer.Data, t);
-        if (dest < 0) return false;
-        if (fromAny && dest == layer.State && !t.CanTransitionToSelf) return false;
-        if (t.HasExitTime && layer.Time / LengthOf(layer.Clips[layer.State]) < t.ExitTime) return false;
+        // every test below is plain, so the ones that fail most often (the conditions) go first
         for (var k = 0; k < conditions.Count; k++)
         {
             if (!Holds(conditions[k])) return false;
+        }
+        if (t.HasExitTime && layer.Time / LengthOf(layer.Clips[layer.State]) < t.ExitTime) return false;
+        dest = DestinationOf(layer.Data, t);
+        if (dest < 0) return false;
+        if (fromAny && dest == layer.State && !t.CanTransitionToSelf)
+        {
+            dest = -1;
+            return false;
         }
         for (var k = 0; k < conditions.Count; k++)
         {
