@@ -132,6 +132,7 @@ internal sealed class SurviveScenario : IScenario
         var world = SquadForge.Engine.Physics.PhysicsSystem.World;
         var stats = SquadForge.Engine.Physics.Physics.Stats;
         Console.WriteLine($"  colliders {stats.Colliders}, trigger contacts {stats.TriggerContacts}, pairs tested in the last step {stats.PairsTested}, events {stats.Events}");
+            Console.Write(SquadForge.Engine.Physics.PhysicsSystem.World.DescribeTriggers());
         foreach (var g in world.Proxies.GroupBy(p => (Layers.LayerToName(p.Layer), p.IsTrigger)).OrderByDescending(g => g.Count()))
         {
             Console.WriteLine($"    {g.Key.Item1,-14} {(g.Key.IsTrigger ? "trigger" : "solid"),-8} {g.Count(),6}");

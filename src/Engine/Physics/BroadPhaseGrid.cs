@@ -16,6 +16,9 @@ internal sealed class BroadPhaseGrid
     private int _windowX, _windowZ, _windowW, _windowH;
     private bool _windowCoversExtent;
 
+    // Every proxy in the grid by layer and kind: solids at [layer], triggers at [32 + layer].
+    private readonly LayerMembers[] _members = new LayerMembers[2 * LayerCollisionMatrix.LayerCount];
+
     /// <summary>The largest window of cells looked up without hashing (a world of 2 km by 2 km in 2 m cells).</summary>
     public const int MaxWindowCells = 1 << 20;
 
@@ -26,6 +29,35 @@ internal sealed class BroadPhaseGrid
     }
 
     public float CellSize { get; }
+
+    /// <summary>The proxies of one layer and kind in the grid, with their grid bounds.</summary>
+    public LayerMembers Members(int layer, bool trigger) =>
+        _members[trigger ? LayerCollisionMatrix.LayerCount + layer : layer] ??= new LayerMembers();
+
+    public int MemberCount(int layer, bool trigger) =>
+        _members[trigger ? LayerCollisionMatrix.LayerCount + layer : layer]?.Count ?? 0;
+
+    /// <summary>Layers with at least one solid proxy in the grid (bit n for layer n).</summary>
+    public uint SolidMemberLayers { get; private set; }
+
+    /// <summary>Layers with at least one trigger in the grid.</summary>
+    public uint TriggerMemberLayers { get; private set; }
+
+    private void AddMember(PhysicsProxy p)
+    {
+        Members(p.GridLayer, p.GridTrigger).Add(p);
+        if (p.GridTrigger) TriggerMemberLayers |= 1u << p.GridLayer;
+        else SolidMemberLayers |= 1u << p.GridLayer;
+    }
+
+    private void RemoveMember(PhysicsProxy p)
+    {
+        var members = Members(p.GridLayer, p.GridTrigger);
+        members.Remove(p);
+        if (members.Count > 0) return;
+        if (p.GridTrigger) TriggerMemberLayers &= ~(1u << p.GridLayer);
+        else SolidMemberLayers &= ~(1u << p.GridLayer);
+    }
 
     /// <summary>Whether anything was ever placed; the extent below is valid only then.</summary>
     public bool HasExtent { get; private set; }
@@ -68,9 +100,11 @@ internal sealed class BroadPhaseGrid
             {
                 for (var z = minZ; z <= maxZ; z++) AddTo(x, z, p);
             }
+            AddMember(p);
         }
         else
         {
+            Members(p.GridLayer, p.GridTrigger).Refresh(p);
             var refresh = !Contains(p.EntryBounds, bounds);
             if (!refresh && minX == p.CellMinX && minZ == p.CellMinZ && maxX == p.CellMaxX && maxZ == p.CellMaxZ) return;
             if (refresh) p.EntryBounds = bounds.Expanded(MarginFor(bounds));
@@ -196,6 +230,7 @@ internal sealed class BroadPhaseGrid
         {
             for (var z = p.CellMinZ; z <= p.CellMaxZ; z++) RemoveFrom(x, z, p);
         }
+        RemoveMember(p);
         p.InGrid = false;
     }
 

@@ -43,6 +43,19 @@ internal sealed class PhysicsProxy
     internal int ContactCount;
     internal int Index = -1;
 
+    /// <summary>Where the proxy sits in the grid's list of its layer and kind.</summary>
+    internal int MemberIndex = -1;
+
+    /// <summary>The proxy's trigger contacts (the first <see cref="ContactCount"/>).</summary>
+    internal ContactRef[] Contacts = [];
+
+    /// <summary>Set, with <see cref="MarkedContact"/>, on the partners of the trigger being tested.</summary>
+    internal int Mark;
+    internal int MarkedContact;
+
+    /// <summary>Whether the proxy is listed among those whose shape changed since the last step.</summary>
+    internal bool MovedListed;
+
     /// <summary>Motion since the last step.</summary>
     public Vector3 StepDisplacement => Shape.Center - StepStart;
 

@@ -9,18 +9,28 @@ namespace SquadForge.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsWorld
 {
+    // A trigger reads a layer's list of members instead of walking its cells when the list is at most this many
+    // times as long as its number of cells (a wide sense sphere against a squad of a few dozen bodies).
+    private const int MembersPerCell = 4;
+
     private readonly List<PhysicsProxy> _proxies = new();
     private readonly List<PhysicsProxy> _triggers = new();
-    private readonly Dictionary<int, PhysicsProxy> _byId = new();
-    // Each touching pair with the number of the last step that found it: one hash look per pair and step.
-    private readonly Dictionary<long, int> _contacts = new(MixedKeyComparer.Instance);
-    private readonly List<long> _began = new();
+
+    // Touching pairs: both proxies list each other (see ContactRef), so no pair is ever looked up by hashing.
+    private int _liveContacts;
+
+    // Proxies that stopped being triggers since the last step: their contacts with solids have nobody to test them.
+    private readonly List<PhysicsProxy> _untriggered = new();
+    private readonly List<PairKey> _began = new();
+    private readonly List<PairKey> _ended = new();
     private int _stepNumber;
     private readonly HashSet<long> _undelivered = new(MixedKeyComparer.Instance);
     private readonly List<TriggerEvent> _pendingExits = new();
     private readonly List<TriggerEvent> _events = new();
-    private readonly List<long> _scratchKeys = new();
     private readonly List<PhysicsProxy> _candidates = new();
+
+    // Proxies whose shape changed since the last step: only they have a motion to sweep.
+    private readonly List<PhysicsProxy> _moved = new();
     private int _eventCursor;
     private int _nextId = 1;
     private int _stamp;
@@ -39,12 +49,28 @@ internal sealed class PhysicsWorld
     /// <summary>Every proxy in the world, in id order.</summary>
     public IReadOnlyList<PhysicsProxy> Proxies => _proxies;
 
-    public int ContactCount => _contacts.Count;
+    public int ContactCount => _liveContacts;
 
     /// <summary>Trigger pairs tested in the narrow phase during the last step.</summary>
     public int PairsTested { get; private set; }
 
     public PhysicsProxy CreateProxy(object? owner) => new(_nextId++, owner);
+
+    /// <summary>A pair by its key (lower id in the high half) with both proxies, lower id first.</summary>
+    private readonly struct PairKey : IComparable<PairKey>
+    {
+        public readonly long Key;
+        public readonly PhysicsProxy A;
+        public readonly PhysicsProxy B;
+
+        public PairKey(PhysicsProxy p, PhysicsProxy q)
+        {
+            Key = PhysicsWorld.Key(p.Id, q.Id);
+            (A, B) = p.Id < q.Id ? (p, q) : (q, p);
+        }
+
+        public int CompareTo(PairKey other) => Key.CompareTo(other.Key);
+    }
 
     // ---------------------------------------------------------------- membership
 
@@ -58,7 +84,6 @@ internal sealed class PhysicsWorld
         p.InWorld = true;
         InsertSorted(_proxies, p);
         if (isTrigger) InsertSorted(_triggers, p);
-        _byId[p.Id] = p;
         Grid.Place(p, shape.Bounds);
     }
 
@@ -69,45 +94,63 @@ internal sealed class PhysicsWorld
         p.InWorld = false;
         RemoveSorted(_proxies, p);
         if (p.IsTrigger) RemoveSorted(_triggers, p);
-        _byId.Remove(p.Id);
         Grid.Remove(p);
-        if (p.ContactCount == 0) return;
-        _scratchKeys.Clear();
-        foreach (var key in _contacts.Keys)
+        while (p.ContactCount > 0)
         {
-            if (KeyHas(key, p.Id)) _scratchKeys.Add(key);
-        }
-        _scratchKeys.Sort();
-        foreach (var key in _scratchKeys)
-        {
-            _contacts.Remove(key);
-            var other = OtherOf(key, p);
-            other.ContactCount--;
-            p.ContactCount--;
+            var pair = new PairKey(p, p.Contacts[p.ContactCount - 1].Other);
+            RemoveContact(p, p.ContactCount - 1);
             // A contact whose enter has not been delivered yet simply never happened.
-            if (_undelivered.Remove(key)) continue;
-            _pendingExits.Add(p.Id < other.Id ? new TriggerEvent(p, other, false) : new TriggerEvent(other, p, false));
+            if (_undelivered.Remove(pair.Key)) continue;
+            _pendingExits.Add(new TriggerEvent(pair.A, pair.B, false));
         }
-        p.ContactCount = 0;
     }
 
-    private PhysicsProxy OtherOf(long key, PhysicsProxy p)
+    private void AddContact(PhysicsProxy a, PhysicsProxy b)
     {
-        var a = FirstId(key);
-        var b = SecondId(key);
-        var id = a == p.Id ? b : a;
-        if (_byId.TryGetValue(id, out var other)) return other;
-        foreach (var e in _pendingExits)
+        var ia = a.ContactCount;
+        var ib = b.ContactCount;
+        Attach(a, new ContactRef(b, ib, _stepNumber));
+        Attach(b, new ContactRef(a, ia, _stepNumber));
+        _liveContacts++;
+    }
+
+    private static void Attach(PhysicsProxy p, in ContactRef r)
+    {
+        if (p.ContactCount == p.Contacts.Length) Array.Resize(ref p.Contacts, Math.Max(4, p.ContactCount * 2));
+        p.Contacts[p.ContactCount++] = r;
+    }
+
+    /// <summary>Ends the contact at <paramref name="index"/> of the proxy's list, on both sides.</summary>
+    private void RemoveContact(PhysicsProxy p, int index)
+    {
+        var other = p.Contacts[index].Other;
+        var mirror = p.Contacts[index].Mirror;
+        Detach(p, index);
+        Detach(other, mirror);
+        _liveContacts--;
+    }
+
+    /// <summary>Takes the entry at <paramref name="index"/> out of the proxy's list, moving its last one there.</summary>
+    private static void Detach(PhysicsProxy p, int index)
+    {
+        var last = --p.ContactCount;
+        if (index != last)
         {
-            if (e.A.Id == id) return e.A;
-            if (e.B.Id == id) return e.B;
+            ref var moved = ref p.Contacts[index];
+            moved = p.Contacts[last];
+            moved.Other.Contacts[moved.Mirror].Mirror = index;
         }
-        throw new InvalidOperationException($"Physics contact with unknown collider {id}.");
+        p.Contacts[last] = default;
     }
 
     public void SetShape(PhysicsProxy p, in WorldShape shape)
     {
         p.Shape = shape;
+        if (!p.MovedListed)
+        {
+            p.MovedListed = true;
+            _moved.Add(p);
+        }
         if (p.InWorld) Grid.Place(p, p.SweptBounds);
     }
 
@@ -130,7 +173,11 @@ internal sealed class PhysicsWorld
         if (p.InWorld)
         {
             if (isTrigger) InsertSorted(_triggers, p);
-            else RemoveSorted(_triggers, p);
+            else
+            {
+                RemoveSorted(_triggers, p);
+                if (p.ContactCount > 0) _untriggered.Add(p);
+            }
         }
         p.IsTrigger = isTrigger;
         if (p.InWorld) Grid.Place(p, p.GridBounds);
@@ -165,12 +212,6 @@ internal sealed class PhysicsWorld
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    private static int FirstId(long key) => (int)(key >> 32);
-
-    private static int SecondId(long key) => (int)(key & 0xffffffff);
-
-    private static bool KeyHas(long key, int id) => FirstId(key) == id || SecondId(key) == id;
-
     // ---------------------------------------------------------------- stepping
 
     /// <summary>
@@ -189,59 +230,160 @@ internal sealed class PhysicsWorld
         _began.Clear();
         _stepNumber++;
         var tested = 0;
+        var solidLayers = Grid.SolidMemberLayers;
+        var triggerLayers = Grid.TriggerMemberLayers;
         foreach (var t in _triggers)
         {
             var stamp = ++_stamp;
             t.Stamp = stamp;
-            var reach = unchecked((uint)Matrix.MaskFor(t.Layer));
-            for (var x = t.CellMinX; x <= t.CellMaxX; x++)
+            // Partners of this trigger know where it lists the contact they share.
+            var contacts = t.Contacts;
+            for (var i = 0; i < t.ContactCount; i++)
             {
-                for (var z = t.CellMinZ; z <= t.CellMaxZ; z++)
-                {
-                    var cell = Grid.Cell(x, z);
-                    if (cell == null) continue;
-                    for (var layers = cell.SolidLayers & reach; layers != 0; layers &= layers - 1)
-                    {
-                        tested += TestList(t, cell.Solids(System.Numerics.BitOperations.TrailingZeroCount(layers)), stamp);
-                    }
-                    for (var layers = cell.TriggerLayers & reach; layers != 0; layers &= layers - 1)
-                    {
-                        tested += TestList(t, cell.Triggers(System.Numerics.BitOperations.TrailingZeroCount(layers)), stamp);
-                    }
-                }
+                var other = contacts[i].Other;
+                other.Mark = stamp;
+                other.MarkedContact = i;
             }
+            var reach = unchecked((uint)Matrix.MaskFor(t.Layer));
+            var cells = ((long)t.CellMaxX - t.CellMinX + 1) * ((long)t.CellMaxZ - t.CellMinZ + 1);
+            uint cellSolids = 0, cellTriggers = 0;
+            for (var layers = reach & solidLayers; layers != 0; layers &= layers - 1)
+            {
+                var layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+                var members = Grid.Members(layer, false);
+                if (members.Count <= cells * MembersPerCell) tested += TestMembers(t, members, stamp);
+                else cellSolids |= 1u << layer;
+            }
+            for (var layers = reach & triggerLayers; layers != 0; layers &= layers - 1)
+            {
+                var layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+                var members = Grid.Members(layer, true);
+                if (members.Count <= cells * MembersPerCell) tested += TestMembers(t, members, stamp);
+                else cellTriggers |= 1u << layer;
+            }
+            if ((cellSolids | cellTriggers) != 0) tested += TestCells(t, cellSolids, cellTriggers, stamp);
+            EndUnseen(t);
         }
         PairsTested = tested;
 
+        // Contacts between two proxies of which neither is a trigger any more ended too.
+        foreach (var p in _untriggered)
+        {
+            if (!p.InWorld || p.IsTrigger) continue;
+            for (var i = p.ContactCount - 1; i >= 0; i--)
+            {
+                var other = p.Contacts[i].Other;
+                if (other.IsTrigger) continue;
+                _ended.Add(new PairKey(p, other));
+                RemoveContact(p, i);
+            }
+        }
+        _untriggered.Clear();
+
         // Contacts not found again ended; then those found for the first time began.
-        _scratchKeys.Clear();
-        foreach (var (key, seen) in _contacts)
-        {
-            if (seen != _stepNumber) _scratchKeys.Add(key);
-        }
-        _scratchKeys.Sort();
-        foreach (var key in _scratchKeys)
-        {
-            _contacts.Remove(key);
-            var a = _byId[FirstId(key)];
-            var b = _byId[SecondId(key)];
-            a.ContactCount--;
-            b.ContactCount--;
-            _events.Add(new TriggerEvent(a, b, false));
-        }
+        _ended.Sort();
+        foreach (var e in _ended) _events.Add(new TriggerEvent(e.A, e.B, false));
+        _ended.Clear();
         _began.Sort();
-        foreach (var key in _began)
+        foreach (var b in _began)
         {
-            var a = _byId[FirstId(key)];
-            var b = _byId[SecondId(key)];
-            a.ContactCount++;
-            b.ContactCount++;
-            _undelivered.Add(key);
-            _events.Add(new TriggerEvent(a, b, true));
+            AddContact(b.A, b.B);
+            _undelivered.Add(b.Key);
+            _events.Add(new TriggerEvent(b.A, b.B, true));
         }
+        _began.Clear();
 
         // The grid keeps the swept bounds (a harmless superset) until the proxy is placed again.
-        foreach (var p in _proxies) p.StepStart = p.Shape.Center;
+        foreach (var p in _moved)
+        {
+            p.MovedListed = false;
+            if (p.InWorld) p.StepStart = p.Shape.Center;
+        }
+        _moved.Clear();
+    }
+
+    /// <summary>
+    /// Ends the contacts of trigger <paramref name="t"/> that it tests itself (with solids, and with triggers of
+    /// higher ids) and did not find in this step. Their exits are queued in id order with the others.
+    /// </summary>
+    private void EndUnseen(PhysicsProxy t)
+    {
+        var contacts = t.Contacts;
+        for (var i = t.ContactCount - 1; i >= 0; i--)
+        {
+            ref var r = ref contacts[i];
+            if (r.Seen == _stepNumber) continue;
+            var other = r.Other;
+            if (other.IsTrigger && other.Id < t.Id) continue; // that trigger tests this pair
+            _ended.Add(new PairKey(t, other));
+            RemoveContact(t, i);
+        }
+    }
+
+    /// <summary>The pairs of trigger <paramref name="t"/> with the proxies of the given layers listed in its cells.</summary>
+    private int TestCells(PhysicsProxy t, uint cellSolids, uint cellTriggers, int stamp)
+    {
+        var tested = 0;
+        for (var x = t.CellMinX; x <= t.CellMaxX; x++)
+        {
+            for (var z = t.CellMinZ; z <= t.CellMaxZ; z++)
+            {
+                var cell = Grid.Cell(x, z);
+                if (cell == null) continue;
+                for (var layers = cell.SolidLayers & cellSolids; layers != 0; layers &= layers - 1)
+                {
+                    tested += TestList(t, cell.Solids(System.Numerics.BitOperations.TrailingZeroCount(layers)), stamp);
+                }
+                for (var layers = cell.TriggerLayers & cellTriggers; layers != 0; layers &= layers - 1)
+                {
+                    tested += TestList(t, cell.Triggers(System.Numerics.BitOperations.TrailingZeroCount(layers)), stamp);
+                }
+            }
+        }
+        return tested;
+    }
+
+    /// <summary>For the bench census: per trigger layer, how many triggers, their mean cell count and what they read.</summary>
+    internal string DescribeTriggers()
+    {
+        var sb = new System.Text.StringBuilder();
+        for (var layer = 0; layer < 32; layer++)
+        {
+            long n = 0, cellSum = 0, dense = 0, walked = 0;
+            foreach (var t in _triggers)
+            {
+                if (t.Layer != layer) continue;
+                n++;
+                var cells = ((long)t.CellMaxX - t.CellMinX + 1) * ((long)t.CellMaxZ - t.CellMinZ + 1);
+                cellSum += cells;
+                var reach = unchecked((uint)Matrix.MaskFor(t.Layer));
+                for (var l = 0; l < 32; l++)
+                {
+                    if ((reach & (1u << l)) == 0) continue;
+                    foreach (var kind in new[] { false, true })
+                    {
+                        var m = Grid.MemberCount(l, kind);
+                        if (m == 0) continue;
+                        if (m <= cells * MembersPerCell) dense += m;
+                        else walked += cells;
+                    }
+                }
+            }
+            if (n > 0) sb.Append($"    layer {layer}: {n} triggers, {cellSum / (double)n:0.0} cells each, member looks {dense}, cells walked {walked}\n");
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>The narrow test of a pair met by trigger <paramref name="t"/>: a contact found again or a new one.</summary>
+    private void TestPair(PhysicsProxy t, PhysicsProxy o, int stamp)
+    {
+        if (!SweptOverlap(t, o)) return;
+        if (o.Mark == stamp)
+        {
+            t.Contacts[o.MarkedContact].Seen = _stepNumber;
+            return;
+        }
+        _began.Add(new PairKey(t, o));
     }
 
     private int TestList(PhysicsProxy t, CellList list, int stamp)
@@ -259,11 +401,26 @@ internal sealed class PhysicsWorld
             if (o.IsTrigger && o.Id < t.Id) continue; // that trigger already tested this pair
             if (!bounds.Overlaps(o.GridBounds)) continue;
             tested++;
-            if (!SweptOverlap(t, o)) continue;
-            var key = Key(t.Id, o.Id);
-            ref var seen = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_contacts, key, out var known);
-            if (!known) _began.Add(key);
-            seen = _stepNumber;
+            TestPair(t, o, stamp);
+        }
+        return tested;
+    }
+
+    /// <summary>The pairs of trigger <paramref name="t"/> with every member of one layer and kind.</summary>
+    private int TestMembers(PhysicsProxy t, LayerMembers members, int stamp)
+    {
+        var tested = 0;
+        var items = members.Items;
+        var all = members.Bounds;
+        var bounds = t.GridBounds;
+        for (var i = 0; i < members.Count; i++)
+        {
+            if (!bounds.Overlaps(all[i])) continue;
+            var o = items[i];
+            if (ReferenceEquals(o, t)) continue;
+            if (o.IsTrigger && o.Id < t.Id) continue; // that trigger already tested this pair
+            tested++;
+            TestPair(t, o, stamp);
         }
         return tested;
     }
