@@ -107,25 +107,18 @@ internal sealed class BroadPhaseGrid
             Members(p.GridLayer, p.GridTrigger).Refresh(p);
             var refresh = !Contains(p.EntryBounds, bounds);
             if (!refresh && minX == p.CellMinX && minZ == p.CellMinZ && maxX == p.CellMaxX && maxZ == p.CellMaxZ) return;
-            if (refresh) p.EntryBounds = bounds.Expanded(MarginFor(bounds));
-            // Cells left behind, then cells entered; the cells kept get the new bounds only when needed.
-            for (var x = p.CellMinX; x <= p.CellMaxX; x++)
+            if (refresh)
             {
-                for (var z = p.CellMinZ; z <= p.CellMaxZ; z++)
+                p.EntryBounds = bounds.Expanded(MarginFor(bounds));
+                // The cells kept get the new bounds.
+                for (var x = Math.Max(minX, p.CellMinX); x <= Math.Min(maxX, p.CellMaxX); x++)
                 {
-                    var inside = x >= minX && x <= maxX && z >= minZ && z <= maxZ;
-                    if (!inside) RemoveFrom(x, z, p);
-                    else if (refresh && Cell(x, z) is { } kept) kept.Refresh(p);
+                    for (var z = Math.Max(minZ, p.CellMinZ); z <= Math.Min(maxZ, p.CellMaxZ); z++) Cell(x, z)?.Refresh(p);
                 }
             }
-            for (var x = minX; x <= maxX; x++)
-            {
-                for (var z = minZ; z <= maxZ; z++)
-                {
-                    if (x >= p.CellMinX && x <= p.CellMaxX && z >= p.CellMinZ && z <= p.CellMaxZ) continue;
-                    AddTo(x, z, p);
-                }
-            }
+            // Cells left behind, then cells entered: only the strips where the two ranges differ are visited.
+            ForDifference(p.CellMinX, p.CellMinZ, p.CellMaxX, p.CellMaxZ, minX, minZ, maxX, maxZ, p, false);
+            ForDifference(minX, minZ, maxX, maxZ, p.CellMinX, p.CellMinZ, p.CellMaxX, p.CellMaxZ, p, true);
         }
         p.CellMinX = minX;
         p.CellMinZ = minZ;
@@ -133,6 +126,30 @@ internal sealed class BroadPhaseGrid
         p.CellMaxZ = maxZ;
         Grow(minX, minZ, maxX, maxZ);
         p.InGrid = true;
+    }
+
+    /// <summary>
+    /// Adds the proxy to (or removes it from) every cell of range a that is not in range b: whole columns of a
+    /// outside b's columns, and in the others the rows outside b's rows.
+    /// </summary>
+    private void ForDifference(int ax0, int az0, int ax1, int az1, int bx0, int bz0, int bx1, int bz1, PhysicsProxy p, bool add)
+    {
+        for (var x = ax0; x <= ax1; x++)
+        {
+            if (x < bx0 || x > bx1)
+            {
+                for (var z = az0; z <= az1; z++) Change(x, z, p, add);
+                continue;
+            }
+            for (var z = az0; z <= Math.Min(az1, bz0 - 1); z++) Change(x, z, p, add);
+            for (var z = Math.Max(az0, bz1 + 1); z <= az1; z++) Change(x, z, p, add);
+        }
+    }
+
+    private void Change(int x, int z, PhysicsProxy p, bool add)
+    {
+        if (add) AddTo(x, z, p);
+        else RemoveFrom(x, z, p);
     }
 
     /// <summary>

@@ -19,7 +19,10 @@ internal sealed class PhysicsProxy
     /// <summary>The component this proxy stands for (a collider), or anything a test attaches.</summary>
     public object? Owner { get; }
 
-    public WorldShape Shape { get; internal set; }
+    public ref readonly WorldShape Shape => ref ShapeData;
+
+    /// <summary>The shape itself, read in place by the narrow phase (written only by the world).</summary>
+    internal WorldShape ShapeData;
 
     /// <summary>Where the shape's centre was at the last physics step; the step sweeps from there.</summary>
     public Vector3 StepStart { get; internal set; }

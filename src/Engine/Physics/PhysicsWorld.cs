@@ -11,7 +11,7 @@ internal sealed class PhysicsWorld
 {
     // A trigger reads a layer's list of members instead of walking its cells when the list is at most this many
     // times as long as its number of cells (a wide sense sphere against a squad of a few dozen bodies).
-    private const int MembersPerCell = 4;
+    private const int MembersPerCell = 8;
 
     private readonly List<PhysicsProxy> _proxies = new();
     private readonly List<PhysicsProxy> _triggers = new();
@@ -77,7 +77,7 @@ internal sealed class PhysicsWorld
     public void Insert(PhysicsProxy p, in WorldShape shape, int layer, bool isTrigger)
     {
         if (p.InWorld) Withdraw(p);
-        p.Shape = shape;
+        p.ShapeData = shape;
         p.StepStart = shape.Center;
         p.Layer = layer;
         p.IsTrigger = isTrigger;
@@ -145,7 +145,7 @@ internal sealed class PhysicsWorld
 
     public void SetShape(PhysicsProxy p, in WorldShape shape)
     {
-        p.Shape = shape;
+        p.ShapeData = shape;
         if (!p.MovedListed)
         {
             p.MovedListed = true;
@@ -456,8 +456,8 @@ internal sealed class PhysicsWorld
     /// <summary>Whether two proxies touched at any moment of the motion since the last step.</summary>
     public static bool SweptOverlap(PhysicsProxy a, PhysicsProxy b)
     {
-        var sa = a.Shape;
-        var sb = b.Shape;
+        ref readonly var sa = ref a.ShapeData;
+        ref readonly var sb = ref b.ShapeData;
         if (ShapeMath.Overlap(sa, sb)) return true;
         var d = a.StepDisplacement - b.StepDisplacement; // motion of a relative to b
         var len2 = d.LengthSquared();
