@@ -56,6 +56,12 @@ internal sealed class PhysicsProxy
     internal int Mark;
     internal int MarkedContact;
 
+    /// <summary>
+    /// For spheres and capsules: the sum, over every change of shape, of the farthest move of an end of the core
+    /// plus the change of radius. Two of them cannot come nearer than that sum since they were last measured.
+    /// </summary>
+    internal double Travel;
+
     /// <summary>Whether the proxy is listed among those whose shape changed since the last step.</summary>
     internal bool MovedListed;
 

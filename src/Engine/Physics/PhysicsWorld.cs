@@ -109,8 +109,8 @@ internal sealed class PhysicsWorld
     {
         var ia = a.ContactCount;
         var ib = b.ContactCount;
-        Attach(a, new ContactRef(b, ib, _stepNumber));
-        Attach(b, new ContactRef(a, ia, _stepNumber));
+        Attach(a, new ContactRef(b, ib, _stepNumber) { Slack = -1f });
+        Attach(b, new ContactRef(a, ia, _stepNumber) { Slack = -1f });
         _liveContacts++;
     }
 
@@ -145,6 +145,11 @@ internal sealed class PhysicsWorld
 
     public void SetShape(PhysicsProxy p, in WorldShape shape)
     {
+        ref readonly var old = ref p.ShapeData;
+        if (shape.Type != ShapeType.Box)
+        {
+            p.Travel += MathF.Max(Vector3.Distance(old.P0, shape.P0), Vector3.Distance(old.P1, shape.P1)) + MathF.Abs(shape.Radius - old.Radius);
+        }
         p.ShapeData = shape;
         if (!p.MovedListed)
         {
@@ -377,14 +382,48 @@ internal sealed class PhysicsWorld
     /// <summary>The narrow test of a pair met by trigger <paramref name="t"/>: a contact found again or a new one.</summary>
     private void TestPair(PhysicsProxy t, PhysicsProxy o, int stamp)
     {
-        if (!SweptOverlap(t, o)) return;
-        if (o.Mark == stamp)
+        if (o.Mark != stamp)
         {
-            t.Contacts[o.MarkedContact].Seen = _stepNumber;
+            if (SweptOverlap(t, o, out _)) _began.Add(new PairKey(t, o));
             return;
         }
-        _began.Add(new PairKey(t, o));
+        ref var known = ref t.Contacts[o.MarkedContact];
+        // Still deeper than both have travelled since the last exact test: still overlapping.
+        if ((t.Travel + o.Travel - known.TravelSum) * (1 + TravelRounding) < known.Slack)
+        {
+            known.Seen = _stepNumber;
+            return;
+        }
+        if (!SweptOverlap(t, o, out var slack)) return;
+        known.Seen = _stepNumber;
+        known.Slack = slack;
+        known.TravelSum = t.Travel + o.Travel;
     }
+
+    // Relative rounding allowed on the travel sums, and on distances measured at a given size of coordinates.
+    private const double TravelRounding = 1e-5;
+    private const float DistanceRounding = 4e-5f;
+
+    /// <summary>
+    /// <see cref="SweptOverlap(PhysicsProxy, PhysicsProxy)"/>, and for two spheres or capsules that overlap where
+    /// they stand, how much closer than touching they are, less a margin well above the rounding of the
+    /// measure (-1 otherwise).
+    /// </summary>
+    private static bool SweptOverlap(PhysicsProxy a, PhysicsProxy b, out float slack)
+    {
+        ref readonly var sa = ref a.ShapeData;
+        ref readonly var sb = ref b.ShapeData;
+        slack = -1f;
+        if (sa.Type == ShapeType.Box || sb.Type == ShapeType.Box) return SweptOverlap(a, b);
+        var d2 = ShapeMath.RoundDistanceSq(sa, sb);
+        var r = sa.Radius + sb.Radius;
+        if (!(d2 <= r * r)) return Swept(a, b);
+        var size = MaxAbs(sa.Center) + MaxAbs(sb.Center) + Vector3.Distance(sa.P0, sa.P1) + Vector3.Distance(sb.P0, sb.P1) + r;
+        slack = r - MathF.Sqrt(d2) - (1e-3f + DistanceRounding * size);
+        return true;
+    }
+
+    private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     private int TestList(PhysicsProxy t, CellList list, int stamp)
     {
@@ -458,7 +497,14 @@ internal sealed class PhysicsWorld
     {
         ref readonly var sa = ref a.ShapeData;
         ref readonly var sb = ref b.ShapeData;
-        if (ShapeMath.Overlap(sa, sb)) return true;
+        return ShapeMath.Overlap(sa, sb) || Swept(a, b);
+    }
+
+    /// <summary>Whether two proxies that do not overlap where they stand touched during the motion since the last step.</summary>
+    private static bool Swept(PhysicsProxy a, PhysicsProxy b)
+    {
+        ref readonly var sa = ref a.ShapeData;
+        ref readonly var sb = ref b.ShapeData;
         var d = a.StepDisplacement - b.StepDisplacement; // motion of a relative to b
         var len2 = d.LengthSquared();
         if (len2 < 1e-10f) return false;

@@ -249,11 +249,15 @@ internal static class ShapeMath
         if (a.Type == ShapeType.Box && b.Type == ShapeType.Box) return BoxBox(a, b);
         if (a.Type == ShapeType.Box) return CoreToBoxDistanceSq(b, a) <= b.Radius * b.Radius;
         if (b.Type == ShapeType.Box) return CoreToBoxDistanceSq(a, b) <= a.Radius * a.Radius;
-        // Spheres and capsules are both a segment (possibly a point) with a radius.
-        var d2 = SegmentSegment(a.P0, a.P1, b.P0, b.P1, out _, out _);
         var r = a.Radius + b.Radius;
-        return d2 <= r * r;
+        return RoundDistanceSq(a, b) <= r * r;
     }
+
+    /// <summary>
+    /// Squared distance between the cores of two spheres or capsules: both are a segment (possibly a point) with
+    /// a radius, and they overlap when it is at most the square of their radii's sum.
+    /// </summary>
+    public static float RoundDistanceSq(in WorldShape a, in WorldShape b) => SegmentSegment(a.P0, a.P1, b.P0, b.P1, out _, out _);
 
     /// <summary>Squared distance from the core (point or segment) of a sphere or capsule to a box.</summary>
     private static float CoreToBoxDistanceSq(in WorldShape round, in WorldShape box)
