@@ -28,6 +28,7 @@ internal sealed class PhysicsWorld
     private readonly List<TriggerEvent> _pendingExits = new();
     private readonly List<TriggerEvent> _events = new();
     private readonly List<PhysicsProxy> _candidates = new();
+    private int[] _found = new int[64];
 
     // Proxies whose shape changed since the last step: only they have a motion to sweep.
     private readonly List<PhysicsProxy> _moved = new();
@@ -449,13 +450,11 @@ internal sealed class PhysicsWorld
     private int TestMembers(PhysicsProxy t, LayerMembers members, int stamp)
     {
         var tested = 0;
+        var n = members.Overlapping(t.GridBounds, ref _found);
         var items = members.Items;
-        var all = members.Bounds;
-        var bounds = t.GridBounds;
-        for (var i = 0; i < members.Count; i++)
+        for (var k = 0; k < n; k++)
         {
-            if (!bounds.Overlaps(all[i])) continue;
-            var o = items[i];
+            var o = items[_found[k]];
             if (ReferenceEquals(o, t)) continue;
             if (o.IsTrigger && o.Id < t.Id) continue; // that trigger already tested this pair
             tested++;
