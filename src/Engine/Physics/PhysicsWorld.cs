@@ -540,7 +540,15 @@ internal sealed class PhysicsWorld
     /// of the layers in <paramref name="mask"/> (and no triggers unless <paramref name="hitTriggers"/>) are read,
     /// the others being turned down by the query anyway.
     /// </summary>
-    private List<PhysicsProxy> Candidates(in Aabb box, int mask = -1, bool hitTriggers = true)
+    private List<PhysicsProxy> Candidates(in Aabb box, int mask = -1, bool hitTriggers = true) =>
+        Candidates(box, mask, hitTriggers, default, true);
+
+    /// <summary>
+    /// The candidates of a swept shape: as above, but the cells of the box farther from the ground path of the
+    /// sweep than the shape reaches are passed over (a diagonal cast reads a band of cells, not the whole box).
+    /// Without <paramref name="sorted"/> the candidates come in no set order (for callers that sort what they find).
+    /// </summary>
+    private List<PhysicsProxy> Candidates(in Aabb box, int mask, bool hitTriggers, in SweepPath path, bool sorted)
     {
         _candidates.Clear();
         if (!Grid.HasExtent) return _candidates;
@@ -557,12 +565,16 @@ internal sealed class PhysicsWorld
             {
                 var stamp = ++_stamp;
                 var wanted = LayerBits(mask);
+                var size = Grid.CellSize;
+                // A cell is met only if its centre lies within the reach plus half its diagonal of the path.
+                var within = path.Reach + 0.7072f * size;
                 for (var x = minX; x <= maxX; x++)
                 {
                     for (var z = minZ; z <= maxZ; z++)
                     {
                         var cell = Grid.Cell(x, z);
                         if (cell == null) continue;
+                        if (path.Reach > 0f && path.DistanceSq(new Vector2((x + 0.5f) * size, (z + 0.5f) * size)) > within * within) continue;
                         for (var layers = cell.SolidLayers & wanted; layers != 0; layers &= layers - 1)
                         {
                             AddCandidates(cell.Solids(System.Numerics.BitOperations.TrailingZeroCount(layers)), box, stamp);
@@ -574,7 +586,7 @@ internal sealed class PhysicsWorld
                         }
                     }
                 }
-                SortById(_candidates);
+                if (sorted) SortById(_candidates);
                 return _candidates;
             }
         }
@@ -816,7 +828,8 @@ internal sealed class PhysicsWorld
         var start = results.Count;
         ShapeHit best = default;
         var found = false;
-        foreach (var p in Candidates(SegmentBounds(origin, origin + dir * maxDistance, radius), mask, hitTriggers))
+        var path = SweepPath.Of(origin, origin, radius, dir, maxDistance);
+        foreach (var p in Candidates(SegmentBounds(origin, origin + dir * maxDistance, radius), mask, hitTriggers, path, !all))
         {
             if (!Accept(p, mask, hitTriggers)) continue;
             if (!ShapeMath.SphereCast(p.Shape, origin, radius, dir, maxDistance, out var d, out var n, out var inside)) continue;
@@ -838,7 +851,8 @@ internal sealed class PhysicsWorld
         var found = false;
         var box = SegmentBounds(p0, p1, radius);
         box = box.Union(box.Translated(dir * maxDistance));
-        foreach (var p in Candidates(box, mask, hitTriggers))
+        var path = SweepPath.Of(p0, p1, radius, dir, maxDistance);
+        foreach (var p in Candidates(box, mask, hitTriggers, path, !all))
         {
             if (!Accept(p, mask, hitTriggers)) continue;
             if (!ShapeMath.CapsuleCast(p.Shape, p0, p1, radius, dir, maxDistance, out var d, out var n, out var point, out var inside)) continue;

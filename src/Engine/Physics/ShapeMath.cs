@@ -466,6 +466,23 @@ internal static class ShapeMath
     }
 
     /// <summary>
+    /// Whether the shape lies clearly beyond a capsule's whole sweep: every point of the sweep is within the radius
+    /// plus half the core of the path of the core's midpoint, so a shape farther than that from the path (with room
+    /// for rounding, well above the cast's contact tolerance) is never reached. One distance instead of stepping
+    /// towards a shape that is passed by.
+    /// </summary>
+    private static bool PathMisses(in WorldShape s, Vector3 p0, Vector3 p1, float radius, Vector3 dir, float maxDistance)
+    {
+        var mid = (p0 + p1) * 0.5f;
+        var end = mid + dir * maxDistance;
+        var reach = radius + (p1 - p0).Length() * 0.5f;
+        var size = MathF.Max(MaxAbs(mid), MaxAbs(end)) + MaxAbs(s.Center) + reach;
+        return SegmentToShapeDistance(mid, end, s, out _, out _) > reach + 1e-3f + 1e-5f * size;
+    }
+
+    private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+
+    /// <summary>
     /// A sphere of <paramref name="radius"/> moved from <paramref name="origin"/> along <paramref name="dir"/>.
     /// <paramref name="startsInside"/> tells that the sphere already touches the shape at the start (distance 0).
     /// </summary>
@@ -553,7 +570,7 @@ internal static class ShapeMath
     {
         const float contact = 1e-4f;
         distance = 0f;
-        if (SweepMisses(s, p0, p1, radius, dir, maxDistance))
+        if (SweepMisses(s, p0, p1, radius, dir, maxDistance) || PathMisses(s, p0, p1, radius, dir, maxDistance))
         {
             // Nowhere near: not even the bounding spheres meet along the way.
             startsInside = false;
