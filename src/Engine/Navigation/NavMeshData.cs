@@ -15,8 +15,15 @@ public sealed class NavMeshData
     private readonly ushort[] _carve;
     private readonly int[] _cellRect;
     private readonly List<int>[] _tileRects;
+    private const int Claimed = -2;
+
     private readonly HashSet<int> _dirtyTiles = new();
     private readonly List<NavRect> _rects = new();
+    private readonly Stack<int> _freeIds = new();
+    private readonly List<int> _changedTiles = new();
+    private readonly List<Bounds> _candidates = new();
+    private readonly List<int> _candidateStart = new();
+    private readonly HashSet<int> _fresh = new();
     private readonly Dictionary<int, (NavObstacleShape Shape, int[] Cells)> _obstacles = new();
     private readonly List<int> _scratchCells = new();
     private int _nextObstacle = 1;
@@ -72,6 +79,9 @@ public sealed class NavMeshData
 
     /// <summary>Full path searches (A*) run on this mesh so far.</summary>
     public long PathSearches { get; internal set; }
+
+    /// <summary>Short searches that bridged a rebuilt stretch of a kept corridor.</summary>
+    public long PathBridges { get; internal set; }
 
     /// <summary>Number of live regions.</summary>
     public int RegionCount
@@ -297,50 +307,129 @@ public sealed class NavMeshData
     /// <summary>
     /// Rebuilds the regions of tiles whose walkable cells changed since the last use. A tile touched by an obstacle
     /// that was lifted and put down again on the same cells (an enemy turning on the spot) keeps its regions, so the
-    /// paths through it stay as they are.
+    /// paths through it stay as they are. A rebuilt tile is cut into rectangles afresh; a rectangle that comes out
+    /// exactly as before keeps its id and its portals, so corridors through it stay valid. The ids of regions that
+    /// went away are given to new ones, so the region list does not grow through a long fight.
     /// </summary>
     internal void Refresh()
     {
         if (_dirtyTiles.Count == 0) return;
-        var count = 0;
-        var tiles = new int[_dirtyTiles.Count];
+        _changedTiles.Clear();
         foreach (var t in _dirtyTiles)
         {
-            if (TileChanged(t)) tiles[count++] = t;
+            if (TileChanged(t)) _changedTiles.Add(t);
         }
         _dirtyTiles.Clear();
-        if (count == 0)
+        if (_changedTiles.Count == 0)
         {
             if (Version == 0) Version++;
             return;
         }
-        Array.Resize(ref tiles, count);
-        Array.Sort(tiles);
-        var fresh = new HashSet<int>();
-        foreach (var t in tiles)
+        _changedTiles.Sort();
+        var born = Version + 1;
+        _fresh.Clear();
+        _candidates.Clear();
+        _candidateStart.Clear();
+        // Cut every changed tile into rectangles first, so the regions that survive are known before any dies.
+        foreach (var t in _changedTiles)
+        {
+            _candidateStart.Add(_candidates.Count);
+            ClearTile(t);
+            Decompose(t);
+        }
+        _candidateStart.Add(_candidates.Count);
+        for (var k = 0; k < _changedTiles.Count; k++)
+        {
+            var t = _changedTiles[k];
+            var old = _tileRects[t];
+            for (var i = 0; i < old.Count; i++)
+            {
+                var r = _rects[old[i]];
+                var kept = false;
+                for (var c = _candidateStart[k]; c < _candidateStart[k + 1]; c++)
+                {
+                    var b = _candidates[c];
+                    if (b.Id < 0 && b.MinX == r.MinX && b.MinZ == r.MinZ && b.MaxX == r.MaxX && b.MaxZ == r.MaxZ)
+                    {
+                        b.Id = r.Id;
+                        _candidates[c] = b;
+                        kept = true;
+                        break;
+                    }
+                }
+                if (!kept) Kill(r);
+            }
+            old.Clear();
+        }
+        for (var k = 0; k < _changedTiles.Count; k++)
+        {
+            var t = _changedTiles[k];
+            for (var c = _candidateStart[k]; c < _candidateStart[k + 1]; c++)
+            {
+                var b = _candidates[c];
+                var id = b.Id;
+                if (id < 0)
+                {
+                    var rect = _freeIds.Count > 0 ? _rects[_freeIds.Pop()] : null;
+                    if (rect == null)
+                    {
+                        rect = new NavRect { Id = _rects.Count };
+                        _rects.Add(rect);
+                    }
+                    rect.Tile = t;
+                    rect.MinX = b.MinX;
+                    rect.MinZ = b.MinZ;
+                    rect.MaxX = b.MaxX;
+                    rect.MaxZ = b.MaxZ;
+                    rect.Alive = true;
+                    rect.Born = born;
+                    id = rect.Id;
+                    _fresh.Add(id);
+                }
+                _tileRects[t].Add(id);
+                for (var z = b.MinZ; z <= b.MaxZ; z++)
+                {
+                    for (var x = b.MinX; x <= b.MaxX; x++) _cellRect[z * Width + x] = id;
+                }
+            }
+        }
+        foreach (var t in _changedTiles)
         {
             foreach (var id in _tileRects[t])
             {
-                var dead = _rects[id];
-                dead.Alive = false;
-                foreach (var p in dead.Portals)
-                {
-                    _rects[p.Neighbour].Portals.RemoveAll(q => q.Neighbour == id);
-                }
-                dead.Portals.Clear();
-                for (var z = dead.MinZ; z <= dead.MaxZ; z++)
-                {
-                    for (var x = dead.MinX; x <= dead.MaxX; x++) _cellRect[z * Width + x] = -1;
-                }
+                if (_fresh.Contains(id)) Link(_rects[id], _fresh);
             }
-            _tileRects[t].Clear();
-            Decompose(t, fresh);
         }
-        foreach (var t in tiles)
+        Version = born;
+    }
+
+    /// <summary>Takes a region out of the mesh: its neighbours forget it and its id waits for a new region.</summary>
+    private void Kill(NavRect dead)
+    {
+        dead.Alive = false;
+        foreach (var p in dead.Portals)
         {
-            foreach (var id in _tileRects[t]) Link(_rects[id], fresh);
+            var list = _rects[p.Neighbour].Portals;
+            for (var i = list.Count - 1; i >= 0; i--)
+            {
+                if (list[i].Neighbour == dead.Id) list.RemoveAt(i);
+            }
         }
-        Version++;
+        dead.Portals.Clear();
+        _freeIds.Push(dead.Id);
+    }
+
+    private void ClearTile(int tile)
+    {
+        var n = Settings.TileCells;
+        var x0 = tile % TilesX * n;
+        var z0 = tile / TilesX * n;
+        var x1 = Math.Min(Width, x0 + n) - 1;
+        var z1 = Math.Min(Depth, z0 + n) - 1;
+        for (var z = z0; z <= z1; z++)
+        {
+            Array.Fill(_cellRect, -1, z * Width + x0, x1 - x0 + 1);
+        }
     }
 
     /// <summary>Whether a cell of the tile became walkable or blocked since its regions were made (walkable cells are the ones in a region).</summary>
@@ -362,7 +451,8 @@ public sealed class NavMeshData
         return false;
     }
 
-    private void Decompose(int tile, HashSet<int> fresh)
+    /// <summary>Cuts the tile's walkable cells into rectangles, row by row, each as wide and then as deep as it goes.</summary>
+    private void Decompose(int tile)
     {
         var n = Settings.TileCells;
         var tx = tile % TilesX;
@@ -376,21 +466,25 @@ public sealed class NavMeshData
             for (var x = x0; x <= x1; x++)
             {
                 var c = z * Width + x;
-                if (!Walkable(c) || _cellRect[c] >= 0) continue;
+                if (!Walkable(c) || _cellRect[c] != -1) continue;
                 var xe = x;
-                while (xe + 1 <= x1 && Walkable(z * Width + xe + 1) && _cellRect[z * Width + xe + 1] < 0) xe++;
+                while (xe + 1 <= x1 && Walkable(z * Width + xe + 1) && _cellRect[z * Width + xe + 1] == -1) xe++;
                 var ze = z;
                 while (ze + 1 <= z1 && RowFree(ze + 1, x, xe)) ze++;
-                var rect = new NavRect { Id = _rects.Count, Tile = tile, MinX = x, MinZ = z, MaxX = xe, MaxZ = ze };
-                _rects.Add(rect);
-                _tileRects[tile].Add(rect.Id);
-                fresh.Add(rect.Id);
+                _candidates.Add(new Bounds(x, z, xe, ze));
                 for (var zz = z; zz <= ze; zz++)
                 {
-                    for (var xx = x; xx <= xe; xx++) _cellRect[zz * Width + xx] = rect.Id;
+                    for (var xx = x; xx <= xe; xx++) _cellRect[zz * Width + xx] = Claimed;
                 }
             }
         }
+    }
+
+    /// <summary>A rectangle cut from a tile, before it is matched with the region it was (or given a new id).</summary>
+    private struct Bounds(int minX, int minZ, int maxX, int maxZ)
+    {
+        public readonly int MinX = minX, MinZ = minZ, MaxX = maxX, MaxZ = maxZ;
+        public int Id = -1;
     }
 
     private bool RowFree(int z, int x0, int x1)
@@ -398,7 +492,7 @@ public sealed class NavMeshData
         for (var x = x0; x <= x1; x++)
         {
             var c = z * Width + x;
-            if (!Walkable(c) || _cellRect[c] >= 0) return false;
+            if (!Walkable(c) || _cellRect[c] != -1) return false;
         }
         return true;
     }
@@ -470,6 +564,12 @@ public sealed class NavMeshData
 
     internal bool RegionAlive(int id) => id >= 0 && id < _rects.Count && _rects[id].Alive;
 
+    /// <summary>Whether the region is alive and is the same region that had this id at mesh version <paramref name="version"/>.</summary>
+    internal bool RegionAliveSince(int id, int version) => RegionAlive(id) && _rects[id].Born <= version;
+
+    /// <summary>Slots in the region list, live or waiting for reuse.</summary>
+    internal int RegionSlots => _rects.Count;
+
     private Vector2 ClampToRegion(NavRect r, Vector2 p)
     {
         var cs = CellSize;
@@ -506,20 +606,26 @@ public sealed class NavMeshData
             return true;
         }
         var best = float.PositiveInfinity;
+        NavRect? bestRect = null;
         foreach (var r in _rects)
         {
             if (!r.Alive) continue;
             var q = ClampToRegion(r, flat);
             var d2 = Vector2.DistanceSquared(q, flat);
-            if (d2 < best)
+            // Ties go to the region met first in tile and row order, whatever ids rebuilds handed out.
+            if (d2 < best || (d2 == best && bestRect != null && ScanBefore(r, bestRect)))
             {
                 best = d2;
                 point = q;
+                bestRect = r;
                 region = r.Id;
             }
         }
         return region >= 0 && best <= budget2;
     }
+
+    private static bool ScanBefore(NavRect a, NavRect b) =>
+        a.Tile != b.Tile ? a.Tile < b.Tile : a.MinZ != b.MinZ ? a.MinZ < b.MinZ : a.MinX < b.MinX;
 
     /// <summary>
     /// Moves a floor point by <paramref name="delta"/> while keeping it on the mesh: a blocked component of the
@@ -587,6 +693,29 @@ public sealed class NavMeshData
         corridor.Clear();
         if (!RegionAlive(startRegion) || !RegionAlive(endRegion)) return NavPathStatus.Invalid;
         PathSearches++;
+        return Search(startRegion, start, endRegion, ref end, corridor, int.MaxValue);
+    }
+
+    /// <summary>
+    /// A short search between two nearby regions that closes at most <paramref name="maxRegions"/> regions on the way;
+    /// false, with an empty corridor, when the end is not reached within them.
+    /// </summary>
+    internal bool FindBridge(int startRegion, Vector2 start, int endRegion, List<int> corridor, int maxRegions)
+    {
+        Refresh();
+        corridor.Clear();
+        if (!RegionAlive(startRegion) || !RegionAlive(endRegion)) return false;
+        PathBridges++;
+        var end = RegionCentre(_rects[endRegion]);
+        if (Search(startRegion, start, endRegion, ref end, corridor, maxRegions) == NavPathStatus.Complete) return true;
+        corridor.Clear();
+        return false;
+    }
+
+    internal Vector2 RegionCentre(int id) => RegionCentre(_rects[id]);
+
+    private NavPathStatus Search(int startRegion, Vector2 start, int endRegion, ref Vector2 end, List<int> corridor, int maxRegions)
+    {
         var n = _rects.Count;
         if (_g.Length < n)
         {
@@ -611,6 +740,7 @@ public sealed class NavMeshData
         {
             if (_closed[cur] == stamp) continue;
             _closed[cur] = stamp;
+            if (--maxRegions < 0) break;
             if (cur == endRegion)
             {
                 reached = true;
