@@ -10,16 +10,8 @@ namespace SquadForge.Engine.Navigation;
 /// </summary>
 internal sealed class NavCrowd
 {
-    /// <summary>Corridor extensions and mends allowed after a full search before a fresh one straightens the route.</summary>
+    /// <summary>Consecutive corridor extensions allowed before a fresh search straightens the route.</summary>
     public const int MaxAppends = 8;
-
-    /// <summary>Regions a bridge over a rebuilt stretch of a corridor may close before a full search takes over.</summary>
-    public const int MaxBridgeRegions = 24;
-
-    private readonly List<int> _mended = new();
-    private readonly List<int> _bridge = new();
-    private int[] _seen = Array.Empty<int>();
-    private int _seenStamp;
 
     private readonly List<NavAgentState> _agents = new();
     private const float CellSize = 2f;
@@ -87,7 +79,7 @@ internal sealed class NavCrowd
         if (!Mesh.Nearest(target, float.PositiveInfinity, out var dest, out var destRegion)) return false;
         a.HasDestination = true;
         a.Destination = dest;
-        if (a.Corridor.Count > 0 && (CorridorValid(a) || Mend(a)))
+        if (a.Corridor.Count > 0 && CorridorValid(a))
         {
             var last = a.Corridor[^1];
             if (last == destRegion) return true;
@@ -122,78 +114,6 @@ internal sealed class NavCrowd
         }
         a.CorridorVersion = Mesh.Version;
         return true;
-    }
-
-    /// <summary>
-    /// Mends a corridor some of whose regions were rebuilt: the regions that are still the same stay, and each rebuilt
-    /// stretch is bridged by a short search between the regions on either side of it. False when a stretch cannot be
-    /// bridged within a few regions (the way is blocked there), when a bridge would loop through the corridor, or when
-    /// the corridor has been mended or extended too often since its full search; the caller then searches afresh.
-    /// </summary>
-    private bool Mend(NavAgentState a)
-    {
-        var c = a.Corridor;
-        if (a.Appended >= MaxAppends || c.Count == 0) return false;
-        var since = a.CorridorVersion;
-        var stamp = NextStamp();
-        _mended.Clear();
-        var prev = Mesh.RegionAliveSince(c[0], since) ? c[0] : Mesh.RegionAt(a.Position);
-        if (prev < 0 || !Take(prev, stamp)) return false;
-        var from = a.Position;
-        var k = 1;
-        while (k < c.Count)
-        {
-            var j = k;
-            while (j < c.Count && !Mesh.RegionAliveSince(c[j], since)) j++;
-            int target;
-            if (j < c.Count) target = c[j];
-            else
-            {
-                // The corridor's end was rebuilt: bridge to the region of the destination.
-                target = Mesh.RegionAt(a.Destination);
-                if (target < 0) return false;
-            }
-            if (target != prev)
-            {
-                if (j > k || !Mesh.AreNeighbours(prev, target))
-                {
-                    if (!Mesh.FindBridge(prev, from, target, _bridge, MaxBridgeRegions)) return false;
-                    for (var i = 1; i < _bridge.Count - 1; i++)
-                    {
-                        if (!Take(_bridge[i], stamp)) return false;
-                    }
-                }
-                if (!Take(target, stamp)) return false;
-            }
-            prev = target;
-            from = Mesh.RegionCentre(prev);
-            k = j + 1;
-        }
-        c.Clear();
-        c.AddRange(_mended);
-        a.CorridorVersion = Mesh.Version;
-        a.Appended++;
-        return true;
-    }
-
-    /// <summary>Adds a region to the mended corridor unless it is already in it.</summary>
-    private bool Take(int region, int stamp)
-    {
-        if (region >= _seen.Length) Array.Resize(ref _seen, Math.Max(region + 1, _seen.Length * 2));
-        if (_seen[region] == stamp) return false;
-        _seen[region] = stamp;
-        _mended.Add(region);
-        return true;
-    }
-
-    private int NextStamp()
-    {
-        if (++_seenStamp == int.MaxValue)
-        {
-            Array.Clear(_seen);
-            _seenStamp = 1;
-        }
-        return _seenStamp;
     }
 
     private void Plan(NavAgentState a)
@@ -265,7 +185,7 @@ internal sealed class NavCrowd
     /// <summary>Keeps the corridor starting under the agent and recomputes the corners from where it stands.</summary>
     private void UpdateCorners(NavAgentState a)
     {
-        if (a.Corridor.Count == 0 || !(CorridorValid(a) || Mend(a)))
+        if (a.Corridor.Count == 0 || !CorridorValid(a))
         {
             Plan(a);
             if (a.PathStatus == NavPathStatus.Invalid)
@@ -295,7 +215,7 @@ internal sealed class NavCrowd
                 Plan(a);
             }
         }
-        Mesh.StringPull(a.Position, a.Destination, a.Corridor, a.Corners);
+        Mesh.StringPull(a.Position, a.Destination, a.Corridor, a.Corners, a.Portals);
         var remaining = 0f;
         var from = a.Position;
         foreach (var c in a.Corners)

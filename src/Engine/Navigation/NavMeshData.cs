@@ -27,6 +27,7 @@ public sealed class NavMeshData
     private readonly Dictionary<int, (NavObstacleShape Shape, int[] Cells)> _obstacles = new();
     private readonly List<int> _scratchCells = new();
     private int _nextObstacle = 1;
+    private long _nextSerial;
 
     // Search state, reused between requests.
     private float[] _g = Array.Empty<float>();
@@ -79,9 +80,6 @@ public sealed class NavMeshData
 
     /// <summary>Full path searches (A*) run on this mesh so far.</summary>
     public long PathSearches { get; internal set; }
-
-    /// <summary>Short searches that bridged a rebuilt stretch of a kept corridor.</summary>
-    public long PathBridges { get; internal set; }
 
     /// <summary>Number of live regions.</summary>
     public int RegionCount
@@ -307,9 +305,8 @@ public sealed class NavMeshData
     /// <summary>
     /// Rebuilds the regions of tiles whose walkable cells changed since the last use. A tile touched by an obstacle
     /// that was lifted and put down again on the same cells (an enemy turning on the spot) keeps its regions, so the
-    /// paths through it stay as they are. A rebuilt tile is cut into rectangles afresh; a rectangle that comes out
-    /// exactly as before keeps its id and its portals, so corridors through it stay valid. The ids of regions that
-    /// went away are given to new ones, so the region list does not grow through a long fight.
+    /// paths through it stay as they are. The ids of regions that went away are given to new ones, so the region
+    /// list does not grow through a long fight; a region's serial number keeps the order they were made in.
     /// </summary>
     internal void Refresh()
     {
@@ -330,7 +327,7 @@ public sealed class NavMeshData
         _fresh.Clear();
         _candidates.Clear();
         _candidateStart.Clear();
-        // Cut every changed tile into rectangles first, so the regions that survive are known before any dies.
+        // Cut every changed tile into rectangles first; the old regions go before the new ones take their ids.
         foreach (var t in _changedTiles)
         {
             _candidateStart.Add(_candidates.Count);
@@ -338,28 +335,10 @@ public sealed class NavMeshData
             Decompose(t);
         }
         _candidateStart.Add(_candidates.Count);
-        for (var k = 0; k < _changedTiles.Count; k++)
+        foreach (var t in _changedTiles)
         {
-            var t = _changedTiles[k];
-            var old = _tileRects[t];
-            for (var i = 0; i < old.Count; i++)
-            {
-                var r = _rects[old[i]];
-                var kept = false;
-                for (var c = _candidateStart[k]; c < _candidateStart[k + 1]; c++)
-                {
-                    var b = _candidates[c];
-                    if (b.Id < 0 && b.MinX == r.MinX && b.MinZ == r.MinZ && b.MaxX == r.MaxX && b.MaxZ == r.MaxZ)
-                    {
-                        b.Id = r.Id;
-                        _candidates[c] = b;
-                        kept = true;
-                        break;
-                    }
-                }
-                if (!kept) Kill(r);
-            }
-            old.Clear();
+            foreach (var id in _tileRects[t]) Kill(_rects[id]);
+            _tileRects[t].Clear();
         }
         for (var k = 0; k < _changedTiles.Count; k++)
         {
@@ -367,25 +346,22 @@ public sealed class NavMeshData
             for (var c = _candidateStart[k]; c < _candidateStart[k + 1]; c++)
             {
                 var b = _candidates[c];
-                var id = b.Id;
-                if (id < 0)
+                var rect = _freeIds.Count > 0 ? _rects[_freeIds.Pop()] : null;
+                if (rect == null)
                 {
-                    var rect = _freeIds.Count > 0 ? _rects[_freeIds.Pop()] : null;
-                    if (rect == null)
-                    {
-                        rect = new NavRect { Id = _rects.Count };
-                        _rects.Add(rect);
-                    }
-                    rect.Tile = t;
-                    rect.MinX = b.MinX;
-                    rect.MinZ = b.MinZ;
-                    rect.MaxX = b.MaxX;
-                    rect.MaxZ = b.MaxZ;
-                    rect.Alive = true;
-                    rect.Born = born;
-                    id = rect.Id;
-                    _fresh.Add(id);
+                    rect = new NavRect { Id = _rects.Count };
+                    _rects.Add(rect);
                 }
+                rect.Tile = t;
+                rect.MinX = b.MinX;
+                rect.MinZ = b.MinZ;
+                rect.MaxX = b.MaxX;
+                rect.MaxZ = b.MaxZ;
+                rect.Alive = true;
+                rect.Born = born;
+                rect.Serial = _nextSerial++;
+                var id = rect.Id;
+                _fresh.Add(id);
                 _tileRects[t].Add(id);
                 for (var z = b.MinZ; z <= b.MaxZ; z++)
                 {
@@ -395,10 +371,7 @@ public sealed class NavMeshData
         }
         foreach (var t in _changedTiles)
         {
-            foreach (var id in _tileRects[t])
-            {
-                if (_fresh.Contains(id)) Link(_rects[id], _fresh);
-            }
+            foreach (var id in _tileRects[t]) Link(_rects[id], _fresh);
         }
         Version = born;
     }
@@ -480,12 +453,8 @@ public sealed class NavMeshData
         }
     }
 
-    /// <summary>A rectangle cut from a tile, before it is matched with the region it was (or given a new id).</summary>
-    private struct Bounds(int minX, int minZ, int maxX, int maxZ)
-    {
-        public readonly int MinX = minX, MinZ = minZ, MaxX = maxX, MaxZ = maxZ;
-        public int Id = -1;
-    }
+    /// <summary>A rectangle cut from a tile, before it is given an id.</summary>
+    private readonly record struct Bounds(int MinX, int MinZ, int MaxX, int MaxZ);
 
     private bool RowFree(int z, int x0, int x1)
     {
@@ -612,8 +581,8 @@ public sealed class NavMeshData
             if (!r.Alive) continue;
             var q = ClampToRegion(r, flat);
             var d2 = Vector2.DistanceSquared(q, flat);
-            // Ties go to the region met first in tile and row order, whatever ids rebuilds handed out.
-            if (d2 < best || (d2 == best && bestRect != null && ScanBefore(r, bestRect)))
+            // Ties go to the region made first, whatever ids rebuilds handed out.
+            if (d2 < best || (d2 == best && bestRect != null && r.Serial < bestRect.Serial))
             {
                 best = d2;
                 point = q;
@@ -623,9 +592,6 @@ public sealed class NavMeshData
         }
         return region >= 0 && best <= budget2;
     }
-
-    private static bool ScanBefore(NavRect a, NavRect b) =>
-        a.Tile != b.Tile ? a.Tile < b.Tile : a.MinZ != b.MinZ ? a.MinZ < b.MinZ : a.MinX < b.MinX;
 
     /// <summary>
     /// Moves a floor point by <paramref name="delta"/> while keeping it on the mesh: a blocked component of the
@@ -693,29 +659,6 @@ public sealed class NavMeshData
         corridor.Clear();
         if (!RegionAlive(startRegion) || !RegionAlive(endRegion)) return NavPathStatus.Invalid;
         PathSearches++;
-        return Search(startRegion, start, endRegion, ref end, corridor, int.MaxValue);
-    }
-
-    /// <summary>
-    /// A short search between two nearby regions that closes at most <paramref name="maxRegions"/> regions on the way;
-    /// false, with an empty corridor, when the end is not reached within them.
-    /// </summary>
-    internal bool FindBridge(int startRegion, Vector2 start, int endRegion, List<int> corridor, int maxRegions)
-    {
-        Refresh();
-        corridor.Clear();
-        if (!RegionAlive(startRegion) || !RegionAlive(endRegion)) return false;
-        PathBridges++;
-        var end = RegionCentre(_rects[endRegion]);
-        if (Search(startRegion, start, endRegion, ref end, corridor, maxRegions) == NavPathStatus.Complete) return true;
-        corridor.Clear();
-        return false;
-    }
-
-    internal Vector2 RegionCentre(int id) => RegionCentre(_rects[id]);
-
-    private NavPathStatus Search(int startRegion, Vector2 start, int endRegion, ref Vector2 end, List<int> corridor, int maxRegions)
-    {
         var n = _rects.Count;
         if (_g.Length < n)
         {
@@ -740,7 +683,6 @@ public sealed class NavMeshData
         {
             if (_closed[cur] == stamp) continue;
             _closed[cur] = stamp;
-            if (--maxRegions < 0) break;
             if (cur == endRegion)
             {
                 reached = true;
@@ -784,27 +726,49 @@ public sealed class NavMeshData
     }
 
     /// <summary>The taut path through a corridor of regions (simple funnel); corners exclude the start.</summary>
-    internal void StringPull(Vector2 start, Vector2 end, List<int> corridor, List<Vector2> corners)
+    internal void StringPull(Vector2 start, Vector2 end, List<int> corridor, List<Vector2> corners) =>
+        StringPull(start, end, corridor, corners, null);
+
+    /// <summary>
+    /// The taut path through a corridor, reading the portals of pairs of regions that did not change since the last
+    /// pull from <paramref name="cache"/> (a portal between two regions that both survived is the same portal).
+    /// </summary>
+    internal void StringPull(Vector2 start, Vector2 end, List<int> corridor, List<Vector2> corners, NavPortalCache? cache)
     {
         corners.Clear();
         _portals.Clear();
+        var offset = cache == null ? int.MinValue / 2 : CacheOffset(cache, corridor);
+        var lastMiss = -1;
         for (var i = 0; i + 1 < corridor.Count; i++)
         {
-            var from = _rects[corridor[i]];
+            var from = corridor[i];
             var to = corridor[i + 1];
-            var found = false;
-            foreach (var p in from.Portals)
+            var k = offset + i;
+            if (k >= 0 && k + 1 < cache!.Regions.Count && cache.Regions[k] == from && cache.Regions[k + 1] == to
+                && Unchanged(from, cache.Version) && Unchanged(to, cache.Version))
             {
-                if (p.Neighbour != to) continue;
-                var c = RegionCentre(from);
-                var mid = p.Mid;
-                var left = Cross(mid - c, p.A - c) > Cross(mid - c, p.B - c) ? p.A : p.B;
-                var right = left == p.A ? p.B : p.A;
-                _portals.Add((left, right));
-                found = true;
-                break;
+                _portals.Add(cache.Portals[k]);
+                continue;
             }
-            if (!found) break; // corridor no longer joined; the caller plans again
+            lastMiss = i;
+            if (!TryPortal(from, to, out var portal))
+            {
+                lastMiss = int.MaxValue;
+                break; // corridor no longer joined; the caller plans again
+            }
+            _portals.Add(portal);
+        }
+        var count = _portals.Count;
+        // What the last pull left: the funnel from its first corner on depends only on that corner, its portal
+        // and the portals after it, so when all of those are the same the rest of the corners are too.
+        var reusable = cache != null && cache.CornerIndex >= 0 && cache.End == end && cache.Count == offset + count;
+        if (cache != null)
+        {
+            cache.Regions.Clear();
+            for (var i = 0; i <= count && i < corridor.Count; i++) cache.Regions.Add(corridor[i]);
+            cache.Portals.Clear();
+            cache.Portals.AddRange(_portals);
+            cache.Version = Version;
         }
         _portals.Add((end, end));
 
@@ -812,9 +776,12 @@ public sealed class NavMeshData
         var leftP = start;
         var rightP = start;
         int leftIndex = 0, rightIndex = 0;
+        var firstCorner = -1;
+        var firstApex = Vector2.Zero;
         for (var i = 0; i < _portals.Count; i++)
         {
             var (l, r) = _portals[i];
+            var corner = -1;
             // Tighten the right side.
             if (Cross(rightP - apex, r - apex) >= 0f)
             {
@@ -831,11 +798,11 @@ public sealed class NavMeshData
                     rightP = apex;
                     i = leftIndex;
                     rightIndex = leftIndex;
-                    continue;
+                    corner = i;
                 }
             }
             // Tighten the left side.
-            if (Cross(leftP - apex, l - apex) <= 0f)
+            if (corner < 0 && Cross(leftP - apex, l - apex) <= 0f)
             {
                 if (apex == leftP || Cross(rightP - apex, l - apex) > 0f)
                 {
@@ -849,11 +816,75 @@ public sealed class NavMeshData
                     leftP = apex;
                     i = rightIndex;
                     leftIndex = rightIndex;
-                    continue;
+                    corner = i;
                 }
+            }
+            if (corner < 0 || firstCorner >= 0) continue;
+            firstCorner = corner;
+            firstApex = apex;
+            if (reusable && cache!.CornerIndex == offset + corner && cache.CornerApex == apex && lastMiss <= corner)
+            {
+                corners.Clear();
+                corners.AddRange(cache.Corners);
+                cache.Count = count;
+                cache.CornerIndex = corner;
+                return;
             }
         }
         AddCorner(corners, end);
+        if (cache != null)
+        {
+            cache.Count = count;
+            cache.End = end;
+            cache.CornerIndex = firstCorner;
+            cache.CornerApex = firstApex;
+            cache.Corners.Clear();
+            cache.Corners.AddRange(corners);
+        }
+    }
+
+    private bool Unchanged(int region, int version)
+    {
+        var r = _rects[region];
+        return r.Alive && r.Born <= version;
+    }
+
+    /// <summary>Where the corridor's start sits in the cached one: an agent drops the regions it left behind, or steps into a new first one.</summary>
+    private static int CacheOffset(NavPortalCache cache, List<int> corridor)
+    {
+        if (corridor.Count == 0) return int.MinValue / 2;
+        var regions = cache.Regions;
+        var n = Math.Min(regions.Count, 4);
+        for (var j = 0; j < n; j++)
+        {
+            if (regions[j] == corridor[0]) return j;
+        }
+        if (corridor.Count > 1)
+        {
+            for (var j = 0; j < n; j++)
+            {
+                if (regions[j] == corridor[1]) return j - 1;
+            }
+        }
+        return int.MinValue / 2;
+    }
+
+    /// <summary>The portal from one region into the next, as (left, right) seen walking through it.</summary>
+    private bool TryPortal(int fromId, int to, out (Vector2 Left, Vector2 Right) portal)
+    {
+        var from = _rects[fromId];
+        foreach (var p in from.Portals)
+        {
+            if (p.Neighbour != to) continue;
+            var c = RegionCentre(from);
+            var mid = p.Mid;
+            var left = Cross(mid - c, p.A - c) > Cross(mid - c, p.B - c) ? p.A : p.B;
+            var right = left == p.A ? p.B : p.A;
+            portal = (left, right);
+            return true;
+        }
+        portal = default;
+        return false;
     }
 
     private static void AddCorner(List<Vector2> corners, Vector2 p)
