@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace SquadForge.Engine.Navigation;
 
@@ -36,7 +37,7 @@ public sealed class NavMeshData
     private int[] _opened = Array.Empty<int>();
     private Vector2[] _entry = Array.Empty<Vector2>();
     private int _searchStamp;
-    private readonly PriorityQueue<int, float> _open = new();
+    private readonly NavOpenList _open = new();
     private readonly List<(Vector2 Left, Vector2 Right)> _portals = new();
 
     private NavMeshData(NavMeshBuildSettings settings, float originX, float originZ, int width, int depth)
@@ -679,32 +680,41 @@ public sealed class NavMeshData
         var bestRegion = startRegion;
         var bestH = Vector2.Distance(start, end);
         var reached = false;
-        while (_open.TryDequeue(out var cur, out _))
+        var gs = _g;
+        var parents = _parent;
+        var closed = _closed;
+        var opened = _opened;
+        var entries = _entry;
+        while (_open.TryDequeue(out var cur))
         {
-            if (_closed[cur] == stamp) continue;
-            _closed[cur] = stamp;
+            if (closed[cur] == stamp) continue;
+            closed[cur] = stamp;
             if (cur == endRegion)
             {
                 reached = true;
                 break;
             }
-            var h = Vector2.Distance(ClampToRegion(_rects[cur], end), end);
+            var rect = _rects[cur];
+            var h = Vector2.Distance(ClampToRegion(rect, end), end);
             if (h < bestH)
             {
                 bestH = h;
                 bestRegion = cur;
             }
-            foreach (var p in _rects[cur].Portals)
+            // The region just closed is never its own neighbour, so its cost and entry stay put in the loop.
+            var gCur = gs[cur];
+            var entryCur = entries[cur];
+            foreach (ref readonly var p in CollectionsMarshal.AsSpan(rect.Portals))
             {
                 var nb = p.Neighbour;
-                if (_closed[nb] == stamp) continue;
+                if (closed[nb] == stamp) continue;
                 var mid = p.Mid;
-                var g = _g[cur] + Vector2.Distance(_entry[cur], mid);
-                if (_opened[nb] == stamp && g >= _g[nb]) continue;
-                _opened[nb] = stamp;
-                _g[nb] = g;
-                _parent[nb] = cur;
-                _entry[nb] = mid;
+                var g = gCur + Vector2.Distance(entryCur, mid);
+                if (opened[nb] == stamp && g >= gs[nb]) continue;
+                opened[nb] = stamp;
+                gs[nb] = g;
+                parents[nb] = cur;
+                entries[nb] = mid;
                 _open.Enqueue(nb, g + Vector2.Distance(mid, end));
             }
         }
