@@ -157,7 +157,7 @@ public sealed class CrowdTests
         const float dt = 1f / 45f;
         for (var f = 0; f < 45 * 20; f++)
         {
-            // Posts come and go so that corridors are rebuilt, mended and planned again under the agents.
+            // Posts come and go so that corridors are rebuilt and planned again under the agents.
             if (f % 3 == 0)
             {
                 if (posts.Count > 8)
