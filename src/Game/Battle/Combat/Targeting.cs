@@ -138,7 +138,7 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         if (_targetsColliders.Remove(other))
         {
             _targets.Remove(target);
-            target.OnDeath -= Target_OnDeath;
+            target.OnDeath -= _onDeath ??= Target_OnDeath;
         }
     }
 
@@ -148,7 +148,7 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         {
             if (target != null)
             {
-                target.OnDeath -= Target_OnDeath;
+                target.OnDeath -= _onDeath ??= Target_OnDeath;
             }
         }
 
@@ -157,7 +157,7 @@ public sealed class Targeting : Behaviour, ITriggerHandler
 
     private void Target_OnDeath(IDamageTarget target)
     {
-        target.OnDeath -= Target_OnDeath;
+        target.OnDeath -= _onDeath ??= Target_OnDeath;
         if (target.TargetCollider != null)
         {
             _targetsColliders.Remove(target.TargetCollider);
