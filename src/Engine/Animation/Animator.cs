@@ -233,7 +233,7 @@ public class Animator : Behaviour, IAnimatorHost
             return null;
         }
         var go = target.GameObject;
-        var parts = curve.Property.Split('.');
+        var parts = PropertyParts.GetOrAdd(curve.Property, static p => p.Split('.'));
         if (parts.Length == 2 && parts[0] == "GameObject" && parts[1] == "Active")
         {
             return v =>
@@ -258,10 +258,15 @@ public class Animator : Behaviour, IAnimatorHost
         return setter;
     }
 
+    // A curve's property split at its dots, once per property text rather than once per animator that plays it.
+    [StaticStateExempt("split property texts; the same for the whole run")]
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string[]> PropertyParts = new();
+
     private static Component? FindComponent(GameObject go, string typeName)
     {
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
         {
+            if (c.IsDestroyed) continue;
             for (var t = c.GetType(); t != null && t != typeof(object); t = t.BaseType)
             {
                 if (t.Name == typeName) return c;

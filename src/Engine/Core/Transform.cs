@@ -281,13 +281,22 @@ public class Transform : Component
     public Transform? Find(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
+        // Animators look their curves' objects up as each copy first plays: walk the path's parts in place.
         var t = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? [] : rest[(slash + 1)..];
+            if (part.Length == 0)
+            {
+                continue;
+            }
             Transform? next = null;
             foreach (var c in t.ChildList)
             {
-                if (c.Name == part && !c.IsDestroyed)
+                if (part.SequenceEqual(c.Name) && !c.IsDestroyed)
                 {
                     next = c;
                     break;
