@@ -56,6 +56,7 @@ internal static class EngineLists
     }
 
     /// <summary>The components of every removed object: always empty, never added to.</summary>
+    [StaticStateExempt("always empty")]
     public static readonly List<Component> NoComponents = new(0);
 
     public static List<GameObject> RentObjects() => _objects is { Count: > 0 } s ? s.Pop() : [];
