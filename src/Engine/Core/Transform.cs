@@ -18,8 +18,19 @@ public class Transform : Component
     [NonSerialized]
     internal Transform? ParentTransform;
 
+    // Most objects have no children: their list is made with their first child. Until then they all read the
+    // same empty list, which nothing adds to.
     [NonSerialized]
-    internal readonly List<Transform> ChildList = [];
+    private List<Transform>? _children;
+
+    [StaticStateExempt("always empty")]
+    private static readonly List<Transform> NoChildren = new(0);
+
+    /// <summary>The children in order (read only: add through <see cref="OwnChildList"/>).</summary>
+    internal List<Transform> ChildList => _children ?? NoChildren;
+
+    /// <summary>The children, made on first use, to add to.</summary>
+    internal List<Transform> OwnChildList => _children ??= [];
 
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -336,11 +347,11 @@ public class Transform : Component
         {
             if (index < 0 || index > parent.ChildList.Count)
             {
-                parent.ChildList.Add(this);
+                parent.OwnChildList.Add(this);
             }
             else
             {
-                parent.ChildList.Insert(index, this);
+                parent.OwnChildList.Insert(index, this);
             }
         }
         Touch();
@@ -494,7 +505,7 @@ public class Transform : Component
 
     internal void AddWatcher(Component watcher)
     {
-        (Watchers ??= []).Add(watcher);
+        (Watchers ??= new List<Component>(1)).Add(watcher);
         for (var t = this; t != null; t = t.ParentTransform) t.WatchedBelow++;
         QueueMoved();
     }
