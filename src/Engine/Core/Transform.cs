@@ -40,13 +40,7 @@ public class Transform : Component
     private bool _dirty = true;
 
     [NonSerialized]
-    private bool _inverseDirty = true;
-
-    [NonSerialized]
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-
-    [NonSerialized]
-    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
 
     [NonSerialized]
     private Quaternion _worldRotation = Quaternion.Identity;
@@ -190,21 +184,21 @@ public class Transform : Component
         }
     }
 
+    /// <remarks>
+    /// Worked out on each call rather than kept: only pointer input over the interface asks for it, and every
+    /// object copied in a fight would otherwise carry a second matrix.
+    /// </remarks>
     public Matrix4x4 WorldToLocalMatrix
     {
         get
         {
             Refresh();
-            if (_inverseDirty)
+            if (!Matrix4x4.Invert(_localToWorld, out var worldToLocal))
             {
-                if (!Matrix4x4.Invert(_localToWorld, out _worldToLocal))
-                {
-                    // a zero scale has no inverse: undo translation and rotation only
-                    _worldToLocal = Matrix4x4.CreateTranslation(-_localToWorld.Translation) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(_worldRotation));
-                }
-                _inverseDirty = false;
+                // a zero scale has no inverse: undo translation and rotation only
+                worldToLocal = Matrix4x4.CreateTranslation(-_localToWorld.Translation) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(_worldRotation));
             }
-            return _worldToLocal;
+            return worldToLocal;
         }
     }
 
@@ -524,7 +518,6 @@ public class Transform : Component
             return;
         }
         _dirty = true;
-        _inverseDirty = true;
         foreach (var c in ChildList)
         {
             c.Invalidate();
@@ -552,7 +545,6 @@ public class Transform : Component
             _lossyScale = _localScale;
         }
         _dirty = false;
-        _inverseDirty = true;
     }
 
     private static Quaternion Normalized(Quaternion q)
