@@ -28,7 +28,7 @@ public class Animator : Behaviour, IAnimatorHost
     private readonly Dictionary<ClipCurve, Action<float>?> _bindings = new();
 
     [NonSerialized]
-    private readonly HashSet<string> _warnings = new();
+    private HashSet<string>? _warnings;
 
     /// <summary>The controller played; setting it starts the new one from its default states.</summary>
     public RuntimeAnimatorController? RuntimeAnimatorController
@@ -157,7 +157,7 @@ public class Animator : Behaviour, IAnimatorHost
 
     private void Warn(string message)
     {
-        if (_warnings.Add(message)) Log.Warn(message, GameObject.Describe() + " (Animator)");
+        if ((_warnings ??= []).Add(message)) Log.Warn(message, GameObject.Describe() + " (Animator)");
     }
 
     void IAnimatorHost.StateEnter(StateMachineBehaviour behaviour, AnimatorStateInfo info, int layer) =>
