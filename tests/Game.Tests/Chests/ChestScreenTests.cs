@@ -263,6 +263,28 @@ public sealed class ChestScreenTests
         Assert.All(pick.Items.Where(c => c != card), c => Assert.False(c.IsClaimed));
     }
 
+    [Fact]
+    public void The_pick_tables_cards_marks_and_claim_lie_clear_of_the_native_ad_it_shows()
+    {
+        using var run = MainScreenRun();
+        var pick = NewPick([new LootChestRewardItemRewardGems(1), new LootChestRewardItemRewardGems(2), new LootChestRewardItemRewardGems(3)]);
+        run.Host.RunFor(3.2f);
+        run.Platform.Publisher.Ready = true;
+        pick.Items[0].ClaimButtonHandler();
+        run.Host.RunFor(0.6f);
+        Assert.True(pick.IsClaimButtonShown);
+
+        // Every graphic of the table that is drawn, the backdrop aside, stays out of the slot the native ad covers.
+        var native = ((RectTransform)SquadForge.Services.Publisher.TavroCanvas.s_nativeRect!.Transform).WorldRect;
+        var covered = UiGraph.Collect()
+            .Where(i => i.Graphic.Transform.IsChildOf(pick.Transform) && i.Graphic.GameObject.Name != "Back" && i.Graphic.Transform is RectTransform)
+            .Select(i => (Name: i.Graphic.GameObject.GetPath(), Overlap: ((RectTransform)i.Graphic.Transform).WorldRect.Intersect(native)))
+            .Where(o => o.Overlap.Width > 0f && o.Overlap.Height > 0f)
+            .Select(o => o.Name)
+            .ToList();
+        Assert.True(covered.Count == 0, "under the native ad: " + string.Join(", ", covered));
+    }
+
     private static GUIOpenLootChestSurviveScreen NewPick(List<ILootChestRewardItemReward> rewards, List<float>? weights = null)
     {
         var pick = GameObject.Instantiate(ContentStore.Current.LoadTemplate("Templates/UI/Chests/OpenLootChestSurviveScreen"), GUIManager.Instance!.RootCanvas!.Transform)
