@@ -134,7 +134,7 @@ public sealed partial class GameObject
             else
             {
                 root.Transform.ParentTransform.ChildList.Remove(root.Transform);
-                LayoutVersion.Mark();
+                LayoutVersion.MarkChildren(root.Transform.ParentTransform);
                 root.Transform.ParentTransform = null;
             }
             foreach (var go in all)

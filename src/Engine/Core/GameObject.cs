@@ -150,7 +150,15 @@ public sealed partial class GameObject
             return;
         }
         _activeSelf = value;
-        LayoutVersion.Mark();
+        if (Transform is { } own)
+        {
+            LayoutVersion.Mark(own);
+            LayoutVersion.MarkChildren(own.ParentTransform);
+        }
+        else
+        {
+            LayoutVersion.Mark();
+        }
         var wasActive = _activeInHierarchy;
         RecomputeActiveInHierarchy();
         if (!IsLive || wasActive == _activeInHierarchy)
