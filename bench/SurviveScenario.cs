@@ -101,9 +101,11 @@ internal sealed class SurviveScenario : IScenario
         foreach (var group in registry.Enemies.Select(e => e.GroupIndex).Distinct().ToList()) registry.TriggerGroup(group);
         KeepSquadAlive();
         host.Step(120);
+        var physics = new PhysicsProbe();
         var searches = SquadForge.Engine.Navigation.NavigationSystem.PathSearches;
         var meshVersion = SquadForge.Engine.Navigation.NavigationSystem.Mesh?.Version ?? 0;
         var timer = new FrameTimer();
+        physics.Restart();
         var frames = (int)MathF.Ceiling(seconds * 60f);
         for (var f = 0; f < frames; f++)
         {
@@ -116,6 +118,10 @@ internal sealed class SurviveScenario : IScenario
         }
         var awake = registry.Enemies.Count(e => e.IsTriggered);
         Console.WriteLine($"{label,-9} {registry.Enemies.Count,8} {awake,6} {squad.Characters.Count,8} {timer.MeanMs,8:0.000} {timer.P99Ms,7:0.000} {timer.WorstMs,8:0.000} {timer.CpuMeanMs,7:0.000} {spawned,8} {frames,7}");
+        if (ThreadClock.IsAvailable)
+        {
+            Console.WriteLine($"  physics {physics.TotalMs / frames:0.000} ms cpu per frame ({physics.Steps / (double)frames:0.00} steps), {100 * physics.TotalMs / frames / timer.CpuMeanMs:0.0} % of the frame's cpu");
+        }
         if (census)
         {
             Console.WriteLine("  slowest frames: " + string.Join(", ", timer.Slowest(8).Select(f => $"#{f.Frame} {f.Ms:0.0} ms")));
@@ -132,6 +138,7 @@ internal sealed class SurviveScenario : IScenario
         var world = SquadForge.Engine.Physics.PhysicsSystem.World;
         var stats = SquadForge.Engine.Physics.Physics.Stats;
         Console.WriteLine($"  colliders {stats.Colliders}, trigger contacts {stats.TriggerContacts}, pairs tested in the last step {stats.PairsTested}, events {stats.Events}");
+        Console.Write(world.DescribeTriggers());
         foreach (var g in world.Proxies.GroupBy(p => (Layers.LayerToName(p.Layer), p.IsTrigger)).OrderByDescending(g => g.Count()))
         {
             Console.WriteLine($"    {g.Key.Item1,-14} {(g.Key.IsTrigger ? "trigger" : "solid"),-8} {g.Count(),6}");

@@ -16,6 +16,9 @@ internal sealed class BroadPhaseGrid
     private int _windowX, _windowZ, _windowW, _windowH;
     private bool _windowCoversExtent;
 
+    // Every proxy in the grid by layer and kind: solids at [layer], triggers at [32 + layer].
+    private readonly LayerMembers[] _members = new LayerMembers[2 * LayerCollisionMatrix.LayerCount];
+
     /// <summary>The largest window of cells looked up without hashing (a world of 2 km by 2 km in 2 m cells).</summary>
     public const int MaxWindowCells = 1 << 20;
 
@@ -26,6 +29,35 @@ internal sealed class BroadPhaseGrid
     }
 
     public float CellSize { get; }
+
+    /// <summary>The proxies of one layer and kind in the grid, with their grid bounds.</summary>
+    public LayerMembers Members(int layer, bool trigger) =>
+        _members[trigger ? LayerCollisionMatrix.LayerCount + layer : layer] ??= new LayerMembers();
+
+    public int MemberCount(int layer, bool trigger) =>
+        _members[trigger ? LayerCollisionMatrix.LayerCount + layer : layer]?.Count ?? 0;
+
+    /// <summary>Layers with at least one solid proxy in the grid (bit n for layer n).</summary>
+    public uint SolidMemberLayers { get; private set; }
+
+    /// <summary>Layers with at least one trigger in the grid.</summary>
+    public uint TriggerMemberLayers { get; private set; }
+
+    private void AddMember(PhysicsProxy p)
+    {
+        Members(p.GridLayer, p.GridTrigger).Add(p);
+        if (p.GridTrigger) TriggerMemberLayers |= 1u << p.GridLayer;
+        else SolidMemberLayers |= 1u << p.GridLayer;
+    }
+
+    private void RemoveMember(PhysicsProxy p)
+    {
+        var members = Members(p.GridLayer, p.GridTrigger);
+        members.Remove(p);
+        if (members.Count > 0) return;
+        if (p.GridTrigger) TriggerMemberLayers &= ~(1u << p.GridLayer);
+        else SolidMemberLayers &= ~(1u << p.GridLayer);
+    }
 
     /// <summary>Whether anything was ever placed; the extent below is valid only then.</summary>
     public bool HasExtent { get; private set; }
@@ -68,30 +100,25 @@ internal sealed class BroadPhaseGrid
             {
                 for (var z = minZ; z <= maxZ; z++) AddTo(x, z, p);
             }
+            AddMember(p);
         }
         else
         {
+            Members(p.GridLayer, p.GridTrigger).Refresh(p);
             var refresh = !Contains(p.EntryBounds, bounds);
             if (!refresh && minX == p.CellMinX && minZ == p.CellMinZ && maxX == p.CellMaxX && maxZ == p.CellMaxZ) return;
-            if (refresh) p.EntryBounds = bounds.Expanded(MarginFor(bounds));
-            // Cells left behind, then cells entered; the cells kept get the new bounds only when needed.
-            for (var x = p.CellMinX; x <= p.CellMaxX; x++)
+            if (refresh)
             {
-                for (var z = p.CellMinZ; z <= p.CellMaxZ; z++)
+                p.EntryBounds = bounds.Expanded(MarginFor(bounds));
+                // The cells kept get the new bounds.
+                for (var x = Math.Max(minX, p.CellMinX); x <= Math.Min(maxX, p.CellMaxX); x++)
                 {
-                    var inside = x >= minX && x <= maxX && z >= minZ && z <= maxZ;
-                    if (!inside) RemoveFrom(x, z, p);
-                    else if (refresh && Cell(x, z) is { } kept) kept.Refresh(p);
+                    for (var z = Math.Max(minZ, p.CellMinZ); z <= Math.Min(maxZ, p.CellMaxZ); z++) Cell(x, z)?.Refresh(p);
                 }
             }
-            for (var x = minX; x <= maxX; x++)
-            {
-                for (var z = minZ; z <= maxZ; z++)
-                {
-                    if (x >= p.CellMinX && x <= p.CellMaxX && z >= p.CellMinZ && z <= p.CellMaxZ) continue;
-                    AddTo(x, z, p);
-                }
-            }
+            // Cells left behind, then cells entered: only the strips where the two ranges differ are visited.
+            ForDifference(p.CellMinX, p.CellMinZ, p.CellMaxX, p.CellMaxZ, minX, minZ, maxX, maxZ, p, false);
+            ForDifference(minX, minZ, maxX, maxZ, p.CellMinX, p.CellMinZ, p.CellMaxX, p.CellMaxZ, p, true);
         }
         p.CellMinX = minX;
         p.CellMinZ = minZ;
@@ -99,6 +126,30 @@ internal sealed class BroadPhaseGrid
         p.CellMaxZ = maxZ;
         Grow(minX, minZ, maxX, maxZ);
         p.InGrid = true;
+    }
+
+    /// <summary>
+    /// Adds the proxy to (or removes it from) every cell of range a that is not in range b: whole columns of a
+    /// outside b's columns, and in the others the rows outside b's rows.
+    /// </summary>
+    private void ForDifference(int ax0, int az0, int ax1, int az1, int bx0, int bz0, int bx1, int bz1, PhysicsProxy p, bool add)
+    {
+        for (var x = ax0; x <= ax1; x++)
+        {
+            if (x < bx0 || x > bx1)
+            {
+                for (var z = az0; z <= az1; z++) Change(x, z, p, add);
+                continue;
+            }
+            for (var z = az0; z <= Math.Min(az1, bz0 - 1); z++) Change(x, z, p, add);
+            for (var z = Math.Max(az0, bz1 + 1); z <= az1; z++) Change(x, z, p, add);
+        }
+    }
+
+    private void Change(int x, int z, PhysicsProxy p, bool add)
+    {
+        if (add) AddTo(x, z, p);
+        else RemoveFrom(x, z, p);
     }
 
     /// <summary>
@@ -196,6 +247,7 @@ internal sealed class BroadPhaseGrid
         {
             for (var z = p.CellMinZ; z <= p.CellMaxZ; z++) RemoveFrom(x, z, p);
         }
+        RemoveMember(p);
         p.InGrid = false;
     }
 

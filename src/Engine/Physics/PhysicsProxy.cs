@@ -19,7 +19,10 @@ internal sealed class PhysicsProxy
     /// <summary>The component this proxy stands for (a collider), or anything a test attaches.</summary>
     public object? Owner { get; }
 
-    public WorldShape Shape { get; internal set; }
+    public ref readonly WorldShape Shape => ref ShapeData;
+
+    /// <summary>The shape itself, read in place by the narrow phase (written only by the world).</summary>
+    internal WorldShape ShapeData;
 
     /// <summary>Where the shape's centre was at the last physics step; the step sweeps from there.</summary>
     public Vector3 StepStart { get; internal set; }
@@ -42,6 +45,25 @@ internal sealed class PhysicsProxy
     internal int Stamp;
     internal int ContactCount;
     internal int Index = -1;
+
+    /// <summary>Where the proxy sits in the grid's list of its layer and kind.</summary>
+    internal int MemberIndex = -1;
+
+    /// <summary>The proxy's trigger contacts (the first <see cref="ContactCount"/>).</summary>
+    internal ContactRef[] Contacts = [];
+
+    /// <summary>Set, with <see cref="MarkedContact"/>, on the partners of the trigger being tested.</summary>
+    internal int Mark;
+    internal int MarkedContact;
+
+    /// <summary>
+    /// For spheres and capsules: the sum, over every change of shape, of the farthest move of an end of the core
+    /// plus the change of radius. Two of them cannot come nearer than that sum since they were last measured.
+    /// </summary>
+    internal double Travel;
+
+    /// <summary>Whether the proxy is listed among those whose shape changed since the last step.</summary>
+    internal bool MovedListed;
 
     /// <summary>Motion since the last step.</summary>
     public Vector3 StepDisplacement => Shape.Center - StepStart;

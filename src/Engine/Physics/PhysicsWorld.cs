@@ -9,18 +9,29 @@ namespace SquadForge.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsWorld
 {
+    // A trigger reads a layer's list of members instead of walking its cells when the list is at most this many
+    // times as long as its number of cells (a wide sense sphere against a squad of a few dozen bodies).
+    private const int MembersPerCell = 8;
+
     private readonly List<PhysicsProxy> _proxies = new();
     private readonly List<PhysicsProxy> _triggers = new();
-    private readonly Dictionary<int, PhysicsProxy> _byId = new();
-    // Each touching pair with the number of the last step that found it: one hash look per pair and step.
-    private readonly Dictionary<long, int> _contacts = new(MixedKeyComparer.Instance);
-    private readonly List<long> _began = new();
+
+    // Touching pairs: both proxies list each other (see ContactRef), so no pair is ever looked up by hashing.
+    private int _liveContacts;
+
+    // Proxies that stopped being triggers since the last step: their contacts with solids have nobody to test them.
+    private readonly List<PhysicsProxy> _untriggered = new();
+    private readonly List<PairKey> _began = new();
+    private readonly List<PairKey> _ended = new();
     private int _stepNumber;
     private readonly HashSet<long> _undelivered = new(MixedKeyComparer.Instance);
     private readonly List<TriggerEvent> _pendingExits = new();
     private readonly List<TriggerEvent> _events = new();
-    private readonly List<long> _scratchKeys = new();
     private readonly List<PhysicsProxy> _candidates = new();
+    private int[] _found = new int[64];
+
+    // Proxies whose shape changed since the last step: only they have a motion to sweep.
+    private readonly List<PhysicsProxy> _moved = new();
     private int _eventCursor;
     private int _nextId = 1;
     private int _stamp;
@@ -39,26 +50,41 @@ internal sealed class PhysicsWorld
     /// <summary>Every proxy in the world, in id order.</summary>
     public IReadOnlyList<PhysicsProxy> Proxies => _proxies;
 
-    public int ContactCount => _contacts.Count;
+    public int ContactCount => _liveContacts;
 
     /// <summary>Trigger pairs tested in the narrow phase during the last step.</summary>
     public int PairsTested { get; private set; }
 
     public PhysicsProxy CreateProxy(object? owner) => new(_nextId++, owner);
 
+    /// <summary>A pair by its key (lower id in the high half) with both proxies, lower id first.</summary>
+    private readonly struct PairKey : IComparable<PairKey>
+    {
+        public readonly long Key;
+        public readonly PhysicsProxy A;
+        public readonly PhysicsProxy B;
+
+        public PairKey(PhysicsProxy p, PhysicsProxy q)
+        {
+            Key = PhysicsWorld.Key(p.Id, q.Id);
+            (A, B) = p.Id < q.Id ? (p, q) : (q, p);
+        }
+
+        public int CompareTo(PairKey other) => Key.CompareTo(other.Key);
+    }
+
     // ---------------------------------------------------------------- membership
 
     public void Insert(PhysicsProxy p, in WorldShape shape, int layer, bool isTrigger)
     {
         if (p.InWorld) Withdraw(p);
-        p.Shape = shape;
+        p.ShapeData = shape;
         p.StepStart = shape.Center;
         p.Layer = layer;
         p.IsTrigger = isTrigger;
         p.InWorld = true;
         InsertSorted(_proxies, p);
         if (isTrigger) InsertSorted(_triggers, p);
-        _byId[p.Id] = p;
         Grid.Place(p, shape.Bounds);
     }
 
@@ -69,45 +95,68 @@ internal sealed class PhysicsWorld
         p.InWorld = false;
         RemoveSorted(_proxies, p);
         if (p.IsTrigger) RemoveSorted(_triggers, p);
-        _byId.Remove(p.Id);
         Grid.Remove(p);
-        if (p.ContactCount == 0) return;
-        _scratchKeys.Clear();
-        foreach (var key in _contacts.Keys)
+        while (p.ContactCount > 0)
         {
-            if (KeyHas(key, p.Id)) _scratchKeys.Add(key);
-        }
-        _scratchKeys.Sort();
-        foreach (var key in _scratchKeys)
-        {
-            _contacts.Remove(key);
-            var other = OtherOf(key, p);
-            other.ContactCount--;
-            p.ContactCount--;
+            var pair = new PairKey(p, p.Contacts[p.ContactCount - 1].Other);
+            RemoveContact(p, p.ContactCount - 1);
             // A contact whose enter has not been delivered yet simply never happened.
-            if (_undelivered.Remove(key)) continue;
-            _pendingExits.Add(p.Id < other.Id ? new TriggerEvent(p, other, false) : new TriggerEvent(other, p, false));
+            if (_undelivered.Remove(pair.Key)) continue;
+            _pendingExits.Add(new TriggerEvent(pair.A, pair.B, false));
         }
-        p.ContactCount = 0;
     }
 
-    private PhysicsProxy OtherOf(long key, PhysicsProxy p)
+    private void AddContact(PhysicsProxy a, PhysicsProxy b)
     {
-        var a = FirstId(key);
-        var b = SecondId(key);
-        var id = a == p.Id ? b : a;
-        if (_byId.TryGetValue(id, out var other)) return other;
-        foreach (var e in _pendingExits)
+        var ia = a.ContactCount;
+        var ib = b.ContactCount;
+        Attach(a, new ContactRef(b, ib, _stepNumber) { Slack = -1f });
+        Attach(b, new ContactRef(a, ia, _stepNumber) { Slack = -1f });
+        _liveContacts++;
+    }
+
+    private static void Attach(PhysicsProxy p, in ContactRef r)
+    {
+        if (p.ContactCount == p.Contacts.Length) Array.Resize(ref p.Contacts, Math.Max(4, p.ContactCount * 2));
+        p.Contacts[p.ContactCount++] = r;
+    }
+
+    /// <summary>Ends the contact at <paramref name="index"/> of the proxy's list, on both sides.</summary>
+    private void RemoveContact(PhysicsProxy p, int index)
+    {
+        var other = p.Contacts[index].Other;
+        var mirror = p.Contacts[index].Mirror;
+        Detach(p, index);
+        Detach(other, mirror);
+        _liveContacts--;
+    }
+
+    /// <summary>Takes the entry at <paramref name="index"/> out of the proxy's list, moving its last one there.</summary>
+    private static void Detach(PhysicsProxy p, int index)
+    {
+        var last = --p.ContactCount;
+        if (index != last)
         {
-            if (e.A.Id == id) return e.A;
-            if (e.B.Id == id) return e.B;
+            ref var moved = ref p.Contacts[index];
+            moved = p.Contacts[last];
+            moved.Other.Contacts[moved.Mirror].Mirror = index;
         }
-        throw new InvalidOperationException($"Physics contact with unknown collider {id}.");
+        p.Contacts[last] = default;
     }
 
     public void SetShape(PhysicsProxy p, in WorldShape shape)
     {
-        p.Shape = shape;
+        ref readonly var old = ref p.ShapeData;
+        if (shape.Type != ShapeType.Box)
+        {
+            p.Travel += MathF.Max(Vector3.Distance(old.P0, shape.P0), Vector3.Distance(old.P1, shape.P1)) + MathF.Abs(shape.Radius - old.Radius);
+        }
+        p.ShapeData = shape;
+        if (!p.MovedListed)
+        {
+            p.MovedListed = true;
+            _moved.Add(p);
+        }
         if (p.InWorld) Grid.Place(p, p.SweptBounds);
     }
 
@@ -130,7 +179,11 @@ internal sealed class PhysicsWorld
         if (p.InWorld)
         {
             if (isTrigger) InsertSorted(_triggers, p);
-            else RemoveSorted(_triggers, p);
+            else
+            {
+                RemoveSorted(_triggers, p);
+                if (p.ContactCount > 0) _untriggered.Add(p);
+            }
         }
         p.IsTrigger = isTrigger;
         if (p.InWorld) Grid.Place(p, p.GridBounds);
@@ -165,12 +218,6 @@ internal sealed class PhysicsWorld
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    private static int FirstId(long key) => (int)(key >> 32);
-
-    private static int SecondId(long key) => (int)(key & 0xffffffff);
-
-    private static bool KeyHas(long key, int id) => FirstId(key) == id || SecondId(key) == id;
-
     // ---------------------------------------------------------------- stepping
 
     /// <summary>
@@ -189,60 +236,195 @@ internal sealed class PhysicsWorld
         _began.Clear();
         _stepNumber++;
         var tested = 0;
+        var solidLayers = Grid.SolidMemberLayers;
+        var triggerLayers = Grid.TriggerMemberLayers;
         foreach (var t in _triggers)
         {
             var stamp = ++_stamp;
             t.Stamp = stamp;
-            var reach = unchecked((uint)Matrix.MaskFor(t.Layer));
-            for (var x = t.CellMinX; x <= t.CellMaxX; x++)
+            // Partners of this trigger know where it lists the contact they share.
+            var contacts = t.Contacts;
+            for (var i = 0; i < t.ContactCount; i++)
             {
-                for (var z = t.CellMinZ; z <= t.CellMaxZ; z++)
-                {
-                    var cell = Grid.Cell(x, z);
-                    if (cell == null) continue;
-                    for (var layers = cell.SolidLayers & reach; layers != 0; layers &= layers - 1)
-                    {
-                        tested += TestList(t, cell.Solids(System.Numerics.BitOperations.TrailingZeroCount(layers)), stamp);
-                    }
-                    for (var layers = cell.TriggerLayers & reach; layers != 0; layers &= layers - 1)
-                    {
-                        tested += TestList(t, cell.Triggers(System.Numerics.BitOperations.TrailingZeroCount(layers)), stamp);
-                    }
-                }
+                var other = contacts[i].Other;
+                other.Mark = stamp;
+                other.MarkedContact = i;
             }
+            var reach = unchecked((uint)Matrix.MaskFor(t.Layer));
+            var cells = ((long)t.CellMaxX - t.CellMinX + 1) * ((long)t.CellMaxZ - t.CellMinZ + 1);
+            uint cellSolids = 0, cellTriggers = 0;
+            for (var layers = reach & solidLayers; layers != 0; layers &= layers - 1)
+            {
+                var layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+                var members = Grid.Members(layer, false);
+                if (members.Count <= cells * MembersPerCell) tested += TestMembers(t, members, stamp);
+                else cellSolids |= 1u << layer;
+            }
+            for (var layers = reach & triggerLayers; layers != 0; layers &= layers - 1)
+            {
+                var layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+                var members = Grid.Members(layer, true);
+                if (members.Count <= cells * MembersPerCell) tested += TestMembers(t, members, stamp);
+                else cellTriggers |= 1u << layer;
+            }
+            if ((cellSolids | cellTriggers) != 0) tested += TestCells(t, cellSolids, cellTriggers, stamp);
+            EndUnseen(t);
         }
         PairsTested = tested;
 
+        // Contacts between two proxies of which neither is a trigger any more ended too.
+        foreach (var p in _untriggered)
+        {
+            if (!p.InWorld || p.IsTrigger) continue;
+            for (var i = p.ContactCount - 1; i >= 0; i--)
+            {
+                var other = p.Contacts[i].Other;
+                if (other.IsTrigger) continue;
+                _ended.Add(new PairKey(p, other));
+                RemoveContact(p, i);
+            }
+        }
+        _untriggered.Clear();
+
         // Contacts not found again ended; then those found for the first time began.
-        _scratchKeys.Clear();
-        foreach (var (key, seen) in _contacts)
-        {
-            if (seen != _stepNumber) _scratchKeys.Add(key);
-        }
-        _scratchKeys.Sort();
-        foreach (var key in _scratchKeys)
-        {
-            _contacts.Remove(key);
-            var a = _byId[FirstId(key)];
-            var b = _byId[SecondId(key)];
-            a.ContactCount--;
-            b.ContactCount--;
-            _events.Add(new TriggerEvent(a, b, false));
-        }
+        _ended.Sort();
+        foreach (var e in _ended) _events.Add(new TriggerEvent(e.A, e.B, false));
+        _ended.Clear();
         _began.Sort();
-        foreach (var key in _began)
+        foreach (var b in _began)
         {
-            var a = _byId[FirstId(key)];
-            var b = _byId[SecondId(key)];
-            a.ContactCount++;
-            b.ContactCount++;
-            _undelivered.Add(key);
-            _events.Add(new TriggerEvent(a, b, true));
+            AddContact(b.A, b.B);
+            _undelivered.Add(b.Key);
+            _events.Add(new TriggerEvent(b.A, b.B, true));
         }
+        _began.Clear();
 
         // The grid keeps the swept bounds (a harmless superset) until the proxy is placed again.
-        foreach (var p in _proxies) p.StepStart = p.Shape.Center;
+        foreach (var p in _moved)
+        {
+            p.MovedListed = false;
+            if (p.InWorld) p.StepStart = p.Shape.Center;
+        }
+        _moved.Clear();
     }
+
+    /// <summary>
+    /// Ends the contacts of trigger <paramref name="t"/> that it tests itself (with solids, and with triggers of
+    /// higher ids) and did not find in this step. Their exits are queued in id order with the others.
+    /// </summary>
+    private void EndUnseen(PhysicsProxy t)
+    {
+        var contacts = t.Contacts;
+        for (var i = t.ContactCount - 1; i >= 0; i--)
+        {
+            ref var r = ref contacts[i];
+            if (r.Seen == _stepNumber) continue;
+            var other = r.Other;
+            if (other.IsTrigger && other.Id < t.Id) continue; // that trigger tests this pair
+            _ended.Add(new PairKey(t, other));
+            RemoveContact(t, i);
+        }
+    }
+
+    /// <summary>The pairs of trigger <paramref name="t"/> with the proxies of the given layers listed in its cells.</summary>
+    private int TestCells(PhysicsProxy t, uint cellSolids, uint cellTriggers, int stamp)
+    {
+        var tested = 0;
+        for (var x = t.CellMinX; x <= t.CellMaxX; x++)
+        {
+            for (var z = t.CellMinZ; z <= t.CellMaxZ; z++)
+            {
+                var cell = Grid.Cell(x, z);
+                if (cell == null) continue;
+                for (var layers = cell.SolidLayers & cellSolids; layers != 0; layers &= layers - 1)
+                {
+                    tested += TestList(t, cell.Solids(System.Numerics.BitOperations.TrailingZeroCount(layers)), stamp);
+                }
+                for (var layers = cell.TriggerLayers & cellTriggers; layers != 0; layers &= layers - 1)
+                {
+                    tested += TestList(t, cell.Triggers(System.Numerics.BitOperations.TrailingZeroCount(layers)), stamp);
+                }
+            }
+        }
+        return tested;
+    }
+
+    /// <summary>For the bench census: per trigger layer, how many triggers, their mean cell count and what they read.</summary>
+    internal string DescribeTriggers()
+    {
+        var sb = new System.Text.StringBuilder();
+        for (var layer = 0; layer < 32; layer++)
+        {
+            long n = 0, cellSum = 0, dense = 0, walked = 0;
+            foreach (var t in _triggers)
+            {
+                if (t.Layer != layer) continue;
+                n++;
+                var cells = ((long)t.CellMaxX - t.CellMinX + 1) * ((long)t.CellMaxZ - t.CellMinZ + 1);
+                cellSum += cells;
+                var reach = unchecked((uint)Matrix.MaskFor(t.Layer));
+                for (var l = 0; l < 32; l++)
+                {
+                    if ((reach & (1u << l)) == 0) continue;
+                    foreach (var kind in new[] { false, true })
+                    {
+                        var m = Grid.MemberCount(l, kind);
+                        if (m == 0) continue;
+                        if (m <= cells * MembersPerCell) dense += m;
+                        else walked += cells;
+                    }
+                }
+            }
+            if (n > 0) sb.Append($"    layer {layer}: {n} triggers, {cellSum / (double)n:0.0} cells each, member looks {dense}, cells walked {walked}\n");
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>The narrow test of a pair met by trigger <paramref name="t"/>: a contact found again or a new one.</summary>
+    private void TestPair(PhysicsProxy t, PhysicsProxy o, int stamp)
+    {
+        if (o.Mark != stamp)
+        {
+            if (SweptOverlap(t, o, out _)) _began.Add(new PairKey(t, o));
+            return;
+        }
+        ref var known = ref t.Contacts[o.MarkedContact];
+        // Still deeper than both have travelled since the last exact test: still overlapping.
+        if ((t.Travel + o.Travel - known.TravelSum) * (1 + TravelRounding) < known.Slack)
+        {
+            known.Seen = _stepNumber;
+            return;
+        }
+        if (!SweptOverlap(t, o, out var slack)) return;
+        known.Seen = _stepNumber;
+        known.Slack = slack;
+        known.TravelSum = t.Travel + o.Travel;
+    }
+
+    // Relative rounding allowed on the travel sums, and on distances measured at a given size of coordinates.
+    private const double TravelRounding = 1e-5;
+    private const float DistanceRounding = 4e-5f;
+
+    /// <summary>
+    /// <see cref="SweptOverlap(PhysicsProxy, PhysicsProxy)"/>, and for two spheres or capsules that overlap where
+    /// they stand, how much closer than touching they are, less a margin well above the rounding of the
+    /// measure (-1 otherwise).
+    /// </summary>
+    private static bool SweptOverlap(PhysicsProxy a, PhysicsProxy b, out float slack)
+    {
+        ref readonly var sa = ref a.ShapeData;
+        ref readonly var sb = ref b.ShapeData;
+        slack = -1f;
+        if (sa.Type == ShapeType.Box || sb.Type == ShapeType.Box) return SweptOverlap(a, b);
+        var d2 = ShapeMath.RoundDistanceSq(sa, sb);
+        var r = sa.Radius + sb.Radius;
+        if (!(d2 <= r * r)) return Swept(a, b);
+        var size = MaxAbs(sa.Center) + MaxAbs(sb.Center) + Vector3.Distance(sa.P0, sa.P1) + Vector3.Distance(sb.P0, sb.P1) + r;
+        slack = r - MathF.Sqrt(d2) - (1e-3f + DistanceRounding * size);
+        return true;
+    }
+
+    private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     private int TestList(PhysicsProxy t, CellList list, int stamp)
     {
@@ -259,11 +441,24 @@ internal sealed class PhysicsWorld
             if (o.IsTrigger && o.Id < t.Id) continue; // that trigger already tested this pair
             if (!bounds.Overlaps(o.GridBounds)) continue;
             tested++;
-            if (!SweptOverlap(t, o)) continue;
-            var key = Key(t.Id, o.Id);
-            ref var seen = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_contacts, key, out var known);
-            if (!known) _began.Add(key);
-            seen = _stepNumber;
+            TestPair(t, o, stamp);
+        }
+        return tested;
+    }
+
+    /// <summary>The pairs of trigger <paramref name="t"/> with every member of one layer and kind.</summary>
+    private int TestMembers(PhysicsProxy t, LayerMembers members, int stamp)
+    {
+        var tested = 0;
+        var n = members.Overlapping(t.GridBounds, ref _found);
+        var items = members.Items;
+        for (var k = 0; k < n; k++)
+        {
+            var o = items[_found[k]];
+            if (ReferenceEquals(o, t)) continue;
+            if (o.IsTrigger && o.Id < t.Id) continue; // that trigger already tested this pair
+            tested++;
+            TestPair(t, o, stamp);
         }
         return tested;
     }
@@ -299,9 +494,16 @@ internal sealed class PhysicsWorld
     /// <summary>Whether two proxies touched at any moment of the motion since the last step.</summary>
     public static bool SweptOverlap(PhysicsProxy a, PhysicsProxy b)
     {
-        var sa = a.Shape;
-        var sb = b.Shape;
-        if (ShapeMath.Overlap(sa, sb)) return true;
+        ref readonly var sa = ref a.ShapeData;
+        ref readonly var sb = ref b.ShapeData;
+        return ShapeMath.Overlap(sa, sb) || Swept(a, b);
+    }
+
+    /// <summary>Whether two proxies that do not overlap where they stand touched during the motion since the last step.</summary>
+    private static bool Swept(PhysicsProxy a, PhysicsProxy b)
+    {
+        ref readonly var sa = ref a.ShapeData;
+        ref readonly var sb = ref b.ShapeData;
         var d = a.StepDisplacement - b.StepDisplacement; // motion of a relative to b
         var len2 = d.LengthSquared();
         if (len2 < 1e-10f) return false;
@@ -338,7 +540,15 @@ internal sealed class PhysicsWorld
     /// of the layers in <paramref name="mask"/> (and no triggers unless <paramref name="hitTriggers"/>) are read,
     /// the others being turned down by the query anyway.
     /// </summary>
-    private List<PhysicsProxy> Candidates(in Aabb box, int mask = -1, bool hitTriggers = true)
+    private List<PhysicsProxy> Candidates(in Aabb box, int mask = -1, bool hitTriggers = true) =>
+        Candidates(box, mask, hitTriggers, default, true);
+
+    /// <summary>
+    /// The candidates of a swept shape: as above, but the cells of the box farther from the ground path of the
+    /// sweep than the shape reaches are passed over (a diagonal cast reads a band of cells, not the whole box).
+    /// Without <paramref name="sorted"/> the candidates come in no set order (for callers that sort what they find).
+    /// </summary>
+    private List<PhysicsProxy> Candidates(in Aabb box, int mask, bool hitTriggers, in SweepPath path, bool sorted)
     {
         _candidates.Clear();
         if (!Grid.HasExtent) return _candidates;
@@ -355,12 +565,16 @@ internal sealed class PhysicsWorld
             {
                 var stamp = ++_stamp;
                 var wanted = LayerBits(mask);
+                var size = Grid.CellSize;
+                // A cell is met only if its centre lies within the reach plus half its diagonal of the path.
+                var within = path.Reach + 0.7072f * size;
                 for (var x = minX; x <= maxX; x++)
                 {
                     for (var z = minZ; z <= maxZ; z++)
                     {
                         var cell = Grid.Cell(x, z);
                         if (cell == null) continue;
+                        if (path.Reach > 0f && path.DistanceSq(new Vector2((x + 0.5f) * size, (z + 0.5f) * size)) > within * within) continue;
                         for (var layers = cell.SolidLayers & wanted; layers != 0; layers &= layers - 1)
                         {
                             AddCandidates(cell.Solids(System.Numerics.BitOperations.TrailingZeroCount(layers)), box, stamp);
@@ -372,7 +586,7 @@ internal sealed class PhysicsWorld
                         }
                     }
                 }
-                SortById(_candidates);
+                if (sorted) SortById(_candidates);
                 return _candidates;
             }
         }
@@ -614,7 +828,8 @@ internal sealed class PhysicsWorld
         var start = results.Count;
         ShapeHit best = default;
         var found = false;
-        foreach (var p in Candidates(SegmentBounds(origin, origin + dir * maxDistance, radius), mask, hitTriggers))
+        var path = SweepPath.Of(origin, origin, radius, dir, maxDistance);
+        foreach (var p in Candidates(SegmentBounds(origin, origin + dir * maxDistance, radius), mask, hitTriggers, path, !all))
         {
             if (!Accept(p, mask, hitTriggers)) continue;
             if (!ShapeMath.SphereCast(p.Shape, origin, radius, dir, maxDistance, out var d, out var n, out var inside)) continue;
@@ -636,7 +851,8 @@ internal sealed class PhysicsWorld
         var found = false;
         var box = SegmentBounds(p0, p1, radius);
         box = box.Union(box.Translated(dir * maxDistance));
-        foreach (var p in Candidates(box, mask, hitTriggers))
+        var path = SweepPath.Of(p0, p1, radius, dir, maxDistance);
+        foreach (var p in Candidates(box, mask, hitTriggers, path, !all))
         {
             if (!Accept(p, mask, hitTriggers)) continue;
             if (!ShapeMath.CapsuleCast(p.Shape, p0, p1, radius, dir, maxDistance, out var d, out var n, out var point, out var inside)) continue;

@@ -249,11 +249,15 @@ internal static class ShapeMath
         if (a.Type == ShapeType.Box && b.Type == ShapeType.Box) return BoxBox(a, b);
         if (a.Type == ShapeType.Box) return CoreToBoxDistanceSq(b, a) <= b.Radius * b.Radius;
         if (b.Type == ShapeType.Box) return CoreToBoxDistanceSq(a, b) <= a.Radius * a.Radius;
-        // Spheres and capsules are both a segment (possibly a point) with a radius.
-        var d2 = SegmentSegment(a.P0, a.P1, b.P0, b.P1, out _, out _);
         var r = a.Radius + b.Radius;
-        return d2 <= r * r;
+        return RoundDistanceSq(a, b) <= r * r;
     }
+
+    /// <summary>
+    /// Squared distance between the cores of two spheres or capsules: both are a segment (possibly a point) with
+    /// a radius, and they overlap when it is at most the square of their radii's sum.
+    /// </summary>
+    public static float RoundDistanceSq(in WorldShape a, in WorldShape b) => SegmentSegment(a.P0, a.P1, b.P0, b.P1, out _, out _);
 
     /// <summary>Squared distance from the core (point or segment) of a sphere or capsule to a box.</summary>
     private static float CoreToBoxDistanceSq(in WorldShape round, in WorldShape box)
@@ -462,6 +466,23 @@ internal static class ShapeMath
     }
 
     /// <summary>
+    /// Whether the shape lies clearly beyond a capsule's whole sweep: every point of the sweep is within the radius
+    /// plus half the core of the path of the core's midpoint, so a shape farther than that from the path (with room
+    /// for rounding, well above the cast's contact tolerance) is never reached. One distance instead of stepping
+    /// towards a shape that is passed by.
+    /// </summary>
+    private static bool PathMisses(in WorldShape s, Vector3 p0, Vector3 p1, float radius, Vector3 dir, float maxDistance)
+    {
+        var mid = (p0 + p1) * 0.5f;
+        var end = mid + dir * maxDistance;
+        var reach = radius + (p1 - p0).Length() * 0.5f;
+        var size = MathF.Max(MaxAbs(mid), MaxAbs(end)) + MaxAbs(s.Center) + reach;
+        return SegmentToShapeDistance(mid, end, s, out _, out _) > reach + 1e-3f + 1e-5f * size;
+    }
+
+    private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+
+    /// <summary>
     /// A sphere of <paramref name="radius"/> moved from <paramref name="origin"/> along <paramref name="dir"/>.
     /// <paramref name="startsInside"/> tells that the sphere already touches the shape at the start (distance 0).
     /// </summary>
@@ -549,7 +570,7 @@ internal static class ShapeMath
     {
         const float contact = 1e-4f;
         distance = 0f;
-        if (SweepMisses(s, p0, p1, radius, dir, maxDistance))
+        if (SweepMisses(s, p0, p1, radius, dir, maxDistance) || PathMisses(s, p0, p1, radius, dir, maxDistance))
         {
             // Nowhere near: not even the bounding spheres meet along the way.
             startsInside = false;
