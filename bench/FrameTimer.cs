@@ -7,6 +7,7 @@ internal sealed class FrameTimer
 {
     private readonly Stopwatch _watch = new();
     private readonly List<double> _samples = [];
+    private readonly List<double> _cpuSamples = [];
     private double _total;
     private double _cpuTotal;
 
@@ -19,6 +20,21 @@ internal sealed class FrameTimer
 
     public int Frames => _samples.Count;
 
+    /// <summary>The most CPU time the frame thread spent on one frame: unlike the wall clock, not lengthened by other programs on a busy machine.</summary>
+    public double CpuWorstMs => _cpuSamples.Count == 0 ? 0 : _cpuSamples.Max();
+
+    /// <summary>The median CPU time of the frame thread per frame.</summary>
+    public double CpuMedianMs
+    {
+        get
+        {
+            if (_cpuSamples.Count == 0) return 0;
+            var sorted = _cpuSamples.ToArray();
+            Array.Sort(sorted);
+            return sorted[(sorted.Length - 1) / 2];
+        }
+    }
+
     public double MedianMs => Percentile(0.5);
 
     public double P99Ms => Percentile(0.99);
@@ -29,7 +45,9 @@ internal sealed class FrameTimer
         _watch.Restart();
         frame();
         _watch.Stop();
-        _cpuTotal += ThreadClock.NowMs() - cpu;
+        var cpuMs = ThreadClock.NowMs() - cpu;
+        _cpuTotal += cpuMs;
+        _cpuSamples.Add(cpuMs);
         var ms = _watch.Elapsed.TotalMilliseconds;
         _total += ms;
         _samples.Add(ms);

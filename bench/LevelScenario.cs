@@ -46,23 +46,13 @@ internal sealed partial class LevelScenario : IScenario
 
         Console.WriteLine("Frames after a 2 s warm-up. Baselines of the same run: worst and p99 against the median frame;");
         Console.WriteLine("bytes allocated per frame on the frame thread against the 1024-byte budget; collections and file writes on the frame thread against 0.");
-        Console.WriteLine($"{"level",-10} {"enemies",8} {"left",5} {"soldiers",8} {"mean ms",8} {"median",7} {"p99",7} {"worst",7} {"worst/med",9} {"B/frame",8} {"gen0/1/2",9} {"writes",6} {"layouts",7} {"bullets",8} {"frames",7}");
+        Console.WriteLine("The cpu columns time the frame thread's own CPU: on a busy machine they show the game's spikes apart from the waits for a core.");
+        Console.WriteLine($"{"level",-10} {"enemies",8} {"left",5} {"soldiers",8} {"mean ms",8} {"median",7} {"p99",7} {"worst",7} {"worst/med",9} {"B/frame",8} {"gen0/1/2",9} {"writes",6} {"layouts",7} {"bullets",8} {"frames",7} {"cpu med",7} {"cpu worst",9} {"cpu w/m",7}");
         foreach (var soldiers in soldierCounts)
         {
             var code = RunOnce(scene, seconds, soldiers);
             if (code != 0) return code;
-            if (_allocations != null)
-            {
-
-                _allocations.Print();
-                foreach (var asm in new[] { typeof(GameObject).Assembly, typeof(PlayerController).Assembly })
-                {
-                    foreach (var t in asm.GetTypes())
-                    {
-                        if (t.Name.Contains("DisplayClass14_0", StringComparison.Ordinal)) Console.WriteLine("  closure " + t.DeclaringType?.FullName);
-                    }
-                }
-            }
+            _allocations?.Print();
         }
         return 0;
     }
@@ -104,7 +94,7 @@ internal sealed partial class LevelScenario : IScenario
             _allocations?.Stop();
             if (_allocations != null) Console.WriteLine("slowest frames: " + string.Join(", ", timer.Slowest(8).Select(p => $"#{p.Frame} {p.Ms:0.0} ms")));
             var perFrame = (watch.Bytes - bulletBytes) / (double)frames;
-            Console.WriteLine($"{scene,-10} {startEnemies,8} {registry.Enemies.Count,5} {squad.Characters.Count,8} {timer.MeanMs,8:0.000} {timer.MedianMs,7:0.000} {timer.P99Ms,7:0.000} {timer.WorstMs,7:0.000} {timer.WorstMs / timer.MedianMs,9:0.0} {perFrame,8:0} {$"{watch.Gen0}/{watch.Gen1}/{watch.Gen2}",9} {watch.FrameThreadWrites,6} {UiLayout.Passes - layouts,7} {bullets / (double)Math.Max(1, samples),8:0} {frames,7}");
+            Console.WriteLine($"{scene,-10} {startEnemies,8} {registry.Enemies.Count,5} {squad.Characters.Count,8} {timer.MeanMs,8:0.000} {timer.MedianMs,7:0.000} {timer.P99Ms,7:0.000} {timer.WorstMs,7:0.000} {timer.WorstMs / timer.MedianMs,9:0.0} {perFrame,8:0} {$"{watch.Gen0}/{watch.Gen1}/{watch.Gen2}",9} {watch.FrameThreadWrites,6} {UiLayout.Passes - layouts,7} {bullets / (double)Math.Max(1, samples),8:0} {frames,7} {timer.CpuMedianMs,7:0.000} {timer.CpuWorstMs,9:0.000} {timer.CpuWorstMs / Math.Max(1e-9, timer.CpuMedianMs),7:0.0}");
         }
         return 0;
     }

@@ -27,6 +27,13 @@ public class Animator : Behaviour, IAnimatorHost
     [NonSerialized]
     private readonly Dictionary<ClipCurve, Action<float>?> _bindings = new();
 
+    // The setters of each clip's curves in curve order, so that a frame looks a clip up once, not every curve.
+    [NonSerialized]
+    private readonly Dictionary<AnimationClip, ClipSetters> _clipSetters = new();
+
+    [NonSerialized]
+    private ClipSetters? _lastClipSetters;
+
     [NonSerialized]
     private readonly HashSet<string> _warnings = new();
 
@@ -39,7 +46,7 @@ public class Animator : Behaviour, IAnimatorHost
             if (ReferenceEquals(_controller, value)) return;
             _controller = value;
             _playback = null;
-            _bindings.Clear();
+            ClearBindings();
         }
     }
 
@@ -124,8 +131,15 @@ public class Animator : Behaviour, IAnimatorHost
     /// <summary>Restarts from the default states with the parameters at their defaults.</summary>
     public void Rebind()
     {
-        _bindings.Clear();
+        ClearBindings();
         Playback?.Rebind();
+    }
+
+    private void ClearBindings()
+    {
+        _bindings.Clear();
+        _clipSetters.Clear();
+        _lastClipSetters = null;
     }
 
     /// <summary>Advances the animator by <paramref name="deltaTime"/> seconds now (the speed applies).</summary>
@@ -214,14 +228,81 @@ public class Animator : Behaviour, IAnimatorHost
 
     private static EventReceiver[] FindReceivers(Type type, string name) => [.. MessageReceivers.Find(type, name).Select(EventReceiver.For)];
 
-    void IAnimatorHost.Apply(ClipCurve curve, float value)
+    void IAnimatorHost.Apply(AnimationClip clip, float t)
+    {
+        var setters = _lastClipSetters;
+        if (setters == null || !ReferenceEquals(setters.Clip, clip))
+        {
+            if (!_clipSetters.TryGetValue(clip, out setters))
+            {
+                setters = new ClipSetters(clip);
+                _clipSetters[clip] = setters;
+            }
+            _lastClipSetters = setters;
+        }
+        var curves = clip.Curves;
+        if (!setters.Fits(curves)) setters.Reset(curves);
+        var entries = setters.Entries;
+        for (var i = 0; i < entries.Length; i++)
+        {
+            ref var e = ref entries[i];
+            var value = e.Curve.Evaluate(t);
+            if (!e.Bound)
+            {
+                e.Set = SetterOf(e.Key);
+                e.Bound = true;
+            }
+            e.Set?.Invoke(value);
+        }
+    }
+
+    /// <summary>The setter of a curve, made the first time the curve is played.</summary>
+    private Action<float>? SetterOf(ClipCurve curve)
     {
         if (!_bindings.TryGetValue(curve, out var setter))
         {
             setter = Bind(curve);
             _bindings[curve] = setter;
         }
-        setter?.Invoke(value);
+        return setter;
+    }
+
+    /// <summary>A clip's curves as they were when their setters were looked up, and the setters (each made on first use).</summary>
+    private sealed class ClipSetters(AnimationClip clip)
+    {
+        public AnimationClip Clip { get; } = clip;
+
+        public Entry[] Entries = [];
+
+        /// <summary>Whether the clip still has exactly these curves (a clip's curves may be replaced).</summary>
+        public bool Fits(IReadOnlyList<ClipCurve> curves)
+        {
+            var entries = Entries;
+            if (curves.Count != entries.Length) return false;
+            for (var i = 0; i < entries.Length; i++)
+            {
+                if (!ReferenceEquals(curves[i], entries[i].Key)) return false;
+            }
+            return true;
+        }
+
+        public void Reset(IReadOnlyList<ClipCurve> curves)
+        {
+            Entries = new Entry[curves.Count];
+            for (var i = 0; i < Entries.Length; i++)
+            {
+                Entries[i] = new Entry { Key = curves[i], Curve = curves[i].Curve };
+            }
+        }
+
+        /// <summary>One curve (its values never change object) and its setter.</summary>
+        public struct Entry
+        {
+            public ClipCurve Key;
+            public AnimationCurve Curve;
+            public Action<float>? Set;
+            public bool Bound;
+        }
     }
 
     private Action<float>? Bind(ClipCurve curve)
@@ -274,6 +355,10 @@ public class Animator : Behaviour, IAnimatorHost
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         var type = component.GetType();
+        if (component is Transform transform && channel != null && PlainChannel(transform, member, channel) is { } plain)
+        {
+            return plain;
+        }
         var prop = type.GetProperty(member, flags);
         if (prop != null && prop.CanRead && prop.CanWrite && prop.GetIndexParameters().Length == 0)
         {
@@ -295,6 +380,36 @@ public class Animator : Behaviour, IAnimatorHost
         }
         return null;
     }
+
+    /// <summary>
+    /// One channel of a transform's local position or scale. Writing the value the channel already holds is
+    /// skipped: the transform stays as it is, and nothing downstream (colliders, interface layout) sees a move.
+    /// </summary>
+    private static Action<float>? PlainChannel(Transform transform, string member, string channel)
+    {
+        var index = Channel(typeof(Vector3), channel);
+        if (index < 0) return null;
+        return member switch
+        {
+            nameof(Transform.LocalPosition) => v =>
+            {
+                var p = transform.LocalPosition;
+                if (SameBits(p[index], v)) return;
+                p[index] = v;
+                transform.LocalPosition = p;
+            },
+            nameof(Transform.LocalScale) => v =>
+            {
+                var s = transform.LocalScale;
+                if (SameBits(s[index], v)) return;
+                s[index] = v;
+                transform.LocalScale = s;
+            },
+            _ => null,
+        };
+    }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     private static (Func<T> Get, Action<T> Set) Bound<T>(PropertyInfo prop, Component component) =>
         (prop.GetGetMethod(true)!.CreateDelegate<Func<T>>(component), prop.GetSetMethod(true)!.CreateDelegate<Action<T>>(component));

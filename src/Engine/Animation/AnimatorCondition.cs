@@ -23,4 +23,9 @@ public sealed class AnimatorCondition
     public AnimatorConditionMode Mode => _mode;
 
     public float Threshold => _threshold;
+
+    // Where the parameter stands in the parameter table last used with this condition (tables are shared by
+    // every animator of a controller whose parameters did not change), so a check costs no name look-up.
+    [NonSerialized]
+    internal AnimatorPlayback.Resolved? ResolvedParameter;
 }

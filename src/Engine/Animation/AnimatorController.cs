@@ -14,6 +14,21 @@ public sealed class AnimatorController : RuntimeAnimatorController
 
     public override AnimatorController Controller => this;
 
+    // The name-to-place table of the parameters, shared by the animators playing this controller while the
+    // parameter list stays as it was.
+    [NonSerialized]
+    private AnimatorPlayback.ParameterTable? _parameterTable;
+
+    internal AnimatorPlayback.ParameterTable ParameterTableNow()
+    {
+        var table = _parameterTable;
+        if (table == null || !table.Matches(Parameters))
+        {
+            _parameterTable = table = new AnimatorPlayback.ParameterTable(Parameters);
+        }
+        return table;
+    }
+
     public override int Version => 0;
 
     public override AnimationClip Resolve(AnimationClip original) => original;

@@ -8,7 +8,8 @@ namespace SquadForge.Engine.Animation;
 /// </summary>
 internal sealed class AnimatorPlayback
 {
-    private readonly Dictionary<string, int> _index = new();
+    private Dictionary<string, int> _index = new();
+    private ParameterTable? _table;
     private readonly HashSet<string> _warned = new();
     private AnimatorParameterType[] _types = [];
     private float[] _values = [];
@@ -40,18 +41,47 @@ internal sealed class AnimatorPlayback
         public StateMachineBehaviour[][] Behaviours = [];
     }
 
+    /// <summary>A name looked up once: where it stands in the list or table named by <see cref="Key"/>.</summary>
+    internal sealed record Resolved(object Key, int Index);
+
+    /// <summary>The parameters of a controller by name, and their kinds.</summary>
+    internal sealed class ParameterTable
+    {
+        private readonly AnimatorParameter[] _source;
+
+        public ParameterTable(List<AnimatorParameter> parameters)
+        {
+            _source = [.. parameters];
+            Types = new AnimatorParameterType[_source.Length];
+            for (var i = 0; i < _source.Length; i++)
+            {
+                Index[_source[i].Name] = i;
+                Types[i] = _source[i].Type;
+            }
+        }
+
+        public Dictionary<string, int> Index { get; } = new();
+
+        public AnimatorParameterType[] Types { get; }
+
+        public bool Matches(List<AnimatorParameter> parameters)
+        {
+            if (parameters.Count != _source.Length) return false;
+            for (var i = 0; i < _source.Length; i++)
+            {
+                if (!ReferenceEquals(parameters[i], _source[i])) return false;
+            }
+            return true;
+        }
+    }
+
     private void Bind()
     {
         var c = Controller;
-        _index.Clear();
-        _types = new AnimatorParameterType[c.Parameters.Count];
+        _table = c.ParameterTableNow();
+        _index = _table.Index;
+        _types = _table.Types;
         _values = new float[c.Parameters.Count];
-        for (var i = 0; i < c.Parameters.Count; i++)
-        {
-            var p = c.Parameters[i];
-            _index[p.Name] = i;
-            _types[i] = p.Type;
-        }
         ResetParameters();
         _layers = new Layer[c.Layers.Count];
         for (var l = 0; l < _layers.Length; l++)
@@ -337,25 +367,58 @@ internal sealed class AnimatorPlayback
         dest = -1;
         offset = t.Offset;
         // A transition with neither a condition nor an exit time would fire every update: it never fires.
-        if (t.Conditions.Count == 0 && !t.HasExitTime) return false;
-        dest = StateIndex(layer.Data, t.Destination);
-        if (dest < 0) return false;
-        if (fromAny && dest == layer.State && !t.CanTransitionToSelf) return false;
-        if (t.HasExitTime && layer.Time / LengthOf(layer.Clips[layer.State]) < t.ExitTime) return false;
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        if (conditions.Count == 0 && !t.HasExitTime) return false;
+        // every test below is plain, so the ones that fail most often (the conditions) go first
+        for (var k = 0; k < conditions.Count; k++)
         {
-            if (!Holds(c)) return false;
+            if (!Holds(conditions[k])) return false;
         }
-        foreach (var c in t.Conditions)
+        if (t.HasExitTime && layer.Time / LengthOf(layer.Clips[layer.State]) < t.ExitTime) return false;
+        dest = DestinationOf(layer.Data, t);
+        if (dest < 0) return false;
+        if (fromAny && dest == layer.State && !t.CanTransitionToSelf)
         {
-            if (_index.TryGetValue(c.Parameter, out var i) && _types[i] == AnimatorParameterType.Trigger) _values[i] = 0f;
+            dest = -1;
+            return false;
+        }
+        for (var k = 0; k < conditions.Count; k++)
+        {
+            var i = ParameterOf(conditions[k]);
+            if (i >= 0 && _types[i] == AnimatorParameterType.Trigger) _values[i] = 0f;
         }
         return true;
     }
 
+    /// <summary>Where the transition's destination stands in the layer's states, or -1 (looked up once, checked by name).</summary>
+    private static int DestinationOf(AnimatorLayer data, AnimatorTransition t)
+    {
+        var states = data.States;
+        var r = t.ResolvedDestination;
+        if (r != null && ReferenceEquals(r.Key, states) && r.Index < states.Count && states[r.Index].Name == t.Destination)
+        {
+            return r.Index;
+        }
+        var i = StateIndex(data, t.Destination);
+        // a name not found is looked up again next time (a state may be added meanwhile)
+        if (i >= 0) t.ResolvedDestination = new Resolved(states, i);
+        return i;
+    }
+
+    /// <summary>Where the condition's parameter stands in this controller's parameters, or -1 (looked up once per table).</summary>
+    private int ParameterOf(AnimatorCondition c)
+    {
+        var r = c.ResolvedParameter;
+        if (r != null && ReferenceEquals(r.Key, _table)) return r.Index;
+        var i = _index.TryGetValue(c.Parameter, out var found) ? found : -1;
+        c.ResolvedParameter = new Resolved(_table!, i);
+        return i;
+    }
+
     private bool Holds(AnimatorCondition c)
     {
-        if (!_index.TryGetValue(c.Parameter, out var i)) return false;
+        var i = ParameterOf(c);
+        if (i < 0) return false;
         var v = _values[i];
         return c.Mode switch
         {
@@ -427,7 +490,6 @@ internal sealed class AnimatorPlayback
         if (len <= 0f) t = 0f;
         else if (clip.Loop) t = (float)(time % len);
         else t = (float)Math.Min(time, len);
-        var curves = clip.Curves;
-        for (var i = 0; i < curves.Count; i++) host.Apply(curves[i], curves[i].Curve.Evaluate(t));
+        host.Apply(clip, t);
     }
 }

@@ -29,10 +29,26 @@ internal sealed class AnimatorSystem : IFrameSystem
         Running.AddRange(Live);
         try
         {
-            foreach (var a in Running)
+            var i = 0;
+            while (i < Running.Count)
             {
-                if (!a.IsActiveAndEnabled) continue;
-                Callbacks.Run(a, "animation", static x => x.FrameStep(), a);
+                // one guard for a run of animators; a fault ends only that animator's step, logged on it
+                Animator? current = null;
+                try
+                {
+                    for (; i < Running.Count; i++)
+                    {
+                        var a = Running[i];
+                        if (!a.IsActiveAndEnabled) continue;
+                        current = a;
+                        a.FrameStep();
+                    }
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, Callbacks.Where(current!, "animation"));
+                    i++;
+                }
             }
         }
         finally

@@ -28,6 +28,10 @@ public sealed class AnimatorTransition
 
     public List<AnimatorCondition> Conditions => _conditions ??= new();
 
+    // The destination's place in the state list last looked up (checked against the state's name on every use).
+    [NonSerialized]
+    internal AnimatorPlayback.Resolved? ResolvedDestination;
+
     public bool HasExitTime
     {
         get => _hasExitTime;

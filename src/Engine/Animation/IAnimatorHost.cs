@@ -3,7 +3,8 @@ namespace SquadForge.Engine.Animation;
 /// <summary>What the playback of a controller needs from the object it animates.</summary>
 internal interface IAnimatorHost
 {
-    void Apply(ClipCurve curve, float value);
+    /// <summary>Evaluates every curve of the clip at time t and writes the values, curve by curve in clip order.</summary>
+    void Apply(AnimationClip clip, float t);
 
     void Fire(AnimationEvent animationEvent);
 

@@ -292,6 +292,7 @@ public sealed class ContentStore
         {
             doc.Dispose();
         }
+        ObjectCloner.Prepare(root);
         Loaded?.Invoke(key, root);
         return root;
     }
@@ -302,7 +303,13 @@ public sealed class ContentStore
         var key = Normalize(scenePath);
         var file = PickFile(key, typeof(GameObject));
         using var doc = Parse(Path.Combine(Root, file), file);
-        return new ContentReader(this, file).ReadScene(doc.RootElement);
+        var roots = new ContentReader(this, file).ReadScene(doc.RootElement);
+        // Scene objects are copied in play too (a ragdoll taken from a fallen enemy): build their copies now.
+        foreach (var root in roots)
+        {
+            ObjectCloner.Prepare(root);
+        }
+        return roots;
     }
 
     /// <summary>Builds scene objects (not live) from scene JSON text; file names the text in errors. For tools and tests.</summary>

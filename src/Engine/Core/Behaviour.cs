@@ -111,9 +111,10 @@ public class Behaviour : Component
         {
             return;
         }
-        foreach (var r in list.ToArray())
+        // Ending a routine runs nothing of the game, so the list is read in place and emptied after.
+        foreach (var r in list)
         {
-            Routines.Stop(r);
+            r.Finish();
         }
         list.Clear();
     }

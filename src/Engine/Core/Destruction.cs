@@ -6,12 +6,17 @@ internal static class Destruction
     private static readonly List<object> Pending = [];
     private static readonly List<(object Target, double Due)> Delayed = [];
 
+    // Batches of one round of removals, reused from frame to frame (a destroy hook that ends a scene may start
+    // another run while one is going on).
+    private static readonly Stack<List<object>> SpareBatches = new();
+
     static Destruction()
     {
         StaticState.Register(typeof(Destruction), () =>
         {
             Pending.Clear();
             Delayed.Clear();
+            SpareBatches.Clear();
         });
     }
 
@@ -32,25 +37,34 @@ internal static class Destruction
         var destroyedAny = Pending.Count > 0;
         while (Pending.Count > 0 && rounds++ < 64)
         {
-            var batch = Pending.ToArray();
+            var batch = SpareBatches.Count > 0 ? SpareBatches.Pop() : [];
+            batch.AddRange(Pending);
             Pending.Clear();
-            foreach (var item in batch)
+            try
             {
-                if (item is GameObject go)
+                foreach (var item in batch)
                 {
-                    GameObject.FinishDestroy(go);
+                    if (item is GameObject go)
+                    {
+                        GameObject.FinishDestroy(go);
+                    }
+                    else if (item is Component c)
+                    {
+                        GameObject.FinishDestroy(c);
+                    }
                 }
-                else if (item is Component c)
-                {
-                    GameObject.FinishDestroy(c);
-                }
+            }
+            finally
+            {
+                batch.Clear();
+                SpareBatches.Push(batch);
             }
         }
 
         if (destroyedAny && Delayed.Count > 0)
         {
             // A target destroyed before its time (with its scene) is gone: do not keep it until then.
-            Delayed.RemoveAll(d => d.Target is GameObject { IsDestroyed: true } or Component { IsDestroyed: true });
+            Delayed.RemoveAll(static d => d.Target is GameObject { IsDestroyed: true } or Component { IsDestroyed: true });
         }
     }
 
@@ -70,11 +84,33 @@ internal static class Destruction
 
     private static void TakeAndDestroyDue(double now)
     {
-        var due = Delayed.Where(d => d.Due <= now).ToArray();
-        Delayed.RemoveAll(d => d.Due <= now);
-        foreach (var (target, _) in due)
+        var due = SpareBatches.Count > 0 ? SpareBatches.Pop() : [];
+        try
         {
-            GameObject.Destroy(target);
+            // Keep the ones not due in their order; take the due ones in theirs.
+            var kept = 0;
+            for (var i = 0; i < Delayed.Count; i++)
+            {
+                var d = Delayed[i];
+                if (d.Due <= now)
+                {
+                    due.Add(d.Target);
+                }
+                else
+                {
+                    Delayed[kept++] = d;
+                }
+            }
+            Delayed.RemoveRange(kept, Delayed.Count - kept);
+            foreach (var target in due)
+            {
+                GameObject.Destroy(target);
+            }
+        }
+        finally
+        {
+            due.Clear();
+            SpareBatches.Push(due);
         }
     }
 }

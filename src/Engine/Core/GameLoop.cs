@@ -100,14 +100,7 @@ public static class GameLoop
             RunFixedSteps();
 
             Phase = FramePhase.Update;
-            ForEachLive(BehaviourHooks.Update, b =>
-            {
-                if (b.Started && b.LastUpdateFrame != Time.FrameCount)
-                {
-                    b.LastUpdateFrame = Time.FrameCount;
-                    Callbacks.Run(b, nameof(Behaviour.Update), static x => x.Update(), b);
-                }
-            });
+            RunHook<UpdateHook>();
 
             Phase = FramePhase.Routines;
             Routines.Resume(endOfFrame: false);
@@ -116,14 +109,7 @@ public static class GameLoop
             RunSystems(FrameSystems);
 
             Phase = FramePhase.LateUpdate;
-            ForEachLive(BehaviourHooks.LateUpdate, b =>
-            {
-                if (b.Started && b.LastLateUpdateFrame != Time.FrameCount)
-                {
-                    b.LastLateUpdateFrame = Time.FrameCount;
-                    Callbacks.Run(b, nameof(Behaviour.LateUpdate), static x => x.LateUpdate(), b);
-                }
-            });
+            RunHook<LateUpdateHook>();
             Phase = FramePhase.LateFrameSystems;
             RunSystems(LateFrameSystems);
 
@@ -206,13 +192,7 @@ public static class GameLoop
             {
                 Time.FixedTimeAsDouble += step;
                 FixedStepCount++;
-                ForEachLive(BehaviourHooks.FixedUpdate, b =>
-                {
-                    if (b.Started)
-                    {
-                        Callbacks.Run(b, nameof(Behaviour.FixedUpdate), static x => x.FixedUpdate(), b);
-                    }
-                });
+                RunHook<FixedUpdateHook>();
                 foreach (var s in FixedStepSystems.Snapshot())
                 {
                     Callbacks.RunSystem(s, nameof(IFixedStepSystem.FixedStep), static (system, dt) => system.FixedStep(dt), step);
@@ -238,10 +218,7 @@ public static class GameLoop
     }
 
     /// <summary>Calls action for every live behaviour in scene order, then creation order; behaviours added meanwhile are visited if they are live.</summary>
-    private static void ForEachLive(Action<Behaviour> action) => ForEachLive(BehaviourHooks.None, action);
-
-    /// <summary>The same for the behaviours whose class overrides one of <paramref name="hooks"/> (None: every behaviour).</summary>
-    private static void ForEachLive(BehaviourHooks hooks, Action<Behaviour> action)
+    private static void ForEachLive(Action<Behaviour> action)
     {
         var scenes = SpareSceneLists.Count > 0 ? SpareSceneLists.Pop() : [];
         try
@@ -253,7 +230,6 @@ public static class GameLoop
                 for (var i = 0; i < list.Count; i++)
                 {
                     var b = list[i];
-                    if (hooks != BehaviourHooks.None && (b.Hooks & hooks) == 0) continue;
                     if (b.IsOn && !b.IsDestroyed && b.Owner?.Scene == scene)
                     {
                         action(b);
@@ -266,6 +242,111 @@ public static class GameLoop
             scenes.Clear();
             SpareSceneLists.Push(scenes);
         }
+    }
+
+    /// <summary>
+    /// Calls one per-frame hook on every live, started behaviour whose class overrides it, in scene order, then
+    /// creation order; behaviours added meanwhile are visited if they are live. A fault is logged as
+    /// "[Scene] Root/Child (Type.Update)" and ends only that behaviour's call: the walk goes on with the next one.
+    /// </summary>
+    private static void RunHook<THook>()
+        where THook : struct, IFrameHook
+    {
+        var scenes = SpareSceneLists.Count > 0 ? SpareSceneLists.Pop() : [];
+        try
+        {
+            SceneManager.CopyLiveScenes(scenes);
+            var frame = Time.FrameCount;
+            foreach (var scene in scenes)
+            {
+                var list = scene.WithHook(THook.Hook);
+                var i = 0;
+                while (i < list.Count)
+                {
+                    // one guard for a run of calls; after a fault the run goes on from the next behaviour
+                    Behaviour? current = null;
+                    try
+                    {
+                        for (; i < list.Count; i++)
+                        {
+                            var b = list[i];
+                            if (!b.IsOn || b.IsDestroyed || !b.Started || b.Owner?.Scene != scene || !THook.Claim(b, frame))
+                            {
+                                continue;
+                            }
+                            current = b;
+                            THook.Call(b);
+                        }
+                    }
+                    catch (Exception ex)
+                    {
+                        Log.Exception(ex, Callbacks.Where(current!, THook.Name));
+                        i++;
+                    }
+                }
+            }
+        }
+        finally
+        {
+            scenes.Clear();
+            SpareSceneLists.Push(scenes);
+        }
+    }
+
+    /// <summary>One of the per-frame hooks, for <see cref="RunHook{THook}"/>.</summary>
+    private interface IFrameHook
+    {
+        static abstract BehaviourHooks Hook { get; }
+
+        static abstract string Name { get; }
+
+        /// <summary>Whether the behaviour is due this frame, noting that it is (Update and LateUpdate run once a frame).</summary>
+        static abstract bool Claim(Behaviour b, int frame);
+
+        static abstract void Call(Behaviour b);
+    }
+
+    private readonly struct UpdateHook : IFrameHook
+    {
+        public static BehaviourHooks Hook => BehaviourHooks.Update;
+
+        public static string Name => nameof(Behaviour.Update);
+
+        public static bool Claim(Behaviour b, int frame)
+        {
+            if (b.LastUpdateFrame == frame) return false;
+            b.LastUpdateFrame = frame;
+            return true;
+        }
+
+        public static void Call(Behaviour b) => b.Update();
+    }
+
+    private readonly struct LateUpdateHook : IFrameHook
+    {
+        public static BehaviourHooks Hook => BehaviourHooks.LateUpdate;
+
+        public static string Name => nameof(Behaviour.LateUpdate);
+
+        public static bool Claim(Behaviour b, int frame)
+        {
+            if (b.LastLateUpdateFrame == frame) return false;
+            b.LastLateUpdateFrame = frame;
+            return true;
+        }
+
+        public static void Call(Behaviour b) => b.LateUpdate();
+    }
+
+    private readonly struct FixedUpdateHook : IFrameHook
+    {
+        public static BehaviourHooks Hook => BehaviourHooks.FixedUpdate;
+
+        public static string Name => nameof(Behaviour.FixedUpdate);
+
+        public static bool Claim(Behaviour b, int frame) => true;
+
+        public static void Call(Behaviour b) => b.FixedUpdate();
     }
 
     private static void Reset()

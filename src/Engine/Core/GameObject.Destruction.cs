@@ -92,38 +92,62 @@ public sealed partial class GameObject
     /// <summary>End-of-frame removal of a destroyed object: disable and destroy hooks of its subtree, then it is gone.</summary>
     internal static void FinishDestroy(GameObject root)
     {
-        var all = Subtree(root).ToArray();
-        foreach (var go in all)
+        var all = EngineLists.RentObjects();
+        try
         {
-            foreach (var c in go._components.ToArray())
+            Subtree(root).AddTo(all);
+            foreach (var go in all)
             {
-                FinalDisable(c);
+                var components = EngineLists.Snapshot(go._components);
+                try
+                {
+                    foreach (var c in components)
+                    {
+                        FinalDisable(c);
+                    }
+                }
+                finally
+                {
+                    EngineLists.Return(components);
+                }
+            }
+            foreach (var go in all)
+            {
+                var components = EngineLists.Snapshot(go._components);
+                try
+                {
+                    foreach (var c in components)
+                    {
+                        FinalDestroy(c);
+                    }
+                }
+                finally
+                {
+                    EngineLists.Return(components);
+                }
+            }
+            var scene = root.Scene;
+            if (root.Transform.ParentTransform == null)
+            {
+                scene?.RootList.Remove(root);
+            }
+            else
+            {
+                root.Transform.ParentTransform.ChildList.Remove(root.Transform);
+                LayoutVersion.MarkChildren(root.Transform.ParentTransform);
+                root.Transform.ParentTransform = null;
+            }
+            foreach (var go in all)
+            {
+                foreach (var c in go._components)
+                {
+                    go.Scene?.Unregister(c);
+                }
             }
         }
-        foreach (var go in all)
+        finally
         {
-            foreach (var c in go._components.ToArray())
-            {
-                FinalDestroy(c);
-            }
-        }
-        var scene = root.Scene;
-        if (root.Transform.ParentTransform == null)
-        {
-            scene?.RootList.Remove(root);
-        }
-        else
-        {
-            root.Transform.ParentTransform.ChildList.Remove(root.Transform);
-            LayoutVersion.Mark();
-            root.Transform.ParentTransform = null;
-        }
-        foreach (var go in all)
-        {
-            foreach (var c in go._components)
-            {
-                go.Scene?.Unregister(c);
-            }
+            EngineLists.Return(all);
         }
     }
 

@@ -3,15 +3,16 @@ namespace SquadForge.Engine.Core;
 public sealed partial class GameObject
 {
     // ---- finding ----
+    // Nothing of the game runs while these look, so the scene and root lists are read in place.
 
     /// <summary>All components of type T on objects in loaded scenes (active objects only unless asked), in scene and hierarchy order.</summary>
     public static T[] FindObjectsOfType<T>(bool includeInactive = false)
         where T : class
     {
         var list = new List<T>();
-        foreach (var scene in SceneManager.AllLiveScenes())
+        for (var s = 0; s < SceneManager.LiveSceneCount; s++)
         {
-            foreach (var root in scene.RootList.ToArray())
+            foreach (var root in SceneManager.LiveSceneAt(s).RootList)
             {
                 if (!root.IsDestroyed)
                 {
@@ -25,9 +26,9 @@ public sealed partial class GameObject
     public static T? FindObjectOfType<T>(bool includeInactive = false)
         where T : class
     {
-        foreach (var scene in SceneManager.AllLiveScenes())
+        for (var s = 0; s < SceneManager.LiveSceneCount; s++)
         {
-            foreach (var root in scene.RootList.ToArray())
+            foreach (var root in SceneManager.LiveSceneAt(s).RootList)
             {
                 if (!root.IsDestroyed && root.GetComponentInChildren<T>(includeInactive) is { } found)
                 {
@@ -42,17 +43,17 @@ public sealed partial class GameObject
     public static GameObject? Find(string nameOrPath)
     {
         ArgumentNullException.ThrowIfNull(nameOrPath);
-        foreach (var scene in SceneManager.AllLiveScenes())
+        var parts = nameOrPath.Contains('/') ? nameOrPath.TrimStart('/').Split('/', 2) : null;
+        for (var s = 0; s < SceneManager.LiveSceneCount; s++)
         {
-            foreach (var root in scene.RootList.ToArray())
+            foreach (var root in SceneManager.LiveSceneAt(s).RootList)
             {
                 if (root.IsDestroyed)
                 {
                     continue;
                 }
-                if (nameOrPath.Contains('/'))
+                if (parts != null)
                 {
-                    var parts = nameOrPath.TrimStart('/').Split('/', 2);
                     if (root.Name == parts[0])
                     {
                         var t = parts.Length == 1 ? root.Transform : root.Transform.Find(parts[1]);
@@ -79,9 +80,9 @@ public sealed partial class GameObject
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var scene in SceneManager.AllLiveScenes())
+        for (var s = 0; s < SceneManager.LiveSceneCount; s++)
         {
-            foreach (var root in scene.RootList.ToArray())
+            foreach (var root in SceneManager.LiveSceneAt(s).RootList)
             {
                 foreach (var go in Subtree(root))
                 {
@@ -95,5 +96,21 @@ public sealed partial class GameObject
         return [.. list];
     }
 
-    public static GameObject? FindWithTag(string tag) => FindGameObjectsWithTag(tag).FirstOrDefault();
+    public static GameObject? FindWithTag(string tag)
+    {
+        for (var s = 0; s < SceneManager.LiveSceneCount; s++)
+        {
+            foreach (var root in SceneManager.LiveSceneAt(s).RootList)
+            {
+                foreach (var go in Subtree(root))
+                {
+                    if (go._tag == tag && go._activeInHierarchy && !go.IsDestroyed)
+                    {
+                        return go;
+                    }
+                }
+            }
+        }
+        return null;
+    }
 }

@@ -62,7 +62,7 @@ public sealed partial class GameObject
         }
         if (go._activeInHierarchy)
         {
-            Awaken([go]);
+            Awaken(go);
         }
         else
         {
@@ -111,24 +111,7 @@ public sealed partial class GameObject
     }
 
     /// <summary>The object and all its descendants, parents before children.</summary>
-    internal static IEnumerable<GameObject> Subtree(GameObject root)
-    {
-        var stack = new Stack<GameObject>();
-        stack.Push(root);
-        while (stack.Count > 0)
-        {
-            var go = stack.Pop();
-            yield return go;
-            var children = go.Transform.ChildList;
-            for (var i = children.Count - 1; i >= 0; i--)
-            {
-                if (children[i].Owner is { } c)
-                {
-                    stack.Push(c);
-                }
-            }
-        }
-    }
+    internal static SubtreeWalk Subtree(GameObject root) => new(root);
 
     /// <summary>
     /// Runs the creation hooks of every not-yet-created component in the active parts of the given
@@ -136,11 +119,38 @@ public sealed partial class GameObject
     /// </summary>
     internal static void Awaken(IReadOnlyList<GameObject> roots)
     {
-        var pending = new List<Component>();
-        foreach (var root in roots)
+        var pending = EngineLists.RentComponents();
+        try
+        {
+            foreach (var root in roots)
+            {
+                Collect(root, pending);
+            }
+            AwakenCollected(pending);
+        }
+        finally
+        {
+            EngineLists.Return(pending);
+        }
+    }
+
+    /// <summary>The same for one tree.</summary>
+    internal static void Awaken(GameObject root)
+    {
+        var pending = EngineLists.RentComponents();
+        try
         {
             Collect(root, pending);
+            AwakenCollected(pending);
         }
+        finally
+        {
+            EngineLists.Return(pending);
+        }
+    }
+
+    private static void AwakenCollected(List<Component> pending)
+    {
         foreach (var c in pending)
         {
             if (!c.Awakened)
@@ -185,12 +195,29 @@ public sealed partial class GameObject
     /// <summary>Refreshes the live state of every component in the subtree (after a deactivation).</summary>
     internal static void RefreshSubtree(GameObject root)
     {
-        foreach (var go in Subtree(root).ToArray())
+        var all = EngineLists.RentObjects();
+        try
         {
-            foreach (var c in go._components.ToArray())
+            Subtree(root).AddTo(all);
+            foreach (var go in all)
             {
-                c.RefreshOnState();
+                var components = EngineLists.Snapshot(go._components);
+                try
+                {
+                    foreach (var c in components)
+                    {
+                        c.RefreshOnState();
+                    }
+                }
+                finally
+                {
+                    EngineLists.Return(components);
+                }
             }
+        }
+        finally
+        {
+            EngineLists.Return(all);
         }
     }
 }

@@ -27,41 +27,37 @@ public sealed partial class GameObject
     /// </summary>
     public static GameObject Instantiate(GameObject template, Transform? parent, bool worldPositionStays)
     {
-        var position = template.Transform.Position;
-        var rotation = template.Transform.Rotation;
-        return InstantiateCore(template, parent, copy =>
-        {
-            if (worldPositionStays)
-            {
-                copy.Transform.Position = position;
-                copy.Transform.Rotation = rotation;
-            }
-        });
+        ArgumentNullException.ThrowIfNull(template);
+        return worldPositionStays
+            ? InstantiateCore(template, parent, true, template.Transform.Position, template.Transform.Rotation)
+            : InstantiateCore(template, parent, false, default, default);
     }
 
     /// <summary>Copies at a world position and rotation, optionally under parent.</summary>
-    public static GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
-    {
-        return InstantiateCore(template, parent, copy =>
-        {
-            copy.Transform.Position = position;
-            copy.Transform.Rotation = rotation;
-        });
-    }
+    public static GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        InstantiateCore(template, parent, true, position, rotation);
 
     /// <summary>Copies the component's object and returns the copy's matching component.</summary>
     public static T Instantiate<T>(T template, Transform? parent = null)
-        where T : Component => InstantiateComponent(template, () => Instantiate(template.GameObject, parent));
-
-    public static T Instantiate<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null)
-        where T : Component => InstantiateComponent(template, () => Instantiate(template.GameObject, position, rotation, parent));
-
-    private static T InstantiateComponent<T>(T template, Func<GameObject> copy)
         where T : Component
     {
         ArgumentNullException.ThrowIfNull(template);
         var index = template.GameObject.ComponentList.IndexOf(template);
-        var go = copy();
+        return MatchingComponent(template, index, Instantiate(template.GameObject, parent));
+    }
+
+    public static T Instantiate<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var index = template.GameObject.ComponentList.IndexOf(template);
+        return MatchingComponent(template, index, Instantiate(template.GameObject, position, rotation, parent));
+    }
+
+    /// <summary>The copy's component at the template component's place (index taken before the copy), else the first of its type.</summary>
+    private static T MatchingComponent<T>(T template, int index, GameObject go)
+        where T : Component
+    {
         if (index >= 0 && index < go.ComponentList.Count && go.ComponentList[index] is T match)
         {
             return match;
@@ -69,7 +65,24 @@ public sealed partial class GameObject
         return go.GetComponent<T>() ?? throw new InvalidOperationException($"the copy of {template.Describe()} has no {typeof(T).Name}");
     }
 
-    private static GameObject InstantiateCore(GameObject template, Transform? parent, Action<GameObject> place)
+    /// <summary>The name of a copy of this object, made once per name rather than once per copy.</summary>
+    private string CloneName
+    {
+        get
+        {
+            if (!ReferenceEquals(_cloneNameOf, _name))
+            {
+                _cloneName = _name + CloneSuffix;
+                _cloneNameOf = _name;
+            }
+            return _cloneName!;
+        }
+    }
+
+    private string? _cloneName;
+    private string? _cloneNameOf;
+
+    private static GameObject InstantiateCore(GameObject template, Transform? parent, bool place, Vector3 position, Quaternion rotation)
     {
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed)
@@ -85,7 +98,7 @@ public sealed partial class GameObject
             throw new ArgumentException($"the parent {parent.GameObject.Describe()} of a copy must be in a scene", nameof(parent));
         }
         var copy = ObjectCloner.Clone(template);
-        copy.Name = template.Name + CloneSuffix;
+        copy.Name = template.CloneName;
         var scene = parent?.GameObject.Scene ?? SceneManager.ActiveSceneForNewObjects();
         copy.EnterScene(scene);
         if (parent != null)
@@ -94,7 +107,11 @@ public sealed partial class GameObject
             copy.Transform.SetParentRaw(parent);
             copy.RecomputeActiveInHierarchy();
         }
-        place(copy);
+        if (place)
+        {
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+        }
         foreach (var go in Subtree(copy))
         {
             foreach (var c in go.ComponentList)
@@ -102,7 +119,7 @@ public sealed partial class GameObject
                 Callbacks.Run(c, nameof(Component.OnValidate), static x => x.OnValidate(), c);
             }
         }
-        Awaken([copy]);
+        Awaken(copy);
         return copy;
     }
 

@@ -13,7 +13,7 @@ public sealed partial class GameObject
 
     private static long _nextCreationId;
 
-    private readonly List<Component> _components = [];
+    private readonly List<Component> _components;
     private string _name;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
@@ -36,8 +36,9 @@ public sealed partial class GameObject
     }
 
     /// <summary>Creates a detached (template) object or one in the given scene, with a transform of the given type.</summary>
-    internal GameObject(string name, Scene? scene, Type transformType)
+    internal GameObject(string name, Scene? scene, Type transformType, int componentCapacity = 4)
     {
+        _components = new List<Component>(Math.Max(1, componentCapacity));
         _name = name ?? "GameObject";
         CreationId = ++_nextCreationId;
         ObjectCensus.Track(this);
@@ -54,7 +55,7 @@ public sealed partial class GameObject
         {
             Scene = scene;
             scene.RootList.Add(this);
-            Awaken([this]);
+            Awaken(this);
         }
     }
 
@@ -72,8 +73,8 @@ public sealed partial class GameObject
     }
 
     /// <summary>A detached object (a template part) that is in no scene.</summary>
-    internal static GameObject CreateDetached(string name, Type? transformType = null) =>
-        new(name, (Scene?)null, transformType ?? typeof(Transform));
+    internal static GameObject CreateDetached(string name, Type? transformType = null, int componentCapacity = 4) =>
+        new(name, (Scene?)null, transformType ?? typeof(Transform), componentCapacity);
 
     internal long CreationId { get; }
 
@@ -149,7 +150,15 @@ public sealed partial class GameObject
             return;
         }
         _activeSelf = value;
-        LayoutVersion.Mark();
+        if (Transform is { } own)
+        {
+            LayoutVersion.Mark(own);
+            LayoutVersion.MarkChildren(own.ParentTransform);
+        }
+        else
+        {
+            LayoutVersion.Mark();
+        }
         var wasActive = _activeInHierarchy;
         RecomputeActiveInHierarchy();
         if (!IsLive || wasActive == _activeInHierarchy)
@@ -158,7 +167,7 @@ public sealed partial class GameObject
         }
         if (_activeInHierarchy)
         {
-            Awaken([this]);
+            Awaken(this);
         }
         else
         {

@@ -44,6 +44,49 @@ internal sealed class ObjectCloner
         }
     }
 
+    /// <summary>
+    /// Builds the field copies of every class a copy of this template will copy (its components and the plain
+    /// data objects their fields hold), so that the first copy made in play does not stop the frame to build them.
+    /// </summary>
+    public static void Prepare(GameObject template)
+    {
+        var seen = new HashSet<Type>();
+        foreach (var go in GameObject.Subtree(template))
+        {
+            foreach (var c in go.ComponentList)
+            {
+                PrepareType(c.GetType(), seen);
+            }
+        }
+    }
+
+    private static void PrepareType(Type type, HashSet<Type> seen)
+    {
+        if (type.IsValueType || type.IsArray || type.IsGenericType || !seen.Add(type))
+        {
+            if (type.IsArray && type.GetElementType() is { } element) PrepareType(element, seen);
+            else if (type.IsGenericType && !type.ContainsGenericParameters && seen.Add(type))
+            {
+                foreach (var argument in type.GetGenericArguments()) PrepareType(argument, seen);
+            }
+            return;
+        }
+        if (type == typeof(string) || type.IsAbstract || typeof(Delegate).IsAssignableFrom(type) || typeof(Asset).IsAssignableFrom(type)
+            || typeof(GameObject).IsAssignableFrom(type)
+            || (type.Namespace is { } ns && (ns.StartsWith("System", StringComparison.Ordinal) || ns.StartsWith("Microsoft", StringComparison.Ordinal))))
+        {
+            return;
+        }
+        CopierOf(type);
+        foreach (var f in FieldsOf(type))
+        {
+            if (!CopiedAsIs(f.FieldType) && !typeof(Component).IsAssignableFrom(f.FieldType))
+            {
+                PrepareType(f.FieldType, seen);
+            }
+        }
+    }
+
     /// <summary>Copies the tree under source (detached); the caller makes it live.</summary>
     public GameObject CloneTree(GameObject source)
     {
@@ -59,7 +102,7 @@ internal sealed class ObjectCloner
 
     private GameObject CloneObjects(GameObject source, Transform? parent)
     {
-        var copy = GameObject.CreateDetached(source.Name, source.Transform.GetType());
+        var copy = GameObject.CreateDetached(source.Name, source.Transform.GetType(), source.ComponentList.Count);
         copy.Layer = source.Layer;
         copy.Tag = source.Tag;
         if (!source.ActiveSelf)
@@ -122,7 +165,9 @@ internal sealed class ObjectCloner
     /// straight from field to field, without the boxing of reflection; everything else goes through
     /// <see cref="CopyValue"/> exactly as before, field by field in the same order.
     /// </summary>
-    private static Action<object, object, ObjectCloner> CopierOf(Type type) => CopierCache.GetOrAdd(type, static t =>
+    private static Action<object, object, ObjectCloner> CopierOf(Type type) => CopierCache.GetOrAdd(type, static t => CompileCopier(t));
+
+    private static Action<object, object, ObjectCloner> CompileCopier(Type t)
     {
         var src = System.Linq.Expressions.Expression.Parameter(typeof(object), "src");
         var dst = System.Linq.Expressions.Expression.Parameter(typeof(object), "dst");
@@ -147,7 +192,7 @@ internal sealed class ObjectCloner
         }
         var block = System.Linq.Expressions.Expression.Block([s, d], body);
         return System.Linq.Expressions.Expression.Lambda<Action<object, object, ObjectCloner>>(block, src, dst, cloner).Compile();
-    });
+    }
 
     /// <summary>Whether <see cref="CopyValue"/> gives back every value of a field of this type unchanged.</summary>
     private static bool CopiedAsIs(Type t)

@@ -5,12 +5,15 @@ namespace SquadForge.Engine.Core;
 /// <summary>One running routine: a stack of iterators (a yielded iterator runs nested) and what it waits for.</summary>
 internal sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // The iterator running now; the ones it was yielded from wait below it, in a stack made only when a
+    // routine nests (most never do).
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _below;
 
     public Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
-        _stack.Push(body);
+        _top = body;
         Handle = new RoutineHandle(this);
     }
 
@@ -32,7 +35,8 @@ internal sealed class Routine
     public void Finish()
     {
         Finished = true;
-        _stack.Clear();
+        _top = null;
+        _below?.Clear();
         Waiting = null;
     }
 
@@ -72,7 +76,7 @@ internal sealed class Routine
                 Finish();
                 return;
             }
-            var top = _stack.Peek();
+            var top = _top!;
             bool moved;
             try
             {
@@ -91,18 +95,19 @@ internal sealed class Routine
             }
             if (!moved)
             {
-                _stack.Pop();
-                if (_stack.Count == 0)
+                if (_below is not { Count: > 0 })
                 {
                     Finish();
                     return;
                 }
+                _top = _below.Pop();
                 continue;
             }
             var yielded = top.Current;
             if (yielded is IEnumerator nested)
             {
-                _stack.Push(nested);
+                (_below ??= new Stack<IEnumerator>()).Push(top);
+                _top = nested;
                 continue;
             }
             if (yielded is RoutineHandle h && h.Routine == this)

@@ -11,6 +11,12 @@ public sealed class Scene
     private readonly List<Behaviour> _behaviours = [];
     private readonly HashSet<Behaviour> _listed = [];
 
+    // The behaviours whose class overrides Update, LateUpdate or FixedUpdate, each in creation order like the
+    // whole list: the frame loop walks these and never looks at the others.
+    private readonly List<Behaviour> _updates = [];
+    private readonly List<Behaviour> _lateUpdates = [];
+    private readonly List<Behaviour> _fixedUpdates = [];
+
     // Behaviours that may have left since the last sweep (destroyed, taken off their object, moved away), and
     // whether anything else asks for a look at every behaviour.
     private readonly List<Behaviour> _leaving = [];
@@ -48,19 +54,36 @@ public sealed class Scene
 
     internal IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
+    /// <summary>The behaviours of this scene whose class overrides the hook (one of Update, LateUpdate, FixedUpdate).</summary>
+    internal List<Behaviour> WithHook(BehaviourHooks hook) => hook switch
+    {
+        BehaviourHooks.Update => _updates,
+        BehaviourHooks.LateUpdate => _lateUpdates,
+        BehaviourHooks.FixedUpdate => _fixedUpdates,
+        _ => throw new ArgumentOutOfRangeException(nameof(hook), hook, "one hook"),
+    };
+
     internal void Register(Component c)
     {
         if (c is not Behaviour b || !_listed.Add(b))
         {
             return;
         }
-        // keep creation order: new components go last, moved ones into their place
-        var i = _behaviours.Count;
-        while (i > 0 && _behaviours[i - 1].CreationId > b.CreationId)
+        InsertInOrder(_behaviours, b);
+        if ((b.Hooks & BehaviourHooks.Update) != 0) InsertInOrder(_updates, b);
+        if ((b.Hooks & BehaviourHooks.LateUpdate) != 0) InsertInOrder(_lateUpdates, b);
+        if ((b.Hooks & BehaviourHooks.FixedUpdate) != 0) InsertInOrder(_fixedUpdates, b);
+    }
+
+    // keep creation order: new components go last, moved ones into their place
+    private static void InsertInOrder(List<Behaviour> list, Behaviour b)
+    {
+        var i = list.Count;
+        while (i > 0 && list[i - 1].CreationId > b.CreationId)
         {
             i--;
         }
-        _behaviours.Insert(i, b);
+        list.Insert(i, b);
     }
 
     internal void Unregister(Component c)
@@ -91,6 +114,10 @@ public sealed class Scene
                 }
                 return gone;
             });
+            // what is still listed stays in the hook lists, the rest leaves them
+            _updates.RemoveAll(b => !_listed.Contains(b));
+            _lateUpdates.RemoveAll(b => !_listed.Contains(b));
+            _fixedUpdates.RemoveAll(b => !_listed.Contains(b));
         }
         _sweepAll = false;
         _leaving.Clear();
@@ -132,6 +159,7 @@ public sealed class Scene
         var count = _behaviours.Count;
         var write = _leavingAt[0];
         var next = 0;
+        _gone.Clear();
         for (var read = write; read < count; read++)
         {
             if (next < _leavingAt.Count && _leavingAt[next] == read)
@@ -141,12 +169,55 @@ public sealed class Scene
                     next++;
                 }
                 _listed.Remove(_behaviours[read]);
+                _gone.Add(_behaviours[read]);
                 continue;
             }
             _behaviours[write++] = _behaviours[read];
         }
         _behaviours.RemoveRange(write, count - write);
+        // the gone ones in creation order, taken out of each hook list in one pass
+        RemoveGone(_updates, BehaviourHooks.Update);
+        RemoveGone(_lateUpdates, BehaviourHooks.LateUpdate);
+        RemoveGone(_fixedUpdates, BehaviourHooks.FixedUpdate);
+        _gone.Clear();
         return true;
+    }
+
+    private readonly List<Behaviour> _gone = [];
+
+    /// <summary>Takes the gone behaviours that have the hook out of its list (both lists run in creation order).</summary>
+    private void RemoveGone(List<Behaviour> list, BehaviourHooks hook)
+    {
+        var g = 0;
+        while (g < _gone.Count && (_gone[g].Hooks & hook) == 0) g++;
+        if (g == _gone.Count) return;
+        var count = list.Count;
+        var write = LowerBound(list, _gone[g].CreationId);
+        for (var read = write; read < count; read++)
+        {
+            var b = list[read];
+            if (g < _gone.Count && ReferenceEquals(b, _gone[g]))
+            {
+                do g++;
+                while (g < _gone.Count && (_gone[g].Hooks & hook) == 0);
+                continue;
+            }
+            list[write++] = b;
+        }
+        list.RemoveRange(write, count - write);
+    }
+
+    /// <summary>The first place in a creation-ordered list whose creation number is at least id.</summary>
+    private static int LowerBound(List<Behaviour> list, long id)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (list[mid].CreationId < id) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     private int IndexOf(Behaviour b)

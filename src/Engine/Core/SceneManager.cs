@@ -161,6 +161,13 @@ public static class SceneManager
         into.AddRange(Loaded);
     }
 
+    /// <summary>How many scenes <see cref="AllLiveScenes"/> has.</summary>
+    internal static int LiveSceneCount => Loaded.Count + (_persistent != null ? 1 : 0);
+
+    /// <summary>The live scene at that place in the order of <see cref="AllLiveScenes"/>, read without an iterator.</summary>
+    internal static Scene LiveSceneAt(int index) =>
+        _persistent == null ? Loaded[index] : index == 0 ? _persistent : Loaded[index - 1];
+
     /// <summary>The scene kept across loads first (when used), then loaded scenes in load order.</summary>
     internal static IEnumerable<Scene> AllLiveScenes()
     {
@@ -199,9 +206,10 @@ public static class SceneManager
 
     internal static void SweepScenes()
     {
-        foreach (var s in AllLiveScenes())
+        // every frame: read the scenes without an iterator (a sweep loads and unloads nothing)
+        for (var i = 0; i < LiveSceneCount; i++)
         {
-            s.Sweep();
+            LiveSceneAt(i).Sweep();
         }
     }
 

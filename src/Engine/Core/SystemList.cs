@@ -37,7 +37,7 @@ public sealed class SystemList<T> : IReadOnlyList<T>
 
     public bool Remove(T system)
     {
-        var i = _items.FindIndex(x => ReferenceEquals(x.System, system));
+        var i = IndexOf(system);
         if (i < 0)
         {
             return false;
@@ -47,7 +47,20 @@ public sealed class SystemList<T> : IReadOnlyList<T>
         return true;
     }
 
-    public bool Contains(T system) => _items.Exists(x => ReferenceEquals(x.System, system));
+    public bool Contains(T system) => IndexOf(system) >= 0;
+
+    // Systems register as their first component appears, so this runs for new objects: a plain loop, no closure.
+    private int IndexOf(T system)
+    {
+        for (var i = 0; i < _items.Count; i++)
+        {
+            if (ReferenceEquals(_items[i].System, system))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
 
     public void Clear()
     {

@@ -315,7 +315,9 @@ public class Transform : Component
 
     internal void SetParentRaw(Transform? parent, int index = -1)
     {
-        LayoutVersion.Mark();
+        LayoutVersion.Mark(this);
+        LayoutVersion.MarkChildren(ParentTransform);
+        LayoutVersion.MarkChildren(parent);
         ParentTransform?.ChildList.Remove(this);
         if (WatchedBelow > 0)
         {
@@ -353,6 +355,7 @@ public class Transform : Component
             var list = ParentTransform.ChildList;
             list.Remove(this);
             list.Insert(Math.Clamp(index, 0, list.Count), this);
+            LayoutVersion.MarkChildren(ParentTransform);
         }
         else if (GameObject.IsLive)
         {
@@ -462,8 +465,18 @@ public class Transform : Component
         _stamp = Interlocked.Increment(ref _stampCounter);
         Invalidate();
         if (WatchedBelow > 0) QueueMoved();
-        if (MarksLayout) LayoutVersion.Mark();
+        if (MarksLayout) LayoutVersion.MarkMoved(this);
     }
+
+    // The last gathering of interface changes this element was listed in, by kind (see LayoutVersion).
+    [NonSerialized]
+    internal int ChangedRound;
+
+    [NonSerialized]
+    internal int ChildrenRound;
+
+    [NonSerialized]
+    internal int MovedRound;
 
     /// <summary>Set by interface elements: a change of their pose can move the interface.</summary>
     [NonSerialized]

@@ -9,13 +9,13 @@ public class ContentSizeFitter : Behaviour
     public FitMode HorizontalFit
     {
         get => _horizontalFit;
-        set => LayoutVersion.Set(ref _horizontalFit, value);
+        set => LayoutVersion.Set(ref _horizontalFit, value, this);
     }
 
     public FitMode VerticalFit
     {
         get => _verticalFit;
-        set => LayoutVersion.Set(ref _verticalFit, value);
+        set => LayoutVersion.Set(ref _verticalFit, value, this);
     }
 
     /// <summary>Applies the fit now.</summary>

@@ -13,25 +13,25 @@ public class GridLayoutGroup : LayoutGroup
     public Vector2 CellSize
     {
         get => _cellSize;
-        set => LayoutVersion.Set(ref _cellSize, value);
+        set => LayoutVersion.Set(ref _cellSize, value, this);
     }
 
     public Vector2 Spacing
     {
         get => _spacing;
-        set => LayoutVersion.Set(ref _spacing, value);
+        set => LayoutVersion.Set(ref _spacing, value, this);
     }
 
     public GridConstraint Constraint
     {
         get => _constraint;
-        set => LayoutVersion.Set(ref _constraint, value);
+        set => LayoutVersion.Set(ref _constraint, value, this);
     }
 
     public int ConstraintCount
     {
         get => _constraintCount;
-        set => LayoutVersion.Set(ref _constraintCount, value);
+        set => LayoutVersion.Set(ref _constraintCount, value, this);
     }
 
     protected override IReadOnlyList<UiRect> Arrange(IReadOnlyList<LayoutItem> items, Vector2 inner) =>

@@ -24,14 +24,14 @@ public class Image : Graphic, ILayoutElement
     public Texture? Sprite
     {
         get => _sprite;
-        set => LayoutVersion.Set(ref _sprite, value);
+        set => LayoutVersion.Set(ref _sprite, value, this);
     }
 
     /// <summary>Nine-slice border in pixels of the picture: left, bottom, right, top.</summary>
     public Vector4 Border
     {
         get => _border;
-        set => LayoutVersion.Set(ref _border, value);
+        set => LayoutVersion.Set(ref _border, value, this);
     }
 
     /// <summary>Pixel size of the picture (zero without one).</summary>
@@ -40,31 +40,31 @@ public class Image : Graphic, ILayoutElement
     public ImageType Type
     {
         get => _type;
-        set => LayoutVersion.Set(ref _type, value);
+        set => LayoutVersion.Set(ref _type, value, this);
     }
 
     public bool PreserveAspect
     {
         get => _preserveAspect;
-        set => LayoutVersion.Set(ref _preserveAspect, value);
+        set => LayoutVersion.Set(ref _preserveAspect, value, this);
     }
 
     public FillMethod FillMethod
     {
         get => _fillMethod;
-        set => LayoutVersion.Set(ref _fillMethod, value);
+        set => LayoutVersion.Set(ref _fillMethod, value, this);
     }
 
     public FillOrigin FillOrigin
     {
         get => _fillOrigin;
-        set => LayoutVersion.Set(ref _fillOrigin, value);
+        set => LayoutVersion.Set(ref _fillOrigin, value, this);
     }
 
     public bool FillClockwise
     {
         get => _fillClockwise;
-        set => LayoutVersion.Set(ref _fillClockwise, value);
+        set => LayoutVersion.Set(ref _fillClockwise, value, this);
     }
 
     /// <summary>0..1; values outside are clamped.</summary>

@@ -33,20 +33,20 @@ public class Label : Graphic, ILayoutElement
     public string Text
     {
         get => _text;
-        set => LayoutVersion.Set(ref _text, value ?? "");
+        set => LayoutVersion.Set(ref _text, value ?? "", this);
     }
 
     /// <summary>Font asset name; empty for the game's default font.</summary>
     public string Font
     {
         get => _font;
-        set => LayoutVersion.Set(ref _font, value ?? "");
+        set => LayoutVersion.Set(ref _font, value ?? "", this);
     }
 
     public float FontSize
     {
         get => _fontSize;
-        set => LayoutVersion.Set(ref _fontSize, value);
+        set => LayoutVersion.Set(ref _fontSize, value, this);
     }
 
     /// <summary>Colour of the ring drawn around every glyph so the text reads over any ground.</summary>
@@ -66,56 +66,56 @@ public class Label : Graphic, ILayoutElement
     public bool Bold
     {
         get => _bold;
-        set => LayoutVersion.Set(ref _bold, value);
+        set => LayoutVersion.Set(ref _bold, value, this);
     }
 
     public TextAnchor Alignment
     {
         get => _alignment;
-        set => LayoutVersion.Set(ref _alignment, value);
+        set => LayoutVersion.Set(ref _alignment, value, this);
     }
 
     public HorizontalWrapMode HorizontalOverflow
     {
         get => _horizontalOverflow;
-        set => LayoutVersion.Set(ref _horizontalOverflow, value);
+        set => LayoutVersion.Set(ref _horizontalOverflow, value, this);
     }
 
     public VerticalWrapMode VerticalOverflow
     {
         get => _verticalOverflow;
-        set => LayoutVersion.Set(ref _verticalOverflow, value);
+        set => LayoutVersion.Set(ref _verticalOverflow, value, this);
     }
 
     public float LineSpacing
     {
         get => _lineSpacing;
-        set => LayoutVersion.Set(ref _lineSpacing, value);
+        set => LayoutVersion.Set(ref _lineSpacing, value, this);
     }
 
     public bool RichTextEnabled
     {
         get => _richText;
-        set => LayoutVersion.Set(ref _richText, value);
+        set => LayoutVersion.Set(ref _richText, value, this);
     }
 
     /// <summary>Shrinks the text (from the max size down to the min size) until it fits the rectangle.</summary>
     public bool BestFit
     {
         get => _bestFit;
-        set => LayoutVersion.Set(ref _bestFit, value);
+        set => LayoutVersion.Set(ref _bestFit, value, this);
     }
 
     public float MinSize
     {
         get => _minSize;
-        set => LayoutVersion.Set(ref _minSize, value);
+        set => LayoutVersion.Set(ref _minSize, value, this);
     }
 
     public float MaxSize
     {
         get => _maxSize;
-        set => LayoutVersion.Set(ref _maxSize, value);
+        set => LayoutVersion.Set(ref _maxSize, value, this);
     }
 
     /// <summary>The styled runs of the text.</summary>

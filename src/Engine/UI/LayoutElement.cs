@@ -17,43 +17,43 @@ public class LayoutElement : Behaviour, ILayoutElement
     public bool IgnoreLayout
     {
         get => _ignoreLayout;
-        set => LayoutVersion.Set(ref _ignoreLayout, value);
+        set => LayoutVersion.Set(ref _ignoreLayout, value, this);
     }
 
     public float MinWidth
     {
         get => _minWidth;
-        set => LayoutVersion.Set(ref _minWidth, value);
+        set => LayoutVersion.Set(ref _minWidth, value, this);
     }
 
     public float MinHeight
     {
         get => _minHeight;
-        set => LayoutVersion.Set(ref _minHeight, value);
+        set => LayoutVersion.Set(ref _minHeight, value, this);
     }
 
     public float PreferredWidth
     {
         get => _preferredWidth;
-        set => LayoutVersion.Set(ref _preferredWidth, value);
+        set => LayoutVersion.Set(ref _preferredWidth, value, this);
     }
 
     public float PreferredHeight
     {
         get => _preferredHeight;
-        set => LayoutVersion.Set(ref _preferredHeight, value);
+        set => LayoutVersion.Set(ref _preferredHeight, value, this);
     }
 
     public float FlexibleWidth
     {
         get => _flexibleWidth;
-        set => LayoutVersion.Set(ref _flexibleWidth, value);
+        set => LayoutVersion.Set(ref _flexibleWidth, value, this);
     }
 
     public float FlexibleHeight
     {
         get => _flexibleHeight;
-        set => LayoutVersion.Set(ref _flexibleHeight, value);
+        set => LayoutVersion.Set(ref _flexibleHeight, value, this);
     }
 
     public int LayoutPriority => 1;

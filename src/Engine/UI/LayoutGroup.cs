@@ -26,7 +26,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
         {
             _padding = value;
             _dirty = true;
-            LayoutVersion.Mark();
+            LayoutVersion.MarkFor(this);
         }
     }
 
@@ -37,7 +37,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
         {
             _childAlignment = value;
             _dirty = true;
-            LayoutVersion.Mark();
+            LayoutVersion.MarkFor(this);
         }
     }
 
@@ -48,7 +48,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     public void MarkDirty()
     {
         _dirty = true;
-        LayoutVersion.Mark();
+        LayoutVersion.MarkFor(this);
     }
 
     /// <summary>The children that take part, in sibling order.</summary>

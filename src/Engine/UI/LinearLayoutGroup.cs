@@ -14,31 +14,31 @@ public abstract class LinearLayoutGroup : LayoutGroup
     public float Spacing
     {
         get => _spacing;
-        set => LayoutVersion.Set(ref _spacing, value);
+        set => LayoutVersion.Set(ref _spacing, value, this);
     }
 
     public bool ChildControlWidth
     {
         get => _childControlWidth;
-        set => LayoutVersion.Set(ref _childControlWidth, value);
+        set => LayoutVersion.Set(ref _childControlWidth, value, this);
     }
 
     public bool ChildControlHeight
     {
         get => _childControlHeight;
-        set => LayoutVersion.Set(ref _childControlHeight, value);
+        set => LayoutVersion.Set(ref _childControlHeight, value, this);
     }
 
     public bool ChildForceExpandWidth
     {
         get => _childForceExpandWidth;
-        set => LayoutVersion.Set(ref _childForceExpandWidth, value);
+        set => LayoutVersion.Set(ref _childForceExpandWidth, value, this);
     }
 
     public bool ChildForceExpandHeight
     {
         get => _childForceExpandHeight;
-        set => LayoutVersion.Set(ref _childForceExpandHeight, value);
+        set => LayoutVersion.Set(ref _childForceExpandHeight, value, this);
     }
 
     protected abstract bool IsVertical { get; }

@@ -47,6 +47,10 @@ public class RectTransform : Transform
     [NonSerialized]
     private Transform? _sizeParent;
 
+    /// <summary>The interface refresh that last picked this element to lay out from (see <see cref="UiLayout"/>).</summary>
+    [NonSerialized]
+    internal int LayoutPicked;
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;
@@ -98,7 +102,9 @@ public class RectTransform : Transform
             Refresh();
             if (_anchoredPosition == value) return;
             _anchoredPosition = value;
-            Changed();
+            // only the element moves: its size, its children and its parent's arrangement stay
+            LayoutVersion.MarkMoved(this);
+            Place();
         }
     }
 
@@ -169,7 +175,7 @@ public class RectTransform : Transform
     /// <summary>Sets the anchors and offsets so the rectangle fills its parent.</summary>
     public void Stretch()
     {
-        LayoutVersion.Mark();
+        LayoutVersion.Mark(this);
         _anchorMin = Vector2.Zero;
         _anchorMax = Vector2.One;
         _sizeDelta = Vector2.Zero;
@@ -305,7 +311,7 @@ public class RectTransform : Transform
     /// <summary>A value of the rectangle changed: place it again, and the interface lays itself out again.</summary>
     private void Changed()
     {
-        LayoutVersion.Mark();
+        LayoutVersion.Mark(this);
         Place();
     }
 

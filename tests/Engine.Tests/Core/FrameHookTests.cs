@@ -120,4 +120,77 @@ public sealed class FrameHookTests : IDisposable
             log.Clear();
         }
     }
+
+    // Throws from the hooks named in Faulty, and notes every call of the others.
+    private sealed class Flaky : Behaviour
+    {
+        public List<string>? Calls;
+        public string Faulty = "";
+
+        private void Run(string hook)
+        {
+            if (Faulty == hook) throw new InvalidOperationException(GameObject.Name + " broke");
+            Calls!.Add(GameObject.Name + "." + hook);
+        }
+
+        protected internal override void Update() => Run("Update");
+
+        protected internal override void LateUpdate() => Run("LateUpdate");
+
+        protected internal override void FixedUpdate() => Run("FixedUpdate");
+    }
+
+    // Which of five behaviours fail: two in a row, the first, the last, all of them.
+    public static TheoryData<string, string> FaultRuns() => new()
+    {
+        { "Update", "01100" },
+        { "LateUpdate", "10001" },
+        { "FixedUpdate", "01101" },
+        { "Update", "11111" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FaultRuns))]
+    public void FaultyBehavioursAreLoggedOneByOneAndTheRestStillRunInOrder(string hook, string pattern)
+    {
+        var calls = new List<string>();
+        var squad = new GameObject("Squad");
+        for (var i = 0; i < pattern.Length; i++)
+        {
+            var go = new GameObject("S" + i);
+            go.Transform.SetParent(squad.Transform);
+            var b = go.AddComponent<Flaky>();
+            b.Calls = calls;
+            b.Faulty = pattern[i] == '1' ? hook : "";
+        }
+        _host.Step();
+        // a frame with one fixed step in it (frames are shorter than a step)
+        int before;
+        long steps;
+        do
+        {
+            calls.Clear();
+            before = _host.Errors.Count;
+            steps = GameLoop.FixedStepCount;
+            _host.Step();
+        }
+        while (GameLoop.FixedStepCount == steps);
+        Assert.Equal(steps + 1, GameLoop.FixedStepCount);
+
+        var expected = Enumerable.Range(0, pattern.Length).Where(i => pattern[i] == '0').Select(i => $"S{i}.{hook}").ToList();
+        Assert.Equal(expected, calls.Where(c => c.EndsWith("." + hook)).ToList());
+        var errors = _host.Errors.Skip(before).ToList();
+        var broken = Enumerable.Range(0, pattern.Length).Where(i => pattern[i] == '1').ToList();
+        Assert.Equal(broken.Count, errors.Count);
+        for (var k = 0; k < broken.Count; k++)
+        {
+            Assert.Contains($"Squad/S{broken[k]} (Flaky.{hook})", errors[k].Context);
+            Assert.Contains($"S{broken[k]} broke", errors[k].Message);
+        }
+        // the other hooks of the same behaviours ran for everyone
+        foreach (var other in new[] { "Update", "LateUpdate", "FixedUpdate" }.Where(h => h != hook))
+        {
+            Assert.Equal(pattern.Length, calls.Count(c => c.EndsWith("." + other)));
+        }
+    }
 }

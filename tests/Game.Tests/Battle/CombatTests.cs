@@ -74,6 +74,87 @@ public class CombatTests
         }
     }
 
+    /// <summary>List sizes around the sort's small-run limit, spots shared by several targets, small steps and jumps.</summary>
+    [Theory]
+    [InlineData(2, 2, 0.05f)]
+    [InlineData(3, 3, 0.05f)]
+    [InlineData(17, 4, 0.1f)]
+    [InlineData(70, 5, 0.1f)]
+    [InlineData(70, 1000, 0.1f)]
+    [InlineData(150, 6, 8f)]
+    public void Targeting_keeps_the_sorted_order_while_targets_move_come_and_die(int count, int perSpot, float step)
+    {
+        using var host = new HeadlessHost();
+        var targeting = MakeTargeting(out var owner);
+        targeting.Activate();
+        var rng = new RandomSource(count + perSpot);
+        var reference = new List<IDamageTarget?>();
+        void Add(int i)
+        {
+            // Every perSpot-th target opens a new spot; the ones after it stand on it and tie on distance.
+            var at = i % perSpot == 0 || reference.Count == 0
+                ? new Vector3(rng.Range(-10f, 10f), 0f, rng.Range(-10f, 10f))
+                : reference[^1]!.Transform.Position;
+            var target = DummyTarget.Create("t" + i, at);
+            targeting.SendMessage("OnTriggerEnter", target.GetComponent<Collider>());
+            reference.Add(target);
+        }
+
+        for (var i = 0; i < count; i++) Add(i);
+        for (var frame = 0; frame < 40; frame++)
+        {
+            // Targets drift (each spot's group as one, so its ties hold), now and then one dies or a new one comes.
+            var drift = new Vector3(rng.Range(-step, step), 0f, rng.Range(-step, step));
+            foreach (var t in reference)
+            {
+                if (((Component)t!).GameObject.Name.Length % 2 == 0) t.Transform.Position += drift;
+            }
+            if (frame % 7 == 3 && reference.Count > 2) ((DummyTarget)reference[rng.Range(0, reference.Count)]!).Hp = 0f;
+            if (frame % 9 == 4) Add(count + frame);
+            owner.Transform.Position += new Vector3(rng.Range(-step, step), 0f, rng.Range(-step, step));
+            var origin = targeting.Transform.Position;
+
+            var nearest = targeting.GetTarget();
+            reference.RemoveAll(t => t!.RemainHp <= 0f);
+            reference.Sort((a, b) => Vector3.Distance(origin, a!.Transform.Position).CompareTo(Vector3.Distance(origin, b!.Transform.Position)));
+            Assert.Same(reference[0], nearest);
+            Assert.Equal(reference.Select(t => ((Component)t!).GameObject.Name), targeting.Targets.Select(t => ((Component)t!).GameObject.Name));
+        }
+    }
+
+    /// <summary>Where the target stands from the turning part, and the aim's angles (pitch, yaw) in degrees.</summary>
+    [Theory]
+    [InlineData(3f, 0f, 3f, 0f, 45f)]
+    [InlineData(-4f, 0f, 0f, 0f, 270f)]
+    [InlineData(0f, 2f, 2f, 315f, 0f)]
+    [InlineData(0f, -1f, -1f, 45f, 180f)]
+    public void Rotator_aims_at_the_target_and_turns_its_part_to_the_target_yaw(float x, float y, float z, float pitch, float yaw)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 0.02f });
+        var targeting = MakeTargeting(out var owner);
+        targeting.Activate();
+        var body = new GameObject("body");
+        body.Transform.SetParent(owner.Transform);
+        var rotator = owner.AddComponent<RotatorToTarget>();
+        rotator._targeting = targeting;
+        rotator._rotateTransform = body.Transform;
+        var target = DummyTarget.Create("target", new Vector3(x, y, z));
+        targeting.SendMessage("OnTriggerEnter", target.GetComponent<Collider>());
+
+        host.Step(60);
+
+        Assert.Equal(pitch, rotator.TargetRotation.X, 2);
+        Assert.Equal(yaw, rotator.TargetRotation.Y, 2);
+        Assert.Equal(0f, rotator.TargetRotation.Z, 2);
+        Assert.Equal(yaw, QuaternionX.ToEuler(body.Transform.Rotation).Y, 1);
+
+        // Without a living target the aim falls back to the parent's facing.
+        owner.Transform.Rotation = QuaternionX.Euler(0f, 30f, 0f);
+        target.Hp = 0f;
+        host.Step(1);
+        Assert.Equal(30f, rotator.TargetRotation.Y, 2);
+    }
+
     [Theory]
     [InlineData(1f, 1f, 1f)]
     [InlineData(1f, 2f, 0.5f)]

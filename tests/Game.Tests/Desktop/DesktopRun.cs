@@ -29,12 +29,19 @@ internal static class DesktopRun
         bool window = false, int timeoutSeconds = 120)
     {
         var command = new List<string>();
-        if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        var virtualScreen = window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (virtualScreen)
         {
-            command.AddRange(["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"]);
+            // xvfb-run replaces the game's exit code with its own when it fails to clean up its temporary
+            // folder (it happens on a loaded machine), so the game's code is passed out on a line of its own.
+            command.AddRange(["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24",
+                "sh", "-c", $"dotnet \"$0\" \"$@\"; code=$?; echo \"{ExitMarker}$code\" >&2; exit $code"]);
+            command.AddRange([Executable, .. args]);
         }
-
-        command.AddRange(["dotnet", Executable, .. args]);
+        else
+        {
+            command.AddRange(["dotnet", Executable, .. args]);
+        }
         var info = new ProcessStartInfo(command[0], command.Skip(1))
         {
             RedirectStandardOutput = true,
@@ -55,6 +62,23 @@ internal static class DesktopRun
             Assert.Fail($"the game did not stop within {timeoutSeconds} s: {string.Join(' ', args)}");
         }
 
-        return (process.ExitCode, output.Result + errors.Result);
+        var text = output.Result + errors.Result;
+        if (!virtualScreen)
+        {
+            return (process.ExitCode, text);
+        }
+
+        var lines = text.Split('\n');
+        var marker = Array.FindLastIndex(lines, l => l.StartsWith(ExitMarker, StringComparison.Ordinal));
+        if (marker < 0)
+        {
+            return (process.ExitCode, text);
+        }
+
+        var code = int.Parse(lines[marker].AsSpan(ExitMarker.Length).Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        var kept = lines.Where((l, i) => i != marker && !l.StartsWith("xvfb-run: error: problem while cleaning up", StringComparison.Ordinal));
+        return (code, string.Join('\n', kept));
     }
+
+    private const string ExitMarker = "squadforge-test-exit-code ";
 }

@@ -14,7 +14,26 @@ public sealed class RotatorToTarget : Behaviour
     private float _refAngleVelocity;
     private bool _isActive = true;
 
-    public Vector3 TargetRotation => _targetRotation;
+    // The aim's full rotation is worked out only when someone asks for it; the turn itself needs just the yaw.
+    [NonSerialized]
+    private Vector3 _aimDirection;
+
+    [NonSerialized]
+    private bool _aimPending;
+
+    public Vector3 TargetRotation
+    {
+        get
+        {
+            if (_aimPending)
+            {
+                _targetRotation = QuaternionX.ToEuler(QuaternionX.LookRotation(_aimDirection, Vector3.UnitY));
+                _aimPending = false;
+            }
+
+            return _targetRotation;
+        }
+    }
 
     public void SetRotationTotarget(IDamageTarget? target)
     {
@@ -26,6 +45,7 @@ public sealed class RotatorToTarget : Behaviour
         var yaw = YawTowards(_rotateTransform.Position, target.Transform.Position);
         _rotateTransform.Rotation = QuaternionX.Euler(0f, yaw, 0f);
         _targetRotation = new Vector3(0f, yaw, 0f);
+        _aimPending = false;
     }
 
     protected override void OnEnable()
@@ -59,14 +79,17 @@ public sealed class RotatorToTarget : Behaviour
         float aimYaw;
         if (target != null && target.RemainHp > 0f)
         {
-            aimYaw = YawTowards(_rotateTransform.Position, target.Transform.Position);
-            var aim = QuaternionX.ToEuler(QuaternionX.LookRotation(target.Transform.Position - _rotateTransform.Position, Vector3.UnitY));
-            _targetRotation = aim;
+            var from = _rotateTransform.Position;
+            var to = target.Transform.Position;
+            aimYaw = YawTowards(from, to);
+            _aimDirection = to - from;
+            _aimPending = true;
         }
         else
         {
             var parentRotation = _rotateTransform.Parent?.Rotation ?? Quaternion.Identity;
             _targetRotation = QuaternionX.ToEuler(parentRotation);
+            _aimPending = false;
             aimYaw = _targetRotation.Y;
         }
 

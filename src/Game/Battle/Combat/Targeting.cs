@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using SquadForge.Engine.Physics;
 
 namespace SquadForge.Battle.Combat;
@@ -26,6 +27,9 @@ public sealed class Targeting : Behaviour, ITriggerHandler
 
     [NonSerialized]
     private float[] _keys = [];
+
+    [NonSerialized]
+    private float[] _sortKeys = [];
 
     [NonSerialized]
     private int[] _order = [];
@@ -68,16 +72,16 @@ public sealed class Targeting : Behaviour, ITriggerHandler
             return null;
         }
 
-        _targets.RemoveAll(t => t == null || IsGone(t) || t.RemainHp <= 0f);
-        if (_targets.Count == 0)
+        _sortOrigin = Transform.Position;
+        var count = DropGoneAndMeasure();
+        if (count == 0)
         {
             return null;
         }
 
-        _sortOrigin = Transform.Position;
-        if (_targets.Count > 1)
+        if (count > 1)
         {
-            SortByDistance();
+            SortByDistance(count);
         }
 
         return _targets[0];
@@ -116,7 +120,7 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         if (_targetsColliders.Remove(other))
         {
             _targets.Remove(target);
-            target.OnDeath -= Target_OnDeath;
+            target.OnDeath -= _onDeath ??= Target_OnDeath;
         }
     }
 
@@ -126,7 +130,7 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         {
             if (target != null)
             {
-                target.OnDeath -= Target_OnDeath;
+                target.OnDeath -= _onDeath ??= Target_OnDeath;
             }
         }
 
@@ -135,7 +139,7 @@ public sealed class Targeting : Behaviour, ITriggerHandler
 
     private void Target_OnDeath(IDamageTarget target)
     {
-        target.OnDeath -= Target_OnDeath;
+        target.OnDeath -= _onDeath ??= Target_OnDeath;
         if (target.TargetCollider != null)
         {
             _targetsColliders.Remove(target.TargetCollider);
@@ -145,42 +149,133 @@ public sealed class Targeting : Behaviour, ITriggerHandler
     }
 
     /// <summary>
-    /// Puts the nearest target first. Each distance is measured once; the sort then orders positions in the list by
-    /// those distances, which lands every target exactly where sorting the targets by distance would (the same
-    /// sort, asked the same questions). A list that already runs strictly from near to far, as most frames it
-    /// does, is left as it is.
+    /// Drops the destroyed and the dead from the list, keeping the order of the rest, and measures the distance of
+    /// every one left from the sort origin into <see cref="_keys"/>. Returns how many are left.
     /// </summary>
-    private void SortByDistance()
+    private int DropGoneAndMeasure()
     {
         var count = _targets.Count;
         if (_keys.Length < count)
         {
             var size = Math.Max(count, _keys.Length * 2);
             _keys = new float[size];
+            _sortKeys = new float[size];
             _order = new int[size];
             _sorted = new IDamageTarget?[size];
         }
-        var sorted = true;
-        for (var i = 0; i < count; i++)
+
+        var targets = CollectionsMarshal.AsSpan(_targets);
+        var keys = _keys;
+        var origin = _sortOrigin;
+        var kept = 0;
+        for (var i = 0; i < targets.Length; i++)
         {
-            _keys[i] = Vector3.Distance(_sortOrigin, _targets[i]!.Transform.Position);
-            _order[i] = i;
-            if (i > 0 && !(_keys[i] > _keys[i - 1])) sorted = false;
+            var target = targets[i];
+            if (target == null || IsGone(target) || target.RemainHp <= 0f)
+            {
+                continue;
+            }
+
+            targets[kept] = target;
+            keys[kept] = Vector3.Distance(origin, target.Transform.Position);
+            kept++;
         }
-        if (sorted)
+
+        if (kept < count)
+        {
+            _targets.RemoveRange(kept, count - kept);
+        }
+
+        return kept;
+    }
+
+    /// <summary>
+    /// Puts the targets in order of distance, nearest first, landing every one exactly where sorting the targets
+    /// by distance with the list's sort would. When no two distances are equal there is only one such order, and an
+    /// insertion sort from the last frame's order (nearly sorted already: things move little in a frame) finds it
+    /// in a few steps. Only when two distances are equal does the result depend on how the sort treats ties; then
+    /// (and when the list was far from sorted) the list's own sort's steps are replayed on the same keys from the
+    /// same starting order (<see cref="KeyedIndexSort"/>).
+    /// </summary>
+    private void SortByDistance(int count)
+    {
+        var keys = _keys;
+        var sortKeys = _sortKeys;
+        var order = _order;
+        sortKeys[0] = keys[0];
+        order[0] = 0;
+        var moved = false;
+        var useListSort = false;
+        // Insertion sort of (key, index) pairs; long runs of shifts mean the list was far from sorted.
+        var shiftBudget = 8 * count;
+        for (var i = 1; i < count; i++)
+        {
+            var key = keys[i];
+            var j = i - 1;
+            while (j >= 0 && key.CompareTo(sortKeys[j]) < 0)
+            {
+                sortKeys[j + 1] = sortKeys[j];
+                order[j + 1] = order[j];
+                j--;
+            }
+
+            if (j != i - 1)
+            {
+                moved = true;
+                shiftBudget -= i - 1 - j;
+                if (shiftBudget < 0)
+                {
+                    useListSort = true;
+                    break;
+                }
+            }
+
+            sortKeys[j + 1] = key;
+            order[j + 1] = i;
+            if (j >= 0 && key.CompareTo(sortKeys[j]) == 0)
+            {
+                useListSort = true;
+                break;
+            }
+        }
+
+        if (useListSort)
+        {
+            ResetOrder(count);
+            if (!KeyedIndexSort.TrySort(order.AsSpan(0, count), keys))
+            {
+                // Deep partitions (next to never): the runtime's own sort, from the same start.
+                ResetOrder(count);
+                order.AsSpan(0, count).Sort(_byKey ??= (a, b) => _keys[a].CompareTo(_keys[b]));
+            }
+
+            moved = true;
+        }
+
+        if (!moved)
         {
             return;
         }
-        // One comparison made once per component: sorting every frame leaves no garbage.
-        _order.AsSpan(0, count).Sort(_byKey ??= (a, b) => _keys[a].CompareTo(_keys[b]));
+
+        var targets = CollectionsMarshal.AsSpan(_targets);
+        var sorted = _sorted;
         for (var i = 0; i < count; i++)
         {
-            _sorted[i] = _targets[_order[i]];
+            sorted[i] = targets[order[i]];
         }
+
         for (var i = 0; i < count; i++)
         {
-            _targets[i] = _sorted[i];
-            _sorted[i] = null;
+            targets[i] = sorted[i];
+            sorted[i] = null;
+        }
+    }
+
+    private void ResetOrder(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            _order[i] = i;
         }
     }
 

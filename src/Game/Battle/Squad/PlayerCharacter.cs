@@ -50,7 +50,16 @@ public sealed class PlayerCharacter : Behaviour, IDamageTarget, IMoving
 #pragma warning disable CS0067 // Declared for listeners; nothing in the squad raises these.
     public event Action? OnInitialized;
 
-    public event Action<IDamageTarget>? OnDeath;
+    // Every soldier or enemy that has this one in sight listens for its death, and they come and go all fight
+    // long: a handler list makes no garbage for each of them, where a plain event would.
+    [NonSerialized]
+    private readonly Handlers<IDamageTarget> _onDeath = new();
+
+    public event Action<IDamageTarget>? OnDeath
+    {
+        add => _onDeath.Add(value);
+        remove => _onDeath.Remove(value);
+    }
 
     public event Action<Vector3>? OnOffsetChanged;
 
@@ -193,7 +202,7 @@ public sealed class PlayerCharacter : Behaviour, IDamageTarget, IMoving
         if (_remainHp <= 0f)
         {
             _isAlive = false;
-            OnDeath?.Invoke(this);
+            _onDeath.Invoke(this);
             GameEvents.OnPlayerCharacterDeath?.Invoke(this);
             _deathRoutine ??= StartRoutine(DeathSequence());
         }
@@ -202,7 +211,7 @@ public sealed class PlayerCharacter : Behaviour, IDamageTarget, IMoving
     /// <summary>Removes the soldier at once: announced as a death, without the fall or the global death event.</summary>
     public void ForceDestroy()
     {
-        OnDeath?.Invoke(this);
+        _onDeath.Invoke(this);
         GameObject.Destroy(GameObject);
     }
 

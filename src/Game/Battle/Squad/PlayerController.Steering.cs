@@ -54,20 +54,25 @@ public partial class PlayerController
             character.offset = distance;
             character.currentSpeed = advance;
 
+            var stuck = _stuckSet.Contains(character);
             if (distance > StuckDistance)
             {
-                if (!_stuckCharacters.Contains(character))
+                if (!stuck)
                 {
                     _stuckCharacters.Add(character);
+                    _stuckSet.Add(character);
+                    stuck = true;
                 }
             }
-            else if (_stuckCharacters.Contains(character) && distance < UnstuckDistance)
+            else if (stuck && distance < UnstuckDistance)
             {
                 _stuckCharacters.Remove(character);
+                _stuckSet.Remove(character);
+                stuck = false;
                 character.ClearPosition();
             }
 
-            if (_stuckCharacters.Contains(character))
+            if (stuck)
             {
                 character.MoveToPosition(target);
                 character.Speed = _speed;

@@ -52,6 +52,9 @@ public partial class PlayerController : Behaviour, IColorSchemeTarget
     private bool _isRegroupAvailable = true;
     private float _coeff = 1f;
     private readonly List<PlayerCharacter> _stuckCharacters = new();
+
+    // The same soldiers as the list, for the membership asked three times per soldier and frame.
+    private readonly HashSet<PlayerCharacter> _stuckSet = new(ReferenceEqualityComparer.Instance);
     private bool _isCardsSubscribed;
 
     public event Action? OnCharacterAdded;
@@ -291,7 +294,11 @@ public partial class PlayerController : Behaviour, IColorSchemeTarget
         }
 
         character.OnDeath -= Character_OnDeath;
-        _stuckCharacters.Remove(character);
+        if (_stuckSet.Remove(character))
+        {
+            _stuckCharacters.Remove(character);
+        }
+
         _characters.Remove(character);
         if (_characters.Count == 0)
         {

@@ -60,7 +60,15 @@ public class SceneManagerController : SingletonComponent<SceneManagerController>
 
         _isBusy = false;
         onComplete?.Invoke();
+        SettleAfterLoad();
     }
+
+    /// <summary>
+    /// The objects a load made (the scene, its copies, what its set-up built) are moved out of the young
+    /// generation now, while the load is still on screen, so that the first collection in play has little to move
+    /// and does not stop a frame of the fight.
+    /// </summary>
+    private static void SettleAfterLoad() => GC.Collect(1, GCCollectionMode.Forced, blocking: true);
 
     private IEnumerator UnloadRoutine(Action? onComplete)
     {

@@ -70,7 +70,16 @@ public class EnemyBase : Behaviour, IDamageTarget, IStunable, ITriggerHandler
 
     public event Action<EnemyBase>? OnStunned;
 
-    public event Action<IDamageTarget>? OnDeath;
+    // Every soldier or enemy that has this one in sight listens for its death, and they come and go all fight
+    // long: a handler list makes no garbage for each of them, where a plain event would.
+    [NonSerialized]
+    private readonly Handlers<IDamageTarget> _onDeath = new();
+
+    public event Action<IDamageTarget>? OnDeath
+    {
+        add => _onDeath.Add(value);
+        remove => _onDeath.Remove(value);
+    }
 
     public event Action<IDamageTarget>? OnRecieveDamage;
 
@@ -257,7 +266,7 @@ public class EnemyBase : Behaviour, IDamageTarget, IStunable, ITriggerHandler
                 ProccessFatalDamage(info);
             }
 
-            OnDeath?.Invoke(this);
+            _onDeath.Invoke(this);
         }
         else
         {
@@ -322,6 +331,17 @@ public class EnemyBase : Behaviour, IDamageTarget, IStunable, ITriggerHandler
         {
             _isTriggered = true;
             registry.TriggerGroup(_groupIndex);
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // The ragdoll template is read from its file the first time it is asked for: ask while the level loads,
+        // so that the first kill does not stop its frame to read and build it.
+        if (!string.IsNullOrEmpty(_ragdollName))
+        {
+            Resources.Load<GameObject>(string.Format(RagdollPathFormat, _ragdollName));
         }
     }
 

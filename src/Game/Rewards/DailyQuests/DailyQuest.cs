@@ -27,6 +27,9 @@ public abstract class DailyQuest
     [NonSerialized]
     private DailyQuestSettings? _settings;
 
+    [NonSerialized]
+    private bool _counting;
+
     static DailyQuest()
     {
         StaticState.Register(typeof(DailyQuest), () => OnRewardClaimed = null);
@@ -82,11 +85,30 @@ public abstract class DailyQuest
     /// <summary>Shows the kind's description with the target on a label.</summary>
     public virtual void SetDescription(LocalizedLabelBase label) => label.SetText(_settings?.DescriptionKey, TargetText);
 
-    /// <summary>Starts counting.</summary>
-    public abstract void Initialize();
+    /// <summary>Starts counting; a quest already counting is left as it is.</summary>
+    public void Initialize()
+    {
+        if (_counting)
+        {
+            return;
+        }
+
+        _counting = true;
+        StartCounting();
+    }
 
     /// <summary>Stops counting.</summary>
-    public abstract void Deinitialize();
+    public void Deinitialize()
+    {
+        _counting = false;
+        StopCounting();
+    }
+
+    /// <summary>Subscribes the kind's counter to the events it counts.</summary>
+    protected abstract void StartCounting();
+
+    /// <summary>Unsubscribes what <see cref="StartCounting"/> subscribed.</summary>
+    protected abstract void StopCounting();
 
     /// <summary>Sets the counter to the target and reports.</summary>
     public abstract void ForceComplete();
@@ -106,6 +128,9 @@ public abstract class DailyQuest
     }
 
     protected void Report() => OnUpdated?.Invoke(this);
+
+    /// <summary>Counter over target; a target of 0 counts as done.</summary>
+    protected static float Ratio(double counter, double target) => target > 0 ? (float)(counter / target) : 1f;
 
     protected static string Text(double value) => value.ToString(CultureInfo.InvariantCulture);
 

@@ -14,9 +14,6 @@ public class DailyQuestCompleteLevels : DailyQuest
     private int _targetLevels;
     private int _completeLevels;
 
-    [NonSerialized]
-    private bool _counting;
-
     public DailyQuestCompleteLevels()
     {
     }
@@ -31,26 +28,19 @@ public class DailyQuestCompleteLevels : DailyQuest
 
     public int Counter => _completeLevels;
 
-    public override float Progress => _targetLevels > 0 ? (float)((double)_completeLevels / _targetLevels) : 1f;
+    public override float Progress => Ratio(_completeLevels, _targetLevels);
 
     public override string ProgressDescription => Pair(_completeLevels, _targetLevels);
 
     protected override string TargetText => Text(_targetLevels);
 
-    public override void Initialize()
+    protected override void StartCounting()
     {
-        if (_counting)
-        {
-            return;
-        }
-
-        _counting = true;
         GameEvents.OnLevelFinished += GameEvents_OnLevelFinished;
     }
 
-    public override void Deinitialize()
+    protected override void StopCounting()
     {
-        _counting = false;
         GameEvents.OnLevelFinished -= GameEvents_OnLevelFinished;
     }
 

@@ -14,9 +14,6 @@ public class DailyQuestEarnGold : DailyQuest
     private double _targetGold;
     private double _earnGold;
 
-    [NonSerialized]
-    private bool _counting;
-
     public DailyQuestEarnGold()
     {
     }
@@ -31,26 +28,19 @@ public class DailyQuestEarnGold : DailyQuest
 
     public double Counter => _earnGold;
 
-    public override float Progress => _targetGold > 0 ? (float)((double)_earnGold / _targetGold) : 1f;
+    public override float Progress => Ratio(_earnGold, _targetGold);
 
     public override string ProgressDescription => Pair(_earnGold, _targetGold);
 
     protected override string TargetText => Text(_targetGold);
 
-    public override void Initialize()
+    protected override void StartCounting()
     {
-        if (_counting)
-        {
-            return;
-        }
-
-        _counting = true;
         GameEvents.OnMoneyEarn += GameEvents_OnMoneyEarn;
     }
 
-    public override void Deinitialize()
+    protected override void StopCounting()
     {
-        _counting = false;
         GameEvents.OnMoneyEarn -= GameEvents_OnMoneyEarn;
     }
 

@@ -14,9 +14,6 @@ public class DailyQuestKillBosses : DailyQuest
     private int _targetBossesCount;
     private int _currentBossesCount;
 
-    [NonSerialized]
-    private bool _counting;
-
     public DailyQuestKillBosses()
     {
     }
@@ -31,26 +28,19 @@ public class DailyQuestKillBosses : DailyQuest
 
     public int Counter => _currentBossesCount;
 
-    public override float Progress => _targetBossesCount > 0 ? (float)((double)_currentBossesCount / _targetBossesCount) : 1f;
+    public override float Progress => Ratio(_currentBossesCount, _targetBossesCount);
 
     public override string ProgressDescription => Pair(_currentBossesCount, _targetBossesCount);
 
     protected override string TargetText => Text(_targetBossesCount);
 
-    public override void Initialize()
+    protected override void StartCounting()
     {
-        if (_counting)
-        {
-            return;
-        }
-
-        _counting = true;
         EnemiesController.OnEnemyKilled += EnemiesController_OnEnemyKilled;
     }
 
-    public override void Deinitialize()
+    protected override void StopCounting()
     {
-        _counting = false;
         EnemiesController.OnEnemyKilled -= EnemiesController_OnEnemyKilled;
     }
 

@@ -14,9 +14,6 @@ public class DailyQuestKillEnemies : DailyQuest
     private int _targetEnemiesCount;
     private int _currentEnemiesCount;
 
-    [NonSerialized]
-    private bool _counting;
-
     public DailyQuestKillEnemies()
     {
     }
@@ -31,27 +28,20 @@ public class DailyQuestKillEnemies : DailyQuest
 
     public int Counter => _currentEnemiesCount;
 
-    public override float Progress => _targetEnemiesCount > 0 ? (float)((double)_currentEnemiesCount / _targetEnemiesCount) : 1f;
+    public override float Progress => Ratio(_currentEnemiesCount, _targetEnemiesCount);
 
     public override string ProgressDescription => Pair(_currentEnemiesCount, _targetEnemiesCount);
 
     protected override string TargetText => Text(_targetEnemiesCount);
 
-    public override void Initialize()
+    protected override void StartCounting()
     {
-        if (_counting)
-        {
-            return;
-        }
-
-        _counting = true;
         EnemiesController.OnEnemyKilled += EnemiesController_OnEnemyKilled;
         Level.OnDeinitialized += Level_OnDeinitialized;
     }
 
-    public override void Deinitialize()
+    protected override void StopCounting()
     {
-        _counting = false;
         EnemiesController.OnEnemyKilled -= EnemiesController_OnEnemyKilled;
         Level.OnDeinitialized -= Level_OnDeinitialized;
     }

@@ -14,9 +14,6 @@ public class DailyQuestMakeAnyUpgrade : DailyQuest
     private int _targetUpgradesCount;
     private int _currentUpgradesCount;
 
-    [NonSerialized]
-    private bool _counting;
-
     public DailyQuestMakeAnyUpgrade()
     {
     }
@@ -31,26 +28,19 @@ public class DailyQuestMakeAnyUpgrade : DailyQuest
 
     public int Counter => _currentUpgradesCount;
 
-    public override float Progress => _targetUpgradesCount > 0 ? (float)((double)_currentUpgradesCount / _targetUpgradesCount) : 1f;
+    public override float Progress => Ratio(_currentUpgradesCount, _targetUpgradesCount);
 
     public override string ProgressDescription => Pair(_currentUpgradesCount, _targetUpgradesCount);
 
     protected override string TargetText => Text(_targetUpgradesCount);
 
-    public override void Initialize()
+    protected override void StartCounting()
     {
-        if (_counting)
-        {
-            return;
-        }
-
-        _counting = true;
         Upgrade.OnAnyUpgraded += Upgrade_OnAnyUpgraded;
     }
 
-    public override void Deinitialize()
+    protected override void StopCounting()
     {
-        _counting = false;
         Upgrade.OnAnyUpgraded -= Upgrade_OnAnyUpgraded;
     }
 

@@ -14,9 +14,6 @@ public class DailyQuestPassRaidWaves : DailyQuest
     private int _target;
     private int _current;
 
-    [NonSerialized]
-    private bool _counting;
-
     public DailyQuestPassRaidWaves()
     {
     }
@@ -31,27 +28,20 @@ public class DailyQuestPassRaidWaves : DailyQuest
 
     public int Counter => _current;
 
-    public override float Progress => _target > 0 ? (float)((double)_current / _target) : 1f;
+    public override float Progress => Ratio(_current, _target);
 
     public override string ProgressDescription => Pair(_current, _target);
 
     protected override string TargetText => Text(_target);
 
-    public override void Initialize()
+    protected override void StartCounting()
     {
-        if (_counting)
-        {
-            return;
-        }
-
-        _counting = true;
         EnemyGenerator.OnWaveCompleted += EnemyGenerator_OnWaveCompleted;
         Level.OnDeinitialized += Level_OnDeinitialized;
     }
 
-    public override void Deinitialize()
+    protected override void StopCounting()
     {
-        _counting = false;
         EnemyGenerator.OnWaveCompleted -= EnemyGenerator_OnWaveCompleted;
         Level.OnDeinitialized -= Level_OnDeinitialized;
     }
