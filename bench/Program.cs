@@ -12,6 +12,7 @@ internal static class Program
         new QueryScenario(),
         new SurviveScenario(),
         new PerkScenario(),
+        new TargetingScenario(),
     ];
 
     private static int Main(string[] args)
@@ -28,6 +29,9 @@ internal static class Program
             Console.Error.WriteLine($"unknown scenario \"{args[0]}\"; known: {string.Join(", ", Scenarios.Select(s => s.Name))}");
             return 2;
         }
+        // The game compiles its code in the background as it opens (see its Program), while its first screens
+        // show; the bench waits for the same work before it times anything.
+        CodeWarmer.Start(typeof(GameObject).Assembly, typeof(SquadForge.Battle.Squad.PlayerController).Assembly).Wait();
         return scenario.Run(args.Skip(1).ToArray());
     }
 }

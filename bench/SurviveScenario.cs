@@ -127,6 +127,7 @@ internal sealed class SurviveScenario : IScenario
             Console.WriteLine("  slowest frames: " + string.Join(", ", timer.Slowest(8).Select(f => $"#{f.Frame} {f.Ms:0.0} ms")));
             var mesh = SquadForge.Engine.Navigation.NavigationSystem.Mesh;
             Console.WriteLine($"  path searches per frame {(SquadForge.Engine.Navigation.NavigationSystem.PathSearches - searches) / (double)frames:0.0}, mesh rebuilt {(mesh?.Version ?? 0) - meshVersion} times in {frames} frames, {mesh?.RegionCount ?? 0} regions");
+            Console.WriteLine($"  region slots {mesh?.RegionSlots ?? 0} (live regions and ids waiting for reuse)");
             PrintCensus();
         }
         return (timer.MeanMs, timer.P99Ms, timer.CpuMeanMs);

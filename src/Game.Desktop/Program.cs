@@ -44,6 +44,9 @@ internal static class Program
         }
         // The game's own classes are named by the scenes; load their assembly before the first scene.
         TypeRegistry.Register(typeof(SquadForge.Services.AppFlow.GDPRController));
+        // Compile the engine's and the game's code in the background while the first screens show, so that code
+        // first run in a fight (the first kill, the first laser) does not stop its frame to be compiled.
+        _ = CodeWarmer.Start(typeof(GameObject).Assembly, typeof(SquadForge.Services.AppFlow.GDPRController).Assembly);
         var content = new ContentStore(root);
         ContentStore.Current = content;
         if (options.Scene is { } scene && content.FindScenePath(scene) is null)

@@ -35,7 +35,7 @@ public class Animator : Behaviour, IAnimatorHost
     private ClipSetters? _lastClipSetters;
 
     [NonSerialized]
-    private readonly HashSet<string> _warnings = new();
+    private HashSet<string>? _warnings;
 
     /// <summary>The controller played; setting it starts the new one from its default states.</summary>
     public RuntimeAnimatorController? RuntimeAnimatorController
@@ -171,7 +171,7 @@ public class Animator : Behaviour, IAnimatorHost
 
     private void Warn(string message)
     {
-        if (_warnings.Add(message)) Log.Warn(message, GameObject.Describe() + " (Animator)");
+        if ((_warnings ??= []).Add(message)) Log.Warn(message, GameObject.Describe() + " (Animator)");
     }
 
     void IAnimatorHost.StateEnter(StateMachineBehaviour behaviour, AnimatorStateInfo info, int layer) =>
@@ -314,7 +314,7 @@ public class Animator : Behaviour, IAnimatorHost
             return null;
         }
         var go = target.GameObject;
-        var parts = curve.Property.Split('.');
+        var parts = PropertyParts.GetOrAdd(curve.Property, static p => p.Split('.'));
         if (parts.Length == 2 && parts[0] == "GameObject" && parts[1] == "Active")
         {
             return v =>
@@ -339,10 +339,15 @@ public class Animator : Behaviour, IAnimatorHost
         return setter;
     }
 
+    // A curve's property split at its dots, once per property text rather than once per animator that plays it.
+    [StaticStateExempt("split property texts; the same for the whole run")]
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string[]> PropertyParts = new();
+
     private static Component? FindComponent(GameObject go, string typeName)
     {
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
         {
+            if (c.IsDestroyed) continue;
             for (var t = c.GetType(); t != null && t != typeof(object); t = t.BaseType)
             {
                 if (t.Name == typeName) return c;
@@ -351,32 +356,42 @@ public class Animator : Behaviour, IAnimatorHost
         return null;
     }
 
-    private static Action<float>? MemberSetter(Component component, string member, string? channel)
+    // How to make a setter for a member of a class, found once per class, member and channel: each animator
+    // that plays the curve then only binds the component, without looking members up or building delegates to them.
+    [StaticStateExempt("setter makers by class and member; the same for the whole run")]
+    private static readonly ConcurrentDictionary<(Type Type, string Member, string? Channel), Func<Component, Action<float>?>?> SetterMakers = new();
+
+    private static Action<float>? MemberSetter(Component component, string member, string? channel) =>
+        SetterMakers.GetOrAdd((component.GetType(), member, channel), static key => MakerOf(key.Type, key.Member, key.Channel))?.Invoke(component);
+
+    private static Func<Component, Action<float>?>? MakerOf(Type type, string member, string? channel)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        var type = component.GetType();
-        if (component is Transform transform && channel != null && PlainChannel(transform, member, channel) is { } plain)
+        // A transform's local position or scale channel skips writes of the value it already holds.
+        if (typeof(Transform).IsAssignableFrom(type) && channel != null && Channel(typeof(Vector3), channel) >= 0
+            && member is nameof(Transform.LocalPosition) or nameof(Transform.LocalScale))
         {
-            return plain;
+            return c => PlainChannel((Transform)c, member, channel);
         }
         var prop = type.GetProperty(member, flags);
         if (prop != null && prop.CanRead && prop.CanWrite && prop.GetIndexParameters().Length == 0)
         {
-            // Properties are read and written through delegates bound to the component: nothing is boxed per frame.
-            return prop.PropertyType switch
+            // Properties are read and written through delegates: nothing is boxed per frame.
+            var t = prop.PropertyType;
+            if (t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4) || t == typeof(Color))
             {
-                var t when t == typeof(Vector2) => Channelled(Bound<Vector2>(prop, component), channel, static (x, i, v) => { x[i] = v; return x; }, typeof(Vector2)),
-                var t when t == typeof(Vector3) => Channelled(Bound<Vector3>(prop, component), channel, static (x, i, v) => { x[i] = v; return x; }, typeof(Vector3)),
-                var t when t == typeof(Vector4) => Channelled(Bound<Vector4>(prop, component), channel, static (x, i, v) => { x[i] = v; return x; }, typeof(Vector4)),
-                var t when t == typeof(Color) => Channelled(Bound<Color>(prop, component), channel, WithChannel, typeof(Color)),
-                var t when t == typeof(float) && channel == null => Bound<float>(prop, component).Set is var setFloat ? v => setFloat(v) : null,
-                var t when t == typeof(bool) && channel == null => Bound<bool>(prop, component).Set is var setBool ? v => setBool(v > 0.5f) : null,
-                _ => Plain(prop.PropertyType, () => prop.GetValue(component), v => prop.SetValue(component, v), channel),
-            };
+                if (channel == null) return null;
+                var index = Channel(t, channel);
+                if (index < 0) return null;
+                return Make(nameof(ChannelMaker), type, t, prop, index);
+            }
+            if (t == typeof(float) && channel == null) return Make(nameof(FloatMaker), type, null, prop, 0);
+            if (t == typeof(bool) && channel == null) return Make(nameof(BoolMaker), type, null, prop, 0);
+            return c => Plain(prop.PropertyType, () => prop.GetValue(c), v => prop.SetValue(c, v), channel);
         }
         if (type.GetField(member, flags) is { } field)
         {
-            return Plain(field.FieldType, () => field.GetValue(component), v => field.SetValue(component, v), channel);
+            return c => Plain(field.FieldType, () => field.GetValue(c), v => field.SetValue(c, v), channel);
         }
         return null;
     }
@@ -411,17 +426,68 @@ public class Animator : Behaviour, IAnimatorHost
 
     private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
-    private static (Func<T> Get, Action<T> Set) Bound<T>(PropertyInfo prop, Component component) =>
-        (prop.GetGetMethod(true)!.CreateDelegate<Func<T>>(component), prop.GetSetMethod(true)!.CreateDelegate<Action<T>>(component));
-
-    private static Action<float>? Channelled<T>((Func<T> Get, Action<T> Set) member, string? channel, Func<T, int, float, T> with, Type valueType)
+    private static Func<Component, Action<float>?> Make(string maker, Type component, Type? value, PropertyInfo prop, int index)
     {
-        if (channel == null) return null;
-        var index = Channel(valueType, channel);
-        if (index < 0) return null;
-        var (get, set) = member;
-        return v => set(with(get(), index, v));
+        var method = typeof(Animator).GetMethod(maker, BindingFlags.NonPublic | BindingFlags.Static)!;
+        var generic = value == null ? method.MakeGenericMethod(component) : method.MakeGenericMethod(component, value);
+        return (Func<Component, Action<float>?>)generic.Invoke(null, [prop, index])!;
     }
+
+    private static Func<Component, Action<float>?> ChannelMaker<TComponent, T>(PropertyInfo prop, int index)
+        where TComponent : Component
+    {
+        var get = prop.GetGetMethod(true)!.CreateDelegate<Func<TComponent, T>>();
+        var set = prop.GetSetMethod(true)!.CreateDelegate<Action<TComponent, T>>();
+        var with = (Func<T, int, float, T>)(object)(typeof(T) == typeof(Vector2) ? WithVector2
+            : typeof(T) == typeof(Vector3) ? WithVector3
+            : typeof(T) == typeof(Vector4) ? WithVector4
+            : (Func<Color, int, float, Color>)WithChannel);
+        return c =>
+        {
+            var target = (TComponent)c;
+            return v => set(target, with(get(target), index, v));
+        };
+    }
+
+    private static Func<Component, Action<float>?> FloatMaker<TComponent>(PropertyInfo prop, int index)
+        where TComponent : Component
+    {
+        var set = prop.GetSetMethod(true)!.CreateDelegate<Action<TComponent, float>>();
+        return c =>
+        {
+            var target = (TComponent)c;
+            return v => set(target, v);
+        };
+    }
+
+    private static Func<Component, Action<float>?> BoolMaker<TComponent>(PropertyInfo prop, int index)
+        where TComponent : Component
+    {
+        var set = prop.GetSetMethod(true)!.CreateDelegate<Action<TComponent, bool>>();
+        return c =>
+        {
+            var target = (TComponent)c;
+            return v => set(target, v > 0.5f);
+        };
+    }
+
+    private static readonly Func<Vector2, int, float, Vector2> WithVector2 = static (x, i, v) =>
+    {
+        x[i] = v;
+        return x;
+    };
+
+    private static readonly Func<Vector3, int, float, Vector3> WithVector3 = static (x, i, v) =>
+    {
+        x[i] = v;
+        return x;
+    };
+
+    private static readonly Func<Vector4, int, float, Vector4> WithVector4 = static (x, i, v) =>
+    {
+        x[i] = v;
+        return x;
+    };
 
     private static Color WithChannel(Color c, int index, float v) => index switch
     {

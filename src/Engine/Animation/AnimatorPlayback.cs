@@ -10,7 +10,7 @@ internal sealed class AnimatorPlayback
 {
     private Dictionary<string, int> _index = new();
     private ParameterTable? _table;
-    private readonly HashSet<string> _warned = new();
+    private HashSet<string>? _warned;
     private AnimatorParameterType[] _types = [];
     private float[] _values = [];
     private Layer[] _layers = [];
@@ -64,6 +64,32 @@ internal sealed class AnimatorPlayback
 
         public AnimatorParameterType[] Types { get; }
 
+        // Name strings already looked up, by reference: the game sets parameters every frame with the same
+        // string, and comparing references is cheaper than hashing the text.
+        private readonly string?[] _seen = new string?[8];
+        private readonly int[] _seenAt = new int[8];
+        private int _nextSeen;
+
+        /// <summary>Where the parameter of that name stands, if there is one.</summary>
+        public bool TryFind(string name, out int index)
+        {
+            ArgumentNullException.ThrowIfNull(name);
+            var seen = _seen;
+            for (var k = 0; k < seen.Length; k++)
+            {
+                if (ReferenceEquals(seen[k], name))
+                {
+                    index = _seenAt[k];
+                    return true;
+                }
+            }
+            if (!Index.TryGetValue(name, out index)) return false;
+            seen[_nextSeen] = name;
+            _seenAt[_nextSeen] = index;
+            _nextSeen = (_nextSeen + 1) % seen.Length;
+            return true;
+        }
+
         public bool Matches(List<AnimatorParameter> parameters)
         {
             if (parameters.Count != _source.Length) return false;
@@ -88,11 +114,34 @@ internal sealed class AnimatorPlayback
         {
             var data = c.Layers[l];
             var layer = new Layer { Data = data };
-            layer.Behaviours = [.. data.States.Select(s => s.Behaviours.Select(b => b.CopyForAnimator()).ToArray())];
+            layer.Behaviours = BehaviourCopies(data);
             _layers[l] = layer;
         }
         ResolveClips();
         ResetStates();
+    }
+
+    /// <summary>Each state's own copies of its behaviours, in order (states without any share one empty array).</summary>
+    private static StateMachineBehaviour[][] BehaviourCopies(AnimatorLayer data)
+    {
+        var states = data.States;
+        var copies = new StateMachineBehaviour[states.Count][];
+        for (var i = 0; i < copies.Length; i++)
+        {
+            var source = states[i].Behaviours;
+            if (source.Count == 0)
+            {
+                copies[i] = [];
+                continue;
+            }
+            var own = new StateMachineBehaviour[source.Count];
+            for (var k = 0; k < own.Length; k++)
+            {
+                own[k] = source[k].CopyForAnimator();
+            }
+            copies[i] = own;
+        }
+        return copies;
     }
 
     private void ResetParameters()
@@ -143,7 +192,13 @@ internal sealed class AnimatorPlayback
     {
         foreach (var layer in _layers)
         {
-            layer.Clips = [.. layer.Data.States.Select(s => s.Clip == null ? null : Runtime.Resolve(s.Clip))];
+            var states = layer.Data.States;
+            var clips = new AnimationClip?[states.Count];
+            for (var i = 0; i < clips.Length; i++)
+            {
+                clips[i] = states[i].Clip == null ? null : Runtime.Resolve(states[i].Clip!);
+            }
+            layer.Clips = clips;
         }
         _resolvedVersion = Runtime.Version;
     }
@@ -160,16 +215,16 @@ internal sealed class AnimatorPlayback
 
     private int Find(string name, AnimatorParameterType expected, IAnimatorHost? host)
     {
-        if (_index.TryGetValue(name, out var i))
+        if (_table!.TryFind(name, out var i))
         {
             var t = _types[i];
             var ok = t == expected || (expected == AnimatorParameterType.Bool && t == AnimatorParameterType.Trigger) ||
                      (expected == AnimatorParameterType.Trigger && t == AnimatorParameterType.Bool);
             if (ok) return i;
-            if (host != null && _warned.Add(name + "#" + expected)) host.Warn($"Parameter \"{name}\" is a {t}, not a {expected}.");
+            if (host != null && (_warned ??= []).Add(name + "#" + expected)) host.Warn($"Parameter \"{name}\" is a {t}, not a {expected}.");
             return -1;
         }
-        if (host != null && _warned.Add(name)) host.Warn($"Parameter \"{name}\" does not exist.");
+        if (host != null && (_warned ??= []).Add(name)) host.Warn($"Parameter \"{name}\" does not exist.");
         return -1;
     }
 

@@ -23,6 +23,42 @@ internal static class EngineLists
     [StaticStateExempt("empty spare stacks; nothing of the game stays in them")]
     private static Stack<Stack<GameObject>>? _stacks;
 
+    [ThreadStatic]
+    [StaticStateExempt("empty component lists of removed objects; nothing of the game stays in them")]
+    private static Stack<List<Component>>? _componentLists;
+
+    private const int ComponentListsKept = 512;
+
+    /// <summary>The list that will hold a new object's components, with room for at least that many.</summary>
+    public static List<Component> RentComponentList(int capacity)
+    {
+        if (_componentLists is { Count: > 0 } s)
+        {
+            var list = s.Pop();
+            list.EnsureCapacity(capacity);
+            return list;
+        }
+        return new List<Component>(capacity);
+    }
+
+    /// <summary>Takes back the component list of an object that was removed (the object keeps <see cref="NoComponents"/>).</summary>
+    public static void ReturnComponentList(List<Component> list)
+    {
+        if (ReferenceEquals(list, NoComponents))
+        {
+            return;
+        }
+        list.Clear();
+        if (list.Capacity <= 64 && (_componentLists ??= new Stack<List<Component>>()).Count < ComponentListsKept)
+        {
+            _componentLists.Push(list);
+        }
+    }
+
+    /// <summary>The components of every removed object: always empty, never added to.</summary>
+    [StaticStateExempt("always empty")]
+    public static readonly List<Component> NoComponents = new(0);
+
     public static List<GameObject> RentObjects() => _objects is { Count: > 0 } s ? s.Pop() : [];
 
     public static List<Component> RentComponents() => _components is { Count: > 0 } s ? s.Pop() : [];

@@ -93,9 +93,12 @@ public sealed partial class GameObject
         foreach (var child in old.ChildList)
         {
             child.ParentTransform = t;
-            t.ChildList.Add(child);
+            t.OwnChildList.Add(child);
         }
-        old.ChildList.Clear();
+        if (old.ChildList.Count > 0)
+        {
+            old.OwnChildList.Clear();
+        }
         old.ParentTransform = null;
         old.IsDestroyed = true;
         _components[0] = t;

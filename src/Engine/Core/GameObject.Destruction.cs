@@ -144,6 +144,11 @@ public sealed partial class GameObject
                     go.Scene?.Unregister(c);
                 }
             }
+            foreach (var go in all)
+            {
+                EngineLists.ReturnComponentList(go._components);
+                go._components = EngineLists.NoComponents;
+            }
         }
         finally
         {

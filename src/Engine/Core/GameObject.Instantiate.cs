@@ -65,22 +65,24 @@ public sealed partial class GameObject
         return go.GetComponent<T>() ?? throw new InvalidOperationException($"the copy of {template.Describe()} has no {typeof(T).Name}");
     }
 
-    /// <summary>The name of a copy of this object, made once per name rather than once per copy.</summary>
-    private string CloneName
-    {
-        get
-        {
-            if (!ReferenceEquals(_cloneNameOf, _name))
-            {
-                _cloneName = _name + CloneSuffix;
-                _cloneNameOf = _name;
-            }
-            return _cloneName!;
-        }
-    }
+    // The names of copies, made once per name rather than once per copy (a name longer than any template's, or
+    // past the first thousands, is made each time).
+    [StaticStateExempt("copy names by name; the same for the whole run")]
+    private static readonly ConcurrentDictionary<string, string> CloneNames = new(StringComparer.Ordinal);
 
-    private string? _cloneName;
-    private string? _cloneNameOf;
+    private static string CloneNameOf(string name)
+    {
+        if (CloneNames.TryGetValue(name, out var known))
+        {
+            return known;
+        }
+        var made = name + CloneSuffix;
+        if (name.Length <= 64 && CloneNames.Count < 4096)
+        {
+            CloneNames.TryAdd(name, made);
+        }
+        return made;
+    }
 
     private static GameObject InstantiateCore(GameObject template, Transform? parent, bool place, Vector3 position, Quaternion rotation)
     {
@@ -98,7 +100,7 @@ public sealed partial class GameObject
             throw new ArgumentException($"the parent {parent.GameObject.Describe()} of a copy must be in a scene", nameof(parent));
         }
         var copy = ObjectCloner.Clone(template);
-        copy.Name = template.CloneName;
+        copy.Name = CloneNameOf(template.Name);
         var scene = parent?.GameObject.Scene ?? SceneManager.ActiveSceneForNewObjects();
         copy.EnterScene(scene);
         if (parent != null)

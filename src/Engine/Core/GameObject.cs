@@ -13,7 +13,9 @@ public sealed partial class GameObject
 
     private static long _nextCreationId;
 
-    private readonly List<Component> _components;
+    // Not readonly: when a destroyed object is removed at the end of its frame, its list goes back to the spare
+    // lists for new objects and it keeps the empty one (all it could still show is destroyed components).
+    private List<Component> _components;
     private string _name;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
@@ -38,7 +40,7 @@ public sealed partial class GameObject
     /// <summary>Creates a detached (template) object or one in the given scene, with a transform of the given type.</summary>
     internal GameObject(string name, Scene? scene, Type transformType, int componentCapacity = 4)
     {
-        _components = new List<Component>(Math.Max(1, componentCapacity));
+        _components = EngineLists.RentComponentList(Math.Max(1, componentCapacity));
         _name = name ?? "GameObject";
         CreationId = ++_nextCreationId;
         ObjectCensus.Track(this);

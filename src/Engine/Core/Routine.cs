@@ -17,9 +17,32 @@ internal sealed class Routine
         Handle = new RoutineHandle(this);
     }
 
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; private set; }
 
-    public RoutineHandle Handle { get; }
+    public RoutineHandle Handle { get; private set; }
+
+    /// <summary>Starts over as a new routine with a new handle (the object of one that ended and was let go).</summary>
+    public void Reuse(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        _top = body;
+        _below?.Clear();
+        Finished = false;
+        Waiting = null;
+        YieldFrame = 0;
+        YieldPhase = default;
+        Handle = new RoutineHandle(this);
+    }
+
+    /// <summary>After the routine ended and left the scheduler: its handle lets go of it, and it holds nothing of the game.</summary>
+    public void Release()
+    {
+        Handle.Detach();
+        Owner = null!;
+        _top = null;
+        _below?.Clear();
+        Waiting = null;
+    }
 
     public bool Finished { get; private set; }
 

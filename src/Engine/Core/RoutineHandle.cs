@@ -11,7 +11,10 @@ public sealed class RoutineHandle
     /// <summary>A handle of a routine that never ran.</summary>
     public static RoutineHandle Done => new(null);
 
-    internal Routine? Routine { get; }
+    internal Routine? Routine { get; private set; }
+
+    /// <summary>Lets go of a routine that ended and left the scheduler (its object may then run another routine).</summary>
+    internal void Detach() => Routine = null;
 
     /// <summary>True while the routine has steps left and was not stopped.</summary>
     public bool IsRunning => Routine is { Finished: false };

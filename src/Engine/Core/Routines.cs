@@ -7,16 +7,34 @@ internal static class Routines
 {
     private static readonly List<Routine> Running = [];
 
+    // Routines that ended and left the list, kept for the next ones started (a shot's cool-down, a hit's flash):
+    // their handles let go of them first, so a handle kept by the game still reads as done.
+    private static readonly Stack<Routine> Spare = new();
+    private const int SpareKept = 256;
+
     static Routines()
     {
-        StaticState.Register(typeof(Routines), () => Running.Clear());
+        StaticState.Register(typeof(Routines), () =>
+        {
+            Running.Clear();
+            Spare.Clear();
+        });
     }
 
     public static int Count => Running.Count;
 
     public static RoutineHandle Start(Behaviour owner, IEnumerator body)
     {
-        var r = new Routine(owner, body);
+        Routine r;
+        if (Spare.Count > 0)
+        {
+            r = Spare.Pop();
+            r.Reuse(owner, body);
+        }
+        else
+        {
+            r = new Routine(owner, body);
+        }
         (owner.OwnRoutines ??= []).Add(r);
         Running.Add(r);
         r.Step();
@@ -57,11 +75,16 @@ internal static class Routines
                 r.Step();
             }
         }
-        Running.RemoveAll(r =>
+        Running.RemoveAll(static r =>
         {
             if (r.Finished)
             {
                 r.Owner.OwnRoutines?.Remove(r);
+                r.Release();
+                if (Spare.Count < SpareKept)
+                {
+                    Spare.Push(r);
+                }
                 return true;
             }
             return false;

@@ -18,8 +18,19 @@ public class Transform : Component
     [NonSerialized]
     internal Transform? ParentTransform;
 
+    // Most objects have no children: their list is made with their first child. Until then they all read the
+    // same empty list, which nothing adds to.
     [NonSerialized]
-    internal readonly List<Transform> ChildList = [];
+    private List<Transform>? _children;
+
+    [StaticStateExempt("always empty")]
+    private static readonly List<Transform> NoChildren = new(0);
+
+    /// <summary>The children in order (read only: add through <see cref="OwnChildList"/>).</summary>
+    internal List<Transform> ChildList => _children ?? NoChildren;
+
+    /// <summary>The children, made on first use, to add to.</summary>
+    internal List<Transform> OwnChildList => _children ??= [];
 
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -29,13 +40,7 @@ public class Transform : Component
     private bool _dirty = true;
 
     [NonSerialized]
-    private bool _inverseDirty = true;
-
-    [NonSerialized]
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-
-    [NonSerialized]
-    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
 
     [NonSerialized]
     private Quaternion _worldRotation = Quaternion.Identity;
@@ -179,21 +184,21 @@ public class Transform : Component
         }
     }
 
+    /// <remarks>
+    /// Worked out on each call rather than kept: only pointer input over the interface asks for it, and every
+    /// object copied in a fight would otherwise carry a second matrix.
+    /// </remarks>
     public Matrix4x4 WorldToLocalMatrix
     {
         get
         {
             Refresh();
-            if (_inverseDirty)
+            if (!Matrix4x4.Invert(_localToWorld, out var worldToLocal))
             {
-                if (!Matrix4x4.Invert(_localToWorld, out _worldToLocal))
-                {
-                    // a zero scale has no inverse: undo translation and rotation only
-                    _worldToLocal = Matrix4x4.CreateTranslation(-_localToWorld.Translation) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(_worldRotation));
-                }
-                _inverseDirty = false;
+                // a zero scale has no inverse: undo translation and rotation only
+                worldToLocal = Matrix4x4.CreateTranslation(-_localToWorld.Translation) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(_worldRotation));
             }
-            return _worldToLocal;
+            return worldToLocal;
         }
     }
 
@@ -281,13 +286,22 @@ public class Transform : Component
     public Transform? Find(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
+        // Animators look their curves' objects up as each copy first plays: walk the path's parts in place.
         var t = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? [] : rest[(slash + 1)..];
+            if (part.Length == 0)
+            {
+                continue;
+            }
             Transform? next = null;
             foreach (var c in t.ChildList)
             {
-                if (c.Name == part && !c.IsDestroyed)
+                if (part.SequenceEqual(c.Name) && !c.IsDestroyed)
                 {
                     next = c;
                     break;
@@ -329,11 +343,11 @@ public class Transform : Component
         {
             if (index < 0 || index > parent.ChildList.Count)
             {
-                parent.ChildList.Add(this);
+                parent.OwnChildList.Add(this);
             }
             else
             {
-                parent.ChildList.Insert(index, this);
+                parent.OwnChildList.Insert(index, this);
             }
         }
         Touch();
@@ -498,7 +512,7 @@ public class Transform : Component
 
     internal void AddWatcher(Component watcher)
     {
-        (Watchers ??= []).Add(watcher);
+        (Watchers ??= new List<Component>(1)).Add(watcher);
         for (var t = this; t != null; t = t.ParentTransform) t.WatchedBelow++;
         QueueMoved();
     }
@@ -517,7 +531,6 @@ public class Transform : Component
             return;
         }
         _dirty = true;
-        _inverseDirty = true;
         foreach (var c in ChildList)
         {
             c.Invalidate();
@@ -545,7 +558,6 @@ public class Transform : Component
             _lossyScale = _localScale;
         }
         _dirty = false;
-        _inverseDirty = true;
     }
 
     private static Quaternion Normalized(Quaternion q)

@@ -32,6 +32,7 @@ internal sealed class NavAgentState
 
     internal readonly List<int> Corridor = new();
     internal readonly List<Vector2> Corners = new();
+    internal readonly NavPortalCache Portals = new();
     internal int CorridorVersion = -1;
     internal int Appended;
     internal Vector2 SeparationStart;

@@ -14,14 +14,24 @@ internal sealed class NavCrowd
     public const int MaxAppends = 8;
 
     private readonly List<NavAgentState> _agents = new();
-    private readonly Dictionary<long, List<NavAgentState>> _cells = new(MixedKeyComparer.Instance);
-    private readonly Stack<List<NavAgentState>> _spare = new();
-    private readonly float _cellSize = 2f;
+    private const float CellSize = 2f;
+
+    // Agents by separation cell for one step: a flat grid over the mesh, agents counted into it in id order.
+    private readonly int _gridX0, _gridZ0, _gridWidth, _gridDepth;
+    private readonly int[] _cellStart;
+    private NavAgentState[] _cellAgents = Array.Empty<NavAgentState>();
+    private int[] _agentCell = Array.Empty<int>();
     private int _nextId = 1;
 
     public NavCrowd(NavMeshData mesh)
     {
         Mesh = mesh ?? throw new ArgumentNullException(nameof(mesh));
+        // One spare cell on each side; agents stand on the mesh, so they always fall inside.
+        _gridX0 = (int)MathF.Floor(mesh.OriginX / CellSize) - 1;
+        _gridZ0 = (int)MathF.Floor(mesh.OriginZ / CellSize) - 1;
+        _gridWidth = (int)MathF.Floor((mesh.OriginX + mesh.Width * mesh.CellSize) / CellSize) + 2 - _gridX0;
+        _gridDepth = (int)MathF.Floor((mesh.OriginZ + mesh.Depth * mesh.CellSize) / CellSize) + 2 - _gridZ0;
+        _cellStart = new int[_gridWidth * _gridDepth + 1];
     }
 
     public NavMeshData Mesh { get; }
@@ -93,9 +103,10 @@ internal sealed class NavCrowd
     private bool CorridorValid(NavAgentState a)
     {
         if (a.CorridorVersion == Mesh.Version) return true;
+        // A region made after the corridor was last checked holds an id that meant another region then.
         foreach (var r in a.Corridor)
         {
-            if (!Mesh.RegionAlive(r)) return false;
+            if (!Mesh.RegionAliveSince(r, a.CorridorVersion)) return false;
         }
         for (var i = 0; i + 1 < a.Corridor.Count; i++)
         {
@@ -204,7 +215,7 @@ internal sealed class NavCrowd
                 Plan(a);
             }
         }
-        Mesh.StringPull(a.Position, a.Destination, a.Corridor, a.Corners);
+        Mesh.StringPull(a.Position, a.Destination, a.Corridor, a.Corners, a.Portals);
         var remaining = 0f;
         var from = a.Position;
         foreach (var c in a.Corners)
@@ -222,29 +233,42 @@ internal sealed class NavCrowd
         return len <= maxDelta || len < 1e-6f ? target : current + d / len * maxDelta;
     }
 
-    private long CellKey(Vector2 p) =>
-        ((long)(int)MathF.Floor(p.X / _cellSize) << 32) | (uint)(int)MathF.Floor(p.Y / _cellSize);
+    private int GridX(float x) => Math.Clamp((int)MathF.Floor(x / CellSize) - _gridX0, 0, _gridWidth - 1);
 
+    private int GridZ(float z) => Math.Clamp((int)MathF.Floor(z / CellSize) - _gridZ0, 0, _gridDepth - 1);
+
+    /// <summary>Counts the agents on the mesh into their cells, keeping id order within a cell.</summary>
     private void BuildCells()
     {
-        foreach (var list in _cells.Values)
+        if (_agentCell.Length < _agents.Count)
         {
-            list.Clear();
-            _spare.Push(list);
+            _agentCell = new int[Math.Max(_agents.Count, _agentCell.Length * 2)];
+            _cellAgents = new NavAgentState[_agentCell.Length];
         }
-        _cells.Clear();
-        foreach (var a in _agents)
+        var start = _cellStart;
+        Array.Clear(start);
+        for (var i = 0; i < _agents.Count; i++)
         {
-            if (!a.OnMesh) continue;
-            a.SeparationStart = a.Position;
-            var key = CellKey(a.Position);
-            if (!_cells.TryGetValue(key, out var list))
+            var a = _agents[i];
+            if (!a.OnMesh)
             {
-                list = _spare.Count > 0 ? _spare.Pop() : new List<NavAgentState>(8);
-                _cells[key] = list;
+                _agentCell[i] = -1;
+                continue;
             }
-            list.Add(a);
+            a.SeparationStart = a.Position;
+            var cell = GridZ(a.Position.Y) * _gridWidth + GridX(a.Position.X);
+            _agentCell[i] = cell;
+            start[cell + 1]++;
         }
+        for (var c = 1; c < start.Length; c++) start[c] += start[c - 1];
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            var cell = _agentCell[i];
+            if (cell >= 0) _cellAgents[start[cell]++] = _agents[i];
+        }
+        // Filling moved every start to the next cell's; shift them back.
+        for (var c = start.Length - 1; c > 0; c--) start[c] = start[c - 1];
+        start[0] = 0;
     }
 
     /// <summary>Push away from agents closer than the sum of the radii, from positions at the start of the step.</summary>
@@ -253,15 +277,19 @@ internal sealed class NavCrowd
         if (SeparationWeight <= 0f) return Vector2.Zero;
         var push = Vector2.Zero;
         var p = a.SeparationStart;
-        var cx = (int)MathF.Floor(p.X / _cellSize);
-        var cz = (int)MathF.Floor(p.Y / _cellSize);
-        for (var dx = -1; dx <= 1; dx++)
+        var cx = GridX(p.X);
+        var cz = GridZ(p.Y);
+        var agents = _cellAgents;
+        for (var gx = cx - 1; gx <= cx + 1; gx++)
         {
-            for (var dz = -1; dz <= 1; dz++)
+            if ((uint)gx >= (uint)_gridWidth) continue;
+            for (var gz = cz - 1; gz <= cz + 1; gz++)
             {
-                if (!_cells.TryGetValue(((long)(cx + dx) << 32) | (uint)(cz + dz), out var list)) continue;
-                foreach (var o in list)
+                if ((uint)gz >= (uint)_gridDepth) continue;
+                var cell = gz * _gridWidth + gx;
+                for (int k = _cellStart[cell], end = _cellStart[cell + 1]; k < end; k++)
                 {
+                    var o = agents[k];
                     if (ReferenceEquals(o, a)) continue;
                     var d = p - o.SeparationStart;
                     var reach = a.Radius + o.Radius;

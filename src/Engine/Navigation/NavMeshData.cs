@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace SquadForge.Engine.Navigation;
 
@@ -15,11 +16,19 @@ public sealed class NavMeshData
     private readonly ushort[] _carve;
     private readonly int[] _cellRect;
     private readonly List<int>[] _tileRects;
+    private const int Claimed = -2;
+
     private readonly HashSet<int> _dirtyTiles = new();
     private readonly List<NavRect> _rects = new();
+    private readonly Stack<int> _freeIds = new();
+    private readonly List<int> _changedTiles = new();
+    private readonly List<Bounds> _candidates = new();
+    private readonly List<int> _candidateStart = new();
+    private readonly HashSet<int> _fresh = new();
     private readonly Dictionary<int, (NavObstacleShape Shape, int[] Cells)> _obstacles = new();
     private readonly List<int> _scratchCells = new();
     private int _nextObstacle = 1;
+    private long _nextSerial;
 
     // Search state, reused between requests.
     private float[] _g = Array.Empty<float>();
@@ -28,7 +37,7 @@ public sealed class NavMeshData
     private int[] _opened = Array.Empty<int>();
     private Vector2[] _entry = Array.Empty<Vector2>();
     private int _searchStamp;
-    private readonly PriorityQueue<int, float> _open = new();
+    private readonly NavOpenList _open = new();
     private readonly List<(Vector2 Left, Vector2 Right)> _portals = new();
 
     private NavMeshData(NavMeshBuildSettings settings, float originX, float originZ, int width, int depth)
@@ -297,50 +306,104 @@ public sealed class NavMeshData
     /// <summary>
     /// Rebuilds the regions of tiles whose walkable cells changed since the last use. A tile touched by an obstacle
     /// that was lifted and put down again on the same cells (an enemy turning on the spot) keeps its regions, so the
-    /// paths through it stay as they are.
+    /// paths through it stay as they are. The ids of regions that went away are given to new ones, so the region
+    /// list does not grow through a long fight; a region's serial number keeps the order they were made in.
     /// </summary>
     internal void Refresh()
     {
         if (_dirtyTiles.Count == 0) return;
-        var count = 0;
-        var tiles = new int[_dirtyTiles.Count];
+        _changedTiles.Clear();
         foreach (var t in _dirtyTiles)
         {
-            if (TileChanged(t)) tiles[count++] = t;
+            if (TileChanged(t)) _changedTiles.Add(t);
         }
         _dirtyTiles.Clear();
-        if (count == 0)
+        if (_changedTiles.Count == 0)
         {
             if (Version == 0) Version++;
             return;
         }
-        Array.Resize(ref tiles, count);
-        Array.Sort(tiles);
-        var fresh = new HashSet<int>();
-        foreach (var t in tiles)
+        _changedTiles.Sort();
+        var born = Version + 1;
+        _fresh.Clear();
+        _candidates.Clear();
+        _candidateStart.Clear();
+        // Cut every changed tile into rectangles first; the old regions go before the new ones take their ids.
+        foreach (var t in _changedTiles)
         {
-            foreach (var id in _tileRects[t])
+            _candidateStart.Add(_candidates.Count);
+            ClearTile(t);
+            Decompose(t);
+        }
+        _candidateStart.Add(_candidates.Count);
+        foreach (var t in _changedTiles)
+        {
+            foreach (var id in _tileRects[t]) Kill(_rects[id]);
+            _tileRects[t].Clear();
+        }
+        for (var k = 0; k < _changedTiles.Count; k++)
+        {
+            var t = _changedTiles[k];
+            for (var c = _candidateStart[k]; c < _candidateStart[k + 1]; c++)
             {
-                var dead = _rects[id];
-                dead.Alive = false;
-                foreach (var p in dead.Portals)
+                var b = _candidates[c];
+                var rect = _freeIds.Count > 0 ? _rects[_freeIds.Pop()] : null;
+                if (rect == null)
                 {
-                    _rects[p.Neighbour].Portals.RemoveAll(q => q.Neighbour == id);
+                    rect = new NavRect { Id = _rects.Count };
+                    _rects.Add(rect);
                 }
-                dead.Portals.Clear();
-                for (var z = dead.MinZ; z <= dead.MaxZ; z++)
+                rect.Tile = t;
+                rect.MinX = b.MinX;
+                rect.MinZ = b.MinZ;
+                rect.MaxX = b.MaxX;
+                rect.MaxZ = b.MaxZ;
+                rect.Alive = true;
+                rect.Born = born;
+                rect.Serial = _nextSerial++;
+                var id = rect.Id;
+                _fresh.Add(id);
+                _tileRects[t].Add(id);
+                for (var z = b.MinZ; z <= b.MaxZ; z++)
                 {
-                    for (var x = dead.MinX; x <= dead.MaxX; x++) _cellRect[z * Width + x] = -1;
+                    for (var x = b.MinX; x <= b.MaxX; x++) _cellRect[z * Width + x] = id;
                 }
             }
-            _tileRects[t].Clear();
-            Decompose(t, fresh);
         }
-        foreach (var t in tiles)
+        foreach (var t in _changedTiles)
         {
-            foreach (var id in _tileRects[t]) Link(_rects[id], fresh);
+            foreach (var id in _tileRects[t]) Link(_rects[id], _fresh);
         }
-        Version++;
+        Version = born;
+    }
+
+    /// <summary>Takes a region out of the mesh: its neighbours forget it and its id waits for a new region.</summary>
+    private void Kill(NavRect dead)
+    {
+        dead.Alive = false;
+        foreach (var p in dead.Portals)
+        {
+            var list = _rects[p.Neighbour].Portals;
+            for (var i = list.Count - 1; i >= 0; i--)
+            {
+                if (list[i].Neighbour == dead.Id) list.RemoveAt(i);
+            }
+        }
+        dead.Portals.Clear();
+        _freeIds.Push(dead.Id);
+    }
+
+    private void ClearTile(int tile)
+    {
+        var n = Settings.TileCells;
+        var x0 = tile % TilesX * n;
+        var z0 = tile / TilesX * n;
+        var x1 = Math.Min(Width, x0 + n) - 1;
+        var z1 = Math.Min(Depth, z0 + n) - 1;
+        for (var z = z0; z <= z1; z++)
+        {
+            Array.Fill(_cellRect, -1, z * Width + x0, x1 - x0 + 1);
+        }
     }
 
     /// <summary>Whether a cell of the tile became walkable or blocked since its regions were made (walkable cells are the ones in a region).</summary>
@@ -362,7 +425,8 @@ public sealed class NavMeshData
         return false;
     }
 
-    private void Decompose(int tile, HashSet<int> fresh)
+    /// <summary>Cuts the tile's walkable cells into rectangles, row by row, each as wide and then as deep as it goes.</summary>
+    private void Decompose(int tile)
     {
         var n = Settings.TileCells;
         var tx = tile % TilesX;
@@ -376,29 +440,29 @@ public sealed class NavMeshData
             for (var x = x0; x <= x1; x++)
             {
                 var c = z * Width + x;
-                if (!Walkable(c) || _cellRect[c] >= 0) continue;
+                if (!Walkable(c) || _cellRect[c] != -1) continue;
                 var xe = x;
-                while (xe + 1 <= x1 && Walkable(z * Width + xe + 1) && _cellRect[z * Width + xe + 1] < 0) xe++;
+                while (xe + 1 <= x1 && Walkable(z * Width + xe + 1) && _cellRect[z * Width + xe + 1] == -1) xe++;
                 var ze = z;
                 while (ze + 1 <= z1 && RowFree(ze + 1, x, xe)) ze++;
-                var rect = new NavRect { Id = _rects.Count, Tile = tile, MinX = x, MinZ = z, MaxX = xe, MaxZ = ze };
-                _rects.Add(rect);
-                _tileRects[tile].Add(rect.Id);
-                fresh.Add(rect.Id);
+                _candidates.Add(new Bounds(x, z, xe, ze));
                 for (var zz = z; zz <= ze; zz++)
                 {
-                    for (var xx = x; xx <= xe; xx++) _cellRect[zz * Width + xx] = rect.Id;
+                    for (var xx = x; xx <= xe; xx++) _cellRect[zz * Width + xx] = Claimed;
                 }
             }
         }
     }
+
+    /// <summary>A rectangle cut from a tile, before it is given an id.</summary>
+    private readonly record struct Bounds(int MinX, int MinZ, int MaxX, int MaxZ);
 
     private bool RowFree(int z, int x0, int x1)
     {
         for (var x = x0; x <= x1; x++)
         {
             var c = z * Width + x;
-            if (!Walkable(c) || _cellRect[c] >= 0) return false;
+            if (!Walkable(c) || _cellRect[c] != -1) return false;
         }
         return true;
     }
@@ -470,6 +534,12 @@ public sealed class NavMeshData
 
     internal bool RegionAlive(int id) => id >= 0 && id < _rects.Count && _rects[id].Alive;
 
+    /// <summary>Whether the region is alive and is the same region that had this id at mesh version <paramref name="version"/>.</summary>
+    internal bool RegionAliveSince(int id, int version) => RegionAlive(id) && _rects[id].Born <= version;
+
+    /// <summary>Slots in the region list, live or waiting for reuse.</summary>
+    internal int RegionSlots => _rects.Count;
+
     private Vector2 ClampToRegion(NavRect r, Vector2 p)
     {
         var cs = CellSize;
@@ -506,15 +576,18 @@ public sealed class NavMeshData
             return true;
         }
         var best = float.PositiveInfinity;
+        NavRect? bestRect = null;
         foreach (var r in _rects)
         {
             if (!r.Alive) continue;
             var q = ClampToRegion(r, flat);
             var d2 = Vector2.DistanceSquared(q, flat);
-            if (d2 < best)
+            // Ties go to the region made first, whatever ids rebuilds handed out.
+            if (d2 < best || (d2 == best && bestRect != null && r.Serial < bestRect.Serial))
             {
                 best = d2;
                 point = q;
+                bestRect = r;
                 region = r.Id;
             }
         }
@@ -607,32 +680,41 @@ public sealed class NavMeshData
         var bestRegion = startRegion;
         var bestH = Vector2.Distance(start, end);
         var reached = false;
-        while (_open.TryDequeue(out var cur, out _))
+        var gs = _g;
+        var parents = _parent;
+        var closed = _closed;
+        var opened = _opened;
+        var entries = _entry;
+        while (_open.TryDequeue(out var cur))
         {
-            if (_closed[cur] == stamp) continue;
-            _closed[cur] = stamp;
+            if (closed[cur] == stamp) continue;
+            closed[cur] = stamp;
             if (cur == endRegion)
             {
                 reached = true;
                 break;
             }
-            var h = Vector2.Distance(ClampToRegion(_rects[cur], end), end);
+            var rect = _rects[cur];
+            var h = Vector2.Distance(ClampToRegion(rect, end), end);
             if (h < bestH)
             {
                 bestH = h;
                 bestRegion = cur;
             }
-            foreach (var p in _rects[cur].Portals)
+            // The region just closed is never its own neighbour, so its cost and entry stay put in the loop.
+            var gCur = gs[cur];
+            var entryCur = entries[cur];
+            foreach (ref readonly var p in CollectionsMarshal.AsSpan(rect.Portals))
             {
                 var nb = p.Neighbour;
-                if (_closed[nb] == stamp) continue;
+                if (closed[nb] == stamp) continue;
                 var mid = p.Mid;
-                var g = _g[cur] + Vector2.Distance(_entry[cur], mid);
-                if (_opened[nb] == stamp && g >= _g[nb]) continue;
-                _opened[nb] = stamp;
-                _g[nb] = g;
-                _parent[nb] = cur;
-                _entry[nb] = mid;
+                var g = gCur + Vector2.Distance(entryCur, mid);
+                if (opened[nb] == stamp && g >= gs[nb]) continue;
+                opened[nb] = stamp;
+                gs[nb] = g;
+                parents[nb] = cur;
+                entries[nb] = mid;
                 _open.Enqueue(nb, g + Vector2.Distance(mid, end));
             }
         }
@@ -654,27 +736,49 @@ public sealed class NavMeshData
     }
 
     /// <summary>The taut path through a corridor of regions (simple funnel); corners exclude the start.</summary>
-    internal void StringPull(Vector2 start, Vector2 end, List<int> corridor, List<Vector2> corners)
+    internal void StringPull(Vector2 start, Vector2 end, List<int> corridor, List<Vector2> corners) =>
+        StringPull(start, end, corridor, corners, null);
+
+    /// <summary>
+    /// The taut path through a corridor, reading the portals of pairs of regions that did not change since the last
+    /// pull from <paramref name="cache"/> (a portal between two regions that both survived is the same portal).
+    /// </summary>
+    internal void StringPull(Vector2 start, Vector2 end, List<int> corridor, List<Vector2> corners, NavPortalCache? cache)
     {
         corners.Clear();
         _portals.Clear();
+        var offset = cache == null ? int.MinValue / 2 : CacheOffset(cache, corridor);
+        var lastMiss = -1;
         for (var i = 0; i + 1 < corridor.Count; i++)
         {
-            var from = _rects[corridor[i]];
+            var from = corridor[i];
             var to = corridor[i + 1];
-            var found = false;
-            foreach (var p in from.Portals)
+            var k = offset + i;
+            if (k >= 0 && k + 1 < cache!.Regions.Count && cache.Regions[k] == from && cache.Regions[k + 1] == to
+                && Unchanged(from, cache.Version) && Unchanged(to, cache.Version))
             {
-                if (p.Neighbour != to) continue;
-                var c = RegionCentre(from);
-                var mid = p.Mid;
-                var left = Cross(mid - c, p.A - c) > Cross(mid - c, p.B - c) ? p.A : p.B;
-                var right = left == p.A ? p.B : p.A;
-                _portals.Add((left, right));
-                found = true;
-                break;
+                _portals.Add(cache.Portals[k]);
+                continue;
             }
-            if (!found) break; // corridor no longer joined; the caller plans again
+            lastMiss = i;
+            if (!TryPortal(from, to, out var portal))
+            {
+                lastMiss = int.MaxValue;
+                break; // corridor no longer joined; the caller plans again
+            }
+            _portals.Add(portal);
+        }
+        var count = _portals.Count;
+        // What the last pull left: the funnel from its first corner on depends only on that corner, its portal
+        // and the portals after it, so when all of those are the same the rest of the corners are too.
+        var reusable = cache != null && cache.CornerIndex >= 0 && cache.End == end && cache.Count == offset + count;
+        if (cache != null)
+        {
+            cache.Regions.Clear();
+            for (var i = 0; i <= count && i < corridor.Count; i++) cache.Regions.Add(corridor[i]);
+            cache.Portals.Clear();
+            cache.Portals.AddRange(_portals);
+            cache.Version = Version;
         }
         _portals.Add((end, end));
 
@@ -682,9 +786,12 @@ public sealed class NavMeshData
         var leftP = start;
         var rightP = start;
         int leftIndex = 0, rightIndex = 0;
+        var firstCorner = -1;
+        var firstApex = Vector2.Zero;
         for (var i = 0; i < _portals.Count; i++)
         {
             var (l, r) = _portals[i];
+            var corner = -1;
             // Tighten the right side.
             if (Cross(rightP - apex, r - apex) >= 0f)
             {
@@ -701,11 +808,11 @@ public sealed class NavMeshData
                     rightP = apex;
                     i = leftIndex;
                     rightIndex = leftIndex;
-                    continue;
+                    corner = i;
                 }
             }
             // Tighten the left side.
-            if (Cross(leftP - apex, l - apex) <= 0f)
+            if (corner < 0 && Cross(leftP - apex, l - apex) <= 0f)
             {
                 if (apex == leftP || Cross(rightP - apex, l - apex) > 0f)
                 {
@@ -719,11 +826,75 @@ public sealed class NavMeshData
                     leftP = apex;
                     i = rightIndex;
                     leftIndex = rightIndex;
-                    continue;
+                    corner = i;
                 }
+            }
+            if (corner < 0 || firstCorner >= 0) continue;
+            firstCorner = corner;
+            firstApex = apex;
+            if (reusable && cache!.CornerIndex == offset + corner && cache.CornerApex == apex && lastMiss <= corner)
+            {
+                corners.Clear();
+                corners.AddRange(cache.Corners);
+                cache.Count = count;
+                cache.CornerIndex = corner;
+                return;
             }
         }
         AddCorner(corners, end);
+        if (cache != null)
+        {
+            cache.Count = count;
+            cache.End = end;
+            cache.CornerIndex = firstCorner;
+            cache.CornerApex = firstApex;
+            cache.Corners.Clear();
+            cache.Corners.AddRange(corners);
+        }
+    }
+
+    private bool Unchanged(int region, int version)
+    {
+        var r = _rects[region];
+        return r.Alive && r.Born <= version;
+    }
+
+    /// <summary>Where the corridor's start sits in the cached one: an agent drops the regions it left behind, or steps into a new first one.</summary>
+    private static int CacheOffset(NavPortalCache cache, List<int> corridor)
+    {
+        if (corridor.Count == 0) return int.MinValue / 2;
+        var regions = cache.Regions;
+        var n = Math.Min(regions.Count, 4);
+        for (var j = 0; j < n; j++)
+        {
+            if (regions[j] == corridor[0]) return j;
+        }
+        if (corridor.Count > 1)
+        {
+            for (var j = 0; j < n; j++)
+            {
+                if (regions[j] == corridor[1]) return j - 1;
+            }
+        }
+        return int.MinValue / 2;
+    }
+
+    /// <summary>The portal from one region into the next, as (left, right) seen walking through it.</summary>
+    private bool TryPortal(int fromId, int to, out (Vector2 Left, Vector2 Right) portal)
+    {
+        var from = _rects[fromId];
+        foreach (var p in from.Portals)
+        {
+            if (p.Neighbour != to) continue;
+            var c = RegionCentre(from);
+            var mid = p.Mid;
+            var left = Cross(mid - c, p.A - c) > Cross(mid - c, p.B - c) ? p.A : p.B;
+            var right = left == p.A ? p.B : p.A;
+            portal = (left, right);
+            return true;
+        }
+        portal = default;
+        return false;
     }
 
     private static void AddCorner(List<Vector2> corners, Vector2 p)

@@ -7,5 +7,7 @@ internal sealed class NavRect
     public int Tile;
     public int MinX, MinZ, MaxX, MaxZ; // cell indices, inclusive
     public bool Alive = true;
+    public int Born; // the mesh version whose rebuild made it
+    public long Serial; // order of making, over every rebuild
     public readonly List<NavPortal> Portals = new(4);
 }

@@ -74,6 +74,112 @@ public sealed class CrowdTests
         Assert.True(mesh.PathSearches - afterFirst <= 2, $"{mesh.PathSearches - afterFirst} searches for a target that hardly moved");
     }
 
+    /// <summary>An obstacle dropped while twenty agents walk from the south edge of the arena to the north.</summary>
+    public static TheoryData<string, NavObstacleShape, bool, int> Drops() => new()
+    {
+        // case, obstacle, the target stays reachable, most full searches after the drop: one for each agent whose
+        // corridor the post cut (an unreachable target is searched for every time)
+        { "a post far from every corridor", NavObstacleShape.Cylinder(new Vector2(-15f, 15f), 1f), true, 0 },
+        { "a post on the way to the gap", NavObstacleShape.Cylinder(new Vector2(2f, -4f), 1f), true, 20 },
+        { "a wall across the whole arena", NavObstacleShape.Box(new Vector2(0f, 0f), new Vector2(21f, 0.5f)), false, int.MaxValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(Drops))]
+    public void Agents_walking_while_the_mesh_changes_take_a_sound_way(string change, NavObstacleShape drop, bool reachable, int maxSearches)
+    {
+        var mesh = Arena();
+        var crowd = new NavCrowd(mesh);
+        var agents = new List<NavAgentState>();
+        for (var i = 0; i < 20; i++)
+        {
+            var a = crowd.CreateAgent();
+            a.Speed = 4f;
+            a.Radius = 0.4f;
+            crowd.Add(a);
+            crowd.Place(a, new Vector3(-9.5f + i, 0f, -17f), 1f);
+            agents.Add(a);
+        }
+        var target = new Vector3(2f, 0f, 15f);
+        const float dt = 1f / 45f;
+        var arrived = new bool[agents.Count];
+        long searches = 0;
+        for (var f = 0; f < 45 * 20; f++)
+        {
+            if (f == 45)
+            {
+                mesh.AddObstacle(drop);
+                searches = mesh.PathSearches;
+            }
+            foreach (var a in agents) crowd.SetDestination(a, target);
+            crowd.Step(dt);
+            for (var i = 0; i < agents.Count; i++)
+            {
+                if (Vector2.Distance(agents[i].Position, new Vector2(target.X, target.Z)) < 2.5f) arrived[i] = true;
+            }
+        }
+        Assert.True(mesh.PathSearches - searches <= maxSearches, $"{change}: {mesh.PathSearches - searches} full searches after the drop");
+        foreach (var a in agents)
+        {
+            Assert.True(mesh.IsWalkable(a.Position), $"{change}: agent {a.Id} stands off the mesh at {a.Position}");
+            Assert.Equal(reachable ? NavPathStatus.Complete : NavPathStatus.Partial, a.PathStatus);
+        }
+        if (reachable)
+        {
+            Assert.All(arrived, Assert.True);
+        }
+        else
+        {
+            // Nobody found a way through the closed gap: everyone waits south of the wall.
+            Assert.All(agents, a => Assert.True(a.Position.Y < 0f, $"{change}: agent {a.Id} got through to {a.Position}"));
+        }
+    }
+
+    [Fact]
+    public void Pulling_a_corridor_through_its_cache_finds_the_corners_a_fresh_pull_finds()
+    {
+        var mesh = Arena();
+        var crowd = new NavCrowd(mesh);
+        var rng = new RandomSource(11);
+        var agents = new List<(NavAgentState Agent, NavPortalCache Cache)>();
+        for (var i = 0; i < 60; i++)
+        {
+            var a = crowd.CreateAgent();
+            a.Speed = 3f + rng.Range(0f, 2f);
+            a.Radius = 0.4f;
+            crowd.Add(a);
+            crowd.Place(a, new Vector3(rng.Range(-19f, 19f), 0f, rng.Range(-19f, 19f)), 5f);
+            agents.Add((a, new NavPortalCache()));
+        }
+        var cached = new List<Vector2>();
+        var fresh = new List<Vector2>();
+        var posts = new List<int>();
+        const float dt = 1f / 45f;
+        for (var f = 0; f < 45 * 20; f++)
+        {
+            // Posts come and go so that corridors are rebuilt and planned again under the agents.
+            if (f % 3 == 0)
+            {
+                if (posts.Count > 8)
+                {
+                    mesh.RemoveObstacle(posts[0]);
+                    posts.RemoveAt(0);
+                }
+                posts.Add(mesh.AddObstacle(NavObstacleShape.Cylinder(new Vector2(rng.Range(-18f, 18f), rng.Range(-18f, 18f)), rng.Range(0.3f, 2f))));
+            }
+            var t = f * dt;
+            var target = new Vector3(14f * MathF.Cos(t * 0.4f), 0f, 14f * MathF.Sin(t * 0.7f));
+            foreach (var (a, _) in agents) crowd.SetDestination(a, target);
+            crowd.Step(dt);
+            foreach (var (a, cache) in agents)
+            {
+                mesh.StringPull(a.Position, a.Destination, a.Corridor, cached, cache);
+                mesh.StringPull(a.Position, a.Destination, a.Corridor, fresh);
+                Assert.True(fresh.SequenceEqual(cached), $"frame {f}, agent {a.Id}: [{string.Join(" ", cached)}] against [{string.Join(" ", fresh)}]");
+            }
+        }
+    }
+
     [Fact]
     public void An_agent_stops_at_its_stopping_distance()
     {

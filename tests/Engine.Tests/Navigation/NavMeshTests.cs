@@ -85,6 +85,41 @@ public sealed class NavMeshTests
         Assert.All(corners, c => Assert.True(mesh.IsWalkable(new Vector2(c.X, c.Z)), $"{change}: corner {c} is not walkable"));
     }
 
+    [Fact]
+    public void The_region_list_stays_bounded_while_an_obstacle_keeps_moving()
+    {
+        var mesh = Floor(wall: false);
+        var start = new Vector3(0f, 0f, -9f);
+        var end = new Vector3(0f, 0f, 9f);
+        var corners = new List<Vector3>();
+        var rng = new RandomSource(3);
+        var handle = 0;
+        var mostLive = 0;
+        var slotsAfterFirstSwaps = 0;
+        var version = mesh.Version;
+        var post = Vector2.Zero;
+        for (var i = 0; i < 2000; i++)
+        {
+            if (handle != 0) mesh.RemoveObstacle(handle);
+            // First back and forth between two spots, then wandering all over the floor.
+            post = i < 1000 ? new Vector2(i % 2 == 0 ? -3f : 3f, 1f) : new Vector2(rng.Range(-8f, 8f), rng.Range(-8f, 8f));
+            handle = mesh.AddObstacle(NavObstacleShape.Cylinder(post, 0.8f));
+            mesh.CalculatePath(start, end, corners);
+            mostLive = Math.Max(mostLive, mesh.RegionCount);
+            if (i == 3) slotsAfterFirstSwaps = mesh.RegionSlots;
+            if (i == 999) Assert.Equal(slotsAfterFirstSwaps, mesh.RegionSlots);
+        }
+        Assert.True(mesh.Version - version >= 1900, $"only {mesh.Version - version} rebuilds");
+        Assert.True(mesh.RegionSlots <= mostLive, $"{mesh.RegionSlots} region slots for at most {mostLive} live regions");
+        // After all those rebuilds the mesh still finds the way a mesh built with the post in place finds.
+        var fresh = NavMeshData.Build(new NavMeshBuildSettings { AgentRadius = 0.3f },
+            new NavMeshSources().AddRect(new Vector2(-10f, -10f), new Vector2(10f, 10f)).AddObstacle(NavObstacleShape.Cylinder(post, 0.8f)));
+        var expected = new List<Vector3>();
+        fresh.CalculatePath(start, end, expected);
+        Assert.Equal(fresh.RegionCount, mesh.RegionCount);
+        Assert.Equal(Length(start, expected), Length(start, corners), 3);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 5f, 0.1f, true, 0f)]
     [InlineData(12f, 0f, 0f, 3f, true, 2.3f)] // the floor ends 0.3 inside its edge at x = 10
