@@ -89,6 +89,17 @@ internal sealed class QueryScenario : IScenario
         Row("CapsuleCastNonAlloc", count, first, true,
             i => PhysicsApi.CapsuleCastNonAlloc(points[i], points[i] + Vector3.UnitY, 0.4f, dirs[i], hits, 8f, mask),
             i => LoopCapsuleCast(proxies, points[i], points[i] + Vector3.UnitY, 0.4f, dirs[i], 8f));
+
+        // A collider 4 km away stretches the grid: rays without an end must not pay for the empty stretch between.
+        Func<int, int> unbounded = i => PhysicsApi.Raycast(points[i], dirs[i], out _, float.PositiveInfinity, mask) ? 1 : 0;
+        for (var i = 0; i < 2000; i++) unbounded(i);
+        var near = Rate(unbounded, out _);
+        var far = new GameObject("Far") { Layer = 8 };
+        far.Transform.Position = new Vector3(side + 4000f, 1f, side + 4000f);
+        far.AddComponent<SphereCollider>().Radius = 1f;
+        host.Step();
+        var withFar = Rate(unbounded, out _);
+        Console.WriteLine($"{"Raycast no end, far",-22} {count,9} {withFar,11:N0} {near,11:N0} {withFar / near,7:0.00}   (q/s with a collider 4 km away beside the same rays without it)");
     }
 
     private static void MakeCollider(RandomSource rng, float side, int i)

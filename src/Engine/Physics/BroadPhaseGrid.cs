@@ -7,20 +7,30 @@ namespace SquadForge.Engine.Physics;
 /// </summary>
 internal sealed class BroadPhaseGrid
 {
-    private readonly Dictionary<long, GridCell> _cells = new(MixedKeyComparer.Instance);
-    private readonly Stack<GridCell> _spareCells = new();
+    // Cells live in square blocks of BlockCells x BlockCells; the blocks that hold any cell sit in a window over
+    // everything ever placed (with room to grow), so a lookup is two array reads and a walk across an empty
+    // block reads nothing. Past MaxWindowBlocks the blocks go to a dictionary instead.
+    public const int BlockShift = 4;
+    public const int BlockCells = 1 << BlockShift;
+    private const int BlockMask = BlockCells - 1;
 
-    // The cells of a window over everything ever placed, for lookups without hashing. The window follows the
-    // extent (with room to grow) while it stays below MaxWindowCells; past that, lookups go to the dictionary.
-    private GridCell?[] _window = [];
+    /// <summary>The largest window of blocks looked up without hashing (a world of 32 km by 32 km in 2 m cells).</summary>
+    public const int MaxWindowBlocks = 1 << 20;
+
+    private readonly Dictionary<long, CellBlock> _farBlocks = new(MixedKeyComparer.Instance);
+    private readonly Stack<CellBlock> _spareBlocks = new();
+    private readonly Stack<GridCell> _spareCells = new();
+    private CellBlock?[] _window = [];
     private int _windowX, _windowZ, _windowW, _windowH;
     private bool _windowCoversExtent;
 
+    // The blocks holding anything, and the range of block coordinates they cover (found again when one at its edge empties).
+    private readonly List<CellBlock> _liveBlocks = new();
+    private int _occMinX, _occMinZ, _occMaxX, _occMaxZ;
+    private bool _occupiedStale = true;
+
     // Every proxy in the grid by layer and kind: solids at [layer], triggers at [32 + layer].
     private readonly LayerMembers[] _members = new LayerMembers[2 * LayerCollisionMatrix.LayerCount];
-
-    /// <summary>The largest window of cells looked up without hashing (a world of 2 km by 2 km in 2 m cells).</summary>
-    public const int MaxWindowCells = 1 << 20;
 
     public BroadPhaseGrid(float cellSize)
     {
@@ -168,33 +178,62 @@ internal sealed class BroadPhaseGrid
 
     private void AddTo(int x, int z, PhysicsProxy p)
     {
-        var cell = Cell(x, z);
+        var bx = x >> BlockShift;
+        var bz = z >> BlockShift;
+        var block = Block(bx, bz);
+        if (block == null)
+        {
+            block = _spareBlocks.Count > 0 ? _spareBlocks.Pop() : new CellBlock();
+            block.X = bx;
+            block.Z = bz;
+            if (InWindow(bx, bz, out var index)) _window[index] = block;
+            else _farBlocks[Key(bx, bz)] = block;
+            block.Live = _liveBlocks.Count;
+            _liveBlocks.Add(block);
+            if (!_occupiedStale)
+            {
+                _occMinX = Math.Min(_occMinX, bx);
+                _occMinZ = Math.Min(_occMinZ, bz);
+                _occMaxX = Math.Max(_occMaxX, bx);
+                _occMaxZ = Math.Max(_occMaxZ, bz);
+            }
+        }
+        ref var cell = ref block.Cells[((z & BlockMask) << BlockShift) | (x & BlockMask)];
         if (cell == null)
         {
             cell = _spareCells.Count > 0 ? _spareCells.Pop() : new GridCell();
-            _cells[Key(x, z)] = cell;
-            if (InWindow(x, z, out var index)) _window[index] = cell;
+            block.Count++;
         }
         cell.Add(p);
     }
 
     private void RemoveFrom(int x, int z, PhysicsProxy p)
     {
-        var cell = Cell(x, z);
+        var bx = x >> BlockShift;
+        var bz = z >> BlockShift;
+        var block = Block(bx, bz);
+        if (block == null) return;
+        ref var cell = ref block.Cells[((z & BlockMask) << BlockShift) | (x & BlockMask)];
         if (cell == null) return;
         cell.Remove(p);
-        if (cell.Count == 0)
-        {
-            _cells.Remove(Key(x, z));
-            if (InWindow(x, z, out var index)) _window[index] = null;
-            _spareCells.Push(cell);
-        }
+        if (cell.Count > 0) return;
+        _spareCells.Push(cell);
+        cell = null;
+        if (--block.Count > 0) return;
+        if (InWindow(bx, bz, out var index)) _window[index] = null;
+        else _farBlocks.Remove(Key(bx, bz));
+        var last = _liveBlocks[^1];
+        _liveBlocks[block.Live] = last;
+        last.Live = block.Live;
+        _liveBlocks.RemoveAt(_liveBlocks.Count - 1);
+        if (bx == _occMinX || bx == _occMaxX || bz == _occMinZ || bz == _occMaxZ) _occupiedStale = true;
+        _spareBlocks.Push(block);
     }
 
-    private bool InWindow(int x, int z, out int index)
+    private bool InWindow(int bx, int bz, out int index)
     {
-        var ix = (long)x - _windowX;
-        var iz = (long)z - _windowZ;
+        var ix = (long)bx - _windowX;
+        var iz = (long)bz - _windowZ;
         if ((ulong)ix < (ulong)_windowW && (ulong)iz < (ulong)_windowH)
         {
             index = (int)(iz * _windowW + ix);
@@ -204,40 +243,52 @@ internal sealed class BroadPhaseGrid
         return false;
     }
 
-    /// <summary>Moves the window over the whole extent (with room to grow on every side), or gives it up when too large.</summary>
+    /// <summary>Moves the window of blocks over the whole extent (with room to grow on every side), or gives it up when too large.</summary>
     private void FitWindow()
     {
-        if (_windowCoversExtent && InWindow(MinCellX, MinCellZ, out _) && InWindow(MaxCellX, MaxCellZ, out _)) return;
-        long w = (long)MaxCellX - MinCellX + 1;
-        long h = (long)MaxCellZ - MinCellZ + 1;
-        var padX = Math.Max(8, w / 2);
-        var padZ = Math.Max(8, h / 2);
+        var minX = MinCellX >> BlockShift;
+        var minZ = MinCellZ >> BlockShift;
+        var maxX = MaxCellX >> BlockShift;
+        var maxZ = MaxCellZ >> BlockShift;
+        if (_windowCoversExtent && InWindow(minX, minZ, out _) && InWindow(maxX, maxZ, out _)) return;
+        long w = (long)maxX - minX + 1;
+        long h = (long)maxZ - minZ + 1;
+        var padX = Math.Max(4, w / 2);
+        var padZ = Math.Max(4, h / 2);
         var newW = w + 2 * padX;
         var newH = h + 2 * padZ;
-        if (newW * newH > MaxWindowCells)
+        if (newW * newH > MaxWindowBlocks)
         {
             newW = w;
             newH = h;
             padX = padZ = 0;
         }
-        if (newW * newH > MaxWindowCells || MinCellX - padX < int.MinValue || MinCellZ - padZ < int.MinValue ||
-            MinCellX - padX + newW - 1 > int.MaxValue || MinCellZ - padZ + newH - 1 > int.MaxValue)
+        var blocks = new List<CellBlock>(_farBlocks.Values);
+        foreach (var b in _window)
+        {
+            if (b != null) blocks.Add(b);
+        }
+        _farBlocks.Clear();
+        if (newW * newH > MaxWindowBlocks)
         {
             _window = [];
             _windowW = _windowH = 0;
             _windowCoversExtent = false;
-            return;
         }
-        _windowX = (int)(MinCellX - padX);
-        _windowZ = (int)(MinCellZ - padZ);
-        _windowW = (int)newW;
-        _windowH = (int)newH;
-        _window = new GridCell?[_windowW * _windowH];
-        foreach (var (key, cell) in _cells)
+        else
         {
-            if (InWindow((int)(key >> 32), (int)(key & 0xffffffff), out var index)) _window[index] = cell;
+            _windowX = (int)(minX - padX);
+            _windowZ = (int)(minZ - padZ);
+            _windowW = (int)newW;
+            _windowH = (int)newH;
+            _window = new CellBlock?[_windowW * _windowH];
+            _windowCoversExtent = true;
         }
-        _windowCoversExtent = true;
+        foreach (var b in blocks)
+        {
+            if (InWindow(b.X, b.Z, out var index)) _window[index] = b;
+            else _farBlocks[Key(b.X, b.Z)] = b;
+        }
     }
 
     public void Remove(PhysicsProxy p)
@@ -268,11 +319,36 @@ internal sealed class BroadPhaseGrid
         FitWindow();
     }
 
-    /// <summary>The proxies listed in one cell, or null.</summary>
-    public GridCell? Cell(int x, int z)
+    /// <summary>
+    /// The range of block coordinates of the blocks that hold anything now; false when none does. A walk that
+    /// has left it on the side it is heading to meets nothing more.
+    /// </summary>
+    public bool OccupiedBlocks(out int minX, out int minZ, out int maxX, out int maxZ)
     {
-        if (InWindow(x, z, out var index)) return _window[index];
-        if (_windowCoversExtent) return null;
-        return _cells.TryGetValue(Key(x, z), out var cell) ? cell : null;
+        if (_occupiedStale && _liveBlocks.Count > 0)
+        {
+            (_occMinX, _occMinZ, _occMaxX, _occMaxZ) = (int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
+            foreach (var b in _liveBlocks)
+            {
+                _occMinX = Math.Min(_occMinX, b.X);
+                _occMinZ = Math.Min(_occMinZ, b.Z);
+                _occMaxX = Math.Max(_occMaxX, b.X);
+                _occMaxZ = Math.Max(_occMaxZ, b.Z);
+            }
+            _occupiedStale = false;
+        }
+        (minX, minZ, maxX, maxZ) = (_occMinX, _occMinZ, _occMaxX, _occMaxZ);
+        return _liveBlocks.Count > 0;
     }
+
+    /// <summary>The block of cells at block coordinates (cell coordinates shifted by <see cref="BlockShift"/>), or null when all its cells are empty.</summary>
+    public CellBlock? Block(int bx, int bz)
+    {
+        if (InWindow(bx, bz, out var index)) return _window[index];
+        if (_windowCoversExtent) return null;
+        return _farBlocks.TryGetValue(Key(bx, bz), out var block) ? block : null;
+    }
+
+    /// <summary>The proxies listed in one cell, or null.</summary>
+    public GridCell? Cell(int x, int z) => Block(x >> BlockShift, z >> BlockShift)?.Cells[((z & BlockMask) << BlockShift) | (x & BlockMask)];
 }

@@ -660,10 +660,14 @@ internal sealed class PhysicsWorld
     /// returns false to stop (only the lists of the wanted layers are read): the nearest-hit search stops as soon as its best hit lies before the next cell.
     /// Returns false when the walk cannot be made (a ray that is not finite); the caller then tests every proxy.
     /// </summary>
+    /// <summary>Cells the last ray walk read (those in blocks holding anything).</summary>
+    internal int LastWalkReads { get; private set; }
+
     private bool WalkRay<TVisitor>(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool hitTriggers, ref TVisitor visitor)
         where TVisitor : struct, ICellVisitor
     {
         var wanted = LayerBits(mask);
+        LastWalkReads = 0;
         if (!Grid.HasExtent) return true;
         if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Z) || !float.IsFinite(dir.X) || !float.IsFinite(dir.Z) || float.IsNaN(maxDistance)) return false;
         var size = Grid.CellSize;
@@ -681,9 +685,29 @@ internal sealed class PhysicsWorld
         var tMaxX = stepX != 0 ? ((cx + (stepX > 0 ? 1 : 0)) * size - origin.X) / dir.X : float.PositiveInfinity;
         var tMaxZ = stepZ != 0 ? ((cz + (stepZ > 0 ? 1 : 0)) * size - origin.Z) / dir.Z : float.PositiveInfinity;
         var stamp = ++_stamp;
+        // Cells are read through their block: a block with nothing in it is crossed cell by cell without a read.
+        var bx = cx >> BroadPhaseGrid.BlockShift;
+        var bz = cz >> BroadPhaseGrid.BlockShift;
+        var block = Grid.Block(bx, bz);
+        var reads = 0;
+        // Past the blocks that hold anything, on the side the ray heads to, there is nothing more to meet.
+        if (!Grid.OccupiedBlocks(out var occMinX, out var occMinZ, out var occMaxX, out var occMaxZ)) return true;
         while (true)
         {
-            var cell = Grid.Cell(cx, cz);
+            if (cx >> BroadPhaseGrid.BlockShift != bx || cz >> BroadPhaseGrid.BlockShift != bz)
+            {
+                bx = cx >> BroadPhaseGrid.BlockShift;
+                bz = cz >> BroadPhaseGrid.BlockShift;
+                block = Grid.Block(bx, bz);
+            }
+            if (block == null && (bx > occMaxX ? stepX >= 0 : bx < occMinX && stepX <= 0)) return true;
+            if (block == null && (bz > occMaxZ ? stepZ >= 0 : bz < occMinZ && stepZ <= 0)) return true;
+            GridCell? cell = null;
+            if (block != null)
+            {
+                cell = block.Cells[((cz & (BroadPhaseGrid.BlockCells - 1)) << BroadPhaseGrid.BlockShift) | (cx & (BroadPhaseGrid.BlockCells - 1))];
+                LastWalkReads = ++reads;
+            }
             var exit = MathF.Min(tMaxX, tMaxZ);
             if (cell != null)
             {
