@@ -12,6 +12,7 @@ internal static class Program
         new QueryScenario(),
         new SurviveScenario(),
         new PerkScenario(),
+        new TargetingScenario(),
     ];
 
     private static int Main(string[] args)

@@ -18,6 +18,8 @@ namespace SquadForge.Desktop;
 /// until SCREEN [SECONDS]  wait until the active screen's class is SCREEN (default limit 30 s)
 /// click NAME [N]          tap the middle of the active button whose object is named NAME (the N-th of
 ///                         them from the left, when several are)
+/// click-if NAME [N]       the same when such a button is up; otherwise the script goes on (a popup or a hand
+///                         that comes only on some plays)
 /// tap X Y                 tap the window at pixel X, Y (origin top left)
 /// key NAME | hold NAME | release NAME   press and release, hold down, or let go of a key
 /// walk [SECONDS]          steer the squad to the level exit with the movement keys until the result shows
@@ -115,7 +117,7 @@ internal sealed class DesktopScript
         {
             "wait" or "walk" => (1, 2),
             "until" => (2, 3),
-            "click" => (2, 3),
+            "click" or "click-if" => (2, 3),
             "shot" or "key" or "hold" or "release" => (2, 2),
             "tap" => (3, 3),
             "drag" => (6, 6),
@@ -138,7 +140,7 @@ internal sealed class DesktopScript
                 Number(words, 1, 0);
                 Number(words, 2, 0);
                 break;
-            case "click" when words.Length > 2:
+            case "click" or "click-if" when words.Length > 2:
                 if (Number(words, 2, 1) < 1)
                     throw new ArgumentException($"'{string.Join(' ', words)}': the button's number counts from 1");
                 break;
@@ -171,7 +173,7 @@ internal sealed class DesktopScript
             _next++;
             _waitUntil = -1;
             _limit = -1;
-            if (words[0] is "shot" or "click" or "tap")
+            if (words[0] is "shot" or "click" or "click-if" or "tap")
                 return; // the coming frame draws the picture or takes the tap before the next command
         }
     }
@@ -194,7 +196,7 @@ internal sealed class DesktopScript
                     return true;
                 }
                 return TimedOut(line, now, $"{Word(words, 1)} did not show (now {GUIManager.Instance?.ActiveScreen?.GetType().Name ?? "none"})");
-            case "click":
+            case "click" or "click-if":
                 // Copies made at run time carry the template's name with a suffix.
                 var named = GameObject.FindObjectsOfType<Button>()
                     .Where(b => b.IsActiveAndEnabled && (b.GameObject.Name == Word(words, 1)
@@ -214,7 +216,13 @@ internal sealed class DesktopScript
                 }
 
                 if (button?.Transform is not RectTransform rect)
-                    return Fail(line, $"no active button named {Word(words, 1)}");
+                {
+                    if (words[0] == "click")
+                        return Fail(line, $"no active button named {Word(words, 1)}");
+                    Log.Info($"Script line {line}: no {Word(words, 1)} is up; going on.");
+                    return true;
+                }
+
                 var at = Canvas.InterfaceToScreen(rect.WorldRect.Center);
                 Log.Info($"Script line {line}: click {Word(words, 1)} at {at.X:0}, {at.Y:0}.");
                 _input.Tap(at);

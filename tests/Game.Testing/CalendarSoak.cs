@@ -5,10 +5,12 @@ using SquadForge.Core;
 using SquadForge.Core.Persist;
 using SquadForge.Core.Timing;
 using SquadForge.Core.UI;
+using SquadForge.Enemies.Waves;
 using SquadForge.Rewards.BattlePass;
 using SquadForge.Rewards.Chests;
 using SquadForge.Rewards.DailyQuests;
 using SquadForge.Rewards.Offline;
+using SquadForge.Rewards.SeasonRaid;
 
 namespace SquadForge.Game.Testing;
 
@@ -20,13 +22,16 @@ namespace SquadForge.Game.Testing;
 /// back is the one that was closed (every record file, every preference, every record its owner holds, what
 /// the player sees), then claims the battle pass's tiers (premium ones once it is bought), skips a tier as a
 /// rewarded video would, takes the day's quests through their popup (their chest and a swap for videos),
-/// plays one raid once raids are open and more levels, and tries every claim a second time. Wednesday's
-/// morning run crosses the weekly season roll-over.
+/// plays one raid once raids are open, then the season raid for a few waves (giving up, or losing), takes the
+/// season's wave rewards through their screen, plays more levels, and tries every claim a second time.
+/// Wednesday's morning run crosses the weekly season roll-over, of the pass and of the season raid.
 /// <para>
 /// Throughout it keeps the books (<see cref="SoakLedger"/>): a currency falls only by a purchase the soak
 /// made, and from one run to the next nothing is lost but the rounding of the stored coins. The season
 /// number and, within a season, the pass's progress, tier and claims only go up; the quests of a day keep
-/// their claims; the quests' day is the last 10:00 (or the next one when they were made before it). Every
+/// their claims; the quests' day is the last 10:00 (or the next one when they were made before it). The season
+/// raid keeps its best wave (the best of its runs this season), its wave rewards and their claims through the
+/// season, starts a new season with none of them, and pays a wave's reward once, only once the wave is reached. Every
 /// fault found is in <see cref="Faults"/>; the soak goes on after one. It plays as a player who has followed
 /// the first tutorials: tutorial overlays are not answered (they have their own tests).
 /// </para>
@@ -38,6 +43,12 @@ public sealed class CalendarSoak
 
     private const int FramesToStart = 900;
     private const int FramesBetweenScreens = 45 * 30;
+
+    /// <summary>Waves the squad clears in one season raid before it gives up, at the least; it tries for two past its best.</summary>
+    public const int SeasonWavesPerRun = 3;
+
+    /// <summary>Frames the season raid is played at most (its waves come one after another without an end).</summary>
+    private const int SeasonRaidFrames = 45 * 240;
 
     private readonly Func<DateTime, ISoakRun> _newRun;
     private readonly string _saved;
@@ -104,13 +115,22 @@ public sealed class CalendarSoak
             levels.Add(raid);
         }
 
+        if (PlaySeasonRaid(run, $"day {day}") is { } seasonRaid)
+        {
+            levels.Add(seasonRaid);
+            ClaimSeasonRewards(run, $"day {day}", claims);
+        }
+
         levels.AddRange(PlayLevels(run, $"day {day}"));
         Claim(run, day, claims);
         ClaimAgain(run, $"day {day}");
         Close(run, $"day {day}", out _);
 
         var summary = new SoakDay(day, morning, levels, claims.Pass, claims.Quests, claims.Chests, claims.Refreshes, claims.Offline, claims.Skips,
-            _closed!, Faults.Count - faultsBefore);
+            _closed!, Faults.Count - faultsBefore)
+        {
+            SeasonRaidClaims = claims.SeasonRaid,
+        };
         Days.Add(summary);
         return summary;
     }
@@ -278,6 +298,180 @@ public sealed class CalendarSoak
         return $"{template.SceneName} at {difficulty} {(won ? "won" : "lost")}";
     }
 
+    /// <summary>
+    /// Once raids are open, the season raid of the week from the main screen, as its entry on the raid list
+    /// starts it: the squad fights until it has cleared <see cref="SeasonWavesPerRun"/> waves, or two past the
+    /// season's best when that is more, and then gives up
+    /// through the pause screen, unless it falls first (its result claimed). Its best wave must come out as the
+    /// best of the season so far and of this run's cleared waves, and the game goes back to the main screen.
+    /// </summary>
+    private string? PlaySeasonRaid(SoakRun run, string when)
+    {
+        if (LevelsController.Instance is not { } levels || SeasonRaidController.Instance is not { } season
+            || GUIManager.Instance?.ActiveScreen is not MainScreen || Level.Instance is not { } road
+            || !levels.SurviveLevels.Any(r => r != null && r.IsAvailable) || levels.CurrentSeasonSurviveLevel is not { } template)
+        {
+            return null;
+        }
+
+        var best = season.CurrentWave;
+        var seasonNumber = season.CurrentSeason;
+        var cleared = 0;
+        var target = Math.Max(SeasonWavesPerRun, best + 2);
+        void Cleared() => cleared++;
+        EnemyGeneratorEndless.OnWaveCompleted += Cleared;
+        var outcome = "gave up";
+        try
+        {
+            GameEvents.OnSeasonSurviveLevelSelected?.Invoke(template);
+            run.RunUntil(() => Level.Instance is LevelSurviveEndless { IsActive: true } live && live != template && live != road, FramesToStart,
+                $"{when}: the season raid {template.SceneName} to start");
+            var raid = Level.Instance!;
+            var pilot = new SquadPilot();
+            GUIManager.Instance!.SetInputAvailability(false);
+            var frames = 0;
+            while (cleared < target && frames++ < SeasonRaidFrames && GUIManager.Instance.ActiveScreen is not ResultScreen && Level.Instance == raid)
+            {
+                pilot.Fly();
+                run.Session.AnswerPublisher();
+                run.Session.Step();
+            }
+
+            GUIManager.Instance.SetInputAvailability(true);
+            if (frames > SeasonRaidFrames)
+            {
+                outcome = $"gave up after {SeasonRaidFrames / 45} s ({Enemies.Enemies.EnemiesController.Instance?.Enemies.Count ?? 0} enemies left; {pilot.Report()})";
+            }
+
+            if (GUIManager.Instance.ActiveScreen is ResultScreen result)
+            {
+                outcome = result.IsWin ? "won" : "lost";
+                result.ContinueHandler();
+            }
+            else if (GUIManager.Instance.ActiveScreen is GameScreen game)
+            {
+                game.PauseButtonHandler();
+                run.Session.Step();
+                if (GUIManager.Instance.ActiveScreen is PauseScreen pause)
+                {
+                    pause.HomeHandler();
+                }
+                else
+                {
+                    Faults.Add($"{when}: the season raid's pause button opened {GUIManager.Instance.ActiveScreen?.GetType().Name ?? "nothing"}");
+                    GameEvents.OnHomeButtonClicked?.Invoke();
+                }
+            }
+
+            run.RunUntil(() =>
+            {
+                run.Session.AnswerPublisher();
+                return Level.Instance is { IsInitialized: true } next && next != raid && GUIManager.Instance?.ActiveScreen is MainScreen;
+            }, FramesBetweenScreens, $"{when}: the main screen after the season raid {template.SceneName}");
+        }
+        finally
+        {
+            EnemyGeneratorEndless.OnWaveCompleted -= Cleared;
+        }
+
+        // The run's waves count for the season it was played in; a season that rolled over meanwhile starts from none.
+        if (season.CurrentSeason == seasonNumber && season.CurrentWave != Math.Max(best, cleared))
+        {
+            Faults.Add($"{when}: the season raid's best wave is {season.CurrentWave} after a run of {cleared} waves over a best of {best}");
+        }
+
+        Observe(run, $"{when}, after the season raid");
+        TakePopups(run, $"{when}, after the season raid", _claims!);
+        return $"{template.SceneName} {cleared} waves {outcome}";
+    }
+
+    /// <summary>
+    /// The season raid's reward screen, every row pressed twice as an impatient player would: the rows of reached
+    /// waves pay once (a chest opened by one is taken), the rows of waves not reached pay nothing; then back to the
+    /// main screen with no reward waiting.
+    /// </summary>
+    private void ClaimSeasonRewards(SoakRun run, string when, DayClaims claims)
+    {
+        if (SeasonRaidController.Instance is not { } season || GUIManager.Instance is not { } gui || gui.ActiveScreen is not MainScreen)
+        {
+            return;
+        }
+
+        when += ", the season raid's rewards";
+        gui.ShowScreen(ScreenTypes.SeasonRaid, null);
+        run.Session.Step();
+        if (gui.ActiveScreen is not GUISeasonRaidRewardScreen screen)
+        {
+            Faults.Add($"{when}: the reward screen did not open ({gui.ActiveScreen?.GetType().Name ?? "nothing"} did)");
+            return;
+        }
+
+        var best = season.CurrentWave;
+        foreach (var row in screen.Created.ToList())
+        {
+            if (row.RewardItem?.Reward is not { } reward)
+            {
+                continue;
+            }
+
+            var wasClaimed = reward.IsClaimed;
+            var before = SoakLedger.Now();
+            row.ClaimButtonHandler();
+            row.ClaimButtonHandler();
+            TakeChestsOver(run, screen, when);
+            var reached = row.RewardItem.Wave <= best;
+            var moved = SoakLedger.Now().Any(c => c.Value != before[c.Key]);
+            if (!reached && (reward.IsClaimed || moved))
+            {
+                Faults.Add($"{when}: wave {row.RewardItem.Wave}'s reward was paid with the best wave at {best}");
+            }
+            else if (reached && !reward.IsClaimed)
+            {
+                Faults.Add($"{when}: wave {row.RewardItem.Wave}'s reward could not be claimed with the best wave at {best}");
+            }
+            else if (wasClaimed && moved)
+            {
+                Faults.Add($"{when}: wave {row.RewardItem.Wave}'s reward, claimed before, paid again");
+            }
+            else if (reached && !wasClaimed)
+            {
+                claims.SeasonRaid++;
+                run.Claimed.Add(($"{when}: wave {row.RewardItem.Wave}", reward));
+            }
+        }
+
+        if (season.AvailableRewardsCount != 0)
+        {
+            Faults.Add($"{when}: {season.AvailableRewardsCount} season raid rewards still wait after every row was pressed");
+        }
+
+        screen.BackButtonHandler();
+        gui.ShowScreen(ScreenTypes.Main, null);
+        run.RunUntil(() => gui.ActiveScreen is MainScreen, FramesBetweenScreens, $"{when}: the main screen after the season's rewards");
+        Observe(run, when);
+    }
+
+    /// <summary>Takes the chest a claim opened over another screen, until that screen is on top again.</summary>
+    private void TakeChestsOver(SoakRun run, GUIScreen screen, string what)
+    {
+        for (var frame = 0; frame < FramesBetweenScreens; frame++)
+        {
+            run.Session.Step();
+            var open = GameObject.FindObjectsOfType<GUIOpenLootChestScreen>().Where(c => !c.IsClaimed).ToList();
+            foreach (var chest in open)
+            {
+                chest.ClaimButtonHandler();
+            }
+
+            if (open.Count == 0 && frame > 2 && GUIManager.Instance?.ActiveScreen == screen)
+            {
+                return;
+            }
+        }
+
+        Faults.Add($"{what}: the reward screen did not come back after the chest");
+    }
+
     /// <summary>Claims what can be claimed: the pass's completed tiers (premium ones once bought) and the finished quests.</summary>
     private void Claim(SoakRun run, int day, DayClaims claims)
     {
@@ -351,7 +545,7 @@ public sealed class CalendarSoak
             claim();
             claims.Quests++;
             _questClaims = Math.Min(quests.Count, _questClaims + 1);
-            if (Saves.SoftCurrency.Value - coins != quest.Reward)
+            if (!Paid(coins, Saves.SoftCurrency.Value, quest.Reward))
             {
                 Faults.Add($"{when}: the quest {quest.Id} pays {quest.Reward} coins but {Saves.SoftCurrency.Value - coins} came");
             }
@@ -443,7 +637,7 @@ public sealed class CalendarSoak
                 offline.ClaimHandler();
                 run.Session.Step();
                 claims.Offline++;
-                if (Saves.SoftCurrency.Value - coins != reward)
+                if (!Paid(coins, Saves.SoftCurrency.Value, reward))
                 {
                     Faults.Add($"{when}: the offline reward of {reward} coins paid {Saves.SoftCurrency.Value - coins}");
                 }
@@ -572,9 +766,42 @@ public sealed class CalendarSoak
             Faults.Add($"{when}: at {nowDate:yyyy-MM-dd HH:mm} the pass still runs the season of {start:yyyy-MM-dd HH:mm}");
         }
 
+        if ((run.LastMainAt ?? clock) is { } raidDate && now.RaidSeasonStart is { } raidStart
+            && (raidDate < raidStart || raidDate >= raidStart.AddDays(WeeklySeasonClock.SeasonDays)) && GUIManager.Instance?.ActiveScreen is MainScreen)
+        {
+            Faults.Add($"{when}: at {raidDate:yyyy-MM-dd HH:mm} the season raid still runs the season of {raidStart:yyyy-MM-dd HH:mm}");
+        }
+
         if (last == null)
         {
             return;
+        }
+
+        if (now.RaidSeason < last.RaidSeason)
+        {
+            Faults.Add($"{when}: the season raid went back from season {last.RaidSeason} to {now.RaidSeason}");
+        }
+        else if (now.RaidSeason > last.RaidSeason)
+        {
+            // A new season: its best wave and claims start from nothing, with a reward for every wave.
+            if (now.RaidWave != 0 || now.RaidClaims.Contains('x') || now.RaidClaims.Length != SeasonRaidController.WavesCount)
+            {
+                Faults.Add($"{when}: the season raid's new season {now.RaidSeason} starts at wave {now.RaidWave} with the claims {now.RaidClaims}");
+            }
+        }
+        else
+        {
+            if (now.RaidWave < last.RaidWave)
+            {
+                Faults.Add($"{when}: the season raid's best wave went back from {last.RaidWave} to {now.RaidWave}");
+            }
+
+            if (!now.RaidRewards.StartsWith(last.RaidRewards, StringComparison.Ordinal))
+            {
+                Faults.Add($"{when}: the season raid's rewards changed within season {now.RaidSeason} ([{last.RaidRewards}], then [{now.RaidRewards}])");
+            }
+
+            Unclaimed(when, "season raid rewards", last.RaidClaims, now.RaidClaims);
         }
 
         if (now.Season < last.Season)
@@ -649,6 +876,13 @@ public sealed class CalendarSoak
         }
     }
 
+    /// <summary>
+    /// Whether the coins went from <paramref name="before"/> to <paramref name="after"/> by <paramref name="reward"/>:
+    /// the coins are a double that may carry a fraction, so the sum is compared, not the difference, to its last bit.
+    /// </summary>
+    private static bool Paid(double before, double after, double reward) =>
+        Math.Abs(after - (before + reward)) <= Math.Max(1.0, Math.Abs(after)) * 1e-12;
+
     private void Fault(string when, IEnumerable<string> faults) =>
         Faults.AddRange(faults.Select(f => string.Create(CultureInfo.InvariantCulture, $"{when}: {f}")));
 
@@ -660,6 +894,7 @@ public sealed class CalendarSoak
         public int Chests;
         public int Refreshes;
         public int Offline;
+        public int SeasonRaid;
     }
 
     /// <summary>A run with the soak's books and what it claimed.</summary>

@@ -9,7 +9,7 @@ namespace SquadForge.Game.Testing;
 /// Plays the level to win it: stands and fights while a woken enemy is close; otherwise takes soldiers
 /// waiting nearby, then walks to the exit. In a bunker level it hunts the enemies first (the bunker opens
 /// once they are dead) and then goes to the bunker (a boss arena is one); in a bonus level it walks to the
-/// money chest and then from pillar to pillar; in a survive-style level, a raid or a defend-the-base level it waits for the
+/// money chest and then from pillar to pillar; in a survive-style level, a raid, the season raid or a defend-the-base level it waits for the
 /// stages and hunts down the enemies that hang back.
 /// </summary>
 public sealed class PlayToWinStrategy : IPilotStrategy
@@ -56,7 +56,7 @@ public sealed class PlayToWinStrategy : IPilotStrategy
             }
         }
 
-        if (view.Level is LevelGeneralSurvive or LevelSurvive or LevelDefendBase)
+        if (view.Level is LevelGeneralSurvive or LevelSurvive or LevelSurviveEndless or LevelDefendBase)
         {
             // The stages come to the squad; an enemy that hangs back is hunted down.
             return view.NearestEnemy()?.Transform.Position;
@@ -75,7 +75,7 @@ public sealed class PlayToWinStrategy : IPilotStrategy
 
     /// <summary>Whether the loaded level gives this strategy somewhere to go.</summary>
     public static bool LevelHasGoal() =>
-        Level.Instance is LevelBonus or LevelGeneralSurvive or LevelSurvive or LevelDefendBase
+        Level.Instance is LevelBonus or LevelGeneralSurvive or LevelSurvive or LevelSurviveEndless or LevelDefendBase
         || GameObject.FindObjectOfType<MapObjectBunker>() != null
         || GameObject.FindObjectOfType<MapObjectTeleport>() != null
         || GameObject.FindObjectOfType<MapObjectFinish>() != null;

@@ -16,8 +16,11 @@ public sealed record SoakDay(
     SoakState Closed,
     int Faults)
 {
+    /// <summary>Season raid wave rewards claimed.</summary>
+    public int SeasonRaidClaims { get; init; }
+
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture,
             $"day {Day,2} ({Morning:ddd yyyy-MM-dd}): {Levels.Count} levels ({string.Join(", ", Levels)}); claimed {PassClaims} pass rewards, "
-            + $"{QuestClaims} quests, {QuestChests} quest chests, {QuestSwaps} swaps, {OfflineClaims} offline rewards, {Skips} skip; closed with {Closed}; {(Faults == 0 ? "no faults" : Faults + " faults")}");
+            + $"{QuestClaims} quests, {QuestChests} quest chests, {QuestSwaps} swaps, {OfflineClaims} offline rewards, {Skips} skip, {SeasonRaidClaims} season raid rewards; closed with {Closed}; {(Faults == 0 ? "no faults" : Faults + " faults")}");
 }

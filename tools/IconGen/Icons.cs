@@ -18,6 +18,7 @@ public static class Icons
         ["button_blue"] = () => Button(Palette.Blue, Palette.BlueDark),
         ["button_orange"] = () => Button(Palette.Orange, Palette.OrangeDark),
         ["frame"] = Frame,
+        ["glow"] = Glow,
         ["joystick_base"] = JoystickBase,
         ["joystick_knob"] = JoystickKnob,
         ["hand"] = Hand,
@@ -187,6 +188,22 @@ public static class Icons
         p.Fill(Box(V(48, 48), V(46, 46), 22), Palette.Outline);
         p.Fill(Box(V(48, 48), V(42, 42), 19), Palette.PanelLight);
         p.Fill(Box(V(48, 50), V(38, 36), 16), Palette.Panel);
+        return p;
+    }
+
+    /// <summary>
+    /// A white rounded panel whose outer band fades out: tinted and laid behind a card (sliced, 24 px
+    /// borders), only its soft rim shows around the card.
+    /// </summary>
+    private static Picture Glow()
+    {
+        var p = new Picture(96, 96);
+        for (var k = 0; k < 10; k++)
+        {
+            p.Fill(Box(V(48, 48), V(47 - k, 47 - k), 24 - k), Palette.White.WithAlpha(0.16f));
+        }
+
+        p.Fill(Box(V(48, 48), V(36, 36), 14), Palette.White);
         return p;
     }
 

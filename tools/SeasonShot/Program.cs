@@ -4,11 +4,9 @@ using SquadForge.Enemies.Enemies;
 using SquadForge.Enemies.Perks;
 using SquadForge.Enemies.Waves;
 using SquadForge.Engine.Content;
-using SquadForge.Engine.Raylib.Hosting;
 using SquadForge.Engine.UI;
-using SquadForge.Platform;
-using SquadForge.Platform.Desktop;
 using SquadForge.Rewards.SeasonRaid;
+using SquadForge.Tools.Shared;
 
 namespace SquadForge.Tools.SeasonShot;
 
@@ -20,34 +18,22 @@ namespace SquadForge.Tools.SeasonShot;
 /// </summary>
 internal static class Program
 {
-    private const float Step = 1f / 60f;
-
-    private static WindowHost? _window;
+    private static PictureTool? _tool;
 
     private static int Main(string[] args)
     {
-        string output = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine("out", "screenshots", "season"));
-        Directory.CreateDirectory(output);
-        string? root = ContentStore.FindContentRoot(AppContext.BaseDirectory) ?? ContentStore.FindContentRoot(Environment.CurrentDirectory);
-        if (root == null)
+        using var tool = PictureTool.Open("seasonshot", "season raid", args.Length > 0 ? args[0] : Path.Combine("out", "screenshots", "season"));
+        if (tool == null)
         {
-            Console.Error.WriteLine("no content folder found");
             return 1;
         }
 
-        string data = Path.Combine(Path.GetTempPath(), "squadforge-seasonshot-" + Environment.ProcessId);
-        DataFolder.Path = data;
-        ContentStore.Current = new ContentStore(root);
-        PlatformServices.Current = DesktopPlatform.Create(data, root);
-        using var window = WindowHost.Open(root, new WindowHostOptions { Title = "Squad Forge season raid", Antialiasing = true });
-        _window = window;
+        _tool = tool;
         var failed = false;
         try
         {
             // Two levels done, so start-up waits on the main screen; its tutorials are done too.
-            Core.Persist.Saves.CurrentLevel.Value = 3;
-            Core.Persist.Saves.IsUpgradeTutorialComplete.Value = 1;
-            Core.Persist.Saves.IsSquadTutorialShown.Value = 1;
+            PictureTool.PastFirstTutorials(3);
             SceneManager.LoadScene("General");
             RunUntil(() => GUIManager.Instance?.ActiveScreen is MainScreen, 900);
             Run(120);
@@ -58,7 +44,7 @@ internal static class Program
             var widget = GameObject.Instantiate(ContentStore.Current.LoadTemplate("Templates/UI/SeasonRaid/SeasonRaidWidget"),
                 main.Transform).GetComponent<GUISeasonRaid>()!;
             Run(20);
-            Shot(output, "01-season-widget.png");
+            Shot("01-season-widget.png");
 
             Press(widget, "Play");
             RunUntil(() => Level.Instance is LevelSurviveEndless { IsActive: true }, 900);
@@ -82,7 +68,7 @@ internal static class Program
                     var boss = enemy is Enemies.Bosses.EnemyBoss;
                     if (boss && wave == 5 && !shotBoss && (distance < 8f || ++bossFrames > 900))
                     {
-                        Shot(output, "03-season-wave-5-boss.png");
+                        Shot("03-season-wave-5-boss.png");
                         shotBoss = true;
                     }
 
@@ -96,7 +82,7 @@ internal static class Program
 
                 if (frames == 200)
                 {
-                    Shot(output, "02-season-wave-1-enemies.png");
+                    Shot("02-season-wave-1-enemies.png");
                 }
 
                 Run(1);
@@ -109,7 +95,7 @@ internal static class Program
                 Run(1);
             }
 
-            Shot(output, "04-season-wave-6.png");
+            Shot("04-season-wave-6.png");
 
             Core.GameEvents.OnLeveleForceComplete?.Invoke(false);
             RunUntil(() =>
@@ -118,7 +104,7 @@ internal static class Program
                 return GUIManager.Instance.ActiveScreen is Battle.UI.ResultScreen;
             }, 900);
             Run(60);
-            Shot(output, "05-season-result.png");
+            Shot("05-season-result.png");
             Press(GUIManager.Instance.ActiveScreen, "Continue");
             RunUntil(() => GUIManager.Instance.ActiveScreen is MainScreen && Level.Instance is { IsInitialized: true }, 900);
             Run(60);
@@ -131,29 +117,24 @@ internal static class Program
 
             widget.GameObject.SetActive(true);
             Run(30);
-            Shot(output, "06-season-widget-badge.png");
+            Shot("06-season-widget-badge.png");
             Press(widget, "Rewards");
             Run(30);
-            Shot(output, "07-season-rewards.png");
+            Shot("07-season-rewards.png");
             var screen = (GUISeasonRaidRewardScreen)GUIManager.Instance.ActiveScreen!;
             screen.Created[0].ClaimButtonHandler();
             screen.Created[1].ClaimButtonHandler();
             Run(40);
-            Shot(output, "08-season-rewards-claimed.png");
+            Shot("08-season-rewards-claimed.png");
             var scroll = screen.GetComponentInChildren<ScrollRect>()!;
             scroll.NormalizedPosition = new System.Numerics.Vector2(0f, 0f);
             Run(20);
-            Shot(output, "09-season-rewards-end.png");
+            Shot("09-season-rewards-end.png");
         }
         catch (Exception ex)
         {
             Console.Error.WriteLine(ex);
             failed = true;
-        }
-        finally
-        {
-            GameLoop.Shutdown();
-            Directory.Delete(data, true);
         }
 
         return failed ? 1 : 0;
@@ -169,31 +150,15 @@ internal static class Program
         }
     }
 
-    private static void Press(Component? under, string name)
+    private static void Press(Component? under, string name) => PictureTool.Press(under, name);
+
+    private static void RunUntil(Func<bool> condition, int maxFrames) => _tool!.RunUntil(condition, maxFrames);
+
+    private static void Run(int frames) => _tool!.Run(frames);
+
+    private static void Shot(string name)
     {
-        var button = under?.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name == name)
-            ?? throw new InvalidOperationException($"no active button \"{name}\"");
-        button.Press();
-    }
-
-    private static void RunUntil(Func<bool> condition, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++)
-        {
-            Run(1);
-        }
-
-        if (!condition())
-        {
-            throw new InvalidOperationException("timed out");
-        }
-    }
-
-    private static void Run(int frames) => _window!.Run(frames, Step);
-
-    private static void Shot(string folder, string name)
-    {
-        if (!_window!.Shot(Path.Combine(folder, name), Step))
+        if (!_tool!.Shot(name))
         {
             throw new InvalidOperationException("a picture could not be written");
         }

@@ -1,11 +1,8 @@
 using SquadForge.Core.Persist;
 using SquadForge.Core.UI;
-using SquadForge.Engine.Content;
-using SquadForge.Engine.Raylib.Hosting;
 using SquadForge.Engine.UI;
-using SquadForge.Platform;
-using SquadForge.Platform.Desktop;
 using SquadForge.Rewards.Store;
+using SquadForge.Tools.Shared;
 
 namespace SquadForge.Tools.StoreShot;
 
@@ -17,117 +14,62 @@ namespace SquadForge.Tools.StoreShot;
 /// </summary>
 internal static class Program
 {
-    private const float Step = 1f / 60f;
-
     private static int Main(string[] args)
     {
-        string output = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine("out", "screenshots"));
-        Directory.CreateDirectory(output);
-        string? root = ContentStore.FindContentRoot(AppContext.BaseDirectory) ?? ContentStore.FindContentRoot(Environment.CurrentDirectory);
-        if (root == null)
+        using var tool = PictureTool.Open("storeshot", "store", args.Length > 0 ? args[0] : Path.Combine("out", "screenshots"));
+        if (tool == null)
         {
-            Console.Error.WriteLine("no content folder found");
             return 1;
         }
 
-        string data = Path.Combine(Path.GetTempPath(), "squadforge-storeshot-" + Environment.ProcessId);
-        DataFolder.Path = data;
-        ContentStore.Current = new ContentStore(root);
-        var platform = DesktopPlatform.Create(data, root);
-        PlatformServices.Current = platform;
+        PictureTool.PastFirstTutorials(5);
+        Saves.HardCurrency.Value = 120;
+        SceneManager.LoadScene("General");
+        tool.AttachPublisherOverlay();
 
-        var window = WindowHost.Open(root, new WindowHostOptions { Title = "Squad Forge store", Antialiasing = true });
-        var written = true;
-        try
+        tool.Run(240);
+        tool.Shot("store-1-main-starter-pack.png");
+
+        // The popup's close button stamps the offer; the main screen then shows the pack's button and countdown.
+        PictureTool.Find<StarterPackPopup>(true)?.Close();
+        tool.Run(30);
+        tool.Shot("store-2-main-offer-button.png");
+
+        PictureTool.Press("StoreButton");
+        tool.Run(40);
+        tool.Shot("store-3-gem-store.png");
+
+        // The small pack needs two videos: each press opens the publisher's video overlay, which closes by itself.
+        PictureTool.Press("PackSmall");
+        tool.Run(30);
+        tool.Shot("store-4-video-overlay.png");
+        tool.Run(400);
+        PictureTool.Press("PackSmall");
+        tool.Run(400);
+        tool.Run(20);
+        tool.Shot("store-5-pack-granted.png");
+
+        PictureTool.Press("FreeGems");
+        tool.Run(400);
+        tool.Shot("store-6-free-gems-claimed.png");
+
+        GUIManager.Instance!.ShowScreen(ScreenTypes.Main, null);
+        tool.Run(30);
+        PictureTool.Press("ShopButton");
+        tool.Run(120);
+        var beret = IngameStoreController.Instance!.GetItemSettings(StoreCategoryType.SkinHead, "skin_beret");
+        if (beret != null)
         {
-            Saves.CurrentLevel.Value = 5;
-            Saves.HardCurrency.Value = 120;
-            Saves.IsUpgradeTutorialComplete.Value = 1;
-            Saves.IsSquadTutorialShown.Value = 1;
-            Saves.IsBuildButtonShown.Value = 1;
-            SceneManager.LoadScene("General");
-            if (platform.Ads is DesktopPublisher publisher)
-            {
-                DesktopPublisherOverlay.Attach(publisher, platform.Host);
-            }
-
-            window.Run(240, Step);
-            written &= Shoot(window, output, "store-1-main-starter-pack.png");
-
-            // The popup's close button stamps the offer; the main screen then shows the pack's button and countdown.
-            Find<StarterPackPopup>()?.Close();
-            window.Run(30, Step);
-            written &= Shoot(window, output, "store-2-main-offer-button.png");
-
-            Press("StoreButton");
-            window.Run(40, Step);
-            written &= Shoot(window, output, "store-3-gem-store.png");
-
-            // The small pack needs two videos: each press opens the publisher's video overlay, which closes by itself.
-            Press("PackSmall");
-            window.Run(30, Step);
-            written &= Shoot(window, output, "store-4-video-overlay.png");
-            window.Run(400, Step);
-            Press("PackSmall");
-            window.Run(400, Step);
-            window.Run(20, Step);
-            written &= Shoot(window, output, "store-5-pack-granted.png");
-
-            Press("FreeGems");
-            window.Run(400, Step);
-            written &= Shoot(window, output, "store-6-free-gems-claimed.png");
-
-            GUIManager.Instance!.ShowScreen(ScreenTypes.Main, null);
-            window.Run(30, Step);
-            Press("ShopButton");
-            window.Run(120, Step);
-            var beret = IngameStoreController.Instance!.GetItemSettings(StoreCategoryType.SkinHead, "skin_beret");
-            if (beret != null)
-            {
-                IngameStoreController.Instance.UnlockItem(beret);
-            }
-
-            window.Run(30, Step);
-            written &= Shoot(window, output, "store-7-shop-skin.png");
-
-            Press("Next");
-            window.Run(40, Step);
-            written &= Shoot(window, output, "store-8-shop-page-2.png");
-        }
-        finally
-        {
-            GameLoop.Shutdown();
-            window.Dispose();
-            Directory.Delete(data, true);
+            IngameStoreController.Instance.UnlockItem(beret);
         }
 
-        return written ? 0 : 1;
-    }
+        tool.Run(30);
+        tool.Shot("store-7-shop-skin.png");
 
-    private static bool Shoot(WindowHost window, string folder, string name)
-    {
-        var path = Path.Combine(folder, name);
-        var ok = window.Shot(path);
-        Console.WriteLine((ok ? "wrote " : "FAILED ") + path);
-        return ok;
-    }
+        PictureTool.Press("Next");
+        tool.Run(40);
+        tool.Shot("store-8-shop-page-2.png");
 
-    private static T? Find<T>()
-        where T : class => GameObject.FindObjectsOfType<T>(true).FirstOrDefault();
-
-    /// <summary>Presses the first active button on an object of that name or under it.</summary>
-    private static void Press(string name)
-    {
-        foreach (var go in GameObject.FindObjectsOfType<Transform>(false).Select(t => t.GameObject).Where(g => g.Name == name))
-        {
-            var button = go.GetComponentsInChildren<Button>(false).FirstOrDefault();
-            if (button != null)
-            {
-                button.Press();
-                return;
-            }
-        }
-
-        Console.WriteLine("no button under " + name);
+        return tool.AllWritten ? 0 : 1;
     }
 }

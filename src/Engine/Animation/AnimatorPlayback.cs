@@ -64,6 +64,32 @@ internal sealed class AnimatorPlayback
 
         public AnimatorParameterType[] Types { get; }
 
+        // Name strings already looked up, by reference: the game sets parameters every frame with the same
+        // string, and comparing references is cheaper than hashing the text.
+        private readonly string?[] _seen = new string?[8];
+        private readonly int[] _seenAt = new int[8];
+        private int _nextSeen;
+
+        /// <summary>Where the parameter of that name stands, if there is one.</summary>
+        public bool TryFind(string name, out int index)
+        {
+            ArgumentNullException.ThrowIfNull(name);
+            var seen = _seen;
+            for (var k = 0; k < seen.Length; k++)
+            {
+                if (ReferenceEquals(seen[k], name))
+                {
+                    index = _seenAt[k];
+                    return true;
+                }
+            }
+            if (!Index.TryGetValue(name, out index)) return false;
+            seen[_nextSeen] = name;
+            _seenAt[_nextSeen] = index;
+            _nextSeen = (_nextSeen + 1) % seen.Length;
+            return true;
+        }
+
         public bool Matches(List<AnimatorParameter> parameters)
         {
             if (parameters.Count != _source.Length) return false;
@@ -189,7 +215,7 @@ internal sealed class AnimatorPlayback
 
     private int Find(string name, AnimatorParameterType expected, IAnimatorHost? host)
     {
-        if (_index.TryGetValue(name, out var i))
+        if (_table!.TryFind(name, out var i))
         {
             var t = _types[i];
             var ok = t == expected || (expected == AnimatorParameterType.Bool && t == AnimatorParameterType.Trigger) ||

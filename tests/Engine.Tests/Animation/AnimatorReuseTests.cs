@@ -155,4 +155,25 @@ public sealed class AnimatorReuseTests : IDisposable
         Assert.True(parts[0].Level > levels[0]);
         Assert.True(parts[3].Level > levels[3]);
     }
+
+    [Fact]
+    public void A_parameter_is_found_by_its_name_whatever_string_carries_it()
+    {
+        var controller = OneState(new AnimationClip("Idle", 1f, true),
+            new AnimatorParameter("Speed", AnimatorParameterType.Float), new AnimatorParameter("Aim", AnimatorParameterType.Float));
+        var animator = Play(controller);
+        _host.Step();
+
+        // the same names in fresh strings, more of them than any short list of strings seen before holds
+        for (var i = 0; i < 20; i++)
+        {
+            animator.SetFloat(new string("Speed".ToCharArray()), i);
+            animator.SetFloat(i % 2 == 0 ? "Aim" : new string("Aim".ToCharArray()), -i);
+            Assert.Equal(i, animator.GetFloat("Speed"));
+            Assert.Equal(-i, animator.GetFloat(new string("Aim".ToCharArray())));
+        }
+        Assert.False(animator.HasParameter("speed"));
+        Assert.Equal(0f, animator.GetFloat("Missing"));
+        Assert.Throws<ArgumentNullException>(() => animator.SetFloat(null!, 1f));
+    }
 }

@@ -122,6 +122,32 @@ public class CombatTests
         }
     }
 
+    [Fact]
+    public void Targeting_follows_a_replaced_transform_and_a_list_edited_from_outside()
+    {
+        using var host = new HeadlessHost();
+        var targeting = MakeTargeting(out _);
+        targeting.Activate();
+        var a = DummyTarget.Create("a", new Vector3(0, 0, 2));
+        var b = DummyTarget.Create("b", new Vector3(0, 0, 4));
+        var c = DummyTarget.Create("c", new Vector3(0, 0, 6));
+        foreach (var t in new[] { a, b, c }) targeting.SendMessage("OnTriggerEnter", t.GetComponent<Collider>());
+        Assert.Same(a, targeting.GetTarget());
+
+        // The nearest's object swaps its transform for another kind; the new one is moved far away.
+        a.GameObject.AddComponent<SquadForge.Engine.UI.RectTransform>();
+        a.Transform.Position = new Vector3(0, 0, 9);
+        Assert.Same(b, targeting.GetTarget());
+
+        // The list is public: places edited from outside are measured for what they now hold.
+        targeting.Targets.Reverse();
+        c.Transform.Position = new Vector3(0, 0, 1);
+        Assert.Same(c, targeting.GetTarget());
+        targeting.Targets.RemoveAt(0);
+        Assert.Same(b, targeting.GetTarget());
+        Assert.Equal(["b", "a"], targeting.Targets.Select(t => ((Component)t!).GameObject.Name));
+    }
+
     /// <summary>Where the target stands from the turning part, and the aim's angles (pitch, yaw) in degrees.</summary>
     [Theory]
     [InlineData(3f, 0f, 3f, 0f, 45f)]

@@ -6,6 +6,7 @@ using SquadForge.Engine.UI;
 using SquadForge.Game.Tests.Battle.Levels;
 using SquadForge.Game.Tests.Core;
 using SquadForge.Platform.Publisher;
+using SquadForge.Progression.SquadCards;
 using SquadForge.Rewards.Chests;
 using static SquadForge.Game.Tests.Chests.ChestBed;
 
@@ -229,6 +230,59 @@ public sealed class ChestScreenTests
         Assert.Single(pick.Items, c => c != pick.Items[0] && c.IsClaimed);
         Assert.Single(pick.RemainRewards);
         Assert.True(Saves.HardCurrency.Value > first);
+    }
+
+    public static TheoryData<string> PickedKinds => new() { "coins", "gems", "hammers", "squad", "skin", "chest" };
+
+    [Theory]
+    [MemberData(nameof(PickedKinds))]
+    public void A_tap_on_the_middle_of_a_card_picks_it_whatever_reward_it_shows(string kind)
+    {
+        using var run = MainScreenRun();
+        ILootChestRewardItemReward shown = kind switch
+        {
+            "coins" => new LootChestRewardItemRewardCoins(300),
+            "gems" => new LootChestRewardItemRewardGems(4),
+            "hammers" => new LootChestRewardItemRewardHammers(6),
+            "squad" => new LootChestRewardItemRewardSquad(new SquadItem("medic", 2)),
+            "skin" => new LootChestRewardItemRewardSkin("skin_beret"),
+            _ => new LootChestRewardItemRewardChest_Epic(LootChestRewardItemChest.EpicId),
+        };
+        var pick = NewPick([shown, new LootChestRewardItemRewardGems(1), new LootChestRewardItemRewardGems(2)]);
+        run.Host.RunFor(3.2f);
+        var card = pick.Items.First(c => c.Reward == shown);
+        Assert.NotNull(card.GuiItem);
+
+        // Through the pointer and the event system, as a player taps it: the picture on the card must not keep the tap.
+        var centre = ((RectTransform)card.Transform).WorldRect.Center;
+        run.Host.Input.Tap(Canvas.InterfaceToScreen(centre));
+        run.Host.Step(2);
+
+        Assert.True(card.IsClaimed, $"the tap landed on {UiGraph.Raycast(centre)?.GameObject.GetPath()}");
+        Assert.Equal(2, pick.RemainRewards.Count);
+        Assert.All(pick.Items.Where(c => c != card), c => Assert.False(c.IsClaimed));
+    }
+
+    [Fact]
+    public void The_pick_tables_cards_marks_and_claim_lie_clear_of_the_native_ad_it_shows()
+    {
+        using var run = MainScreenRun();
+        var pick = NewPick([new LootChestRewardItemRewardGems(1), new LootChestRewardItemRewardGems(2), new LootChestRewardItemRewardGems(3)]);
+        run.Host.RunFor(3.2f);
+        run.Platform.Publisher.Ready = true;
+        pick.Items[0].ClaimButtonHandler();
+        run.Host.RunFor(0.6f);
+        Assert.True(pick.IsClaimButtonShown);
+
+        // Every graphic of the table that is drawn, the backdrop aside, stays out of the slot the native ad covers.
+        var native = ((RectTransform)SquadForge.Services.Publisher.TavroCanvas.s_nativeRect!.Transform).WorldRect;
+        var covered = UiGraph.Collect()
+            .Where(i => i.Graphic.Transform.IsChildOf(pick.Transform) && i.Graphic.GameObject.Name != "Back" && i.Graphic.Transform is RectTransform)
+            .Select(i => (Name: i.Graphic.GameObject.GetPath(), Overlap: ((RectTransform)i.Graphic.Transform).WorldRect.Intersect(native)))
+            .Where(o => o.Overlap.Width > 0f && o.Overlap.Height > 0f)
+            .Select(o => o.Name)
+            .ToList();
+        Assert.True(covered.Count == 0, "under the native ad: " + string.Join(", ", covered));
     }
 
     private static GUIOpenLootChestSurviveScreen NewPick(List<ILootChestRewardItemReward> rewards, List<float>? weights = null)

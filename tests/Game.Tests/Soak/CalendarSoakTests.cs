@@ -7,7 +7,7 @@ namespace SquadForge.Game.Tests.Soak;
 
 /// <summary>
 /// The short form of the calendar soak (tools/Soak weeks plays four weeks): Monday to Wednesday, each day
-/// two runs of the game from the saved game on disk with levels, a raid and the offline reward, across two
+/// two runs of the game from the saved game on disk with levels, a raid, the season raid and the offline reward, across two
 /// daily 10:00 roll-overs and Wednesday's season roll-over, with nothing lost, nothing granted twice and
 /// every record read back as it was written.
 /// </summary>
@@ -31,9 +31,13 @@ public sealed class CalendarSoakTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(monday.Season + 1, wednesday.Season);
         Assert.Equal(1, soak.SeasonsFinished);
         Assert.Equal(new DateTime(2024, 6, 5, 10, 0, 0), wednesday.SeasonStart);
-        // Raids open from level 3, so every day plays its raid besides the levels of its two runs.
-        Assert.True(soak.Days.All(d => d.Levels.Count == 2 * soak.LevelsPerRun + 1 && d.Levels.Count(l => l.StartsWith("Raid_", StringComparison.Ordinal)) == 1),
+        // The season raid rolls over with it: a new season, from none of the old one's waves.
+        Assert.Equal((monday.RaidSeason + 1, new DateTime(2024, 6, 5, 10, 0, 0)), (wednesday.RaidSeason, wednesday.RaidSeasonStart));
+        // Raids open from level 3, so every day plays its raid and the season raid besides the levels of its two runs.
+        Assert.True(soak.Days.All(d => d.Levels.Count == 2 * soak.LevelsPerRun + 2 && d.Levels.Count(l => l.StartsWith("Raid_", StringComparison.Ordinal)) == 1
+                && d.Levels.Count(l => l.StartsWith("Season_", StringComparison.Ordinal)) == 1),
             string.Join("\n", soak.Days));
+        Assert.True(soak.Days[1].Closed.RaidWave > 0 && soak.Days.Sum(d => d.SeasonRaidClaims) > 0, "the season raid cleared no wave or paid no reward\n" + string.Join("\n", soak.Days));
         Assert.True(soak.Days.Skip(1).All(d => d.OfflineClaims == 1), "the offline reward was not taken every morning");
         Assert.True(wednesday.Level > monday.Level);
         Assert.True(soak.Days.Sum(d => d.PassClaims) > 0, "no pass reward was claimed");
@@ -71,6 +75,8 @@ public sealed class CalendarSoakTests(ITestOutputHelper output) : IDisposable
         { "a gem lost", s => s with { Currencies = With(s, SoakCurrency.Gems, 4) }, "gems was 5 and is 4" },
         { "a claim forgotten", s => s with { PassClaims = "x---" + s.PassClaims[4..] }, "the pass claims was" },
         { "kills lost", s => s with { PassProgress = 20 }, "the pass progress was 25 and is 20" },
+        { "a season raid wave lost", s => s with { RaidWave = 3 }, "the season raid's best wave was 4 and is 3" },
+        { "a season raid claim forgotten", s => s with { RaidClaims = "-x" + s.RaidClaims[2..] }, "the season raid's claims was xx" },
     };
 
     [Theory]
@@ -81,7 +87,10 @@ public sealed class CalendarSoakTests(ITestOutputHelper output) : IDisposable
             {
                 [SoakCurrency.Coins] = 123456.7, [SoakCurrency.Gems] = 5, [SoakCurrency.Hammers] = 3, [SoakCurrency.Keys] = 0,
             },
-            2, WeeklySeasonClock.Origin.AddDays(7), 25, 2, false, "x-x-----", null, "", 0, 0);
+            2, WeeklySeasonClock.Origin.AddDays(7), 25, 2, false, "x-x-----", null, "", 0, 0)
+        {
+            RaidSeason = 2, RaidSeasonStart = WeeklySeasonClock.Origin.AddDays(7), RaidWave = 4, RaidRewards = "1 LootChestRewardItemRewardGems 5", RaidClaims = "xx--",
+        };
         var faults = before.Differences(change(before));
         Assert.True(fault == null ? faults.Count == 0 : faults.Count == 1 && faults[0].StartsWith(fault, StringComparison.Ordinal),
             $"{what}: [{string.Join("; ", faults)}]");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SquadForge.Engine.Physics;
 
@@ -34,8 +35,25 @@ public sealed class Targeting : Behaviour, ITriggerHandler
     [NonSerialized]
     private int[] _order = [];
 
+    // Each listed target's component and transform, by place in the list, with the target they were read for: a place
+    // whose target changed (the list is public) or whose transform was replaced reads them again.
     [NonSerialized]
-    private IDamageTarget?[] _sorted = [];
+    private object?[] _placeTargets = [];
+
+    [NonSerialized]
+    private Component?[] _placeComponents = [];
+
+    [NonSerialized]
+    private Transform?[] _placeTransforms = [];
+
+    [NonSerialized]
+    private Component?[] _sortedComponents = [];
+
+    [NonSerialized]
+    private object?[] _sortedTargets = [];
+
+    [NonSerialized]
+    private Transform?[] _sortedTransforms = [];
     private readonly List<Collider> _targetsColliders = new();
     private bool _isActive;
 
@@ -161,29 +179,71 @@ public sealed class Targeting : Behaviour, ITriggerHandler
             _keys = new float[size];
             _sortKeys = new float[size];
             _order = new int[size];
-            _sorted = new IDamageTarget?[size];
+            Array.Resize(ref _placeTargets, size);
+            Array.Resize(ref _placeComponents, size);
+            Array.Resize(ref _placeTransforms, size);
+            _sortedComponents = new Component?[size];
+            _sortedTargets = new object?[size];
+            _sortedTransforms = new Transform?[size];
         }
 
+        // Spans: stores through them need no array type check.
         var targets = CollectionsMarshal.AsSpan(_targets);
-        var keys = _keys;
+        var keys = _keys.AsSpan();
+        var placeTargets = _placeTargets.AsSpan();
+        var placeComponents = _placeComponents.AsSpan();
+        var placeTransforms = _placeTransforms.AsSpan();
         var origin = _sortOrigin;
         var kept = 0;
         for (var i = 0; i < targets.Length; i++)
         {
             var target = targets[i];
-            if (target == null || IsGone(target) || target.RemainHp <= 0f)
+            if (target == null)
             {
                 continue;
             }
 
-            targets[kept] = target;
-            keys[kept] = Vector3.Distance(origin, target.Transform.Position);
+            // The place still holds what it held last time: its component and transform are known.
+            var component = placeComponents[i];
+            var transform = placeTransforms[i];
+            if (!ReferenceEquals(placeTargets[i], target))
+            {
+                component = target as Component;
+                transform = null;
+                placeTargets[i] = target;
+                placeComponents[i] = component;
+                placeTransforms[i] = null;
+            }
+
+            if ((component != null && component.IsDestroyed) || target.RemainHp <= 0f)
+            {
+                continue;
+            }
+
+            if (transform == null || transform.IsDestroyed)
+            {
+                transform = target.Transform;
+                placeTransforms[i] = transform;
+            }
+
+            if (kept != i)
+            {
+                targets[kept] = target;
+                placeTargets[kept] = target;
+                placeComponents[kept] = component;
+                placeTransforms[kept] = transform;
+            }
+
+            keys[kept] = Vector3.Distance(origin, transform.Position);
             kept++;
         }
 
         if (kept < count)
         {
             _targets.RemoveRange(kept, count - kept);
+            placeTargets[kept..count].Clear();
+            placeComponents[kept..count].Clear();
+            placeTransforms[kept..count].Clear();
         }
 
         return kept;
@@ -257,17 +317,36 @@ public sealed class Targeting : Behaviour, ITriggerHandler
             return;
         }
 
-        var targets = CollectionsMarshal.AsSpan(_targets);
-        var sorted = _sorted;
-        for (var i = 0; i < count; i++)
+        // Only the places from the first that changed are written again.
+        var first = 0;
+        while (first < count && order[first] == first)
         {
-            sorted[i] = targets[order[i]];
+            first++;
         }
 
-        for (var i = 0; i < count; i++)
+        var targets = CollectionsMarshal.AsSpan(_targets);
+        var placeTargets = _placeTargets.AsSpan();
+        var placeTransforms = _placeTransforms.AsSpan();
+        var sortedTargets = _sortedTargets.AsSpan();
+        var sortedTransforms = _sortedTransforms.AsSpan();
+        var placeComponents = _placeComponents.AsSpan();
+        var sortedComponents = _sortedComponents.AsSpan();
+        for (var i = first; i < count; i++)
         {
-            targets[i] = sorted[i];
-            sorted[i] = null;
+            sortedTargets[i] = placeTargets[order[i]];
+            sortedComponents[i] = placeComponents[order[i]];
+            sortedTransforms[i] = placeTransforms[order[i]];
+        }
+
+        for (var i = first; i < count; i++)
+        {
+            targets[i] = Unsafe.As<IDamageTarget>(sortedTargets[i]);
+            placeTargets[i] = sortedTargets[i];
+            placeComponents[i] = sortedComponents[i];
+            placeTransforms[i] = sortedTransforms[i];
+            sortedTargets[i] = null;
+            sortedComponents[i] = null;
+            sortedTransforms[i] = null;
         }
     }
 
@@ -279,5 +358,4 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         }
     }
 
-    private static bool IsGone(IDamageTarget target) => target is Component component && component.IsDestroyed;
 }

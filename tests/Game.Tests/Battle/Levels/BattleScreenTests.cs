@@ -56,4 +56,33 @@ public sealed class BattleScreenTests
         Assert.IsNotType<LevelBonus>(run.Level);
         Assert.False(GeneralSceneFixture.Find<GUIBonusLevelController>()._bonusLevelLayouter!.ActiveSelf);
     }
+
+    [Fact]
+    public void AMovingSquadWithNothingNewToShowLaysOutNothingOfTheScreen()
+    {
+        using var run = new RoadRun();
+        Assert.IsType<GameScreen>(run.Screen);
+        // steered by the test, as the play-throughs do, instead of the screen's joystick
+        SquadForge.Core.UI.GUIManager.Instance!.SetInputAvailability(false);
+        void Walk(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                // sideways, away from the enemies, so no damage numbers come
+                GameScreen.RaiseDirectionChanged(new Vector2(1f, 0f));
+                run.Host.Step();
+            }
+        }
+        Walk(30);
+        var squad = SquadForge.Engine.Core.GameObject.FindObjectOfType<SquadForge.Battle.Squad.PlayerController>()!;
+        var start = squad.Position;
+        var passes = SquadForge.Engine.UI.UiLayout.Passes;
+
+        Walk(60);
+
+        // The squad walks with the camera and the power plate over it, the plate's bounce animator plays its
+        // still state, and the screen's numbers stay: nothing of the screen is laid out.
+        Assert.True(Vector3.Distance(start, squad.Position) > 1f);
+        Assert.Equal(passes, SquadForge.Engine.UI.UiLayout.Passes);
+    }
 }
