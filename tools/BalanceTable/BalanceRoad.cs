@@ -202,14 +202,7 @@ public sealed class BalanceRoad
     /// </summary>
     private static void DeclineTrialOffer()
     {
-        foreach (var offer in GameObject.FindObjectsOfType<SquadForge.Enemies.Perks.GUIStartTrialController>())
-        {
-            if (offer.trialPanel is { ActiveInHierarchy: true })
-            {
-                offer.Hide();
-            }
-        }
-
+        SquadPilot.DeclineOfferedTrial();
         s_platform?.Publisher.CompleteAll(SquadForge.Enemies.Perks.GUIPerksController.SelectInterstitial, 0);
     }
 
