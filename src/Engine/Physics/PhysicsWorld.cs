@@ -13,6 +13,12 @@ internal sealed class PhysicsWorld
     // times as long as its number of cells (a wide sense sphere against a squad of a few dozen bodies).
     private const int MembersPerCell = 8;
 
+    /// <summary>
+    /// Travel added to a proxy that jumps (put into the world again, or given another kind of shape): farther than
+    /// any gap kept between two proxies, so no pair measured before the jump is trusted after it.
+    /// </summary>
+    internal const double JumpTravel = 1e6;
+
     private readonly List<PhysicsProxy> _proxies = new();
     private readonly List<PhysicsProxy> _triggers = new();
 
@@ -78,6 +84,7 @@ internal sealed class PhysicsWorld
     public void Insert(PhysicsProxy p, in WorldShape shape, int layer, bool isTrigger)
     {
         if (p.InWorld) Withdraw(p);
+        p.Travel += JumpTravel;
         p.ShapeData = shape;
         p.StepStart = shape.Center;
         p.Layer = layer;
@@ -96,6 +103,7 @@ internal sealed class PhysicsWorld
         RemoveSorted(_proxies, p);
         if (p.IsTrigger) RemoveSorted(_triggers, p);
         Grid.Remove(p);
+        ForgetNear(p);
         while (p.ContactCount > 0)
         {
             var pair = new PairKey(p, p.Contacts[p.ContactCount - 1].Other);
@@ -104,6 +112,14 @@ internal sealed class PhysicsWorld
             if (_undelivered.Remove(pair.Key)) continue;
             _pendingExits.Add(new TriggerEvent(pair.A, pair.B, false));
         }
+    }
+
+    /// <summary>Drops the pairs a trigger keeps as near (it left the world, or stopped being a trigger).</summary>
+    private static void ForgetNear(PhysicsProxy p)
+    {
+        if (p.NearCount == 0) return;
+        Array.Clear(p.Near, 0, p.NearCount);
+        p.NearCount = 0;
     }
 
     private void AddContact(PhysicsProxy a, PhysicsProxy b)
@@ -147,7 +163,8 @@ internal sealed class PhysicsWorld
     public void SetShape(PhysicsProxy p, in WorldShape shape)
     {
         ref readonly var old = ref p.ShapeData;
-        if (shape.Type != ShapeType.Box)
+        if (shape.Type != old.Type) p.Travel += JumpTravel;
+        else if (shape.Type != ShapeType.Box)
         {
             p.Travel += MathF.Max(Vector3.Distance(old.P0, shape.P0), Vector3.Distance(old.P1, shape.P1)) + MathF.Abs(shape.Radius - old.Radius);
         }
@@ -182,6 +199,7 @@ internal sealed class PhysicsWorld
             else
             {
                 RemoveSorted(_triggers, p);
+                ForgetNear(p);
                 if (p.ContactCount > 0) _untriggered.Add(p);
             }
         }
@@ -250,6 +268,13 @@ internal sealed class PhysicsWorld
                 other.Mark = stamp;
                 other.MarkedContact = i;
             }
+            var near = t.Near;
+            for (var i = 0; i < t.NearCount; i++)
+            {
+                var other = near[i].Other;
+                other.Mark = stamp;
+                other.MarkedContact = ~i;
+            }
             var reach = unchecked((uint)Matrix.MaskFor(t.Layer));
             var cells = ((long)t.CellMaxX - t.CellMinX + 1) * ((long)t.CellMaxZ - t.CellMinZ + 1);
             uint cellSolids = 0, cellTriggers = 0;
@@ -314,6 +339,15 @@ internal sealed class PhysicsWorld
     /// </summary>
     private void EndUnseen(PhysicsProxy t)
     {
+        // Near pairs not met again (gone out of the trigger's bounds, or touching now) are forgotten.
+        var near = t.Near;
+        for (var i = t.NearCount - 1; i >= 0; i--)
+        {
+            if (near[i].Seen == _stepNumber) continue;
+            var last = --t.NearCount;
+            near[i] = near[last];
+            near[last] = default;
+        }
         var contacts = t.Contacts;
         for (var i = t.ContactCount - 1; i >= 0; i--)
         {
@@ -385,7 +419,28 @@ internal sealed class PhysicsWorld
     {
         if (o.Mark != stamp)
         {
-            if (SweptOverlap(t, o, out _)) _began.Add(new PairKey(t, o));
+            if (SweptOverlap(t, o, out _, out var apart)) _began.Add(new PairKey(t, o));
+            else if (apart > 0f) AddNear(t, o, apart);
+            return;
+        }
+        if (o.MarkedContact < 0)
+        {
+            ref var near = ref t.Near[~o.MarkedContact];
+            // Both have travelled less than half the gap since: the sweep cannot have closed it.
+            if ((t.Travel + o.Travel - near.TravelSum) * (2 + TravelRounding) < near.Gap)
+            {
+                near.Seen = _stepNumber;
+                return;
+            }
+            if (SweptOverlap(t, o, out _, out var gap))
+            {
+                _began.Add(new PairKey(t, o));
+                return;
+            }
+            if (!(gap > 0f)) return;
+            near.Seen = _stepNumber;
+            near.Gap = gap;
+            near.TravelSum = t.Travel + o.Travel;
             return;
         }
         ref var known = ref t.Contacts[o.MarkedContact];
@@ -395,7 +450,7 @@ internal sealed class PhysicsWorld
             known.Seen = _stepNumber;
             return;
         }
-        if (!SweptOverlap(t, o, out var slack)) return;
+        if (!SweptOverlap(t, o, out var slack, out _)) return;
         known.Seen = _stepNumber;
         known.Slack = slack;
         known.TravelSum = t.Travel + o.Travel;
@@ -410,18 +465,32 @@ internal sealed class PhysicsWorld
     /// they stand, how much closer than touching they are, less a margin well above the rounding of the
     /// measure (-1 otherwise).
     /// </summary>
-    private static bool SweptOverlap(PhysicsProxy a, PhysicsProxy b, out float slack)
+    private static bool SweptOverlap(PhysicsProxy a, PhysicsProxy b, out float slack, out float gap)
     {
         ref readonly var sa = ref a.ShapeData;
         ref readonly var sb = ref b.ShapeData;
         slack = -1f;
+        gap = -1f;
         if (sa.Type == ShapeType.Box || sb.Type == ShapeType.Box) return SweptOverlap(a, b);
         var d2 = ShapeMath.RoundDistanceSq(sa, sb);
         var r = sa.Radius + sb.Radius;
-        if (!(d2 <= r * r)) return Swept(a, b);
         var size = MaxAbs(sa.Center) + MaxAbs(sb.Center) + Vector3.Distance(sa.P0, sa.P1) + Vector3.Distance(sb.P0, sb.P1) + r;
-        slack = r - MathF.Sqrt(d2) - (1e-3f + DistanceRounding * size);
+        var rounding = 1e-3f + DistanceRounding * size;
+        if (!(d2 <= r * r))
+        {
+            gap = MathF.Sqrt(d2) - r - rounding;
+            // Every place of the sweep lies within the relative motion of where they stand now.
+            if (gap > (a.StepDisplacement - b.StepDisplacement).Length()) return false;
+            return Swept(a, b);
+        }
+        slack = r - MathF.Sqrt(d2) - rounding;
         return true;
+    }
+
+    private void AddNear(PhysicsProxy t, PhysicsProxy o, float gap)
+    {
+        if (t.NearCount == t.Near.Length) Array.Resize(ref t.Near, Math.Max(4, t.NearCount * 2));
+        t.Near[t.NearCount++] = new NearRef { Other = o, Seen = _stepNumber, Gap = gap, TravelSum = t.Travel + o.Travel };
     }
 
     private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
