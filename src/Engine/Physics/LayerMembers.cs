@@ -14,6 +14,17 @@ internal sealed class LayerMembers
     public PhysicsProxy[] Items = new PhysicsProxy[Lanes];
     public int Count;
 
+    // The grid keeps two of these per layer and kind: every member, and the wide ones kept out of the cells; each
+    // proxy knows its place in both.
+    private readonly bool _wide;
+
+    public LayerMembers(bool wide = false)
+    {
+        _wide = wide;
+    }
+
+    private ref int Slot(PhysicsProxy p) => ref _wide ? ref p.WideIndex : ref p.MemberIndex;
+
     // Grid bounds by axis; the slots past Count hold NaN, which meets nothing.
     private float[] _minX = Empty(Lanes), _minY = Empty(Lanes), _minZ = Empty(Lanes);
     private float[] _maxX = Empty(Lanes), _maxY = Empty(Lanes), _maxZ = Empty(Lanes);
@@ -39,7 +50,7 @@ internal sealed class LayerMembers
             Grow(ref _maxZ, n);
         }
         Items[Count] = p;
-        p.MemberIndex = Count;
+        Slot(p) = Count;
         Set(Count, p.GridBounds);
         Count++;
     }
@@ -53,22 +64,22 @@ internal sealed class LayerMembers
 
     public void Remove(PhysicsProxy p)
     {
-        var i = p.MemberIndex;
+        var i = Slot(p);
         if ((uint)i >= (uint)Count || !ReferenceEquals(Items[i], p)) return;
         Count--;
         if (i < Count)
         {
             Items[i] = Items[Count];
-            Items[i].MemberIndex = i;
+            Slot(Items[i]) = i;
             Set(i, Items[i].GridBounds);
         }
         Items[Count] = null!;
         _minX[Count] = _minY[Count] = _minZ[Count] = _maxX[Count] = _maxY[Count] = _maxZ[Count] = float.NaN;
-        p.MemberIndex = -1;
+        Slot(p) = -1;
     }
 
     /// <summary>Copies the proxy's current grid bounds beside it.</summary>
-    public void Refresh(PhysicsProxy p) => Set(p.MemberIndex, p.GridBounds);
+    public void Refresh(PhysicsProxy p) => Set(Slot(p), p.GridBounds);
 
     private void Set(int i, in Aabb b)
     {

@@ -49,6 +49,12 @@ internal sealed class PhysicsProxy
     /// <summary>Where the proxy sits in the grid's list of its layer and kind.</summary>
     internal int MemberIndex = -1;
 
+    /// <summary>Whether the proxy covers so many cells that the grid keeps it in a list of wide ones instead of its cells.</summary>
+    internal bool Wide;
+
+    /// <summary>Where a wide proxy sits in the grid's list of wide ones of its layer and kind.</summary>
+    internal int WideIndex = -1;
+
     /// <summary>The proxy's trigger contacts (the first <see cref="ContactCount"/>).</summary>
     internal ContactRef[] Contacts = [];
 

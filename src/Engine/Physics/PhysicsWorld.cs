@@ -369,16 +369,18 @@ internal sealed class PhysicsWorld
             for (var z = t.CellMinZ; z <= t.CellMaxZ; z++)
             {
                 var cell = Grid.Cell(x, z);
-                if (cell == null) continue;
-                for (var layers = cell.SolidLayers & cellSolids; layers != 0; layers &= layers - 1)
-                {
-                    tested += TestList(t, cell.Solids(System.Numerics.BitOperations.TrailingZeroCount(layers)), stamp);
-                }
-                for (var layers = cell.TriggerLayers & cellTriggers; layers != 0; layers &= layers - 1)
-                {
-                    tested += TestList(t, cell.Triggers(System.Numerics.BitOperations.TrailingZeroCount(layers)), stamp);
-                }
+                if (cell == null || !cell.Holds(cellSolids, cellTriggers)) continue;
+                tested += TestCell(t, cell, cellSolids, cellTriggers, stamp);
             }
+        }
+        // The wide proxies of those layers are in no cell.
+        for (var layers = cellSolids & Grid.WideSolidLayers; layers != 0; layers &= layers - 1)
+        {
+            tested += TestMembers(t, Grid.Wide(System.Numerics.BitOperations.TrailingZeroCount(layers), false), stamp);
+        }
+        for (var layers = cellTriggers & Grid.WideTriggerLayers; layers != 0; layers &= layers - 1)
+        {
+            tested += TestMembers(t, Grid.Wide(System.Numerics.BitOperations.TrailingZeroCount(layers), true), stamp);
         }
         return tested;
     }
@@ -495,16 +497,16 @@ internal sealed class PhysicsWorld
 
     private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
-    private int TestList(PhysicsProxy t, CellList list, int stamp)
+    private int TestCell(PhysicsProxy t, GridCell cell, uint solids, uint triggers, int stamp)
     {
         var tested = 0;
-        var entries = list.Entries;
-        var items = list.Items;
+        var entries = cell.Entries;
         var bounds = t.GridBounds;
-        for (var i = 0; i < list.Count; i++)
+        for (var i = 0; i < cell.Count; i++)
         {
-            if (!bounds.Overlaps(entries[i].Bounds)) continue;
-            var o = items[i];
+            ref readonly var e = ref entries[i];
+            if (!e.Wanted(solids, triggers) || !bounds.Overlaps(e.Bounds)) continue;
+            var o = e.Proxy;
             if (o.Stamp == stamp) continue;
             o.Stamp = stamp;
             if (o.IsTrigger && o.Id < t.Id) continue; // that trigger already tested this pair
@@ -634,6 +636,7 @@ internal sealed class PhysicsWorld
             {
                 var stamp = ++_stamp;
                 var wanted = LayerBits(mask);
+                var wantedTriggers = hitTriggers ? wanted : 0u;
                 var size = Grid.CellSize;
                 // A cell is met only if its centre lies within the reach plus half its diagonal of the path.
                 var within = path.Reach + 0.7072f * size;
@@ -642,19 +645,12 @@ internal sealed class PhysicsWorld
                     for (var z = minZ; z <= maxZ; z++)
                     {
                         var cell = Grid.Cell(x, z);
-                        if (cell == null) continue;
+                        if (cell == null || !cell.Holds(wanted, wantedTriggers)) continue;
                         if (path.Reach > 0f && path.DistanceSq(new Vector2((x + 0.5f) * size, (z + 0.5f) * size)) > within * within) continue;
-                        for (var layers = cell.SolidLayers & wanted; layers != 0; layers &= layers - 1)
-                        {
-                            AddCandidates(cell.Solids(System.Numerics.BitOperations.TrailingZeroCount(layers)), box, stamp);
-                        }
-                        if (!hitTriggers) continue;
-                        for (var layers = cell.TriggerLayers & wanted; layers != 0; layers &= layers - 1)
-                        {
-                            AddCandidates(cell.Triggers(System.Numerics.BitOperations.TrailingZeroCount(layers)), box, stamp);
-                        }
+                        AddCandidates(cell, wanted, wantedTriggers, box, stamp);
                     }
                 }
+                AddWideCandidates(box, wanted, wantedTriggers);
                 if (sorted) SortById(_candidates);
                 return _candidates;
             }
@@ -697,18 +693,37 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>Adds the proxies of one cell that meet the box (each proxy once per query).</summary>
-    private void AddCandidates(CellList list, in Aabb box, int stamp)
+    private void AddCandidates(GridCell cell, uint solids, uint triggers, in Aabb box, int stamp)
     {
-        var entries = list.Entries;
-        var items = list.Items;
-        for (var i = 0; i < list.Count; i++)
+        var entries = cell.Entries;
+        for (var i = 0; i < cell.Count; i++)
         {
-            if (!entries[i].Bounds.Overlaps(box)) continue;
-            var p = items[i];
+            ref readonly var e = ref entries[i];
+            if (!e.Wanted(solids, triggers) || !e.Bounds.Overlaps(box)) continue;
+            var p = e.Proxy;
             if (p.Stamp == stamp) continue;
             p.Stamp = stamp;
             if (p.GridBounds.Overlaps(box)) _candidates.Add(p);
         }
+    }
+
+    /// <summary>Adds the wide proxies of the wanted layers (they are in no cell) whose grid bounds meet the box.</summary>
+    private void AddWideCandidates(in Aabb box, uint solids, uint triggers)
+    {
+        for (var layers = solids & Grid.WideSolidLayers; layers != 0; layers &= layers - 1)
+        {
+            AddWide(Grid.Wide(System.Numerics.BitOperations.TrailingZeroCount(layers), false), box);
+        }
+        for (var layers = triggers & Grid.WideTriggerLayers; layers != 0; layers &= layers - 1)
+        {
+            AddWide(Grid.Wide(System.Numerics.BitOperations.TrailingZeroCount(layers), true), box);
+        }
+    }
+
+    private void AddWide(LayerMembers wide, in Aabb box)
+    {
+        var n = wide.Overlapping(box, ref _found);
+        for (var k = 0; k < n; k++) _candidates.Add(wide.Items[_found[k]]);
     }
 
     /// <summary>Proxies overlapping <paramref name="shape"/>, in id order, appended to <paramref name="results"/>.</summary>
@@ -744,6 +759,9 @@ internal sealed class PhysicsWorld
         var t1 = maxDistance;
         if (!ClipSlab(origin.X, dir.X, Grid.MinCellX * size, (Grid.MaxCellX + 1) * size, ref t0, ref t1)) return true;
         if (!ClipSlab(origin.Z, dir.Z, Grid.MinCellZ * size, (Grid.MaxCellZ + 1) * size, ref t0, ref t1)) return true;
+        var wantedTriggers = hitTriggers ? wanted : 0u;
+        var stamp = ++_stamp;
+        VisitWide(origin, dir, t0, t1, wanted, wantedTriggers, stamp, ref visitor);
         var start = origin + dir * t0;
         var cx = Math.Clamp(Grid.CellIndex(start.X), Grid.MinCellX, Grid.MaxCellX);
         var cz = Math.Clamp(Grid.CellIndex(start.Z), Grid.MinCellZ, Grid.MaxCellZ);
@@ -753,7 +771,6 @@ internal sealed class PhysicsWorld
         var tDeltaZ = stepZ != 0 ? size / MathF.Abs(dir.Z) : float.PositiveInfinity;
         var tMaxX = stepX != 0 ? ((cx + (stepX > 0 ? 1 : 0)) * size - origin.X) / dir.X : float.PositiveInfinity;
         var tMaxZ = stepZ != 0 ? ((cz + (stepZ > 0 ? 1 : 0)) * size - origin.Z) / dir.Z : float.PositiveInfinity;
-        var stamp = ++_stamp;
         // Cells are read through their block: a block with nothing in it is crossed cell by cell without a read.
         var bx = cx >> BroadPhaseGrid.BlockShift;
         var bz = cz >> BroadPhaseGrid.BlockShift;
@@ -778,19 +795,9 @@ internal sealed class PhysicsWorld
                 LastWalkReads = ++reads;
             }
             var exit = MathF.Min(tMaxX, tMaxZ);
-            if (cell != null)
+            if (cell != null && cell.Holds(wanted, wantedTriggers))
             {
-                for (var layers = cell.SolidLayers & wanted; layers != 0; layers &= layers - 1)
-                {
-                    VisitList(cell.Solids(System.Numerics.BitOperations.TrailingZeroCount(layers)), stamp, ref visitor);
-                }
-                if (hitTriggers)
-                {
-                    for (var layers = cell.TriggerLayers & wanted; layers != 0; layers &= layers - 1)
-                    {
-                        VisitList(cell.Triggers(System.Numerics.BitOperations.TrailingZeroCount(layers)), stamp, ref visitor);
-                    }
-                }
+                VisitCell(cell, wanted, wantedTriggers, stamp, ref visitor);
                 if (!visitor.Continue(exit)) return true;
             }
             if (exit > t1) return true;
@@ -809,18 +816,60 @@ internal sealed class PhysicsWorld
         }
     }
 
-    private static void VisitList<TVisitor>(CellList list, int stamp, ref TVisitor visitor)
+    private static void VisitCell<TVisitor>(GridCell cell, uint solids, uint triggers, int stamp, ref TVisitor visitor)
         where TVisitor : struct, ICellVisitor
     {
-        var items = list.Items;
-        for (var i = 0; i < list.Count; i++)
+        var entries = cell.Entries;
+        for (var i = 0; i < cell.Count; i++)
         {
-            var p = items[i];
+            ref readonly var e = ref entries[i];
+            if (!e.Wanted(solids, triggers)) continue;
+            var p = e.Proxy;
             if (p.Stamp == stamp) continue;
             p.Stamp = stamp;
             visitor.Visit(p);
         }
     }
+
+    /// <summary>
+    /// Visits the wide proxies of the wanted layers (they are in no cell) whose grid bounds meet the stretch of the
+    /// ray from <paramref name="t0"/> to <paramref name="t1"/>, before the walk reads any cell.
+    /// </summary>
+    private void VisitWide<TVisitor>(Vector3 origin, Vector3 dir, float t0, float t1, uint solids, uint triggers, int stamp, ref TVisitor visitor)
+        where TVisitor : struct, ICellVisitor
+    {
+        if (((solids & Grid.WideSolidLayers) | (triggers & Grid.WideTriggerLayers)) == 0) return;
+        var box = new Aabb(
+            new Vector3(RayMin(origin.X, dir.X, t0, t1), RayMin(origin.Y, dir.Y, t0, t1), RayMin(origin.Z, dir.Z, t0, t1)),
+            new Vector3(RayMax(origin.X, dir.X, t0, t1), RayMax(origin.Y, dir.Y, t0, t1), RayMax(origin.Z, dir.Z, t0, t1)));
+        for (var layers = solids & Grid.WideSolidLayers; layers != 0; layers &= layers - 1)
+        {
+            VisitWideList(Grid.Wide(System.Numerics.BitOperations.TrailingZeroCount(layers), false), box, stamp, ref visitor);
+        }
+        for (var layers = triggers & Grid.WideTriggerLayers; layers != 0; layers &= layers - 1)
+        {
+            VisitWideList(Grid.Wide(System.Numerics.BitOperations.TrailingZeroCount(layers), true), box, stamp, ref visitor);
+        }
+    }
+
+    private void VisitWideList<TVisitor>(LayerMembers wide, in Aabb box, int stamp, ref TVisitor visitor)
+        where TVisitor : struct, ICellVisitor
+    {
+        var n = wide.Overlapping(box, ref _found);
+        for (var k = 0; k < n; k++)
+        {
+            var p = wide.Items[_found[k]];
+            p.Stamp = stamp;
+            visitor.Visit(p);
+        }
+    }
+
+    // The extent of one coordinate of the ray over [t0, t1] (t1 may be endless; a zero direction stays put).
+    private static float RayMin(float o, float d, float t0, float t1) =>
+        d == 0f ? o : MathF.Min(o + d * t0, o + d * t1);
+
+    private static float RayMax(float o, float d, float t0, float t1) =>
+        d == 0f ? o : MathF.Max(o + d * t0, o + d * t1);
 
     /// <summary>Narrows [t0, t1] to the part of the ray inside the slab lo..hi on one axis; false when none is.</summary>
     private static bool ClipSlab(float o, float d, float lo, float hi, ref float t0, ref float t1)
