@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace SquadForge.Engine.Navigation;
 
@@ -103,14 +104,12 @@ internal sealed class NavCrowd
     private bool CorridorValid(NavAgentState a)
     {
         if (a.CorridorVersion == Mesh.Version) return true;
-        // A region made after the corridor was last checked holds an id that meant another region then.
-        foreach (var r in a.Corridor)
+        // A region made after the corridor was last checked holds an id that meant another region then. The corridor's
+        // neighbours were neighbours at that check, and a rebuild never takes a portal from two regions it keeps, so
+        // when every region is still there the corridor still joins up.
+        foreach (var r in CollectionsMarshal.AsSpan(a.Corridor))
         {
             if (!Mesh.RegionAliveSince(r, a.CorridorVersion)) return false;
-        }
-        for (var i = 0; i + 1 < a.Corridor.Count; i++)
-        {
-            if (!Mesh.AreNeighbours(a.Corridor[i], a.Corridor[i + 1])) return false;
         }
         a.CorridorVersion = Mesh.Version;
         return true;

@@ -30,14 +30,18 @@ public sealed class NavMeshData
     private int _nextObstacle = 1;
     private long _nextSerial;
 
-    // Search state, reused between requests.
-    private float[] _g = Array.Empty<float>();
-    private int[] _parent = Array.Empty<int>();
-    private int[] _closed = Array.Empty<int>();
-    private int[] _opened = Array.Empty<int>();
-    private Vector2[] _entry = Array.Empty<Vector2>();
+    // Search state, reused between requests: one record per region slot, stamped by the search that last wrote it.
+    private SearchNode[] _nodes = Array.Empty<SearchNode>();
+    private int[] _closeOrder = Array.Empty<int>();
     private int _searchStamp;
     private readonly NavOpenList _open = new();
+
+    // The region graph as flat arrays for the search, copied from the regions' portal lists after each rebuild:
+    // the portals of region r are _graphNeighbour/_graphMid[_graphStart[r] .. _graphStart[r + 1]), in list order.
+    private int _graphVersion = -1;
+    private int[] _graphStart = Array.Empty<int>();
+    private int[] _graphNeighbour = Array.Empty<int>();
+    private Vector2[] _graphMid = Array.Empty<Vector2>();
     private readonly List<(Vector2 Left, Vector2 Right)> _portals = new();
 
     private NavMeshData(NavMeshBuildSettings settings, float originX, float originZ, int width, int depth)
@@ -660,69 +664,118 @@ public sealed class NavMeshData
         corridor.Clear();
         if (!RegionAlive(startRegion) || !RegionAlive(endRegion)) return NavPathStatus.Invalid;
         PathSearches++;
+        if (_graphVersion != Version) BuildGraph();
         var n = _rects.Count;
-        if (_g.Length < n)
+        if (_nodes.Length < n)
         {
-            var size = Math.Max(n, _g.Length * 2);
-            _g = new float[size];
-            _parent = new int[size];
-            _closed = new int[size];
-            _opened = new int[size];
-            _entry = new Vector2[size];
+            var size = Math.Max(n, _nodes.Length * 2);
+            _nodes = new SearchNode[size];
+            _closeOrder = new int[size];
         }
         var stamp = ++_searchStamp;
-        _open.Clear();
-        _g[startRegion] = 0f;
-        _parent[startRegion] = -1;
-        _entry[startRegion] = start;
-        _opened[startRegion] = stamp;
-        _open.Enqueue(startRegion, Vector2.Distance(start, end));
-        var bestRegion = startRegion;
-        var bestH = Vector2.Distance(start, end);
+        var nodes = _nodes;
+        var firstPortal = _graphStart;
+        var neighbours = _graphNeighbour;
+        var mids = _graphMid;
+        var closeOrder = _closeOrder;
+        var open = _open;
+        open.Clear();
+        ref var first = ref nodes[startRegion];
+        first.G = 0f;
+        first.Parent = -1;
+        first.Entry = start;
+        first.Opened = stamp;
+        open.Enqueue(startRegion, Vector2.Distance(start, end));
+        var closedCount = 0;
         var reached = false;
-        var gs = _g;
-        var parents = _parent;
-        var closed = _closed;
-        var opened = _opened;
-        var entries = _entry;
-        while (_open.TryDequeue(out var cur))
+        while (open.TryDequeue(out var cur))
         {
-            if (closed[cur] == stamp) continue;
-            closed[cur] = stamp;
+            ref var node = ref nodes[cur];
+            if (node.Closed == stamp) continue;
+            node.Closed = stamp;
+            closeOrder[closedCount++] = cur;
             if (cur == endRegion)
             {
                 reached = true;
                 break;
             }
-            var rect = _rects[cur];
-            var h = Vector2.Distance(ClampToRegion(rect, end), end);
-            if (h < bestH)
-            {
-                bestH = h;
-                bestRegion = cur;
-            }
             // The region just closed is never its own neighbour, so its cost and entry stay put in the loop.
-            var gCur = gs[cur];
-            var entryCur = entries[cur];
-            foreach (ref readonly var p in CollectionsMarshal.AsSpan(rect.Portals))
+            var gCur = node.G;
+            var entryCur = node.Entry;
+            for (int k = firstPortal[cur], stop = firstPortal[cur + 1]; k < stop; k++)
             {
-                var nb = p.Neighbour;
-                if (closed[nb] == stamp) continue;
-                var mid = p.Mid;
+                var nb = neighbours[k];
+                ref var next = ref nodes[nb];
+                if (next.Closed == stamp) continue;
+                var mid = mids[k];
                 var g = gCur + Vector2.Distance(entryCur, mid);
-                if (opened[nb] == stamp && g >= gs[nb]) continue;
-                opened[nb] = stamp;
-                gs[nb] = g;
-                parents[nb] = cur;
-                entries[nb] = mid;
-                _open.Enqueue(nb, g + Vector2.Distance(mid, end));
+                if (next.Opened == stamp && g >= next.G) continue;
+                next.Opened = stamp;
+                next.G = g;
+                next.Parent = cur;
+                next.Entry = mid;
+                open.Enqueue(nb, g + Vector2.Distance(mid, end));
             }
         }
-        var last = reached ? endRegion : bestRegion;
-        for (var r = last; r >= 0; r = _parent[r]) corridor.Add(r);
+        var last = endRegion;
+        if (!reached)
+        {
+            // Out of reach: the way leads to the closed region nearest the end, the first closed of equally near ones.
+            var bestH = Vector2.Distance(start, end);
+            last = startRegion;
+            for (var i = 0; i < closedCount; i++)
+            {
+                var r = closeOrder[i];
+                var h = Vector2.Distance(ClampToRegion(_rects[r], end), end);
+                if (h < bestH)
+                {
+                    bestH = h;
+                    last = r;
+                }
+            }
+        }
+        for (var r = last; r >= 0; r = nodes[r].Parent) corridor.Add(r);
         corridor.Reverse();
         if (!reached) end = ClampToRegion(_rects[last], end);
         return reached ? NavPathStatus.Complete : NavPathStatus.Partial;
+    }
+
+    /// <summary>Copies the regions' portal lists into the flat arrays the search reads.</summary>
+    private void BuildGraph()
+    {
+        var slots = _rects.Count;
+        if (_graphStart.Length < slots + 1) _graphStart = new int[Math.Max(slots + 1, _graphStart.Length * 2)];
+        var total = 0;
+        foreach (var r in _rects) total += r.Portals.Count;
+        if (_graphNeighbour.Length < total)
+        {
+            var size = Math.Max(total, _graphNeighbour.Length * 2);
+            _graphNeighbour = new int[size];
+            _graphMid = new Vector2[size];
+        }
+        var k = 0;
+        for (var i = 0; i < slots; i++)
+        {
+            _graphStart[i] = k;
+            foreach (ref readonly var p in CollectionsMarshal.AsSpan(_rects[i].Portals))
+            {
+                _graphNeighbour[k] = p.Neighbour;
+                _graphMid[k] = p.Mid;
+                k++;
+            }
+        }
+        _graphStart[slots] = k;
+        _graphVersion = Version;
+    }
+
+    /// <summary>What a search knows of one region: cost so far, the way in, and the stamps of the search that opened or closed it.</summary>
+    private struct SearchNode
+    {
+        public float G;
+        public int Parent;
+        public int Opened;
+        public int Closed;
+        public Vector2 Entry;
     }
 
     internal bool AreNeighbours(int a, int b)
