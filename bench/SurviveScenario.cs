@@ -22,7 +22,7 @@ internal sealed class SurviveScenario : IScenario
 
     public string Name => "survive";
 
-    public string Description => "400 awake enemies chasing 60 soldiers with bullets, triggers and navigation (options: --enemies N, --seconds S, --perks, --census, --worst)";
+    public string Description => "400 awake enemies chasing 60 soldiers with bullets, triggers and navigation (options: --enemies N, --seconds S, --perks, --census, --worst, --paths)";
 
     public int Run(IReadOnlyList<string> args)
     {
@@ -31,6 +31,7 @@ internal sealed class SurviveScenario : IScenario
         var withPerks = false;
         var census = false;
         var worst = false;
+        var paths = false;
         for (var i = 0; i < args.Count; i++)
         {
             if (args[i] == "--seconds" && i + 1 < args.Count) seconds = float.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -38,6 +39,7 @@ internal sealed class SurviveScenario : IScenario
             else if (args[i] == "--perks") withPerks = true;
             else if (args[i] == "--census") census = true;
             else if (args[i] == "--worst") worst = true;
+            else if (args[i] == "--paths") paths = true;
             else
             {
                 Console.Error.WriteLine($"unknown option \"{args[i]}\"");
@@ -46,7 +48,7 @@ internal sealed class SurviveScenario : IScenario
         }
         Console.WriteLine($"{"run",-9} {"enemies",8} {"awake",6} {"soldiers",8} {"mean ms",8} {"p99 ms",7} {"worst ms",8} {"cpu ms",7} {"spawned",8} {"frames",7}");
         var baseline = RunOnce("baseline", 0, seconds);
-        var survive = RunOnce("survive", enemies, seconds, census: census, worst: worst);
+        var survive = RunOnce("survive", enemies, seconds, census: census, worst: worst, paths: paths);
         Console.WriteLine($"survive / baseline: mean {survive.Mean / baseline.Mean:0.0} x, p99 {survive.P99 / baseline.P99:0.0} x, cpu {survive.Cpu / baseline.Cpu:0.0} x");
         if (withPerks)
         {
@@ -57,7 +59,7 @@ internal sealed class SurviveScenario : IScenario
         return 0;
     }
 
-    private static (double Mean, double P99, double Cpu) RunOnce(string label, int enemies, float seconds, string[]? perks = null, bool census = false, bool worst = false)
+    private static (double Mean, double P99, double Cpu) RunOnce(string label, int enemies, float seconds, string[]? perks = null, bool census = false, bool worst = false, bool paths = false)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 1f / 60f, Seed = 1, WaitForFileWrites = false });
         string? scene = null;
@@ -135,6 +137,10 @@ internal sealed class SurviveScenario : IScenario
             Console.WriteLine($"  navigation system {navigation.TotalMs / frames:0.000} ms cpu per frame, {100 * navigation.TotalMs / frames / timer.CpuMeanMs:0.0} % of the frame's cpu");
         }
         if (worst) PrintWorst(perFrame);
+        if (paths && SquadForge.Engine.Navigation.NavigationSystem.PreparedMesh() is { } pathMesh)
+        {
+            PathSearchProbe.Run(pathMesh, registry.Enemies.OfType<EnemyNavMeshMoving>().Select(e => e.Agent).OfType<SquadForge.Engine.Navigation.NavMeshAgent>(), 200);
+        }
         if (census)
         {
             Console.WriteLine("  slowest frames: " + string.Join(", ", timer.Slowest(8).Select(f => $"#{f.Frame} {f.Ms:0.0} ms")));
@@ -164,7 +170,7 @@ internal sealed class SurviveScenario : IScenario
         var count = Math.Max(1, (int)Math.Ceiling(frames.Length * 0.01));
         Console.WriteLine($"  slowest {count} frames by cpu: {"frame",6} {"cpu ms",7} {"searches",8} {"rebuilds",8} {"steps",5} {"phys ms",7} {"nav ms",7} {"top-up",6}");
         void Row(string label, double frame, double cpu, double searches, double rebuilds, double steps, double phys, double nav, string topUp) =>
-            Console.WriteLine($"  {label,-25} {frame,6:0} {cpu,7:0.00} {searches,8:0.0} {rebuilds,8:0.0} {steps,5:0.00} {phys,7:0.00} {nav,7:0.00} {topUp,6}");
+            Console.WriteLine($"  {label,-25} {(double.IsNaN(frame) ? "" : frame.ToString("0", CultureInfo.InvariantCulture)),6} {cpu,7:0.00} {searches,8:0.0} {rebuilds,8:0.0} {steps,5:0.00} {phys,7:0.00} {nav,7:0.00} {topUp,6}");
         foreach (var c in indexed.OrderByDescending(c => c.CpuMs).Take(count))
         {
             Row("", c.Frame, c.CpuMs, c.Searches, c.Rebuilds, c.FixedSteps, c.PhysicsMs, c.NavigationMs, c.TopUp ? "yes" : "");

@@ -42,7 +42,10 @@ public sealed class NavMeshData
     private int[] _graphStart = Array.Empty<int>();
     private int[] _graphNeighbour = Array.Empty<int>();
     private Vector2[] _graphMid = Array.Empty<Vector2>();
-    private readonly List<(Vector2 Left, Vector2 Right)> _portals = new();
+    private (Vector2 Left, Vector2 Right)[] _pullPortals = new (Vector2, Vector2)[16];
+
+    // Per region slot: the mesh version whose rebuild made the region, or int.MaxValue while the slot waits for reuse.
+    private int[] _born = Array.Empty<int>();
 
     private NavMeshData(NavMeshBuildSettings settings, float originX, float originZ, int width, int depth)
     {
@@ -274,10 +277,9 @@ public sealed class NavMeshData
     /// <summary>Cuts an obstacle out of the mesh; returns its handle. The touched tiles rebuild before the next use.</summary>
     public int AddObstacle(NavObstacleShape shape)
     {
-        var cells = new List<int>();
-        CellsNear(shape, Settings.AgentRadius, cells);
+        CellsNear(shape, Settings.AgentRadius, _scratchCells);
         var handle = _nextObstacle++;
-        var array = cells.ToArray();
+        var array = _scratchCells.ToArray();
         _obstacles[handle] = (shape, array);
         foreach (var c in array)
         {
@@ -366,6 +368,8 @@ public sealed class NavMeshData
                 rect.Born = born;
                 rect.Serial = _nextSerial++;
                 var id = rect.Id;
+                if (_born.Length <= id) Array.Resize(ref _born, Math.Max(id + 1, _born.Length * 2));
+                _born[id] = born;
                 _fresh.Add(id);
                 _tileRects[t].Add(id);
                 for (var z = b.MinZ; z <= b.MaxZ; z++)
@@ -385,6 +389,7 @@ public sealed class NavMeshData
     private void Kill(NavRect dead)
     {
         dead.Alive = false;
+        _born[dead.Id] = int.MaxValue;
         foreach (var p in dead.Portals)
         {
             var list = _rects[p.Neighbour].Portals;
@@ -539,7 +544,7 @@ public sealed class NavMeshData
     internal bool RegionAlive(int id) => id >= 0 && id < _rects.Count && _rects[id].Alive;
 
     /// <summary>Whether the region is alive and is the same region that had this id at mesh version <paramref name="version"/>.</summary>
-    internal bool RegionAliveSince(int id, int version) => RegionAlive(id) && _rects[id].Born <= version;
+    internal bool RegionAliveSince(int id, int version) => (uint)id < (uint)_rects.Count && _born[id] <= version;
 
     /// <summary>Slots in the region list, live or waiting for reuse.</summary>
     internal int RegionSlots => _rects.Count;
@@ -799,18 +804,25 @@ public sealed class NavMeshData
     internal void StringPull(Vector2 start, Vector2 end, List<int> corridor, List<Vector2> corners, NavPortalCache? cache)
     {
         corners.Clear();
-        _portals.Clear();
+        var path = CollectionsMarshal.AsSpan(corridor);
+        if (_pullPortals.Length < path.Length + 1) _pullPortals = new (Vector2, Vector2)[Math.Max(path.Length + 1, _pullPortals.Length * 2)];
+        var portals = _pullPortals;
         var offset = cache == null ? int.MinValue / 2 : CacheOffset(cache, corridor);
+        var cachedRegions = cache == null ? default : CollectionsMarshal.AsSpan(cache.Regions);
+        var cachedPortals = cache == null ? default : CollectionsMarshal.AsSpan(cache.Portals);
+        var cachedVersion = cache?.Version ?? 0;
+        var born = _born;
+        var count = 0;
         var lastMiss = -1;
-        for (var i = 0; i + 1 < corridor.Count; i++)
+        for (var i = 0; i + 1 < path.Length; i++)
         {
-            var from = corridor[i];
-            var to = corridor[i + 1];
+            var from = path[i];
+            var to = path[i + 1];
             var k = offset + i;
-            if (k >= 0 && k + 1 < cache!.Regions.Count && cache.Regions[k] == from && cache.Regions[k + 1] == to
-                && Unchanged(from, cache.Version) && Unchanged(to, cache.Version))
+            if (k >= 0 && k + 1 < cachedRegions.Length && cachedRegions[k] == from && cachedRegions[k + 1] == to
+                && born[from] <= cachedVersion && born[to] <= cachedVersion)
             {
-                _portals.Add(cache.Portals[k]);
+                portals[count++] = cachedPortals[k];
                 continue;
             }
             lastMiss = i;
@@ -819,21 +831,21 @@ public sealed class NavMeshData
                 lastMiss = int.MaxValue;
                 break; // corridor no longer joined; the caller plans again
             }
-            _portals.Add(portal);
+            portals[count++] = portal;
         }
-        var count = _portals.Count;
         // What the last pull left: the funnel from its first corner on depends only on that corner, its portal
         // and the portals after it, so when all of those are the same the rest of the corners are too.
         var reusable = cache != null && cache.CornerIndex >= 0 && cache.End == end && cache.Count == offset + count;
         if (cache != null)
         {
             cache.Regions.Clear();
-            for (var i = 0; i <= count && i < corridor.Count; i++) cache.Regions.Add(corridor[i]);
+            cache.Regions.AddRange(path[..Math.Min(count + 1, path.Length)]);
             cache.Portals.Clear();
-            cache.Portals.AddRange(_portals);
+            cache.Portals.AddRange(new ReadOnlySpan<(Vector2, Vector2)>(portals, 0, count));
             cache.Version = Version;
         }
-        _portals.Add((end, end));
+        portals[count] = (end, end);
+        var total = count + 1;
 
         var apex = start;
         var leftP = start;
@@ -841,9 +853,9 @@ public sealed class NavMeshData
         int leftIndex = 0, rightIndex = 0;
         var firstCorner = -1;
         var firstApex = Vector2.Zero;
-        for (var i = 0; i < _portals.Count; i++)
+        for (var i = 0; i < total; i++)
         {
-            var (l, r) = _portals[i];
+            var (l, r) = portals[i];
             var corner = -1;
             // Tighten the right side.
             if (Cross(rightP - apex, r - apex) >= 0f)
@@ -904,12 +916,6 @@ public sealed class NavMeshData
             cache.Corners.Clear();
             cache.Corners.AddRange(corners);
         }
-    }
-
-    private bool Unchanged(int region, int version)
-    {
-        var r = _rects[region];
-        return r.Alive && r.Born <= version;
     }
 
     /// <summary>Where the corridor's start sits in the cached one: an agent drops the regions it left behind, or steps into a new first one.</summary>
