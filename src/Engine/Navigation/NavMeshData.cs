@@ -783,6 +783,12 @@ public sealed class NavMeshData
         public Vector2 Entry;
     }
 
+    /// <summary>A live region's portals, as its own list holds them (empty for a dead region or an unknown id).</summary>
+    internal IReadOnlyList<NavPortal> PortalsOf(int region) => RegionAlive(region) ? _rects[region].Portals : Array.Empty<NavPortal>();
+
+    /// <summary>The point of a region nearest <paramref name="p"/>, kept just inside its edges.</summary>
+    internal Vector2 ClampToRegion(int region, Vector2 p) => ClampToRegion(_rects[region], p);
+
     internal bool AreNeighbours(int a, int b)
     {
         if (!RegionAlive(a)) return false;
