@@ -62,12 +62,8 @@ internal sealed class PhysicsProxy
     internal NearRef[] Near = [];
     internal int NearCount;
 
-    /// <summary>
-    /// Set, with <see cref="MarkedContact"/>, on the partners of the trigger being tested: the index of their
-    /// contact, or the complement of their index among the trigger's near pairs.
-    /// </summary>
+    /// <summary>Set on the partners (contacts and near pairs) of the trigger being tested: the grid passes over them.</summary>
     internal int Mark;
-    internal int MarkedContact;
 
     /// <summary>
     /// For spheres and capsules: the sum, over every change of shape, of the farthest move of an end of the core
