@@ -99,6 +99,7 @@ public sealed partial class GameObject
         {
             old.OwnChildList.Clear();
         }
+        t.TakeTrackingOf(old);
         old.ParentTransform = null;
         old.IsDestroyed = true;
         _components[0] = t;

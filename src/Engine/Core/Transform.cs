@@ -68,13 +68,53 @@ public class Transform : Component
     /// <summary>Watched transforms that moved (or whose watchers changed) since the watching system last looked.</summary>
     internal static readonly List<Transform> MovedWatched = [];
 
+    // Tracked transforms (see TrackMoves) in this subtree, this one included, and whether this one is tracked.
+    [NonSerialized]
+    internal int TrackedBelow;
+
+    [NonSerialized]
+    private bool _tracked;
+
+    private static long _trackedMoves;
+
     static Transform()
     {
         StaticState.Register(typeof(Transform), () =>
         {
             _stampCounter = 0;
+            _trackedMoves = 0;
             MovedWatched.Clear();
         });
+    }
+
+    /// <summary>
+    /// Grows whenever the world pose of a tracked transform may have changed (a write to it or to an ancestor,
+    /// a re-parenting). While it holds still, no tracked transform has moved, turned or been rescaled, so a
+    /// result worked out from their poses still holds.
+    /// </summary>
+    public static long TrackedMoveCount => _trackedMoves;
+
+    /// <summary>From now on every change of this transform's world pose grows <see cref="TrackedMoveCount"/>.</summary>
+    public void TrackMoves()
+    {
+        if (_tracked) return;
+        _tracked = true;
+        for (var t = this; t != null; t = t.ParentTransform) t.TrackedBelow++;
+    }
+
+    /// <summary>Takes this subtree's tracked transforms off the counts of its ancestors (it is leaving them).</summary>
+    internal void LeaveTrackedCounts()
+    {
+        if (TrackedBelow == 0) return;
+        for (var p = ParentTransform; p != null; p = p.ParentTransform) p.TrackedBelow -= TrackedBelow;
+    }
+
+    /// <summary>Takes over the tracking of a transform this one replaces (same place in the tree, same children).</summary>
+    internal void TakeTrackingOf(Transform old)
+    {
+        _tracked = old._tracked;
+        TrackedBelow = old.TrackedBelow;
+        if (TrackedBelow > 0) _trackedMoves++;
     }
 
     public Transform()
@@ -338,6 +378,11 @@ public class Transform : Component
             for (var p = ParentTransform; p != null; p = p.ParentTransform) p.WatchedBelow -= WatchedBelow;
             for (var p = parent; p != null; p = p.ParentTransform) p.WatchedBelow += WatchedBelow;
         }
+        if (TrackedBelow > 0)
+        {
+            LeaveTrackedCounts();
+            for (var p = parent; p != null; p = p.ParentTransform) p.TrackedBelow += TrackedBelow;
+        }
         ParentTransform = parent;
         if (parent != null)
         {
@@ -478,6 +523,7 @@ public class Transform : Component
     {
         _stamp = Interlocked.Increment(ref _stampCounter);
         Invalidate();
+        if (TrackedBelow > 0) _trackedMoves++;
         if (WatchedBelow > 0) QueueMoved();
         if (MarksLayout) LayoutVersion.MarkMoved(this);
     }
