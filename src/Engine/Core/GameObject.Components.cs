@@ -98,6 +98,7 @@ public sealed partial class GameObject
         if (old.ChildList.Count > 0)
         {
             old.OwnChildList.Clear();
+            t.InvalidateChildren();
         }
         t.TakeTrackingOf(old);
         old.ParentTransform = null;

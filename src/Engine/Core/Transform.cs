@@ -577,6 +577,21 @@ public class Transform : Component
             return;
         }
         _dirty = true;
+        if (_children is { } children)
+        {
+            foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children))
+            {
+                c.Invalidate();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Marks the children's world values for recomputing: they were just put under this transform without a
+    /// re-parenting (which would mark them itself), and a transform that was never read counts as marked already.
+    /// </summary>
+    internal void InvalidateChildren()
+    {
         foreach (var c in ChildList)
         {
             c.Invalidate();

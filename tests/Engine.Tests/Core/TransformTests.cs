@@ -118,6 +118,13 @@ public sealed class TransformTests : IDisposable
         Assert.Equal(new Vector3(3, 0, 0), rect.LocalPosition);
         Assert.Same(rect, go.GetComponent<Transform>());
 
+        // The children follow moves of the new transform, also when their world values were read before.
+        Near(new Vector3(3, 0, 0), child.Position);
+        rect.LocalPosition = new Vector3(5, 0, 0);
+        Near(new Vector3(5, 0, 0), child.Position);
+        go.AddComponent<WideTransform2>().LocalPosition = new Vector3(7, 0, 0);
+        Near(new Vector3(7, 0, 0), child.Position);
+
         var made = GameObject.Create<WideTransform>("Direct", parent);
         Assert.IsType<WideTransform>(made.Transform);
         Assert.Same(parent, made.Transform.Parent);
@@ -208,5 +215,10 @@ public sealed class TransformTests : IDisposable
     public sealed class WideTransform : Transform
     {
         public float width;
+    }
+
+    public sealed class WideTransform2 : Transform
+    {
+        public float height;
     }
 }
