@@ -163,7 +163,7 @@ public class Transform : Component
     {
         get
         {
-            Refresh();
+            if (_dirty) Refresh();
             return _localToWorld.Translation;
         }
         set => LocalPosition = ParentTransform == null ? value : ParentTransform.InverseTransformPoint(value);
@@ -174,7 +174,7 @@ public class Transform : Component
     {
         get
         {
-            Refresh();
+            if (_dirty) Refresh();
             return _worldRotation;
         }
         set => LocalRotation = ParentTransform == null ? value : Quaternion.Inverse(ParentTransform.Rotation) * Normalized(value);
@@ -191,7 +191,7 @@ public class Transform : Component
     {
         get
         {
-            Refresh();
+            if (_dirty) Refresh();
             return _lossyScale;
         }
     }
@@ -219,7 +219,7 @@ public class Transform : Component
     {
         get
         {
-            Refresh();
+            if (_dirty) Refresh();
             return _localToWorld;
         }
     }

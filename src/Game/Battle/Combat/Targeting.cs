@@ -40,9 +40,6 @@ public sealed class Targeting : Behaviour, ITriggerHandler
     [NonSerialized]
     private Place[] _places = [];
 
-    [NonSerialized]
-    private Place[] _sortedPlaces = [];
-
     private readonly List<Collider> _targetsColliders = new();
     private bool _isActive;
 
@@ -260,7 +257,6 @@ public sealed class Targeting : Behaviour, ITriggerHandler
             _sortKeys = new float[size];
             _order = new int[size];
             Array.Resize(ref _places, size);
-            _sortedPlaces = new Place[size];
         }
 
         // Spans: stores through them need no array type check.
@@ -429,20 +425,35 @@ public sealed class Targeting : Behaviour, ITriggerHandler
             end--;
         }
 
+        // Each displaced place is moved once, following the cycles of the new order (an order entry is set to its
+        // own place once that place is filled).
         var targets = CollectionsMarshal.AsSpan(_targets);
         var places = _places.AsSpan();
-        var sortedPlaces = _sortedPlaces.AsSpan();
         for (var i = first; i < end; i++)
         {
-            sortedPlaces[i] = places[order[i]];
-        }
+            if (order[i] == i)
+            {
+                continue;
+            }
 
-        for (var i = first; i < end; i++)
-        {
-            ref var place = ref sortedPlaces[i];
-            targets[i] = Unsafe.As<IDamageTarget>(place.Target);
-            places[i] = place;
-            place = default;
+            var heldPlace = places[i];
+            var heldTarget = targets[i];
+            var j = i;
+            while (true)
+            {
+                var from = order[j];
+                order[j] = j;
+                if (from == i)
+                {
+                    places[j] = heldPlace;
+                    targets[j] = heldTarget;
+                    break;
+                }
+
+                places[j] = places[from];
+                targets[j] = targets[from];
+                j = from;
+            }
         }
 
         return distinct;
