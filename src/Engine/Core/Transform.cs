@@ -75,14 +75,12 @@ public class Transform : Component
     [NonSerialized]
     private bool _tracked;
 
-    private static long _trackedMoves;
-
     static Transform()
     {
         StaticState.Register(typeof(Transform), () =>
         {
             _stampCounter = 0;
-            _trackedMoves = 0;
+            TrackedMoves.Count = 0;
             MovedWatched.Clear();
         });
     }
@@ -92,7 +90,14 @@ public class Transform : Component
     /// a re-parenting). While it holds still, no tracked transform has moved, turned or been rescaled, so a
     /// result worked out from their poses still holds.
     /// </summary>
-    public static long TrackedMoveCount => _trackedMoves;
+    public static long TrackedMoveCount => TrackedMoves.Count;
+
+    // Kept apart from this class's other statics: a class without a static constructor is read from other classes'
+    // code without a check that its statics were set up, and the finders read this count on every ask.
+    private static class TrackedMoves
+    {
+        public static long Count;
+    }
 
     /// <summary>From now on every change of this transform's world pose grows <see cref="TrackedMoveCount"/>.</summary>
     public void TrackMoves()
@@ -114,7 +119,7 @@ public class Transform : Component
     {
         _tracked = old._tracked;
         TrackedBelow = old.TrackedBelow;
-        if (TrackedBelow > 0) _trackedMoves++;
+        if (TrackedBelow > 0) TrackedMoves.Count++;
     }
 
     public Transform()
@@ -523,7 +528,7 @@ public class Transform : Component
     {
         _stamp = Interlocked.Increment(ref _stampCounter);
         Invalidate();
-        if (TrackedBelow > 0) _trackedMoves++;
+        if (TrackedBelow > 0) TrackedMoves.Count++;
         if (WatchedBelow > 0) QueueMoved();
         if (MarksLayout) LayoutVersion.MarkMoved(this);
     }
