@@ -240,7 +240,7 @@ public class Animator : Behaviour, IAnimatorHost
             }
             _lastClipSetters = setters;
         }
-        var curves = clip.Curves;
+        var curves = clip.CurveList;
         if (!setters.Fits(curves)) setters.Reset(curves);
         var entries = setters.Entries;
         for (var i = 0; i < entries.Length; i++)
@@ -275,7 +275,7 @@ public class Animator : Behaviour, IAnimatorHost
         public Entry[] Entries = [];
 
         /// <summary>Whether the clip still has exactly these curves (a clip's curves may be replaced).</summary>
-        public bool Fits(IReadOnlyList<ClipCurve> curves)
+        public bool Fits(List<ClipCurve> curves)
         {
             var entries = Entries;
             if (curves.Count != entries.Length) return false;
@@ -286,7 +286,7 @@ public class Animator : Behaviour, IAnimatorHost
             return true;
         }
 
-        public void Reset(IReadOnlyList<ClipCurve> curves)
+        public void Reset(List<ClipCurve> curves)
         {
             Entries = new Entry[curves.Count];
             for (var i = 0; i < Entries.Length; i++)
@@ -373,6 +373,11 @@ public class Animator : Behaviour, IAnimatorHost
         {
             return c => PlainChannel((Transform)c, member, channel);
         }
+        if (typeof(Transform).IsAssignableFrom(type) && channel != null && Channel(typeof(Vector3), channel) is var angle and >= 0
+            && member == nameof(Transform.LocalEulerAngles))
+        {
+            return c => EulerChannel((Transform)c, angle);
+        }
         var prop = type.GetProperty(member, flags);
         if (prop != null && prop.CanRead && prop.CanWrite && prop.GetIndexParameters().Length == 0)
         {
@@ -423,6 +428,14 @@ public class Animator : Behaviour, IAnimatorHost
             _ => null,
         };
     }
+
+    /// <summary>One channel of a transform's local angles, read and written straight through the transform.</summary>
+    private static Action<float> EulerChannel(Transform transform, int index) => v =>
+    {
+        var angles = transform.LocalEulerAngles;
+        angles[index] = v;
+        transform.LocalEulerAngles = angles;
+    };
 
     private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
