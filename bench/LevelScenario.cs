@@ -25,6 +25,7 @@ internal sealed partial class LevelScenario : IScenario
 
     private static AllocationTypes? _allocations;
     private static bool _copies;
+    private static JitWatch? _jit;
 
     public int Run(IReadOnlyList<string> args)
     {
@@ -38,6 +39,7 @@ internal sealed partial class LevelScenario : IScenario
             else if (args[i] == "--soldiers" && i + 1 < args.Count) soldierCounts.Add(int.Parse(args[++i], CultureInfo.InvariantCulture));
             else if (args[i] == "--allocations") _allocations = new AllocationTypes();
             else if (args[i] == "--copies") _copies = true;
+            else if (args[i] == "--jit") _jit = new JitWatch();
             else
             {
                 Console.Error.WriteLine($"unknown option \"{args[i]}\"");
@@ -55,6 +57,7 @@ internal sealed partial class LevelScenario : IScenario
             var code = RunOnce(scene, seconds, soldiers);
             if (code != 0) return code;
             _allocations?.Print();
+            _jit?.Print();
         }
         return 0;
     }
@@ -80,6 +83,11 @@ internal sealed partial class LevelScenario : IScenario
         long bulletBytes = 0;
         if (_allocations != null) _allocations.FrameOsThread = OsThread();
         _allocations?.Start();
+        if (_jit != null)
+        {
+            _jit.FrameOsThread = OsThread();
+            _jit.Start();
+        }
         var layouts = UiLayout.Passes;
         using (var watch = new FrameWatch())
         {
@@ -96,6 +104,7 @@ internal sealed partial class LevelScenario : IScenario
                 }
             }
             _allocations?.Stop(frames);
+            _jit?.Stop();
             if (_allocations != null) Console.WriteLine("slowest frames: " + string.Join(", ", timer.Slowest(8).Select(p => $"#{p.Frame} {p.Ms:0.0} ms")));
             var perFrame = (watch.Bytes - bulletBytes) / (double)frames;
             Console.WriteLine($"{scene,-10} {startEnemies,8} {registry.Enemies.Count,5} {squad.Characters.Count,8} {timer.MeanMs,8:0.000} {timer.MedianMs,7:0.000} {timer.P99Ms,7:0.000} {timer.WorstMs,7:0.000} {timer.WorstMs / timer.MedianMs,9:0.0} {perFrame,8:0} {$"{watch.Gen0}/{watch.Gen1}/{watch.Gen2}",9} {watch.FrameThreadWrites,6} {UiLayout.Passes - layouts,7} {bullets / (double)Math.Max(1, samples),8:0} {frames,7} {timer.CpuMedianMs,7:0.000} {timer.CpuWorstMs,9:0.000} {timer.CpuWorstMs / Math.Max(1e-9, timer.CpuMedianMs),7:0.0}");

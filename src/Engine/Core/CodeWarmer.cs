@@ -85,6 +85,9 @@ public static class CodeWarmer
         }
         try
         {
+            // A method that was never called may have no entry point yet, and preparing it then compiles nothing:
+            // asking for its entry point first makes one, so that the compile happens here and not at the first call.
+            method.MethodHandle.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
             Interlocked.Increment(ref _compiled);
         }
