@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace SquadForge.Engine.Core;
@@ -7,6 +8,12 @@ namespace SquadForge.Engine.Core;
 /// Compiles the methods of the game's assemblies on a background thread at start-up, so that code first run in
 /// the middle of a fight (the first kill, the first laser shot, a rare effect) does not stop that frame to be
 /// compiled. Nothing of the game runs: methods are only compiled.
+/// <para>
+/// Generic code made for value types (a list of hit structs, a sort with a struct comparer, a grid walk with a
+/// struct visitor) has code of its own for each such type, which no listing of the game's types names: the
+/// warmer reads the calls in the game's method bodies and compiles the instances of generic methods and types
+/// they call with value types, and the generic calls inside those, a few levels deep.
+/// </para>
 /// </summary>
 public static class CodeWarmer
 {
@@ -56,6 +63,8 @@ public static class CodeWarmer
             types = [.. ex.Types.OfType<Type>()];
         }
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var seen = new HashSet<MethodBase>();
+        var generic = new List<(MethodBase Method, int Depth)>();
         foreach (var type in types)
         {
             if (type.ContainsGenericParameters || type.IsInterface)
@@ -65,14 +74,125 @@ public static class CodeWarmer
             foreach (var method in type.GetMethods(all))
             {
                 Prepare(method);
+                CollectGenericCalls(method, 0, seen, generic);
             }
             foreach (var ctor in type.GetConstructors(all))
             {
                 if (!ctor.IsStatic)
                 {
                     Prepare(ctor);
+                    CollectGenericCalls(ctor, 0, seen, generic);
                 }
             }
+        }
+        // the generic instances called with value types, and what they call in turn
+        for (var i = 0; i < generic.Count && i < MaxGenericInstances; i++)
+        {
+            var (method, depth) = generic[i];
+            PrepareInstance(method);
+            if (depth < MaxGenericDepth) CollectGenericCalls(method, depth + 1, seen, generic);
+        }
+    }
+
+    private const int MaxGenericDepth = 3;
+    private const int MaxGenericInstances = 20000;
+
+    /// <summary>The operand kinds of every IL opcode, by its code value.</summary>
+    private static readonly Dictionary<short, OperandType> Operands = typeof(OpCodes)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Select(f => (OpCode)f.GetValue(null)!)
+        .GroupBy(o => o.Value)
+        .ToDictionary(g => g.Key, g => g.First().OperandType);
+
+    /// <summary>Adds the closed generic methods with a value type among their type arguments that the body calls or creates.</summary>
+    private static void CollectGenericCalls(MethodBase method, int depth, HashSet<MethodBase> seen, List<(MethodBase, int)> found)
+    {
+        byte[]? il;
+        try
+        {
+            if (method.ContainsGenericParameters) return;
+            il = method.GetMethodBody()?.GetILAsByteArray();
+        }
+        catch (Exception)
+        {
+            return;
+        }
+        if (il == null) return;
+        var typeArgs = method.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : null;
+        var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        var i = 0;
+        while (i < il.Length)
+        {
+            short code = il[i++];
+            if (code == 0xFE && i < il.Length) code = (short)(0xFE00 | il[i++]);
+            if (!Operands.TryGetValue(code, out var operand)) return; // not IL this reader knows: leave the rest
+            switch (operand)
+            {
+                case OperandType.InlineNone:
+                    break;
+                case OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar:
+                    i += 1;
+                    break;
+                case OperandType.InlineVar:
+                    i += 2;
+                    break;
+                case OperandType.InlineI8 or OperandType.InlineR:
+                    i += 8;
+                    break;
+                case OperandType.InlineSwitch:
+                    if (i + 4 > il.Length) return;
+                    i += 4 + 4 * BitConverter.ToInt32(il, i);
+                    break;
+                case OperandType.InlineMethod:
+                    if (i + 4 > il.Length) return;
+                    var token = BitConverter.ToInt32(il, i);
+                    i += 4;
+                    try
+                    {
+                        if (method.Module.ResolveMethod(token, typeArgs, methodArgs) is { } callee && NeedsOwnCode(callee) && seen.Add(callee))
+                        {
+                            found.Add((callee, depth));
+                        }
+                    }
+                    catch (Exception)
+                    {
+                        // a call this reader cannot resolve is compiled when first made
+                    }
+                    break;
+                default:
+                    i += 4;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>A closed generic method, or a method of a closed generic type, with a value type among the type arguments.</summary>
+    private static bool NeedsOwnCode(MethodBase method)
+    {
+        if (method.ContainsGenericParameters || method.IsAbstract) return false;
+        var any = false;
+        if (method.IsGenericMethod) any = method.GetGenericArguments().Any(t => t.IsValueType);
+        if (!any && method.DeclaringType is { IsGenericType: true } type) any = type.GetGenericArguments().Any(t => t.IsValueType);
+        return any;
+    }
+
+    private static void PrepareInstance(MethodBase method)
+    {
+        if ((method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) return;
+        try
+        {
+            if (method.GetMethodBody() == null) return;
+            var instantiation = (method.DeclaringType is { IsGenericType: true } type ? type.GetGenericArguments() : [])
+                .Concat(method.IsGenericMethod ? method.GetGenericArguments() : [])
+                .Select(t => t.TypeHandle)
+                .ToArray();
+            method.MethodHandle.GetFunctionPointer();
+            RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+            Interlocked.Increment(ref _compiled);
+        }
+        catch (Exception)
+        {
+            // compiled when first called, as without warming
         }
     }
 
