@@ -5,7 +5,8 @@ namespace SquadForge.Bench;
 /// <summary>
 /// Counts what the frame thread allocates, by type. The runtime reports allocations per type in batches
 /// (object count and bytes since its last report of that type), so the sums are the whole figure, not a sample.
-/// Turned on by the bench option --allocations.
+/// Turned on by the bench option --allocations; the runtime reports every allocation only when started with the
+/// event pipe asking for them (the option prints the variables when it saw nothing).
 /// </summary>
 internal sealed class AllocationTypes : EventListener
 {
@@ -14,7 +15,6 @@ internal sealed class AllocationTypes : EventListener
     private volatile bool _on;
     private long _frames;
     private long _seen;
-    private readonly Dictionary<long, int> _threads = [];
 
     private DateTime _from = DateTime.MaxValue;
     private DateTime _to = DateTime.MaxValue;
@@ -46,7 +46,6 @@ internal sealed class AllocationTypes : EventListener
         var at = e.TimeStamp.ToUniversalTime();
         if (at < _from || at > _to) return;
         Interlocked.Increment(ref _seen);
-        lock (_threads) _threads[e.OSThreadId] = _threads.GetValueOrDefault(e.OSThreadId) + 1;
         if (e.OSThreadId != 0 && FrameOsThread != 0 && e.OSThreadId != FrameOsThread) return;
         try { Add(e); } catch (Exception ex) { if (Interlocked.Increment(ref _faults) == 1) Console.WriteLine(ex); }
     }
@@ -75,8 +74,15 @@ internal sealed class AllocationTypes : EventListener
         Thread.Sleep(1500); // the runtime hands its events over on a thread of its own
         lock (_byType)
         {
+            if (Interlocked.Read(ref _seen) == 0)
+            {
+                // The runtime reports each allocation only when asked to at start-up.
+                Console.WriteLine("allocations by type: none reported; run the bench with DOTNET_EnableEventPipe=1 "
+                    + "DOTNET_EventPipeConfig=Microsoft-Windows-DotNETRuntime:0x200000:5 DOTNET_EventPipeOutputPath=/tmp/bench.nettrace");
+                return;
+            }
             var frames = Math.Max(1, _frames);
-            Console.WriteLine($"allocations by type on the frame thread, per frame (seen {_seen} from {string.Join(",", _threads)}, frame thread {FrameOsThread}, over {frames} frames; total {_byType.Values.Sum(v => v.Bytes) / (double)frames:0} B):");
+            Console.WriteLine($"allocations by type on the frame thread, per frame (over {frames} frames; total {_byType.Values.Sum(v => v.Bytes) / (double)frames:0} B):");
             foreach (var (type, (count, bytes)) in _byType.OrderByDescending(p => p.Value.Bytes).Take(top))
             {
                 Console.WriteLine($"  {bytes / (double)frames,8:0.0} B {count / (double)frames,7:0.00} objects  {Name(type)}");

@@ -20,6 +20,8 @@ internal static class CopySizes
         sizes[type.Name] = (old.Count + 1, size);
     }
 
+    private static double Us(long ticks) => ticks * 1e6 / System.Diagnostics.Stopwatch.Frequency;
+
     public static void Run(HeadlessHost host, AllocationTypes? types)
     {
         var kinds = new Dictionary<string, (GameObject Sample, int Made)>();
@@ -65,14 +67,17 @@ internal static class CopySizes
             // the steps of a copy one by one: the detached copy, entering the scene, the creation and enable hooks
             const int m = 300;
             var steps = new long[3];
+            var ticks = new long[3];
             var made2 = new List<GameObject>(m);
             var scene2 = parent?.GameObject.Scene ?? SceneManager.ActiveSceneForNewObjects();
             types?.Start();
             for (var i = 0; i < m; i++)
             {
+                var w0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 var t0 = GC.GetAllocatedBytesForCurrentThread();
                 var copy = ObjectCloner.Clone(sample);
                 var t1 = GC.GetAllocatedBytesForCurrentThread();
+                var w1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 copy.EnterScene(scene2);
                 if (parent != null)
                 {
@@ -81,8 +86,13 @@ internal static class CopySizes
                     copy.RecomputeActiveInHierarchy();
                 }
                 var t2 = GC.GetAllocatedBytesForCurrentThread();
+                var w2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 GameObject.Awaken(copy);
                 var t3 = GC.GetAllocatedBytesForCurrentThread();
+                var w3 = System.Diagnostics.Stopwatch.GetTimestamp();
+                ticks[0] += w1 - w0;
+                ticks[1] += w2 - w1;
+                ticks[2] += w3 - w2;
                 steps[0] += t1 - t0;
                 steps[1] += t2 - t1;
                 steps[2] += t3 - t2;
@@ -91,7 +101,7 @@ internal static class CopySizes
             types?.Stop(m);
             foreach (var c in made2) GameObject.Destroy(c);
             host.Step(1);
-            Console.WriteLine($"{name,-40} {made,5} copies, {made / 600.0,5:0.00} per frame, {bytes,7:0} B per copy, of which the detached copy {cloneBytes:0} B; steps: copy {steps[0] / m} B, enter {steps[1] / m} B, hooks {steps[2] / m} B");
+            Console.WriteLine($"{name,-40} {made,5} copies, {made / 600.0,5:0.00} per frame, {bytes,7:0} B per copy, of which the detached copy {cloneBytes:0} B; steps: copy {steps[0] / m} B, enter {steps[1] / m} B, hooks {steps[2] / m} B; time: copy {Us(ticks[0] / m):0.0} us, enter {Us(ticks[1] / m):0.0} us, hooks {Us(ticks[2] / m):0.0} us");
             types?.Print(12);
             var sizes = new SortedDictionary<string, (int Count, long Size)>();
             foreach (var go in GameObject.Subtree(sample))

@@ -76,6 +76,7 @@ internal sealed partial class LevelScenario : IScenario
 
         host.Step(120); // warm-up: paths planned, pools and caches filled, code compiled
         var frames = (int)MathF.Ceiling(seconds * 60f);
+        new FrameTimer(1).Time(static () => { }); // the timer's own code compiled before the first timed frame
         var timer = new FrameTimer(frames);
         Action step = host.Step; // one delegate for every frame: the bench's own garbage stays out of the figure
         long bullets = 0;
