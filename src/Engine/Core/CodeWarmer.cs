@@ -76,13 +76,11 @@ public static class CodeWarmer
                 Prepare(method);
                 CollectGenericCalls(method, 0, seen, generic);
             }
+            // static constructors too: compiling one does not run it (it runs when its class is first used)
             foreach (var ctor in type.GetConstructors(all))
             {
-                if (!ctor.IsStatic)
-                {
-                    Prepare(ctor);
-                    CollectGenericCalls(ctor, 0, seen, generic);
-                }
+                Prepare(ctor);
+                CollectGenericCalls(ctor, 0, seen, generic);
             }
         }
         // the generic instances called with value types, and what they call in turn
@@ -98,6 +96,7 @@ public static class CodeWarmer
     private const int MaxGenericInstances = 20000;
 
     /// <summary>The operand kinds of every IL opcode, by its code value.</summary>
+    [StaticStateExempt("the IL opcode table; the same for the whole run")]
     private static readonly Dictionary<short, OperandType> Operands = typeof(OpCodes)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
         .Select(f => (OpCode)f.GetValue(null)!)
@@ -121,6 +120,7 @@ public static class CodeWarmer
         var typeArgs = method.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : null;
         var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
         var i = 0;
+        Type? constrained = null;
         while (i < il.Length)
         {
             short code = il[i++];
@@ -149,21 +149,61 @@ public static class CodeWarmer
                     i += 4;
                     try
                     {
-                        if (method.Module.ResolveMethod(token, typeArgs, methodArgs) is { } callee && NeedsOwnCode(callee) && seen.Add(callee))
+                        var callee = method.Module.ResolveMethod(token, typeArgs, methodArgs);
+                        // a call on a value type through an interface or object method ("constrained."), such as
+                        // the Dispose of a foreach over a list of structs, runs the value type's own method
+                        if (constrained != null && callee != null) callee = Implementation(constrained, callee) ?? callee;
+                        if (callee != null)
                         {
-                            found.Add((callee, depth));
+                            if (NeedsOwnCode(callee) && seen.Add(callee)) found.Add((callee, depth));
+                            if (callee.DeclaringType is { IsGenericType: true } owner && !owner.ContainsGenericParameters
+                                && owner.TypeInitializer is { } init && NeedsOwnCode(init) && seen.Add(init))
+                            {
+                                found.Add((init, depth));
+                            }
                         }
                     }
                     catch (Exception)
                     {
                         // a call this reader cannot resolve is compiled when first made
                     }
+                    constrained = null;
+                    break;
+                case OperandType.InlineType when code == unchecked((short)0xFE16): // constrained.
+                    if (i + 4 > il.Length) return;
+                    try
+                    {
+                        constrained = method.Module.ResolveType(BitConverter.ToInt32(il, i), typeArgs, methodArgs);
+                    }
+                    catch (Exception)
+                    {
+                        constrained = null;
+                    }
+                    i += 4;
                     break;
                 default:
                     i += 4;
                     break;
             }
         }
+    }
+
+    /// <summary>The method a value type runs for an interface or object method called on it, if it has its own.</summary>
+    private static MethodBase? Implementation(Type constrained, MethodBase called)
+    {
+        if (!constrained.IsValueType || constrained.ContainsGenericParameters || called is not MethodInfo method || method.DeclaringType is not { } declaring)
+        {
+            return null;
+        }
+        if (declaring.IsInterface)
+        {
+            if (method.IsGenericMethod || !declaring.IsAssignableFrom(constrained)) return null;
+            var map = constrained.GetInterfaceMap(declaring);
+            var at = Array.IndexOf(map.InterfaceMethods, method);
+            return at >= 0 ? map.TargetMethods[at] : null;
+        }
+        var own = constrained.GetMethod(method.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [.. method.GetParameters().Select(p => p.ParameterType)]);
+        return own != null && own.DeclaringType == constrained ? own : null;
     }
 
     /// <summary>A closed generic method, or a method of a closed generic type, with a value type among the type arguments.</summary>
