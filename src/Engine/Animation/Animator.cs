@@ -432,7 +432,7 @@ public class Animator : Behaviour, IAnimatorHost
         if (typeof(Transform).IsAssignableFrom(type) && channel != null && Channel(typeof(Vector3), channel) is var angle and >= 0
             && member == nameof(Transform.LocalEulerAngles))
         {
-            return c => EulerChannel((Transform)c, angle);
+            return EulerChannel(angle);
         }
         var prop = type.GetProperty(member, flags);
         if (prop != null && prop.CanRead && prop.CanWrite && prop.GetIndexParameters().Length == 0)
@@ -488,8 +488,9 @@ public class Animator : Behaviour, IAnimatorHost
     }
 
     /// <summary>One channel of a transform's local angles, read and written straight through the transform.</summary>
-    private static Action<float> EulerChannel(Transform transform, int index) => v =>
+    private static Action<object, float> EulerChannel(int index) => (target, v) =>
     {
+        var transform = (Transform)target;
         var angles = transform.LocalEulerAngles;
         angles[index] = v;
         transform.LocalEulerAngles = angles;
