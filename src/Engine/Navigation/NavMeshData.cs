@@ -844,10 +844,15 @@ public sealed class NavMeshData
         var reusable = cache != null && cache.CornerIndex >= 0 && cache.End == end && cache.Count == offset + count;
         if (cache != null)
         {
-            cache.Regions.Clear();
-            cache.Regions.AddRange(path[..Math.Min(count + 1, path.Length)]);
-            cache.Portals.Clear();
-            cache.Portals.AddRange(new ReadOnlySpan<(Vector2, Vector2)>(portals, 0, count));
+            // Every portal read from the cache in place: the cache already holds these regions and portals.
+            var same = offset == 0 && lastMiss < 0 && count == cachedPortals.Length && cachedRegions.Length == Math.Min(count + 1, path.Length);
+            if (!same)
+            {
+                cache.Regions.Clear();
+                cache.Regions.AddRange(path[..Math.Min(count + 1, path.Length)]);
+                cache.Portals.Clear();
+                cache.Portals.AddRange(new ReadOnlySpan<(Vector2, Vector2)>(portals, 0, count));
+            }
             cache.Version = Version;
         }
         portals[count] = (end, end);
