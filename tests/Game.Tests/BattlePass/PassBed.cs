@@ -1,6 +1,5 @@
 using System.Reflection;
 using SquadForge.Battle.Levels;
-using SquadForge.Engine.Storage;
 using SquadForge.Enemies.Enemies;
 using SquadForge.Game.Tests.Chests;
 using SquadForge.Game.Tests.Core;
@@ -10,53 +9,18 @@ using SquadForge.Rewards.Chests;
 namespace SquadForge.Game.Tests.BattlePass;
 
 /// <summary>
-/// The chest bed (game clock on the fake device clock, squad cards, store) with a battle pass whose
-/// settings the test gives. The pass's record is read again from disk by <see cref="Restart"/>.
+/// The record bed with a battle pass whose settings the test gives, and the kills and level teardowns that feed it.
 /// </summary>
-internal sealed class PassBed : IDisposable
+internal sealed class PassBed(BattlePassSettings settings, bool clock = true)
+    : RecordBed<BattlePassController, BattlePassSettings, BattlePassData>(settings, clock, "BattlePass", BattlePassController.FILE_NAME)
 {
     /// <summary>The Wednesday 10:00 week start on or before the chest bed's first "now" (2024-06-01 12:00).</summary>
     public static readonly DateTime WeekStart = new(2024, 5, 29, 10, 0, 0, DateTimeKind.Local);
 
-    public PassBed(BattlePassSettings settings, bool clock = true)
-    {
-        Chests = new ChestBed(clock);
-        Settings = settings;
-        Pass = NewPass();
-    }
-
-    public ChestBed Chests { get; }
-
-    public BattlePassSettings Settings { get; }
-
-    public BattlePassController Pass { get; private set; }
+    public BattlePassController Pass => Controller;
 
     /// <summary>The record in memory (reading the items loads it when nothing has yet).</summary>
     public BattlePassData Record => Pass.Items is not null ? Pass.Get<BattlePassData>("_data") : throw new InvalidOperationException("not loaded");
-
-    public string RecordPath
-    {
-        get
-        {
-            BackgroundWriter.Flush();
-            return Path.Combine(Chests.Host.DataPath, BattlePassController.FILE_NAME + ".dat");
-        }
-    }
-
-    /// <summary>The record as it stands on disk.</summary>
-    public BattlePassData Saved => RecordFile.Deserialize<BattlePassData>(File.ReadAllBytes(RecordPath));
-
-    /// <summary>Sets the device clock (the game's "now") to a local date.</summary>
-    public void At(DateTime local) => Chests.Host.Clock.SetUtc(DateTime.SpecifyKind(local, DateTimeKind.Utc));
-
-    /// <summary>A new run: the pass is destroyed and a new one reads its record from disk.</summary>
-    public BattlePassController Restart()
-    {
-        GameObject.Destroy(Pass.GameObject);
-        Chests.Host.Step();
-        Pass = NewPass();
-        return Pass;
-    }
 
     /// <summary>Kills counted by the season's condition, as the enemies report them.</summary>
     public static void Kill(int count)
@@ -99,7 +63,4 @@ internal sealed class PassBed : IDisposable
             (new BattlePassRewardCoins_1(), new BattlePassRewardGems_1()),
             (new BattlePassRewardCoins_1(), new BattlePassRewardGems_1()));
 
-    public void Dispose() => Chests.Dispose();
-
-    private BattlePassController NewPass() => new GameObject("BattlePass").AddComponent<BattlePassController>().Set("_settings", Settings);
 }

@@ -285,6 +285,40 @@ public sealed class ChestScreenTests
         Assert.True(covered.Count == 0, "under the native ad: " + string.Join(", ", covered));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_chest_screens_cards_chest_and_buttons_lie_clear_of_the_native_ad_the_banner_and_the_mini_video(bool isVideo)
+    {
+        // Five cards: the most any chest rolls.
+        var (run, chests, chest) = Bed(Sure(Gems(4)), Sure(Coins(200)), Sure(HammersRange(7, 8)), Sure(Gems(9)), Sure(Coins(30)));
+        using var _ = run;
+        chests.PrepareLootChest(chest);
+        var screen = NewScreen();
+        screen.Initialize(chest, isVideo);
+        run.Host.RunFor(3f);
+        Assert.Equal(5, screen.CreatedRewards.Count);
+        Assert.Equal(isVideo, screen.Transform.Find("Panel/AdsButtons")!.GameObject.ActiveSelf);
+
+        var native = ((RectTransform)SquadForge.Services.Publisher.TavroCanvas.s_nativeRect!.Transform).WorldRect;
+        var banner = ((RectTransform)SquadForge.Services.Publisher.TavroCanvas.s_fackeBanner!.Transform).WorldRect;
+        var miniVideo = SquadForge.Services.Publisher.TavroCanvas.s_miniVideoRect!.WorldRect;
+        Assert.True(native.Height > 0f && banner.Height > 0f && miniVideo.Height > 0f);
+        var covered = UiGraph.Collect()
+            .Where(i => i.Graphic.Transform.IsChildOf(screen.Transform) && i.Graphic.GameObject.Name != "Back" && i.Graphic.Transform is RectTransform)
+            .Select(i => (Name: i.Graphic.GameObject.GetPath(), Rect: ((RectTransform)i.Graphic.Transform).WorldRect))
+            .Where(o => Overlaps(o.Rect, native) || Overlaps(o.Rect, banner) || Overlaps(o.Rect, miniVideo))
+            .Select(o => o.Name)
+            .ToList();
+        Assert.True(covered.Count == 0, "under the native ad, the banner or the mini video: " + string.Join(", ", covered));
+
+        static bool Overlaps(UiRect a, UiRect b)
+        {
+            var o = a.Intersect(b);
+            return o.Width > 0f && o.Height > 0f;
+        }
+    }
+
     private static GUIOpenLootChestSurviveScreen NewPick(List<ILootChestRewardItemReward> rewards, List<float>? weights = null)
     {
         var pick = GameObject.Instantiate(ContentStore.Current.LoadTemplate("Templates/UI/Chests/OpenLootChestSurviveScreen"), GUIManager.Instance!.RootCanvas!.Transform)
