@@ -271,7 +271,7 @@ internal sealed class NavCrowd
     private int GridZ(float z) => Math.Clamp((int)MathF.Floor(z / CellSize) - _gridZ0, 0, _gridDepth - 1);
 
     /// <summary>Counts the agents on the mesh into their cells, keeping id order within a cell.</summary>
-    private void BuildCells()
+    internal void BuildCells()
     {
         if (_agentCell.Length < _agents.Count)
         {
@@ -308,7 +308,7 @@ internal sealed class NavCrowd
     }
 
     /// <summary>Push away from agents closer than the sum of the radii, from positions at the start of the step.</summary>
-    private Vector2 Separation(NavAgentState a)
+    internal Vector2 Separation(NavAgentState a)
     {
         if (SeparationWeight <= 0f) return Vector2.Zero;
         var push = Vector2.Zero;
