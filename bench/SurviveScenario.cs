@@ -153,30 +153,33 @@ internal sealed class SurviveScenario : IScenario
     }
 
     /// <summary>Running totals read before and after a frame; after <see cref="Since"/>, one frame's share.</summary>
-    private readonly record struct FrameCounts(int Frame, double CpuMs, long Searches, int Rebuilds, int FixedSteps, double PhysicsMs, double NavigationMs, bool TopUp)
+    private readonly record struct FrameCounts(int Frame, double CpuMs, long Searches, int Rebuilds, int FixedSteps, double PhysicsMs, double NavigationMs, bool TopUp,
+        int Collections, long Allocated)
     {
         public FrameCounts Since(FrameCounts before, double cpuMs, bool topUp) =>
-            new(0, cpuMs, Searches - before.Searches, Rebuilds - before.Rebuilds, FixedSteps - before.FixedSteps, PhysicsMs - before.PhysicsMs, NavigationMs - before.NavigationMs, topUp);
+            new(0, cpuMs, Searches - before.Searches, Rebuilds - before.Rebuilds, FixedSteps - before.FixedSteps, PhysicsMs - before.PhysicsMs, NavigationMs - before.NavigationMs, topUp,
+                Collections - before.Collections, Allocated - before.Allocated);
     }
 
     private static FrameCounts Counts(PhysicsProbe physics, NavigationProbe navigation) =>
         new(0, 0, SquadForge.Engine.Navigation.NavigationSystem.PathSearches, SquadForge.Engine.Navigation.NavigationSystem.Mesh?.Version ?? 0,
-            physics.Steps, physics.TotalMs, navigation.TotalMs, false);
+            physics.Steps, physics.TotalMs, navigation.TotalMs, false, GC.CollectionCount(0), GC.GetAllocatedBytesForCurrentThread());
 
     /// <summary>The slowest 1 % of frames by CPU time, each with what it held, beside the mean frame.</summary>
     private static void PrintWorst(FrameCounts[] frames)
     {
         var indexed = frames.Select((c, i) => c with { Frame = i }).ToList();
         var count = Math.Max(1, (int)Math.Ceiling(frames.Length * 0.01));
-        Console.WriteLine($"  slowest {count} frames by cpu: {"frame",6} {"cpu ms",7} {"searches",8} {"rebuilds",8} {"steps",5} {"phys ms",7} {"nav ms",7} {"top-up",6}");
-        void Row(string label, double frame, double cpu, double searches, double rebuilds, double steps, double phys, double nav, string topUp) =>
-            Console.WriteLine($"  {label,-25} {(double.IsNaN(frame) ? "" : frame.ToString("0", CultureInfo.InvariantCulture)),6} {cpu,7:0.00} {searches,8:0.0} {rebuilds,8:0.0} {steps,5:0.00} {phys,7:0.00} {nav,7:0.00} {topUp,6}");
+        Console.WriteLine($"  slowest {count} frames by cpu: {"frame",6} {"cpu ms",7} {"searches",8} {"rebuilds",8} {"steps",5} {"phys ms",7} {"nav ms",7} {"gen0 gc",7} {"KB",6} {"top-up",6}");
+        void Row(string label, double frame, double cpu, double searches, double rebuilds, double steps, double phys, double nav, double collections, double kb, string topUp) =>
+            Console.WriteLine($"  {label,-25} {(double.IsNaN(frame) ? "" : frame.ToString("0", CultureInfo.InvariantCulture)),6} {cpu,7:0.00} {searches,8:0.0} {rebuilds,8:0.0} {steps,5:0.00} {phys,7:0.00} {nav,7:0.00} {collections,7:0.00} {kb,6:0.0} {topUp,6}");
         foreach (var c in indexed.OrderByDescending(c => c.CpuMs).Take(count))
         {
-            Row("", c.Frame, c.CpuMs, c.Searches, c.Rebuilds, c.FixedSteps, c.PhysicsMs, c.NavigationMs, c.TopUp ? "yes" : "");
+            Row("", c.Frame, c.CpuMs, c.Searches, c.Rebuilds, c.FixedSteps, c.PhysicsMs, c.NavigationMs, c.Collections, c.Allocated / 1024.0, c.TopUp ? "yes" : "");
         }
         Row("mean of all frames", double.NaN, indexed.Average(c => c.CpuMs), indexed.Average(c => c.Searches), indexed.Average(c => c.Rebuilds),
-            indexed.Average(c => c.FixedSteps), indexed.Average(c => c.PhysicsMs), indexed.Average(c => c.NavigationMs), "");
+            indexed.Average(c => c.FixedSteps), indexed.Average(c => c.PhysicsMs), indexed.Average(c => c.NavigationMs), indexed.Average(c => c.Collections),
+            indexed.Average(c => c.Allocated) / 1024.0, "");
     }
 
     /// <summary>What the frame works through at the end of the run: colliders by layer, trigger pairs, behaviours by type.</summary>

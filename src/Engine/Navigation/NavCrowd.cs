@@ -23,6 +23,10 @@ internal sealed class NavCrowd
     private NavAgentState[] _cellAgents = Array.Empty<NavAgentState>();
     private int[] _agentCell = Array.Empty<int>();
     private int _nextId = 1;
+    private float _largestRadius;
+
+    // Slack on the reach that rules a neighbouring cell out, far above the rounding of the distances measured.
+    private const float ReachSlack = 0.01f;
 
     public NavCrowd(NavMeshData mesh)
     {
@@ -267,7 +271,7 @@ internal sealed class NavCrowd
     private int GridZ(float z) => Math.Clamp((int)MathF.Floor(z / CellSize) - _gridZ0, 0, _gridDepth - 1);
 
     /// <summary>Counts the agents on the mesh into their cells, keeping id order within a cell.</summary>
-    private void BuildCells()
+    internal void BuildCells()
     {
         if (_agentCell.Length < _agents.Count)
         {
@@ -276,6 +280,7 @@ internal sealed class NavCrowd
         }
         var start = _cellStart;
         Array.Clear(start);
+        var largest = 0f;
         for (var i = 0; i < _agents.Count; i++)
         {
             var a = _agents[i];
@@ -285,6 +290,7 @@ internal sealed class NavCrowd
                 continue;
             }
             a.SeparationStart = a.Position;
+            largest = MathF.Max(largest, a.Radius);
             var cell = GridZ(a.Position.Y) * _gridWidth + GridX(a.Position.X);
             _agentCell[i] = cell;
             start[cell + 1]++;
@@ -295,13 +301,14 @@ internal sealed class NavCrowd
             var cell = _agentCell[i];
             if (cell >= 0) _cellAgents[start[cell]++] = _agents[i];
         }
+        _largestRadius = largest;
         // Filling moved every start to the next cell's; shift them back.
         for (var c = start.Length - 1; c > 0; c--) start[c] = start[c - 1];
         start[0] = 0;
     }
 
     /// <summary>Push away from agents closer than the sum of the radii, from positions at the start of the step.</summary>
-    private Vector2 Separation(NavAgentState a)
+    internal Vector2 Separation(NavAgentState a)
     {
         if (SeparationWeight <= 0f) return Vector2.Zero;
         var push = Vector2.Zero;
@@ -309,10 +316,19 @@ internal sealed class NavCrowd
         var cx = GridX(p.X);
         var cz = GridZ(p.Y);
         var agents = _cellAgents;
-        for (var gx = cx - 1; gx <= cx + 1; gx++)
+        // A neighbouring row or column of cells farther than any agent can reach adds nothing to the push: it is
+        // left out, and the cells that remain are read in the same order.
+        var reach = a.Radius + _largestRadius + ReachSlack;
+        var cellX = (cx + _gridX0) * CellSize;
+        var cellZ = (cz + _gridZ0) * CellSize;
+        var gx0 = p.X - cellX >= reach ? cx : cx - 1;
+        var gx1 = cellX + CellSize - p.X >= reach ? cx : cx + 1;
+        var gz0 = p.Y - cellZ >= reach ? cz : cz - 1;
+        var gz1 = cellZ + CellSize - p.Y >= reach ? cz : cz + 1;
+        for (var gx = gx0; gx <= gx1; gx++)
         {
             if ((uint)gx >= (uint)_gridWidth) continue;
-            for (var gz = cz - 1; gz <= cz + 1; gz++)
+            for (var gz = gz0; gz <= gz1; gz++)
             {
                 if ((uint)gz >= (uint)_gridDepth) continue;
                 var cell = gz * _gridWidth + gx;
@@ -321,13 +337,13 @@ internal sealed class NavCrowd
                     var o = agents[k];
                     if (ReferenceEquals(o, a)) continue;
                     var d = p - o.SeparationStart;
-                    var reach = a.Radius + o.Radius;
+                    var touch = a.Radius + o.Radius;
                     var dist2 = d.LengthSquared();
-                    if (dist2 >= reach * reach) continue;
+                    if (dist2 >= touch * touch) continue;
                     var dist = MathF.Sqrt(dist2);
                     // Agents on the same spot part along a direction fixed by their ids.
                     var dir = dist > 1e-4f ? d / dist : (a.Id < o.Id ? new Vector2(1f, 0f) : new Vector2(-1f, 0f));
-                    push += dir * ((reach - dist) / reach);
+                    push += dir * ((touch - dist) / touch);
                 }
             }
         }

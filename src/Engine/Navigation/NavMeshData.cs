@@ -27,6 +27,9 @@ public sealed class NavMeshData
     private readonly HashSet<int> _fresh = new();
     private readonly Dictionary<int, (NavObstacleShape Shape, int[] Cells)> _obstacles = new();
     private readonly List<int> _scratchCells = new();
+    // Cell lists of lifted obstacles by length, for the next obstacle of that size (an obstacle that moves is lifted and put down every frame).
+    private readonly Dictionary<int, Stack<int[]>> _spareCells = new();
+    private const int SparesPerLength = 4;
     private int _nextObstacle = 1;
     private long _nextSerial;
 
@@ -279,7 +282,8 @@ public sealed class NavMeshData
     {
         CellsNear(shape, Settings.AgentRadius, _scratchCells);
         var handle = _nextObstacle++;
-        var array = _scratchCells.ToArray();
+        var array = _spareCells.TryGetValue(_scratchCells.Count, out var spares) && spares.Count > 0 ? spares.Pop() : new int[_scratchCells.Count];
+        _scratchCells.CopyTo(array);
         _obstacles[handle] = (shape, array);
         foreach (var c in array)
         {
@@ -296,6 +300,8 @@ public sealed class NavMeshData
         {
             if (--_carve[c] == 0) MarkDirty(c);
         }
+        if (!_spareCells.TryGetValue(entry.Cells.Length, out var spares)) _spareCells[entry.Cells.Length] = spares = new Stack<int[]>(SparesPerLength);
+        if (spares.Count < SparesPerLength) spares.Push(entry.Cells);
     }
 
     private void MarkDirty(int cell)
@@ -844,10 +850,15 @@ public sealed class NavMeshData
         var reusable = cache != null && cache.CornerIndex >= 0 && cache.End == end && cache.Count == offset + count;
         if (cache != null)
         {
-            cache.Regions.Clear();
-            cache.Regions.AddRange(path[..Math.Min(count + 1, path.Length)]);
-            cache.Portals.Clear();
-            cache.Portals.AddRange(new ReadOnlySpan<(Vector2, Vector2)>(portals, 0, count));
+            // Every portal read from the cache in place: the cache already holds these regions and portals.
+            var same = offset == 0 && lastMiss < 0 && count == cachedPortals.Length && cachedRegions.Length == Math.Min(count + 1, path.Length);
+            if (!same)
+            {
+                cache.Regions.Clear();
+                cache.Regions.AddRange(path[..Math.Min(count + 1, path.Length)]);
+                cache.Portals.Clear();
+                cache.Portals.AddRange(new ReadOnlySpan<(Vector2, Vector2)>(portals, 0, count));
+            }
             cache.Version = Version;
         }
         portals[count] = (end, end);

@@ -180,6 +180,52 @@ public sealed class CrowdTests
         }
     }
 
+    /// <summary>Seed, how many agents share a 12 x 12 patch, the smallest and largest radius.</summary>
+    public static TheoryData<int, int, float, float> Crowds() => new()
+    {
+        { 1, 150, 0.4f, 0.4f },
+        { 2, 250, 0.2f, 0.9f },
+        { 3, 60, 0.1f, 0.3f },
+        { 4, 200, 0.5f, 1.0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Crowds))]
+    public void Each_agent_is_pushed_by_every_agent_it_touches_and_by_no_other(int seed, int count, float smallest, float largest)
+    {
+        var crowd = new NavCrowd(Arena());
+        var rng = new RandomSource(seed);
+        var agents = new List<NavAgentState>();
+        for (var i = 0; i < count; i++)
+        {
+            var a = crowd.CreateAgent();
+            a.Radius = rng.Range(smallest, largest);
+            crowd.Add(a);
+            // Many on the separation cells' edges (every 2 m), the rest anywhere.
+            var x = i % 3 == 0 ? 2f * rng.Range(-3, 3) + rng.Range(-0.05f, 0.05f) : rng.Range(-6f, 6f);
+            Assert.True(crowd.Place(a, new Vector3(x, 0f, rng.Range(-16f, -4f)), 5f));
+            agents.Add(a);
+        }
+        crowd.BuildCells();
+        foreach (var a in agents)
+        {
+            var expected = Vector2.Zero;
+            foreach (var o in agents)
+            {
+                if (ReferenceEquals(o, a)) continue;
+                var d = a.Position - o.Position;
+                var touch = a.Radius + o.Radius;
+                if (d.Length() >= touch) continue;
+                var dist = d.Length();
+                var dir = dist > 1e-4f ? d / dist : new Vector2(a.Id < o.Id ? 1f : -1f, 0f);
+                expected += dir * ((touch - dist) / touch);
+            }
+            expected *= crowd.SeparationWeight * a.Speed;
+            var got = crowd.Separation(a);
+            Assert.True(Vector2.Distance(expected, got) < 1e-3f, $"agent {a.Id} at {a.Position}: pushed {got}, touching agents push {expected}");
+        }
+    }
+
     [Fact]
     public void An_agent_stops_at_its_stopping_distance()
     {
