@@ -8,7 +8,7 @@ namespace SquadForge.Engine.Animation;
 /// </summary>
 internal sealed class AnimatorPlayback
 {
-    private Dictionary<string, int> _index = new();
+    private Dictionary<string, int> _index = null!; // the controller's own table, set in Bind
     private ParameterTable? _table;
     private HashSet<string>? _warned;
     private AnimatorParameterType[] _types = [];
