@@ -46,6 +46,25 @@ public static class QuaternionX
         return new Vector3(Wrap(x * MathX.Rad2Deg), Wrap(y * MathX.Rad2Deg), Wrap(z * MathX.Rad2Deg));
     }
 
+    /// <summary>The yaw of <see cref="ToEuler"/> alone (the same value, without working out pitch and roll).</summary>
+    public static float YawOf(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        var forward = Vector3.Transform(Vector3.UnitZ, q);
+        var sinX = MathX.Clamp(-forward.Y, -1f, 1f);
+        float y;
+        if (MathF.Abs(sinX) < 0.99999f)
+        {
+            y = MathF.Atan2(forward.X, forward.Z);
+        }
+        else
+        {
+            var right = Vector3.Transform(Vector3.UnitX, q);
+            y = MathF.Atan2(-right.Z, right.X);
+        }
+        return Wrap(y * MathX.Rad2Deg);
+    }
+
     private static float Wrap(float degrees)
     {
         var r = MathX.Repeat(degrees, 360f);

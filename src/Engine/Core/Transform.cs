@@ -586,7 +586,10 @@ public class Transform : Component
         {
             foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children))
             {
-                c.Invalidate();
+                if (!c._dirty)
+                {
+                    c.Invalidate();
+                }
             }
         }
     }

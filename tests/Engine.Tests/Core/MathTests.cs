@@ -132,4 +132,23 @@ public sealed class MathTests
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), Color.Lerp(Color.Black, Color.White, 0.5f));
         Assert.Equal(Color.White, Color.Lerp(Color.Black, Color.White, 2f));
     }
+    /// <summary>Random turns, turns close to straight up and down (where roll folds into yaw), unnormalised ones.</summary>
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(2, 89.9995f)]
+    [InlineData(3, -89.9999f)]
+    [InlineData(4, 90f)]
+    public void YawAloneIsTheYawOfTheFullAnglesBitForBit(int seed, float pitch)
+    {
+        var rng = new Random(seed);
+        for (var i = 0; i < 2000; i++)
+        {
+            var q = i % 2 == 0
+                ? QuaternionX.Euler(pitch == 0f ? rng.NextSingle() * 360f : pitch, rng.NextSingle() * 720f - 360f, rng.NextSingle() * 360f)
+                : new Quaternion(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() * 3f);
+            var expected = QuaternionX.ToEuler(q).Y;
+            var yaw = QuaternionX.YawOf(q);
+            Assert.True(BitConverter.SingleToInt32Bits(expected) == BitConverter.SingleToInt32Bits(yaw), $"{q}: {expected} against {yaw}");
+        }
+    }
 }

@@ -93,7 +93,7 @@ public sealed class RotatorToTarget : Behaviour
             aimYaw = _targetRotation.Y;
         }
 
-        var currentYaw = QuaternionX.ToEuler(_rotateTransform.Rotation).Y;
+        var currentYaw = QuaternionX.YawOf(_rotateTransform.Rotation);
         var yaw = MathX.SmoothDampAngle(currentYaw, aimYaw, ref _refAngleVelocity, _turnDuration);
         _rotateTransform.Rotation = QuaternionX.Euler(0f, yaw, 0f);
     }
