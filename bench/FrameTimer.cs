@@ -6,9 +6,16 @@ namespace SquadForge.Bench;
 internal sealed class FrameTimer
 {
     private readonly Stopwatch _watch = new();
-    private readonly List<double> _samples = [];
-    private readonly List<double> _cpuSamples = [];
+    private readonly List<double> _samples;
+    private readonly List<double> _cpuSamples;
     private double _total;
+
+    /// <summary>Room for the given number of frames is made up front, so that timing them allocates nothing.</summary>
+    public FrameTimer(int frames = 0)
+    {
+        _samples = new List<double>(frames);
+        _cpuSamples = new List<double>(frames);
+    }
     private double _cpuTotal;
 
     public double MeanMs => _samples.Count == 0 ? 0 : _total / _samples.Count;

@@ -24,6 +24,8 @@ internal sealed partial class LevelScenario : IScenario
     public string Description => "the authored level with the most enemies, all awake against 15 soldiers (options: --scene NAME, --seconds S, --soldiers N)";
 
     private static AllocationTypes? _allocations;
+    private static bool _copies;
+    private static JitWatch? _jit;
 
     public int Run(IReadOnlyList<string> args)
     {
@@ -36,6 +38,8 @@ internal sealed partial class LevelScenario : IScenario
             else if (args[i] == "--seconds" && i + 1 < args.Count) seconds = float.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--soldiers" && i + 1 < args.Count) soldierCounts.Add(int.Parse(args[++i], CultureInfo.InvariantCulture));
             else if (args[i] == "--allocations") _allocations = new AllocationTypes();
+            else if (args[i] == "--copies") _copies = true;
+            else if (args[i] == "--jit") _jit = new JitWatch();
             else
             {
                 Console.Error.WriteLine($"unknown option \"{args[i]}\"");
@@ -53,6 +57,7 @@ internal sealed partial class LevelScenario : IScenario
             var code = RunOnce(scene, seconds, soldiers);
             if (code != 0) return code;
             _allocations?.Print();
+            _jit?.Print();
         }
         return 0;
     }
@@ -70,18 +75,26 @@ internal sealed partial class LevelScenario : IScenario
         }
 
         host.Step(120); // warm-up: paths planned, pools and caches filled, code compiled
-        var timer = new FrameTimer();
         var frames = (int)MathF.Ceiling(seconds * 60f);
+        new FrameTimer(1).Time(static () => { }); // the timer's own code compiled before the first timed frame
+        var timer = new FrameTimer(frames);
+        Action step = host.Step; // one delegate for every frame: the bench's own garbage stays out of the figure
         long bullets = 0;
         var samples = 0;
         long bulletBytes = 0;
+        if (_allocations != null) _allocations.FrameOsThread = OsThread();
         _allocations?.Start();
+        if (_jit != null)
+        {
+            _jit.FrameOsThread = OsThread();
+            _jit.Start();
+        }
         var layouts = UiLayout.Passes;
         using (var watch = new FrameWatch())
         {
             for (var f = 0; f < frames; f++)
             {
-                timer.Time(host.Step);
+                timer.Time(step);
                 if (f % 30 == 0)
                 {
                     // The count is the bench's own look; its garbage is taken off the frame figure.
@@ -91,13 +104,20 @@ internal sealed partial class LevelScenario : IScenario
                     samples++;
                 }
             }
-            _allocations?.Stop();
+            _allocations?.Stop(frames);
+            _jit?.Stop();
             if (_allocations != null) Console.WriteLine("slowest frames: " + string.Join(", ", timer.Slowest(8).Select(p => $"#{p.Frame} {p.Ms:0.0} ms")));
             var perFrame = (watch.Bytes - bulletBytes) / (double)frames;
             Console.WriteLine($"{scene,-10} {startEnemies,8} {registry.Enemies.Count,5} {squad.Characters.Count,8} {timer.MeanMs,8:0.000} {timer.MedianMs,7:0.000} {timer.P99Ms,7:0.000} {timer.WorstMs,7:0.000} {timer.WorstMs / timer.MedianMs,9:0.0} {perFrame,8:0} {$"{watch.Gen0}/{watch.Gen1}/{watch.Gen2}",9} {watch.FrameThreadWrites,6} {UiLayout.Passes - layouts,7} {bullets / (double)Math.Max(1, samples),8:0} {frames,7} {timer.CpuMedianMs,7:0.000} {timer.CpuWorstMs,9:0.000} {timer.CpuWorstMs / Math.Max(1e-9, timer.CpuMedianMs),7:0.0}");
         }
+        if (_copies) CopySizes.Run(host, _allocations);
         return 0;
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    private static extern int GetTid();
+
+    private static long OsThread() => OperatingSystem.IsLinux() ? GetTid() : 0;
 
     /// <summary>Starts the level (the heaviest authored one when none is named) through the level road.</summary>
     internal static bool StartLevel(HeadlessHost host, ref string? scene, out int enemies)

@@ -31,7 +31,9 @@ internal static class Program
         }
         // The game compiles its code in the background as it opens (see its Program), while its first screens
         // show; the bench waits for the same work before it times anything.
+        var warming = System.Diagnostics.Stopwatch.StartNew();
         CodeWarmer.Start(typeof(GameObject).Assembly, typeof(SquadForge.Battle.Squad.PlayerController).Assembly).Wait();
+        Console.WriteLine($"start-up compilation: {CodeWarmer.Compiled} methods in {warming.Elapsed.TotalSeconds:0.0} s");
         return scenario.Run(args.Skip(1).ToArray());
     }
 }

@@ -24,12 +24,13 @@ public class Animator : Behaviour, IAnimatorHost
     [NonSerialized]
     private AnimatorPlayback? _playback;
 
-    [NonSerialized]
-    private readonly Dictionary<ClipCurve, Action<float>?> _bindings = new();
-
     // The setters of each clip's curves in curve order, so that a frame looks a clip up once, not every curve.
+    // Most animators play one clip: its setters stay in the first slot, and the table is made for a second clip.
     [NonSerialized]
-    private readonly Dictionary<AnimationClip, ClipSetters> _clipSetters = new();
+    private ClipSetters? _firstClipSetters;
+
+    [NonSerialized]
+    private Dictionary<AnimationClip, ClipSetters>? _moreClipSetters;
 
     [NonSerialized]
     private ClipSetters? _lastClipSetters;
@@ -137,8 +138,8 @@ public class Animator : Behaviour, IAnimatorHost
 
     private void ClearBindings()
     {
-        _bindings.Clear();
-        _clipSetters.Clear();
+        _firstClipSetters = null;
+        _moreClipSetters = null;
         _lastClipSetters = null;
     }
 
@@ -233,14 +234,10 @@ public class Animator : Behaviour, IAnimatorHost
         var setters = _lastClipSetters;
         if (setters == null || !ReferenceEquals(setters.Clip, clip))
         {
-            if (!_clipSetters.TryGetValue(clip, out setters))
-            {
-                setters = new ClipSetters(clip);
-                _clipSetters[clip] = setters;
-            }
+            setters = SettersOf(clip);
             _lastClipSetters = setters;
         }
-        var curves = clip.Curves;
+        var curves = clip.CurveList;
         if (!setters.Fits(curves)) setters.Reset(curves);
         var entries = setters.Entries;
         for (var i = 0; i < entries.Length; i++)
@@ -249,22 +246,51 @@ public class Animator : Behaviour, IAnimatorHost
             var value = e.Curve.Evaluate(t);
             if (!e.Bound)
             {
-                e.Set = SetterOf(e.Key);
+                e.Setter = SetterOf(e.Key);
                 e.Bound = true;
             }
-            e.Set?.Invoke(value);
+            e.Setter.Set?.Invoke(e.Setter.Target!, value);
         }
     }
 
-    /// <summary>The setter of a curve, made the first time the curve is played.</summary>
-    private Action<float>? SetterOf(ClipCurve curve)
+    private ClipSetters SettersOf(AnimationClip clip)
     {
-        if (!_bindings.TryGetValue(curve, out var setter))
+        if (_firstClipSetters == null)
         {
-            setter = Bind(curve);
-            _bindings[curve] = setter;
+            return _firstClipSetters = new ClipSetters(clip);
         }
-        return setter;
+        if (ReferenceEquals(_firstClipSetters.Clip, clip)) return _firstClipSetters;
+        _moreClipSetters ??= [];
+        if (!_moreClipSetters.TryGetValue(clip, out var setters))
+        {
+            setters = new ClipSetters(clip);
+            _moreClipSetters[clip] = setters;
+        }
+        return setters;
+    }
+
+    /// <summary>
+    /// The setter of a curve, made the first time the curve is played: a curve played before (in another clip,
+    /// or before its clip's curves were replaced) keeps the setter it was bound to then.
+    /// </summary>
+    private BoundSetter SetterOf(ClipCurve curve)
+    {
+        if (_firstClipSetters is { } first && first.Bound(curve, out var known)) return known;
+        if (_moreClipSetters != null)
+        {
+            foreach (var setters in _moreClipSetters.Values)
+            {
+                if (setters.Bound(curve, out known)) return known;
+            }
+        }
+        return Bind(curve);
+    }
+
+    /// <summary>A member setter shared by every animator that animates that member, and the object it sets.</summary>
+    private struct BoundSetter(object? target, Action<object, float>? set)
+    {
+        public object? Target = target;
+        public Action<object, float>? Set = set;
     }
 
     /// <summary>A clip's curves as they were when their setters were looked up, and the setters (each made on first use).</summary>
@@ -275,7 +301,7 @@ public class Animator : Behaviour, IAnimatorHost
         public Entry[] Entries = [];
 
         /// <summary>Whether the clip still has exactly these curves (a clip's curves may be replaced).</summary>
-        public bool Fits(IReadOnlyList<ClipCurve> curves)
+        public bool Fits(List<ClipCurve> curves)
         {
             var entries = Entries;
             if (curves.Count != entries.Length) return false;
@@ -286,13 +312,40 @@ public class Animator : Behaviour, IAnimatorHost
             return true;
         }
 
-        public void Reset(IReadOnlyList<ClipCurve> curves)
+        public void Reset(List<ClipCurve> curves)
         {
-            Entries = new Entry[curves.Count];
-            for (var i = 0; i < Entries.Length; i++)
+            var old = Entries;
+            var fresh = new Entry[curves.Count];
+            for (var i = 0; i < fresh.Length; i++)
             {
-                Entries[i] = new Entry { Key = curves[i], Curve = curves[i].Curve };
+                fresh[i] = new Entry { Key = curves[i], Curve = curves[i].Curve };
+                // a curve that stays in the clip keeps its setter
+                for (var k = 0; k < old.Length; k++)
+                {
+                    if (old[k].Bound && ReferenceEquals(old[k].Key, curves[i]))
+                    {
+                        fresh[i].Setter = old[k].Setter;
+                        fresh[i].Bound = true;
+                        break;
+                    }
+                }
             }
+            Entries = fresh;
+        }
+
+        /// <summary>The setter this clip's entries bound the curve to, if they did.</summary>
+        public bool Bound(ClipCurve curve, out BoundSetter setter)
+        {
+            foreach (ref var e in Entries.AsSpan())
+            {
+                if (e.Bound && ReferenceEquals(e.Key, curve))
+                {
+                    setter = e.Setter;
+                    return true;
+                }
+            }
+            setter = default;
+            return false;
         }
 
         /// <summary>One curve (its values never change object) and its setter.</summary>
@@ -300,44 +353,47 @@ public class Animator : Behaviour, IAnimatorHost
         {
             public ClipCurve Key;
             public AnimationCurve Curve;
-            public Action<float>? Set;
+            public BoundSetter Setter;
             public bool Bound;
         }
     }
 
-    private Action<float>? Bind(ClipCurve curve)
+    private BoundSetter Bind(ClipCurve curve)
     {
         var target = curve.Path.Length == 0 ? Transform : Transform.Find(curve.Path);
         if (target == null)
         {
             Warn($"Animated object \"{curve.Path}\" not found.");
-            return null;
+            return default;
         }
         var go = target.GameObject;
         var parts = PropertyParts.GetOrAdd(curve.Property, static p => p.Split('.'));
         if (parts.Length == 2 && parts[0] == "GameObject" && parts[1] == "Active")
         {
-            return v =>
-            {
-                var on = v > 0.5f;
-                if (go.ActiveSelf != on) go.SetActive(on);
-            };
+            return new BoundSetter(go, SetActive);
         }
         if (parts.Length < 2 || parts.Length > 3)
         {
             Warn($"Animated property \"{curve.Property}\" is not Component.Member or Component.Member.channel.");
-            return null;
+            return default;
         }
         var component = FindComponent(go, parts[0]);
         if (component == null)
         {
             Warn($"No {parts[0]} on \"{go.GetPath()}\" for animated property \"{curve.Property}\".");
-            return null;
+            return default;
         }
         var setter = MemberSetter(component, parts[1], parts.Length == 3 ? parts[2] : null);
         if (setter == null) Warn($"Cannot animate \"{curve.Property}\" of {component.GetType().Name}.");
-        return setter;
+        return new BoundSetter(component, setter);
     }
+
+    private static readonly Action<object, float> SetActive = static (target, v) =>
+    {
+        var go = (GameObject)target;
+        var on = v > 0.5f;
+        if (go.ActiveSelf != on) go.SetActive(on);
+    };
 
     // A curve's property split at its dots, once per property text rather than once per animator that plays it.
     [StaticStateExempt("split property texts; the same for the whole run")]
@@ -356,22 +412,27 @@ public class Animator : Behaviour, IAnimatorHost
         return null;
     }
 
-    // How to make a setter for a member of a class, found once per class, member and channel: each animator
-    // that plays the curve then only binds the component, without looking members up or building delegates to them.
-    [StaticStateExempt("setter makers by class and member; the same for the whole run")]
-    private static readonly ConcurrentDictionary<(Type Type, string Member, string? Channel), Func<Component, Action<float>?>?> SetterMakers = new();
+    // The setter of a member of a class, made once per class, member and channel and shared by every animator
+    // that animates it: binding a curve makes no delegate, it only pairs the shared setter with the component.
+    [StaticStateExempt("member setters by class and member; the same for the whole run")]
+    private static readonly ConcurrentDictionary<(Type Type, string Member, string? Channel), Action<object, float>?> SetterMakers = new();
 
-    private static Action<float>? MemberSetter(Component component, string member, string? channel) =>
-        SetterMakers.GetOrAdd((component.GetType(), member, channel), static key => MakerOf(key.Type, key.Member, key.Channel))?.Invoke(component);
+    private static Action<object, float>? MemberSetter(Component component, string member, string? channel) =>
+        SetterMakers.GetOrAdd((component.GetType(), member, channel), static key => MakerOf(key.Type, key.Member, key.Channel));
 
-    private static Func<Component, Action<float>?>? MakerOf(Type type, string member, string? channel)
+    private static Action<object, float>? MakerOf(Type type, string member, string? channel)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         // A transform's local position or scale channel skips writes of the value it already holds.
         if (typeof(Transform).IsAssignableFrom(type) && channel != null && Channel(typeof(Vector3), channel) >= 0
             && member is nameof(Transform.LocalPosition) or nameof(Transform.LocalScale))
         {
-            return c => PlainChannel((Transform)c, member, channel);
+            return PlainChannel(member, channel);
+        }
+        if (typeof(Transform).IsAssignableFrom(type) && channel != null && Channel(typeof(Vector3), channel) is var angle and >= 0
+            && member == nameof(Transform.LocalEulerAngles))
+        {
+            return EulerChannel(angle);
         }
         var prop = type.GetProperty(member, flags);
         if (prop != null && prop.CanRead && prop.CanWrite && prop.GetIndexParameters().Length == 0)
@@ -387,11 +448,11 @@ public class Animator : Behaviour, IAnimatorHost
             }
             if (t == typeof(float) && channel == null) return Make(nameof(FloatMaker), type, null, prop, 0);
             if (t == typeof(bool) && channel == null) return Make(nameof(BoolMaker), type, null, prop, 0);
-            return c => Plain(prop.PropertyType, () => prop.GetValue(c), v => prop.SetValue(c, v), channel);
+            return Plain(prop.PropertyType, prop.GetValue, prop.SetValue, channel);
         }
         if (type.GetField(member, flags) is { } field)
         {
-            return c => Plain(field.FieldType, () => field.GetValue(c), v => field.SetValue(c, v), channel);
+            return Plain(field.FieldType, field.GetValue, field.SetValue, channel);
         }
         return null;
     }
@@ -400,21 +461,23 @@ public class Animator : Behaviour, IAnimatorHost
     /// One channel of a transform's local position or scale. Writing the value the channel already holds is
     /// skipped: the transform stays as it is, and nothing downstream (colliders, interface layout) sees a move.
     /// </summary>
-    private static Action<float>? PlainChannel(Transform transform, string member, string channel)
+    private static Action<object, float>? PlainChannel(string member, string channel)
     {
         var index = Channel(typeof(Vector3), channel);
         if (index < 0) return null;
         return member switch
         {
-            nameof(Transform.LocalPosition) => v =>
+            nameof(Transform.LocalPosition) => (target, v) =>
             {
+                var transform = (Transform)target;
                 var p = transform.LocalPosition;
                 if (SameBits(p[index], v)) return;
                 p[index] = v;
                 transform.LocalPosition = p;
             },
-            nameof(Transform.LocalScale) => v =>
+            nameof(Transform.LocalScale) => (target, v) =>
             {
+                var transform = (Transform)target;
                 var s = transform.LocalScale;
                 if (SameBits(s[index], v)) return;
                 s[index] = v;
@@ -424,16 +487,25 @@ public class Animator : Behaviour, IAnimatorHost
         };
     }
 
+    /// <summary>One channel of a transform's local angles, read and written straight through the transform.</summary>
+    private static Action<object, float> EulerChannel(int index) => (target, v) =>
+    {
+        var transform = (Transform)target;
+        var angles = transform.LocalEulerAngles;
+        angles[index] = v;
+        transform.LocalEulerAngles = angles;
+    };
+
     private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
-    private static Func<Component, Action<float>?> Make(string maker, Type component, Type? value, PropertyInfo prop, int index)
+    private static Action<object, float> Make(string maker, Type component, Type? value, PropertyInfo prop, int index)
     {
         var method = typeof(Animator).GetMethod(maker, BindingFlags.NonPublic | BindingFlags.Static)!;
         var generic = value == null ? method.MakeGenericMethod(component) : method.MakeGenericMethod(component, value);
-        return (Func<Component, Action<float>?>)generic.Invoke(null, [prop, index])!;
+        return (Action<object, float>)generic.Invoke(null, [prop, index])!;
     }
 
-    private static Func<Component, Action<float>?> ChannelMaker<TComponent, T>(PropertyInfo prop, int index)
+    private static Action<object, float> ChannelMaker<TComponent, T>(PropertyInfo prop, int index)
         where TComponent : Component
     {
         var get = prop.GetGetMethod(true)!.CreateDelegate<Func<TComponent, T>>();
@@ -442,33 +514,25 @@ public class Animator : Behaviour, IAnimatorHost
             : typeof(T) == typeof(Vector3) ? WithVector3
             : typeof(T) == typeof(Vector4) ? WithVector4
             : (Func<Color, int, float, Color>)WithChannel);
-        return c =>
+        return (c, v) =>
         {
             var target = (TComponent)c;
-            return v => set(target, with(get(target), index, v));
+            set(target, with(get(target), index, v));
         };
     }
 
-    private static Func<Component, Action<float>?> FloatMaker<TComponent>(PropertyInfo prop, int index)
+    private static Action<object, float> FloatMaker<TComponent>(PropertyInfo prop, int index)
         where TComponent : Component
     {
         var set = prop.GetSetMethod(true)!.CreateDelegate<Action<TComponent, float>>();
-        return c =>
-        {
-            var target = (TComponent)c;
-            return v => set(target, v);
-        };
+        return (c, v) => set((TComponent)c, v);
     }
 
-    private static Func<Component, Action<float>?> BoolMaker<TComponent>(PropertyInfo prop, int index)
+    private static Action<object, float> BoolMaker<TComponent>(PropertyInfo prop, int index)
         where TComponent : Component
     {
         var set = prop.GetSetMethod(true)!.CreateDelegate<Action<TComponent, bool>>();
-        return c =>
-        {
-            var target = (TComponent)c;
-            return v => set(target, v > 0.5f);
-        };
+        return (c, v) => set((TComponent)c, v > 0.5f);
     }
 
     private static readonly Func<Vector2, int, float, Vector2> WithVector2 = static (x, i, v) =>
@@ -498,22 +562,22 @@ public class Animator : Behaviour, IAnimatorHost
     };
 
     /// <summary>A member read and written through reflection (fields, and properties of other kinds).</summary>
-    private static Action<float>? Plain(Type valueType, Func<object?> get, Action<object?> set, string? channel)
+    private static Action<object, float>? Plain(Type valueType, Func<object?, object?> get, Action<object?, object?> set, string? channel)
     {
         if (channel == null)
         {
-            if (valueType == typeof(float)) return v => set(v);
-            if (valueType == typeof(double)) return v => set((double)v);
-            if (valueType == typeof(int)) return v => set((int)MathF.Round(v));
-            if (valueType == typeof(bool)) return v => set(v > 0.5f);
+            if (valueType == typeof(float)) return (c, v) => set(c, v);
+            if (valueType == typeof(double)) return (c, v) => set(c, (double)v);
+            if (valueType == typeof(int)) return (c, v) => set(c, (int)MathF.Round(v));
+            if (valueType == typeof(bool)) return (c, v) => set(c, v > 0.5f);
             return null;
         }
         var index = Channel(valueType, channel);
         if (index < 0) return null;
-        if (valueType == typeof(Vector2)) return v => { var x = (Vector2)get()!; x[index] = v; set(x); };
-        if (valueType == typeof(Vector3)) return v => { var x = (Vector3)get()!; x[index] = v; set(x); };
-        if (valueType == typeof(Vector4)) return v => { var x = (Vector4)get()!; x[index] = v; set(x); };
-        if (valueType == typeof(Color)) return v => set(WithChannel((Color)get()!, index, v));
+        if (valueType == typeof(Vector2)) return (c, v) => { var x = (Vector2)get(c)!; x[index] = v; set(c, x); };
+        if (valueType == typeof(Vector3)) return (c, v) => { var x = (Vector3)get(c)!; x[index] = v; set(c, x); };
+        if (valueType == typeof(Vector4)) return (c, v) => { var x = (Vector4)get(c)!; x[index] = v; set(c, x); };
+        if (valueType == typeof(Color)) return (c, v) => set(c, WithChannel((Color)get(c)!, index, v));
         return null;
     }
 

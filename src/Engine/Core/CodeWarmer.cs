@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace SquadForge.Engine.Core;
@@ -7,6 +8,12 @@ namespace SquadForge.Engine.Core;
 /// Compiles the methods of the game's assemblies on a background thread at start-up, so that code first run in
 /// the middle of a fight (the first kill, the first laser shot, a rare effect) does not stop that frame to be
 /// compiled. Nothing of the game runs: methods are only compiled.
+/// <para>
+/// Generic code made for value types (a list of hit structs, a sort with a struct comparer, a grid walk with a
+/// struct visitor) has code of its own for each such type, which no listing of the game's types names: the
+/// warmer reads the calls in the game's method bodies and compiles the instances of generic methods and types
+/// they call with value types, and the generic calls inside those, a few levels deep.
+/// </para>
 /// </summary>
 public static class CodeWarmer
 {
@@ -56,6 +63,8 @@ public static class CodeWarmer
             types = [.. ex.Types.OfType<Type>()];
         }
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var seen = new HashSet<MethodBase>();
+        var generic = new List<(MethodBase Method, int Depth)>();
         foreach (var type in types)
         {
             if (type.ContainsGenericParameters || type.IsInterface)
@@ -65,14 +74,165 @@ public static class CodeWarmer
             foreach (var method in type.GetMethods(all))
             {
                 Prepare(method);
+                CollectGenericCalls(method, 0, seen, generic);
             }
+            // static constructors too: compiling one does not run it (it runs when its class is first used)
             foreach (var ctor in type.GetConstructors(all))
             {
-                if (!ctor.IsStatic)
-                {
-                    Prepare(ctor);
-                }
+                Prepare(ctor);
+                CollectGenericCalls(ctor, 0, seen, generic);
             }
+        }
+        // the generic instances called with value types, and what they call in turn
+        for (var i = 0; i < generic.Count && i < MaxGenericInstances; i++)
+        {
+            var (method, depth) = generic[i];
+            PrepareInstance(method);
+            if (depth < MaxGenericDepth) CollectGenericCalls(method, depth + 1, seen, generic);
+        }
+    }
+
+    private const int MaxGenericDepth = 3;
+    private const int MaxGenericInstances = 20000;
+
+    /// <summary>The operand kinds of every IL opcode, by its code value.</summary>
+    [StaticStateExempt("the IL opcode table; the same for the whole run")]
+    private static readonly Dictionary<short, OperandType> Operands = typeof(OpCodes)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Select(f => (OpCode)f.GetValue(null)!)
+        .GroupBy(o => o.Value)
+        .ToDictionary(g => g.Key, g => g.First().OperandType);
+
+    /// <summary>Adds the closed generic methods with a value type among their type arguments that the body calls or creates.</summary>
+    private static void CollectGenericCalls(MethodBase method, int depth, HashSet<MethodBase> seen, List<(MethodBase, int)> found)
+    {
+        byte[]? il;
+        try
+        {
+            if (method.ContainsGenericParameters) return;
+            il = method.GetMethodBody()?.GetILAsByteArray();
+        }
+        catch (Exception)
+        {
+            return;
+        }
+        if (il == null) return;
+        var typeArgs = method.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : null;
+        var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        var i = 0;
+        Type? constrained = null;
+        while (i < il.Length)
+        {
+            short code = il[i++];
+            if (code == 0xFE && i < il.Length) code = (short)(0xFE00 | il[i++]);
+            if (!Operands.TryGetValue(code, out var operand)) return; // not IL this reader knows: leave the rest
+            switch (operand)
+            {
+                case OperandType.InlineNone:
+                    break;
+                case OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar:
+                    i += 1;
+                    break;
+                case OperandType.InlineVar:
+                    i += 2;
+                    break;
+                case OperandType.InlineI8 or OperandType.InlineR:
+                    i += 8;
+                    break;
+                case OperandType.InlineSwitch:
+                    if (i + 4 > il.Length) return;
+                    i += 4 + 4 * BitConverter.ToInt32(il, i);
+                    break;
+                case OperandType.InlineMethod:
+                    if (i + 4 > il.Length) return;
+                    var token = BitConverter.ToInt32(il, i);
+                    i += 4;
+                    try
+                    {
+                        var callee = method.Module.ResolveMethod(token, typeArgs, methodArgs);
+                        // a call on a value type through an interface or object method ("constrained."), such as
+                        // the Dispose of a foreach over a list of structs, runs the value type's own method
+                        if (constrained != null && callee != null) callee = Implementation(constrained, callee) ?? callee;
+                        if (callee != null)
+                        {
+                            if (NeedsOwnCode(callee) && seen.Add(callee)) found.Add((callee, depth));
+                            if (callee.DeclaringType is { IsGenericType: true } owner && !owner.ContainsGenericParameters
+                                && owner.TypeInitializer is { } init && NeedsOwnCode(init) && seen.Add(init))
+                            {
+                                found.Add((init, depth));
+                            }
+                        }
+                    }
+                    catch (Exception)
+                    {
+                        // a call this reader cannot resolve is compiled when first made
+                    }
+                    constrained = null;
+                    break;
+                case OperandType.InlineType when code == unchecked((short)0xFE16): // constrained.
+                    if (i + 4 > il.Length) return;
+                    try
+                    {
+                        constrained = method.Module.ResolveType(BitConverter.ToInt32(il, i), typeArgs, methodArgs);
+                    }
+                    catch (Exception)
+                    {
+                        constrained = null;
+                    }
+                    i += 4;
+                    break;
+                default:
+                    i += 4;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The method a value type runs for an interface or object method called on it, if it has its own.</summary>
+    private static MethodBase? Implementation(Type constrained, MethodBase called)
+    {
+        if (!constrained.IsValueType || constrained.ContainsGenericParameters || called is not MethodInfo method || method.DeclaringType is not { } declaring)
+        {
+            return null;
+        }
+        if (declaring.IsInterface)
+        {
+            if (method.IsGenericMethod || !declaring.IsAssignableFrom(constrained)) return null;
+            var map = constrained.GetInterfaceMap(declaring);
+            var at = Array.IndexOf(map.InterfaceMethods, method);
+            return at >= 0 ? map.TargetMethods[at] : null;
+        }
+        var own = constrained.GetMethod(method.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [.. method.GetParameters().Select(p => p.ParameterType)]);
+        return own != null && own.DeclaringType == constrained ? own : null;
+    }
+
+    /// <summary>A closed generic method, or a method of a closed generic type, with a value type among the type arguments.</summary>
+    private static bool NeedsOwnCode(MethodBase method)
+    {
+        if (method.ContainsGenericParameters || method.IsAbstract) return false;
+        var any = false;
+        if (method.IsGenericMethod) any = method.GetGenericArguments().Any(t => t.IsValueType);
+        if (!any && method.DeclaringType is { IsGenericType: true } type) any = type.GetGenericArguments().Any(t => t.IsValueType);
+        return any;
+    }
+
+    private static void PrepareInstance(MethodBase method)
+    {
+        if ((method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) return;
+        try
+        {
+            if (method.GetMethodBody() == null) return;
+            var instantiation = (method.DeclaringType is { IsGenericType: true } type ? type.GetGenericArguments() : [])
+                .Concat(method.IsGenericMethod ? method.GetGenericArguments() : [])
+                .Select(t => t.TypeHandle)
+                .ToArray();
+            method.MethodHandle.GetFunctionPointer();
+            RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+            Interlocked.Increment(ref _compiled);
+        }
+        catch (Exception)
+        {
+            // compiled when first called, as without warming
         }
     }
 
@@ -85,6 +245,9 @@ public static class CodeWarmer
         }
         try
         {
+            // A method that was never called may have no entry point yet, and preparing it then compiles nothing:
+            // asking for its entry point first makes one, so that the compile happens here and not at the first call.
+            method.MethodHandle.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
             Interlocked.Increment(ref _compiled);
         }

@@ -252,6 +252,10 @@ internal sealed class ObjectCloner
         }
         if (value is Array array)
         {
+            if (array.Length == 0)
+            {
+                return array; // nothing in it to copy or to change: the copy shares it
+            }
             var copy = (Array)array.Clone();
             _map[value] = copy;
             if (NeedsDeepCopy(type.GetElementType()!))

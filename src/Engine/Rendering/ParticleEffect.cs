@@ -213,10 +213,14 @@ public class ParticleEffect : Behaviour
     {
         if (count <= 0)
             return;
-        // The store grows as the effect needs it (a short burst never pays for the full maximum).
+        // The store grows as the effect needs it: a burst that plays once holds just its own particles, a stream
+        // or a looping burst starts at room for 16 and doubles.
         var needed = Math.Min(_maxParticles, _count + count);
         if (_particles.Length < needed)
-            Array.Resize(ref _particles, Math.Min(_maxParticles, Math.Max(needed, Math.Max(16, _particles.Length * 2))));
+        {
+            var least = _emission == ParticleEmission.Burst && !_loop ? 0 : 16;
+            Array.Resize(ref _particles, Math.Min(_maxParticles, Math.Max(needed, Math.Max(least, _particles.Length * 2))));
+        }
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
         for (var n = 0; n < count && _count < _maxParticles; n++)

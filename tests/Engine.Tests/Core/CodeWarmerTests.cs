@@ -1,7 +1,99 @@
+using System.Collections;
+
 namespace SquadForge.Engine.Tests.Core;
 
 public sealed class CodeWarmerTests
 {
+    /// <summary>
+    /// After warming, code run for the first time compiles nothing on the calling thread: a method never called
+    /// before, a routine's steps, and generic code called with value types (a list of structs, a struct visitor).
+    /// </summary>
+    [Fact]
+    public async Task WarmedCodeCompilesNothingWhenFirstRun()
+    {
+        await CodeWarmer.Start(typeof(CodeWarmerTests).Assembly).WaitAsync(TimeSpan.FromMinutes(2));
+        var cases = new (string What, Func<int> Run)[]
+        {
+            ("a method never called", static () => FirstRun.Plain(3)),
+            ("a routine's steps", static () => FirstRun.Steps()),
+            ("a list of structs", static () => FirstRun.Hits(5)),
+            ("a struct visitor", static () => FirstRun.Visit(4)),
+        };
+        foreach (var (what, run) in cases)
+        {
+            run.Method.MethodHandle.GetFunctionPointer(); // the test's own lambda is not what is measured
+            System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(run.Method.MethodHandle);
+            var before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            var result = run();
+            var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+            Assert.True(result > 0, what);
+            Assert.True(compiled == 0, $"{what}: {compiled} method(s) compiled when first run");
+        }
+    }
+
+    private static class FirstRun
+    {
+        public struct Hit
+        {
+            public float Distance;
+            public int Id;
+        }
+
+        public interface IVisitor
+        {
+            void Visit(int id);
+        }
+
+        public struct Counter : IVisitor
+        {
+            public int Seen;
+
+            public void Visit(int id) => Seen += id;
+        }
+
+        public static int Plain(int n)
+        {
+            var total = 0;
+            for (var i = 0; i < n; i++) total += i * i + 1;
+            return total;
+        }
+
+        public static int Steps()
+        {
+            var n = 0;
+            var routine = Routine(3);
+            while (routine.MoveNext()) n++;
+            return n;
+        }
+
+        private static IEnumerator Routine(int count)
+        {
+            for (var i = 0; i < count; i++) yield return null;
+        }
+
+        public static int Hits(int n)
+        {
+            var hits = new List<Hit>();
+            for (var i = 0; i < n; i++) hits.Add(new Hit { Distance = n - i, Id = i });
+            var nearest = hits[0];
+            foreach (var h in hits) if (h.Distance < nearest.Distance) nearest = h;
+            return hits.Count + nearest.Id;
+        }
+
+        public static int Visit(int n)
+        {
+            var counter = new Counter();
+            Walk(n, ref counter);
+            return counter.Seen;
+        }
+
+        private static void Walk<TVisitor>(int n, ref TVisitor visitor)
+            where TVisitor : struct, IVisitor
+        {
+            for (var i = 1; i <= n; i++) visitor.Visit(i);
+        }
+    }
+
     [Fact]
     public async Task WarmingCompilesMethodsWithoutRunningAny()
     {

@@ -1,4 +1,5 @@
 using SquadForge.Battle.Combat;
+using SquadForge.Battle.Squad;
 using SquadForge.Core.Remote;
 using SquadForge.Enemies.Enemies;
 using SquadForge.Progression.Upgrades;
@@ -20,6 +21,7 @@ public class GUIDamageController : Behaviour
     public float _baseDamage = 10f;
 
     [NonSerialized] private bool _isShowDamage;
+    [NonSerialized] private PlayerController? _player;
     [NonSerialized] private float _currentDamageCoeff = 1f;
 
     public bool IsShowDamage => _isShowDamage;
@@ -59,6 +61,20 @@ public class GUIDamageController : Behaviour
         }
 
         var label = GameObject.Instantiate(template, _parentTransform ?? Transform);
-        label.Initialize(LabelValue(info.Damage, _baseDamage, _currentDamageCoeff), enemy);
+        label.Initialize(LabelValue(info.Damage, _baseDamage, _currentDamageCoeff), enemy, Squad()?.CameraController?.Camera);
+    }
+
+    /// <summary>
+    /// The squad, as a search of the scenes finds it, kept while it stays active: every hit shows a label, and
+    /// searching every object of the level for each was most of a label's cost.
+    /// </summary>
+    private PlayerController? Squad()
+    {
+        if (_player == null || _player.IsDestroyed || !_player.GameObject.ActiveInHierarchy)
+        {
+            _player = GameObject.FindObjectOfType<PlayerController>();
+        }
+
+        return _player;
     }
 }

@@ -28,6 +28,7 @@ public class GUIDamageLabel : Behaviour
     [NonSerialized] private Camera? _gameCamera;
     [NonSerialized] private EnemyBase? _enemy;
     [NonSerialized] private Vector3 _startPosition;
+    [NonSerialized] private Canvas? _canvas;
 
     public RectTransform? RectTransform => Transform as RectTransform;
 
@@ -35,7 +36,11 @@ public class GUIDamageLabel : Behaviour
 
     public EnemyBase? Enemy => _enemy;
 
-    public void Initialize(float value, EnemyBase enemy)
+    public void Initialize(float value, EnemyBase enemy) =>
+        Initialize(value, enemy, GameObject.FindObjectOfType<PlayerController>()?.CameraController?.Camera);
+
+    /// <summary>Shows the value over the enemy, placed through the given game camera (the squad's).</summary>
+    public void Initialize(float value, EnemyBase enemy, Camera? gameCamera)
     {
         _enemy = enemy;
         if (_label != null)
@@ -43,7 +48,7 @@ public class GUIDamageLabel : Behaviour
             _label.Text = ((int)value).ToString(CultureInfo.InvariantCulture);
         }
 
-        _gameCamera = GameObject.FindObjectOfType<PlayerController>()?.CameraController?.Camera;
+        _gameCamera = gameCamera;
         _startPosition = enemy.DamageLabelTransform?.Position ?? enemy.Transform.Position;
         PlaceOver(_startPosition);
     }
@@ -80,7 +85,13 @@ public class GUIDamageLabel : Behaviour
             return;
         }
 
-        if (ScreenPlacement.OverWorldPoint(_gameCamera, GetComponentInParent<Canvas>(), world, Vector2.Zero) is { } anchored)
+        // the canvas above a label does not change while it shows; it is looked up again only if it is gone
+        if (_canvas == null || _canvas.IsDestroyed)
+        {
+            _canvas = GetComponentInParent<Canvas>();
+        }
+
+        if (ScreenPlacement.OverWorldPoint(_gameCamera, _canvas, world, Vector2.Zero) is { } anchored)
         {
             rect.AnchoredPosition = anchored;
         }

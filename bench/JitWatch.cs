@@ -1,0 +1,55 @@
+using System.Diagnostics.Tracing;
+
+namespace SquadForge.Bench;
+
+/// <summary>
+/// Names the methods the runtime compiles on the frame thread while frames are timed (bench option --jit): code
+/// run for the first time in the middle of a fight, which stops that frame.
+/// </summary>
+internal sealed class JitWatch : EventListener
+{
+    private readonly List<(DateTime At, string Method, string Tier)> _compiled = [];
+    private DateTime _from = DateTime.MaxValue;
+    private DateTime _to = DateTime.MaxValue;
+
+    /// <summary>The frame thread's id as the operating system numbers it.</summary>
+    public long FrameOsThread { get; set; }
+
+    public void Start() => _from = DateTime.UtcNow;
+
+    public void Stop() => _to = DateTime.UtcNow;
+
+    protected override void OnEventSourceCreated(EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+        {
+            EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x10); // compilation
+        }
+    }
+
+    protected override void OnEventWritten(EventWrittenEventArgs e)
+    {
+        if (e.EventName == null || !e.EventName.StartsWith("MethodLoadVerbose", StringComparison.Ordinal) || e.Payload == null || e.PayloadNames == null) return;
+        if (FrameOsThread != 0 && e.OSThreadId != FrameOsThread) return;
+        var at = e.TimeStamp.ToUniversalTime();
+        if (at < _from || at > _to) return;
+        string Field(string name) => e.PayloadNames.IndexOf(name) is var i and >= 0 ? e.Payload[i]?.ToString() ?? "" : "";
+        lock (_compiled) _compiled.Add((at, Field("MethodNamespace") + "::" + Field("MethodName"), Tier(Field("MethodFlags"))));
+    }
+
+    // the compilation tier in the method flags of the load event
+    private static string Tier(string flags) => uint.TryParse(flags, out var f)
+        ? ((f >> 7) & 7) switch { 1 => "min-opt", 2 => "optimised", 3 => "quick", 4 => "tier-1", 5 => "ready", 6 => "instrumented", 7 => "tier1-instr", _ => "?" }
+        : flags;
+
+    public void Print()
+    {
+        Thread.Sleep(1500); // the runtime hands its events over on a thread of its own
+        lock (_compiled)
+        {
+            Console.WriteLine($"methods compiled on the frame thread while timed: {_compiled.Count}");
+            foreach (var (at, method, tier) in _compiled) Console.WriteLine($"  {at:HH:mm:ss.fff} {tier,-12} {method}");
+            _compiled.Clear();
+        }
+    }
+}
