@@ -20,7 +20,7 @@ internal sealed class BroadPhaseGrid
     public const int MaxWindowBlocks = 1 << 20;
 
     /// <summary>The most cells a proxy is listed in; a larger one goes to the wide list of its layer and kind.</summary>
-    public const int WideCells = 16;
+    public const int WideCells = 36;
 
     private readonly Dictionary<long, CellBlock> _farBlocks = new(MixedKeyComparer.Instance);
     private readonly Stack<CellBlock> _spareBlocks = new();

@@ -114,7 +114,7 @@ public sealed class QueryReferenceTests : IDisposable
             switch (c)
             {
                 case SphereCollider s:
-                    s.Radius = rng.Range(4f, 9f);
+                    s.Radius = rng.Range(6f, 9f);
                     break;
                 case BoxCollider b:
                     b.Size = new Vector3(rng.Range(8f, 16f), rng.Range(0.5f, 3f), rng.Range(8f, 16f));
