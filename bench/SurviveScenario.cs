@@ -22,7 +22,7 @@ internal sealed class SurviveScenario : IScenario
 
     public string Name => "survive";
 
-    public string Description => "400 awake enemies chasing 60 soldiers with bullets, triggers and navigation (options: --enemies N, --seconds S, --perks, --census)";
+    public string Description => "400 awake enemies chasing 60 soldiers with bullets, triggers and navigation (options: --enemies N, --seconds S, --perks, --census, --worst, --paths)";
 
     public int Run(IReadOnlyList<string> args)
     {
@@ -30,12 +30,16 @@ internal sealed class SurviveScenario : IScenario
         var enemies = 400;
         var withPerks = false;
         var census = false;
+        var worst = false;
+        var paths = false;
         for (var i = 0; i < args.Count; i++)
         {
             if (args[i] == "--seconds" && i + 1 < args.Count) seconds = float.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--enemies" && i + 1 < args.Count) enemies = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--perks") withPerks = true;
             else if (args[i] == "--census") census = true;
+            else if (args[i] == "--worst") worst = true;
+            else if (args[i] == "--paths") paths = true;
             else
             {
                 Console.Error.WriteLine($"unknown option \"{args[i]}\"");
@@ -44,7 +48,7 @@ internal sealed class SurviveScenario : IScenario
         }
         Console.WriteLine($"{"run",-9} {"enemies",8} {"awake",6} {"soldiers",8} {"mean ms",8} {"p99 ms",7} {"worst ms",8} {"cpu ms",7} {"spawned",8} {"frames",7}");
         var baseline = RunOnce("baseline", 0, seconds);
-        var survive = RunOnce("survive", enemies, seconds, census: census);
+        var survive = RunOnce("survive", enemies, seconds, census: census, worst: worst, paths: paths);
         Console.WriteLine($"survive / baseline: mean {survive.Mean / baseline.Mean:0.0} x, p99 {survive.P99 / baseline.P99:0.0} x, cpu {survive.Cpu / baseline.Cpu:0.0} x");
         if (withPerks)
         {
@@ -55,7 +59,7 @@ internal sealed class SurviveScenario : IScenario
         return 0;
     }
 
-    private static (double Mean, double P99, double Cpu) RunOnce(string label, int enemies, float seconds, string[]? perks = null, bool census = false)
+    private static (double Mean, double P99, double Cpu) RunOnce(string label, int enemies, float seconds, string[]? perks = null, bool census = false, bool worst = false, bool paths = false)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 1f / 60f, Seed = 1, WaitForFileWrites = false });
         string? scene = null;
@@ -102,11 +106,14 @@ internal sealed class SurviveScenario : IScenario
         KeepSquadAlive();
         host.Step(120);
         var physics = new PhysicsProbe();
+        var navigation = new NavigationProbe();
         var searches = SquadForge.Engine.Navigation.NavigationSystem.PathSearches;
         var meshVersion = SquadForge.Engine.Navigation.NavigationSystem.Mesh?.Version ?? 0;
         var timer = new FrameTimer();
         physics.Restart();
+        navigation.Restart();
         var frames = (int)MathF.Ceiling(seconds * 60f);
+        var perFrame = new FrameCounts[frames];
         for (var f = 0; f < frames; f++)
         {
             if (f % 30 == 0)
@@ -114,13 +121,25 @@ internal sealed class SurviveScenario : IScenario
                 TopUp();
                 KeepSquadAlive();
             }
+            var before = Counts(physics, navigation);
+            var cpu = ThreadClock.NowMs();
             timer.Time(host.Step);
+            perFrame[f] = Counts(physics, navigation).Since(before, ThreadClock.NowMs() - cpu, f % 30 == 0);
         }
         var awake = registry.Enemies.Count(e => e.IsTriggered);
         Console.WriteLine($"{label,-9} {registry.Enemies.Count,8} {awake,6} {squad.Characters.Count,8} {timer.MeanMs,8:0.000} {timer.P99Ms,7:0.000} {timer.WorstMs,8:0.000} {timer.CpuMeanMs,7:0.000} {spawned,8} {frames,7}");
         if (ThreadClock.IsAvailable)
         {
             Console.WriteLine($"  physics {physics.TotalMs / frames:0.000} ms cpu per frame ({physics.Steps / (double)frames:0.00} steps), {100 * physics.TotalMs / frames / timer.CpuMeanMs:0.0} % of the frame's cpu");
+        }
+        if (ThreadClock.IsAvailable)
+        {
+            Console.WriteLine($"  navigation system {navigation.TotalMs / frames:0.000} ms cpu per frame, {100 * navigation.TotalMs / frames / timer.CpuMeanMs:0.0} % of the frame's cpu");
+        }
+        if (worst) PrintWorst(perFrame);
+        if (paths && SquadForge.Engine.Navigation.NavigationSystem.PreparedMesh() is { } pathMesh)
+        {
+            PathSearchProbe.Run(pathMesh, registry.Enemies.OfType<EnemyNavMeshMoving>().Select(e => e.Agent).OfType<SquadForge.Engine.Navigation.NavMeshAgent>(), 200);
         }
         if (census)
         {
@@ -131,6 +150,33 @@ internal sealed class SurviveScenario : IScenario
             PrintCensus();
         }
         return (timer.MeanMs, timer.P99Ms, timer.CpuMeanMs);
+    }
+
+    /// <summary>Running totals read before and after a frame; after <see cref="Since"/>, one frame's share.</summary>
+    private readonly record struct FrameCounts(int Frame, double CpuMs, long Searches, int Rebuilds, int FixedSteps, double PhysicsMs, double NavigationMs, bool TopUp)
+    {
+        public FrameCounts Since(FrameCounts before, double cpuMs, bool topUp) =>
+            new(0, cpuMs, Searches - before.Searches, Rebuilds - before.Rebuilds, FixedSteps - before.FixedSteps, PhysicsMs - before.PhysicsMs, NavigationMs - before.NavigationMs, topUp);
+    }
+
+    private static FrameCounts Counts(PhysicsProbe physics, NavigationProbe navigation) =>
+        new(0, 0, SquadForge.Engine.Navigation.NavigationSystem.PathSearches, SquadForge.Engine.Navigation.NavigationSystem.Mesh?.Version ?? 0,
+            physics.Steps, physics.TotalMs, navigation.TotalMs, false);
+
+    /// <summary>The slowest 1 % of frames by CPU time, each with what it held, beside the mean frame.</summary>
+    private static void PrintWorst(FrameCounts[] frames)
+    {
+        var indexed = frames.Select((c, i) => c with { Frame = i }).ToList();
+        var count = Math.Max(1, (int)Math.Ceiling(frames.Length * 0.01));
+        Console.WriteLine($"  slowest {count} frames by cpu: {"frame",6} {"cpu ms",7} {"searches",8} {"rebuilds",8} {"steps",5} {"phys ms",7} {"nav ms",7} {"top-up",6}");
+        void Row(string label, double frame, double cpu, double searches, double rebuilds, double steps, double phys, double nav, string topUp) =>
+            Console.WriteLine($"  {label,-25} {(double.IsNaN(frame) ? "" : frame.ToString("0", CultureInfo.InvariantCulture)),6} {cpu,7:0.00} {searches,8:0.0} {rebuilds,8:0.0} {steps,5:0.00} {phys,7:0.00} {nav,7:0.00} {topUp,6}");
+        foreach (var c in indexed.OrderByDescending(c => c.CpuMs).Take(count))
+        {
+            Row("", c.Frame, c.CpuMs, c.Searches, c.Rebuilds, c.FixedSteps, c.PhysicsMs, c.NavigationMs, c.TopUp ? "yes" : "");
+        }
+        Row("mean of all frames", double.NaN, indexed.Average(c => c.CpuMs), indexed.Average(c => c.Searches), indexed.Average(c => c.Rebuilds),
+            indexed.Average(c => c.FixedSteps), indexed.Average(c => c.PhysicsMs), indexed.Average(c => c.NavigationMs), "");
     }
 
     /// <summary>What the frame works through at the end of the run: colliders by layer, trigger pairs, behaviours by type.</summary>

@@ -212,7 +212,9 @@ internal sealed class DesktopScript
                 }
                 else
                 {
-                    button = named.FirstOrDefault(b => b.IsInteractable()) ?? named.FirstOrDefault();
+                    // Of buttons of one name (a result screen's and the chest's over it), the one a tap on it reaches.
+                    button = named.FirstOrDefault(b => b.IsInteractable() && Reachable(b))
+                        ?? named.FirstOrDefault(b => b.IsInteractable()) ?? named.FirstOrDefault();
                 }
 
                 if (button?.Transform is not RectTransform rect)
@@ -351,4 +353,11 @@ internal sealed class DesktopScript
 
     private static Key KeyOf(string[] words) =>
         Enum.TryParse<Key>(Word(words, 1), ignoreCase: true, out var key) ? key : throw new ArgumentException($"unknown key {words[1]}");
+
+    /// <summary>Whether a tap on the middle of the button lands on it rather than on something drawn over it.</summary>
+    private static bool Reachable(Button button)
+    {
+        var hit = UiGraph.Raycast(((RectTransform)button.Transform).WorldRect.Center);
+        return hit != null && hit.Transform.IsChildOf(button.Transform);
+    }
 }

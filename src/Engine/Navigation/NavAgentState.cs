@@ -34,6 +34,16 @@ internal sealed class NavAgentState
     internal readonly List<Vector2> Corners = new();
     internal readonly NavPortalCache Portals = new();
     internal int CorridorVersion = -1;
+
+    // The last search this agent ran, with what it found: the same search on the same mesh finds the same again.
+    internal readonly List<int> SearchCorridor = new();
+    internal int SearchVersion = -1;
+    internal int SearchStart;
+    internal Vector2 SearchFrom;
+    internal int SearchEnd;
+    internal Vector2 SearchTo;
+    internal Vector2 SearchFoundEnd;
+    internal NavPathStatus SearchStatus;
     internal int Appended;
     internal Vector2 SeparationStart;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace SquadForge.Engine.Navigation;
 
@@ -103,14 +104,12 @@ internal sealed class NavCrowd
     private bool CorridorValid(NavAgentState a)
     {
         if (a.CorridorVersion == Mesh.Version) return true;
-        // A region made after the corridor was last checked holds an id that meant another region then.
-        foreach (var r in a.Corridor)
+        // A region made after the corridor was last checked holds an id that meant another region then. The corridor's
+        // neighbours were neighbours at that check, and a rebuild never takes a portal from two regions it keeps, so
+        // when every region is still there the corridor still joins up.
+        foreach (var r in CollectionsMarshal.AsSpan(a.Corridor))
         {
             if (!Mesh.RegionAliveSince(r, a.CorridorVersion)) return false;
-        }
-        for (var i = 0; i + 1 < a.Corridor.Count; i++)
-        {
-            if (!Mesh.AreNeighbours(a.Corridor[i], a.Corridor[i + 1])) return false;
         }
         a.CorridorVersion = Mesh.Version;
         return true;
@@ -125,7 +124,27 @@ internal sealed class NavCrowd
         }
         var end = a.Destination;
         var destRegion = Mesh.RegionAt(end);
-        a.PathStatus = Mesh.FindCorridor(start, a.Position, destRegion, ref end, a.Corridor);
+        if (a.SearchVersion == Mesh.Version && a.SearchStart == start && a.SearchFrom == a.Position && a.SearchEnd == destRegion && a.SearchTo == end)
+        {
+            // Nothing the search reads has changed since it last ran (an agent standing before a target out of reach asks again every frame).
+            a.Corridor.Clear();
+            a.Corridor.AddRange(a.SearchCorridor);
+            a.PathStatus = a.SearchStatus;
+            end = a.SearchFoundEnd;
+        }
+        else
+        {
+            a.SearchVersion = Mesh.Version;
+            a.SearchStart = start;
+            a.SearchFrom = a.Position;
+            a.SearchEnd = destRegion;
+            a.SearchTo = end;
+            a.PathStatus = Mesh.FindCorridor(start, a.Position, destRegion, ref end, a.Corridor);
+            a.SearchStatus = a.PathStatus;
+            a.SearchFoundEnd = end;
+            a.SearchCorridor.Clear();
+            a.SearchCorridor.AddRange(a.Corridor);
+        }
         if (a.PathStatus == NavPathStatus.Partial) a.Destination = end;
         a.CorridorVersion = Mesh.Version;
         a.Appended = 0;
@@ -143,6 +162,13 @@ internal sealed class NavCrowd
         Mesh.Refresh();
         if (dt <= 0f) return;
         BuildCells();
+        // The searches for corridors the last rebuilds broke depend on nothing another agent does in this step, so
+        // they all run first, one after another, while the mesh is warm in the cache. A search that finds no way
+        // leaves the corridor empty, and the agent's own turn below plans once more and clears its path.
+        foreach (var a in _agents)
+        {
+            if (a.OnMesh && a.HasDestination && NeedsPlan(a)) Plan(a);
+        }
         foreach (var a in _agents)
         {
             if (!a.OnMesh) continue;
@@ -185,7 +211,7 @@ internal sealed class NavCrowd
     /// <summary>Keeps the corridor starting under the agent and recomputes the corners from where it stands.</summary>
     private void UpdateCorners(NavAgentState a)
     {
-        if (a.Corridor.Count == 0 || !CorridorValid(a))
+        if (NeedsPlan(a))
         {
             Plan(a);
             if (a.PathStatus == NavPathStatus.Invalid)
@@ -225,6 +251,9 @@ internal sealed class NavCrowd
         }
         a.RemainingDistance = remaining;
     }
+
+    /// <summary>Whether the corridor is empty (no way was found, or none planned yet) or the mesh broke it.</summary>
+    private bool NeedsPlan(NavAgentState a) => a.Corridor.Count == 0 || !CorridorValid(a);
 
     private static Vector2 MoveTowards(Vector2 current, Vector2 target, float maxDelta)
     {

@@ -30,15 +30,22 @@ public sealed class NavMeshData
     private int _nextObstacle = 1;
     private long _nextSerial;
 
-    // Search state, reused between requests.
-    private float[] _g = Array.Empty<float>();
-    private int[] _parent = Array.Empty<int>();
-    private int[] _closed = Array.Empty<int>();
-    private int[] _opened = Array.Empty<int>();
-    private Vector2[] _entry = Array.Empty<Vector2>();
+    // Search state, reused between requests: one record per region slot, stamped by the search that last wrote it.
+    private SearchNode[] _nodes = Array.Empty<SearchNode>();
+    private int[] _closeOrder = Array.Empty<int>();
     private int _searchStamp;
     private readonly NavOpenList _open = new();
-    private readonly List<(Vector2 Left, Vector2 Right)> _portals = new();
+
+    // The region graph as flat arrays for the search, copied from the regions' portal lists after each rebuild:
+    // the portals of region r are _graphNeighbour/_graphMid[_graphStart[r] .. _graphStart[r + 1]), in list order.
+    private int _graphVersion = -1;
+    private int[] _graphStart = Array.Empty<int>();
+    private int[] _graphNeighbour = Array.Empty<int>();
+    private Vector2[] _graphMid = Array.Empty<Vector2>();
+    private (Vector2 Left, Vector2 Right)[] _pullPortals = new (Vector2, Vector2)[16];
+
+    // Per region slot: the mesh version whose rebuild made the region, or int.MaxValue while the slot waits for reuse.
+    private int[] _born = Array.Empty<int>();
 
     private NavMeshData(NavMeshBuildSettings settings, float originX, float originZ, int width, int depth)
     {
@@ -270,10 +277,9 @@ public sealed class NavMeshData
     /// <summary>Cuts an obstacle out of the mesh; returns its handle. The touched tiles rebuild before the next use.</summary>
     public int AddObstacle(NavObstacleShape shape)
     {
-        var cells = new List<int>();
-        CellsNear(shape, Settings.AgentRadius, cells);
+        CellsNear(shape, Settings.AgentRadius, _scratchCells);
         var handle = _nextObstacle++;
-        var array = cells.ToArray();
+        var array = _scratchCells.ToArray();
         _obstacles[handle] = (shape, array);
         foreach (var c in array)
         {
@@ -362,6 +368,8 @@ public sealed class NavMeshData
                 rect.Born = born;
                 rect.Serial = _nextSerial++;
                 var id = rect.Id;
+                if (_born.Length <= id) Array.Resize(ref _born, Math.Max(id + 1, _born.Length * 2));
+                _born[id] = born;
                 _fresh.Add(id);
                 _tileRects[t].Add(id);
                 for (var z = b.MinZ; z <= b.MaxZ; z++)
@@ -381,6 +389,7 @@ public sealed class NavMeshData
     private void Kill(NavRect dead)
     {
         dead.Alive = false;
+        _born[dead.Id] = int.MaxValue;
         foreach (var p in dead.Portals)
         {
             var list = _rects[p.Neighbour].Portals;
@@ -535,7 +544,7 @@ public sealed class NavMeshData
     internal bool RegionAlive(int id) => id >= 0 && id < _rects.Count && _rects[id].Alive;
 
     /// <summary>Whether the region is alive and is the same region that had this id at mesh version <paramref name="version"/>.</summary>
-    internal bool RegionAliveSince(int id, int version) => RegionAlive(id) && _rects[id].Born <= version;
+    internal bool RegionAliveSince(int id, int version) => (uint)id < (uint)_rects.Count && _born[id] <= version;
 
     /// <summary>Slots in the region list, live or waiting for reuse.</summary>
     internal int RegionSlots => _rects.Count;
@@ -660,70 +669,125 @@ public sealed class NavMeshData
         corridor.Clear();
         if (!RegionAlive(startRegion) || !RegionAlive(endRegion)) return NavPathStatus.Invalid;
         PathSearches++;
+        if (_graphVersion != Version) BuildGraph();
         var n = _rects.Count;
-        if (_g.Length < n)
+        if (_nodes.Length < n)
         {
-            var size = Math.Max(n, _g.Length * 2);
-            _g = new float[size];
-            _parent = new int[size];
-            _closed = new int[size];
-            _opened = new int[size];
-            _entry = new Vector2[size];
+            var size = Math.Max(n, _nodes.Length * 2);
+            _nodes = new SearchNode[size];
+            _closeOrder = new int[size];
         }
         var stamp = ++_searchStamp;
-        _open.Clear();
-        _g[startRegion] = 0f;
-        _parent[startRegion] = -1;
-        _entry[startRegion] = start;
-        _opened[startRegion] = stamp;
-        _open.Enqueue(startRegion, Vector2.Distance(start, end));
-        var bestRegion = startRegion;
-        var bestH = Vector2.Distance(start, end);
+        var nodes = _nodes;
+        var firstPortal = _graphStart;
+        var neighbours = _graphNeighbour;
+        var mids = _graphMid;
+        var closeOrder = _closeOrder;
+        var open = _open;
+        open.Clear();
+        ref var first = ref nodes[startRegion];
+        first.G = 0f;
+        first.Parent = -1;
+        first.Entry = start;
+        first.Opened = stamp;
+        open.Enqueue(startRegion, Vector2.Distance(start, end));
+        var closedCount = 0;
         var reached = false;
-        var gs = _g;
-        var parents = _parent;
-        var closed = _closed;
-        var opened = _opened;
-        var entries = _entry;
-        while (_open.TryDequeue(out var cur))
+        while (open.TryDequeue(out var cur))
         {
-            if (closed[cur] == stamp) continue;
-            closed[cur] = stamp;
+            ref var node = ref nodes[cur];
+            if (node.Closed == stamp) continue;
+            node.Closed = stamp;
+            closeOrder[closedCount++] = cur;
             if (cur == endRegion)
             {
                 reached = true;
                 break;
             }
-            var rect = _rects[cur];
-            var h = Vector2.Distance(ClampToRegion(rect, end), end);
-            if (h < bestH)
-            {
-                bestH = h;
-                bestRegion = cur;
-            }
             // The region just closed is never its own neighbour, so its cost and entry stay put in the loop.
-            var gCur = gs[cur];
-            var entryCur = entries[cur];
-            foreach (ref readonly var p in CollectionsMarshal.AsSpan(rect.Portals))
+            var gCur = node.G;
+            var entryCur = node.Entry;
+            for (int k = firstPortal[cur], stop = firstPortal[cur + 1]; k < stop; k++)
             {
-                var nb = p.Neighbour;
-                if (closed[nb] == stamp) continue;
-                var mid = p.Mid;
+                var nb = neighbours[k];
+                ref var next = ref nodes[nb];
+                if (next.Closed == stamp) continue;
+                var mid = mids[k];
                 var g = gCur + Vector2.Distance(entryCur, mid);
-                if (opened[nb] == stamp && g >= gs[nb]) continue;
-                opened[nb] = stamp;
-                gs[nb] = g;
-                parents[nb] = cur;
-                entries[nb] = mid;
-                _open.Enqueue(nb, g + Vector2.Distance(mid, end));
+                if (next.Opened == stamp && g >= next.G) continue;
+                next.Opened = stamp;
+                next.G = g;
+                next.Parent = cur;
+                next.Entry = mid;
+                open.Enqueue(nb, g + Vector2.Distance(mid, end));
             }
         }
-        var last = reached ? endRegion : bestRegion;
-        for (var r = last; r >= 0; r = _parent[r]) corridor.Add(r);
+        var last = endRegion;
+        if (!reached)
+        {
+            // Out of reach: the way leads to the closed region nearest the end, the first closed of equally near ones.
+            var bestH = Vector2.Distance(start, end);
+            last = startRegion;
+            for (var i = 0; i < closedCount; i++)
+            {
+                var r = closeOrder[i];
+                var h = Vector2.Distance(ClampToRegion(_rects[r], end), end);
+                if (h < bestH)
+                {
+                    bestH = h;
+                    last = r;
+                }
+            }
+        }
+        for (var r = last; r >= 0; r = nodes[r].Parent) corridor.Add(r);
         corridor.Reverse();
         if (!reached) end = ClampToRegion(_rects[last], end);
         return reached ? NavPathStatus.Complete : NavPathStatus.Partial;
     }
+
+    /// <summary>Copies the regions' portal lists into the flat arrays the search reads.</summary>
+    private void BuildGraph()
+    {
+        var slots = _rects.Count;
+        if (_graphStart.Length < slots + 1) _graphStart = new int[Math.Max(slots + 1, _graphStart.Length * 2)];
+        var total = 0;
+        foreach (var r in _rects) total += r.Portals.Count;
+        if (_graphNeighbour.Length < total)
+        {
+            var size = Math.Max(total, _graphNeighbour.Length * 2);
+            _graphNeighbour = new int[size];
+            _graphMid = new Vector2[size];
+        }
+        var k = 0;
+        for (var i = 0; i < slots; i++)
+        {
+            _graphStart[i] = k;
+            foreach (ref readonly var p in CollectionsMarshal.AsSpan(_rects[i].Portals))
+            {
+                _graphNeighbour[k] = p.Neighbour;
+                _graphMid[k] = p.Mid;
+                k++;
+            }
+        }
+        _graphStart[slots] = k;
+        _graphVersion = Version;
+    }
+
+    /// <summary>What a search knows of one region: cost so far, the way in, and the stamps of the search that opened or closed it.</summary>
+    private struct SearchNode
+    {
+        public float G;
+        public int Parent;
+        public int Opened;
+        public int Closed;
+        public Vector2 Entry;
+    }
+
+    /// <summary>A live region's portals, as its own list holds them (empty for a dead region or an unknown id).</summary>
+    internal IReadOnlyList<NavPortal> PortalsOf(int region) => RegionAlive(region) ? _rects[region].Portals : Array.Empty<NavPortal>();
+
+    /// <summary>The point of a region nearest <paramref name="p"/>, kept just inside its edges.</summary>
+    internal Vector2 ClampToRegion(int region, Vector2 p) => ClampToRegion(_rects[region], p);
 
     internal bool AreNeighbours(int a, int b)
     {
@@ -746,18 +810,25 @@ public sealed class NavMeshData
     internal void StringPull(Vector2 start, Vector2 end, List<int> corridor, List<Vector2> corners, NavPortalCache? cache)
     {
         corners.Clear();
-        _portals.Clear();
+        var path = CollectionsMarshal.AsSpan(corridor);
+        if (_pullPortals.Length < path.Length + 1) _pullPortals = new (Vector2, Vector2)[Math.Max(path.Length + 1, _pullPortals.Length * 2)];
+        var portals = _pullPortals;
         var offset = cache == null ? int.MinValue / 2 : CacheOffset(cache, corridor);
+        var cachedRegions = cache == null ? default : CollectionsMarshal.AsSpan(cache.Regions);
+        var cachedPortals = cache == null ? default : CollectionsMarshal.AsSpan(cache.Portals);
+        var cachedVersion = cache?.Version ?? 0;
+        var born = _born;
+        var count = 0;
         var lastMiss = -1;
-        for (var i = 0; i + 1 < corridor.Count; i++)
+        for (var i = 0; i + 1 < path.Length; i++)
         {
-            var from = corridor[i];
-            var to = corridor[i + 1];
+            var from = path[i];
+            var to = path[i + 1];
             var k = offset + i;
-            if (k >= 0 && k + 1 < cache!.Regions.Count && cache.Regions[k] == from && cache.Regions[k + 1] == to
-                && Unchanged(from, cache.Version) && Unchanged(to, cache.Version))
+            if (k >= 0 && k + 1 < cachedRegions.Length && cachedRegions[k] == from && cachedRegions[k + 1] == to
+                && born[from] <= cachedVersion && born[to] <= cachedVersion)
             {
-                _portals.Add(cache.Portals[k]);
+                portals[count++] = cachedPortals[k];
                 continue;
             }
             lastMiss = i;
@@ -766,21 +837,21 @@ public sealed class NavMeshData
                 lastMiss = int.MaxValue;
                 break; // corridor no longer joined; the caller plans again
             }
-            _portals.Add(portal);
+            portals[count++] = portal;
         }
-        var count = _portals.Count;
         // What the last pull left: the funnel from its first corner on depends only on that corner, its portal
         // and the portals after it, so when all of those are the same the rest of the corners are too.
         var reusable = cache != null && cache.CornerIndex >= 0 && cache.End == end && cache.Count == offset + count;
         if (cache != null)
         {
             cache.Regions.Clear();
-            for (var i = 0; i <= count && i < corridor.Count; i++) cache.Regions.Add(corridor[i]);
+            cache.Regions.AddRange(path[..Math.Min(count + 1, path.Length)]);
             cache.Portals.Clear();
-            cache.Portals.AddRange(_portals);
+            cache.Portals.AddRange(new ReadOnlySpan<(Vector2, Vector2)>(portals, 0, count));
             cache.Version = Version;
         }
-        _portals.Add((end, end));
+        portals[count] = (end, end);
+        var total = count + 1;
 
         var apex = start;
         var leftP = start;
@@ -788,9 +859,9 @@ public sealed class NavMeshData
         int leftIndex = 0, rightIndex = 0;
         var firstCorner = -1;
         var firstApex = Vector2.Zero;
-        for (var i = 0; i < _portals.Count; i++)
+        for (var i = 0; i < total; i++)
         {
-            var (l, r) = _portals[i];
+            var (l, r) = portals[i];
             var corner = -1;
             // Tighten the right side.
             if (Cross(rightP - apex, r - apex) >= 0f)
@@ -851,12 +922,6 @@ public sealed class NavMeshData
             cache.Corners.Clear();
             cache.Corners.AddRange(corners);
         }
-    }
-
-    private bool Unchanged(int region, int version)
-    {
-        var r = _rects[region];
-        return r.Alive && r.Born <= version;
     }
 
     /// <summary>Where the corridor's start sits in the cached one: an agent drops the regions it left behind, or steps into a new first one.</summary>

@@ -58,20 +58,18 @@ internal sealed class NavOpenList
             int child;
             while ((child = (index << Log2Arity) + 1) < last)
             {
-                var min = nodes[child];
                 var minIndex = child;
+                var minPriority = nodes[child].Priority;
                 var end = Math.Min(child + Arity, last);
                 while (++child < end)
                 {
-                    var next = nodes[child];
-                    if (Less(next.Priority, min.Priority))
-                    {
-                        min = next;
-                        minIndex = child;
-                    }
+                    var p = nodes[child].Priority;
+                    var less = Less(p, minPriority);
+                    minIndex = less ? child : minIndex;
+                    minPriority = less ? p : minPriority;
                 }
-                if (!Less(min.Priority, node.Priority)) break;
-                nodes[index] = min;
+                if (!Less(minPriority, node.Priority)) break;
+                nodes[index] = nodes[minIndex];
                 index = minIndex;
             }
             nodes[index] = node;
@@ -80,5 +78,5 @@ internal sealed class NavOpenList
     }
 
     // The default comparer of float: NaN sorts before every number.
-    private static bool Less(float a, float b) => a.CompareTo(b) < 0;
+    private static bool Less(float a, float b) => a < b || (float.IsNaN(a) && !float.IsNaN(b));
 }

@@ -172,15 +172,19 @@ internal sealed class NavigationSystem : IFrameSystem
         var s = a.State;
         if (s == null || a.Crowd == null || !s.OnMesh) return;
         var t = a.Transform;
+        var turn = a.UpdateRotation && dt > 0f && s.Velocity.LengthSquared() > 0.01f;
+        // The rotation is read before the position is written (which does not change it), so the pose is worked out
+        // once per frame, not again between the two writes.
+        var rotation = turn ? t.Rotation : Quaternion.Identity;
         if (a.UpdatePosition)
         {
             var target = new Vector3(s.Position.X, a.Crowd.Mesh.Height + a.BaseOffset, s.Position.Y);
             if (t.Position != target) t.Position = target;
         }
-        if (a.UpdateRotation && dt > 0f && s.Velocity.LengthSquared() > 0.01f)
+        if (turn)
         {
             var look = QuaternionX.LookRotation(new Vector3(s.Velocity.X, 0f, s.Velocity.Y));
-            t.Rotation = QuaternionX.RotateTowards(t.Rotation, look, a.AngularSpeed * dt);
+            t.Rotation = QuaternionX.RotateTowards(rotation, look, a.AngularSpeed * dt);
         }
         a.WrittenVersion = t.Version;
     }

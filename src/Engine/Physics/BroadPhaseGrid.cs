@@ -3,7 +3,9 @@ namespace SquadForge.Engine.Physics;
 /// <summary>
 /// Uniform grid over the ground plane (x, z). Each proxy is listed in every cell its bounds cover,
 /// so pair and query costs follow the number of nearby proxies rather than the square of all of them.
-/// Cells are updated incrementally: a proxy that stays within its cells costs nothing to move.
+/// Cells are updated incrementally: a proxy that stays within its cells costs nothing to move. A proxy covering
+/// more than <see cref="WideCells"/> cells (a wide sense sphere) is kept out of the cells, in a list of the wide
+/// ones of its layer and kind that readers look through besides the cells.
 /// </summary>
 internal sealed class BroadPhaseGrid
 {
@@ -16,6 +18,9 @@ internal sealed class BroadPhaseGrid
 
     /// <summary>The largest window of blocks looked up without hashing (a world of 32 km by 32 km in 2 m cells).</summary>
     public const int MaxWindowBlocks = 1 << 20;
+
+    /// <summary>The most cells a proxy is listed in; a larger one goes to the wide list of its layer and kind.</summary>
+    public const int WideCells = 16;
 
     private readonly Dictionary<long, CellBlock> _farBlocks = new(MixedKeyComparer.Instance);
     private readonly Stack<CellBlock> _spareBlocks = new();
@@ -32,6 +37,9 @@ internal sealed class BroadPhaseGrid
     // Every proxy in the grid by layer and kind: solids at [layer], triggers at [32 + layer].
     private readonly LayerMembers[] _members = new LayerMembers[2 * LayerCollisionMatrix.LayerCount];
 
+    // The wide proxies, kept out of the cells, by layer and kind the same way.
+    private readonly LayerMembers[] _wide = new LayerMembers[2 * LayerCollisionMatrix.LayerCount];
+
     public BroadPhaseGrid(float cellSize)
     {
         if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize), "The cell size must be positive.");
@@ -43,6 +51,16 @@ internal sealed class BroadPhaseGrid
     /// <summary>The proxies of one layer and kind in the grid, with their grid bounds.</summary>
     public LayerMembers Members(int layer, bool trigger) =>
         _members[trigger ? LayerCollisionMatrix.LayerCount + layer : layer] ??= new LayerMembers();
+
+    /// <summary>The wide proxies of one layer and kind (those not listed in cells).</summary>
+    public LayerMembers Wide(int layer, bool trigger) =>
+        _wide[trigger ? LayerCollisionMatrix.LayerCount + layer : layer] ??= new LayerMembers(wide: true);
+
+    /// <summary>Layers with at least one wide solid proxy.</summary>
+    public uint WideSolidLayers { get; private set; }
+
+    /// <summary>Layers with at least one wide trigger.</summary>
+    public uint WideTriggerLayers { get; private set; }
 
     public int MemberCount(int layer, bool trigger) =>
         _members[trigger ? LayerCollisionMatrix.LayerCount + layer : layer]?.Count ?? 0;
@@ -58,6 +76,22 @@ internal sealed class BroadPhaseGrid
         Members(p.GridLayer, p.GridTrigger).Add(p);
         if (p.GridTrigger) TriggerMemberLayers |= 1u << p.GridLayer;
         else SolidMemberLayers |= 1u << p.GridLayer;
+    }
+
+    private void AddWide(PhysicsProxy p)
+    {
+        Wide(p.GridLayer, p.GridTrigger).Add(p);
+        if (p.GridTrigger) WideTriggerLayers |= 1u << p.GridLayer;
+        else WideSolidLayers |= 1u << p.GridLayer;
+    }
+
+    private void RemoveWide(PhysicsProxy p)
+    {
+        var wide = Wide(p.GridLayer, p.GridTrigger);
+        wide.Remove(p);
+        if (wide.Count > 0) return;
+        if (p.GridTrigger) WideTriggerLayers &= ~(1u << p.GridLayer);
+        else WideSolidLayers &= ~(1u << p.GridLayer);
     }
 
     private void RemoveMember(PhysicsProxy p)
@@ -100,17 +134,28 @@ internal sealed class BroadPhaseGrid
         var maxX = CellIndex(bounds.Max.X);
         var maxZ = CellIndex(bounds.Max.Z);
         p.GridBounds = bounds;
-        if (!p.InGrid || p.GridLayer != p.Layer || p.GridTrigger != p.IsTrigger)
+        var wide = CellCount(minX, minZ, maxX, maxZ) > WideCells;
+        if (!p.InGrid || p.GridLayer != p.Layer || p.GridTrigger != p.IsTrigger || p.Wide != wide)
         {
             if (p.InGrid) Remove(p);
             p.GridLayer = p.Layer;
             p.GridTrigger = p.IsTrigger;
+            p.Wide = wide;
             p.EntryBounds = bounds.Expanded(MarginFor(bounds));
-            for (var x = minX; x <= maxX; x++)
+            if (wide) AddWide(p);
+            else
             {
-                for (var z = minZ; z <= maxZ; z++) AddTo(x, z, p);
+                for (var x = minX; x <= maxX; x++)
+                {
+                    for (var z = minZ; z <= maxZ; z++) AddTo(x, z, p);
+                }
             }
             AddMember(p);
+        }
+        else if (wide)
+        {
+            Members(p.GridLayer, p.GridTrigger).Refresh(p);
+            Wide(p.GridLayer, p.GridTrigger).Refresh(p);
         }
         else
         {
@@ -294,9 +339,13 @@ internal sealed class BroadPhaseGrid
     public void Remove(PhysicsProxy p)
     {
         if (!p.InGrid) return;
-        for (var x = p.CellMinX; x <= p.CellMaxX; x++)
+        if (p.Wide) RemoveWide(p);
+        else
         {
-            for (var z = p.CellMinZ; z <= p.CellMaxZ; z++) RemoveFrom(x, z, p);
+            for (var x = p.CellMinX; x <= p.CellMaxX; x++)
+            {
+                for (var z = p.CellMinZ; z <= p.CellMaxZ; z++) RemoveFrom(x, z, p);
+            }
         }
         RemoveMember(p);
         p.InGrid = false;

@@ -1,14 +1,15 @@
 namespace SquadForge.Engine.Physics;
 
 /// <summary>
-/// The proxies listed in one grid cell, one list per layer, triggers apart from solid colliders, with the layers
-/// that have anyone listed: a trigger or a query reads only the lists of the layers it meets, so a cell crowded
-/// with bodies of a layer it ignores costs it one look at a mask.
+/// The proxies listed in one grid cell, side by side in one array with their bounds, layer bits and kind, and the
+/// layers that have anyone listed: a query reads one short run of memory per cell, and a cell that holds nobody of
+/// the layers it wants costs it one look at a mask. Order within a cell does not matter: every result is put in id
+/// order.
 /// </summary>
 internal sealed class GridCell
 {
-    private readonly CellList?[] _solids = new CellList?[32];
-    private readonly CellList?[] _triggers = new CellList?[32];
+    public CellEntry[] Entries = new CellEntry[4];
+    public int Count;
 
     /// <summary>Layers with at least one solid proxy listed here (bit n for layer n).</summary>
     public uint SolidLayers;
@@ -16,44 +17,50 @@ internal sealed class GridCell
     /// <summary>Layers with at least one trigger listed here.</summary>
     public uint TriggerLayers;
 
-    public int Count;
-
-    /// <summary>The solid proxies of one layer (its list may be empty).</summary>
-    public CellList Solids(int layer) => _solids[layer] ??= new CellList();
-
-    /// <summary>The triggers of one layer (its list may be empty).</summary>
-    public CellList Triggers(int layer) => _triggers[layer] ??= new CellList();
+    /// <summary>Whether anyone of the given solid or trigger layers is listed here.</summary>
+    public bool Holds(uint solids, uint triggers) => ((SolidLayers & solids) | (TriggerLayers & triggers)) != 0;
 
     public void Add(PhysicsProxy p)
     {
-        var layer = p.GridLayer;
-        if (p.GridTrigger)
-        {
-            Triggers(layer).Add(p);
-            TriggerLayers |= 1u << layer;
-        }
-        else
-        {
-            Solids(layer).Add(p);
-            SolidLayers |= 1u << layer;
-        }
-        Count++;
+        if (Count == Entries.Length) Array.Resize(ref Entries, Count * 2);
+        Entries[Count++] = CellEntry.Of(p);
+        if (p.GridTrigger) TriggerLayers |= 1u << p.GridLayer;
+        else SolidLayers |= 1u << p.GridLayer;
     }
 
     public void Remove(PhysicsProxy p)
     {
-        var layer = p.GridLayer;
-        var list = p.GridTrigger ? _triggers[layer] : _solids[layer];
-        if (list == null || !list.Remove(p)) return;
+        var i = IndexOf(p);
+        if (i < 0) return;
         Count--;
-        if (list.Count > 0) return;
-        if (p.GridTrigger) TriggerLayers &= ~(1u << layer);
-        else SolidLayers &= ~(1u << layer);
+        Entries[i] = Entries[Count];
+        Entries[Count] = default;
+        // The masks are made again from what is left (cells hold few entries).
+        uint solids = 0, triggers = 0;
+        for (var k = 0; k < Count; k++)
+        {
+            ref readonly var e = ref Entries[k];
+            if (e.Trigger) triggers |= e.LayerBit;
+            else solids |= e.LayerBit;
+        }
+        SolidLayers = solids;
+        TriggerLayers = triggers;
     }
 
+    /// <summary>Copies the proxy's current entry bounds beside it.</summary>
     public void Refresh(PhysicsProxy p)
     {
-        var layer = p.GridLayer;
-        (p.GridTrigger ? _triggers[layer] : _solids[layer])?.Refresh(p);
+        var i = IndexOf(p);
+        if (i >= 0) Entries[i].Bounds = p.EntryBounds;
+    }
+
+    private int IndexOf(PhysicsProxy p)
+    {
+        var entries = Entries;
+        for (var i = 0; i < Count; i++)
+        {
+            if (ReferenceEquals(entries[i].Proxy, p)) return i;
+        }
+        return -1;
     }
 }

@@ -5,7 +5,9 @@ namespace SquadForge.Engine.Physics;
 /// <summary>
 /// Every proxy of one layer and kind (solid or trigger) in the grid, with its grid bounds copied beside it axis by
 /// axis: a wide trigger reaching a thin layer reads these few bounds, eight at a time, instead of walking its many
-/// cells. Order does not matter: every result is put in id order.
+/// cells. The bounds of each eight members lie together (their min x, then max x, min z, max z, min y, max y), so a
+/// member's update writes one short stretch and a scan reads memory in order. Order does not matter: every result
+/// is put in id order.
 /// </summary>
 internal sealed class LayerMembers
 {
@@ -14,9 +16,22 @@ internal sealed class LayerMembers
     public PhysicsProxy[] Items = new PhysicsProxy[Lanes];
     public int Count;
 
-    // Grid bounds by axis; the slots past Count hold NaN, which meets nothing.
-    private float[] _minX = Empty(Lanes), _minY = Empty(Lanes), _minZ = Empty(Lanes);
-    private float[] _maxX = Empty(Lanes), _maxY = Empty(Lanes), _maxZ = Empty(Lanes);
+    // The grid keeps two of these per layer and kind: every member, and the wide ones kept out of the cells; each
+    // proxy knows its place in both.
+    private readonly bool _wide;
+
+    public LayerMembers(bool wide = false)
+    {
+        _wide = wide;
+    }
+
+    private ref int Slot(PhysicsProxy p) => ref _wide ? ref p.WideIndex : ref p.MemberIndex;
+
+    // Grid bounds in groups of eight members: six runs of eight floats per group. Slots past Count hold NaN, which
+    // meets nothing.
+    private const int Group = 6 * Lanes;
+    private const int MinX = 0, MaxX = Lanes, MinZ = 2 * Lanes, MaxZ = 3 * Lanes, MinY = 4 * Lanes, MaxY = 5 * Lanes;
+    private float[] _bounds = Empty(Group);
 
     private static float[] Empty(int n)
     {
@@ -31,15 +46,10 @@ internal sealed class LayerMembers
         {
             var n = Count * 2;
             Array.Resize(ref Items, n);
-            Grow(ref _minX, n);
-            Grow(ref _minY, n);
-            Grow(ref _minZ, n);
-            Grow(ref _maxX, n);
-            Grow(ref _maxY, n);
-            Grow(ref _maxZ, n);
+            Grow(ref _bounds, n / Lanes * Group);
         }
         Items[Count] = p;
-        p.MemberIndex = Count;
+        Slot(p) = Count;
         Set(Count, p.GridBounds);
         Count++;
     }
@@ -53,31 +63,37 @@ internal sealed class LayerMembers
 
     public void Remove(PhysicsProxy p)
     {
-        var i = p.MemberIndex;
+        var i = Slot(p);
         if ((uint)i >= (uint)Count || !ReferenceEquals(Items[i], p)) return;
         Count--;
         if (i < Count)
         {
             Items[i] = Items[Count];
-            Items[i].MemberIndex = i;
+            Slot(Items[i]) = i;
             Set(i, Items[i].GridBounds);
         }
         Items[Count] = null!;
-        _minX[Count] = _minY[Count] = _minZ[Count] = _maxX[Count] = _maxY[Count] = _maxZ[Count] = float.NaN;
-        p.MemberIndex = -1;
+        var at = Base(Count);
+        for (var axis = 0; axis < Group; axis += Lanes) _bounds[at + axis] = float.NaN;
+        Slot(p) = -1;
     }
 
     /// <summary>Copies the proxy's current grid bounds beside it.</summary>
-    public void Refresh(PhysicsProxy p) => Set(p.MemberIndex, p.GridBounds);
+    public void Refresh(PhysicsProxy p) => Set(Slot(p), p.GridBounds);
+
+    /// <summary>Where member <paramref name="i"/>'s min x sits; its other values follow eight floats apart.</summary>
+    private static int Base(int i) => (i / Lanes) * Group + (i % Lanes);
 
     private void Set(int i, in Aabb b)
     {
-        _minX[i] = b.Min.X;
-        _minY[i] = b.Min.Y;
-        _minZ[i] = b.Min.Z;
-        _maxX[i] = b.Max.X;
-        _maxY[i] = b.Max.Y;
-        _maxZ[i] = b.Max.Z;
+        var at = Base(i);
+        var a = _bounds;
+        a[at + MinX] = b.Min.X;
+        a[at + MaxX] = b.Max.X;
+        a[at + MinZ] = b.Min.Z;
+        a[at + MaxZ] = b.Max.Z;
+        a[at + MinY] = b.Min.Y;
+        a[at + MaxY] = b.Max.Y;
     }
 
     /// <summary>
@@ -97,14 +113,15 @@ internal sealed class LayerMembers
             var hiX = Vector256.Create(box.Max.X);
             var hiY = Vector256.Create(box.Max.Y);
             var hiZ = Vector256.Create(box.Max.Z);
-            for (; i < Count; i += Lanes)
+            var a = _bounds;
+            for (var g = 0; i < Count; i += Lanes, g += Group)
             {
-                var hit = Vector256.LessThanOrEqual(loX, Vector256.Create(_maxX, i)) &
-                    Vector256.GreaterThanOrEqual(hiX, Vector256.Create(_minX, i)) &
-                    Vector256.LessThanOrEqual(loZ, Vector256.Create(_maxZ, i)) &
-                    Vector256.GreaterThanOrEqual(hiZ, Vector256.Create(_minZ, i)) &
-                    Vector256.LessThanOrEqual(loY, Vector256.Create(_maxY, i)) &
-                    Vector256.GreaterThanOrEqual(hiY, Vector256.Create(_minY, i));
+                var hit = Vector256.LessThanOrEqual(loX, Vector256.Create(a, g + MaxX)) &
+                    Vector256.GreaterThanOrEqual(hiX, Vector256.Create(a, g + MinX)) &
+                    Vector256.LessThanOrEqual(loZ, Vector256.Create(a, g + MaxZ)) &
+                    Vector256.GreaterThanOrEqual(hiZ, Vector256.Create(a, g + MinZ)) &
+                    Vector256.LessThanOrEqual(loY, Vector256.Create(a, g + MaxY)) &
+                    Vector256.GreaterThanOrEqual(hiY, Vector256.Create(a, g + MinY));
                 for (var bits = hit.ExtractMostSignificantBits(); bits != 0; bits &= bits - 1)
                 {
                     found[n++] = i + System.Numerics.BitOperations.TrailingZeroCount(bits);
@@ -112,10 +129,12 @@ internal sealed class LayerMembers
             }
             return n;
         }
+        var b = _bounds;
         for (; i < Count; i++)
         {
-            if ((box.Min.X <= _maxX[i]) & (box.Max.X >= _minX[i]) & (box.Min.Y <= _maxY[i]) & (box.Max.Y >= _minY[i]) &
-                (box.Min.Z <= _maxZ[i]) & (box.Max.Z >= _minZ[i])) found[n++] = i;
+            var at = Base(i);
+            if ((box.Min.X <= b[at + MaxX]) & (box.Max.X >= b[at + MinX]) & (box.Min.Y <= b[at + MaxY]) & (box.Max.Y >= b[at + MinY]) &
+                (box.Min.Z <= b[at + MaxZ]) & (box.Max.Z >= b[at + MinZ])) found[n++] = i;
         }
         return n;
     }

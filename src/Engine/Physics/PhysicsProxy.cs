@@ -49,16 +49,30 @@ internal sealed class PhysicsProxy
     /// <summary>Where the proxy sits in the grid's list of its layer and kind.</summary>
     internal int MemberIndex = -1;
 
+    /// <summary>Whether the proxy covers so many cells that the grid keeps it in a list of wide ones instead of its cells.</summary>
+    internal bool Wide;
+
+    /// <summary>Where a wide proxy sits in the grid's list of wide ones of its layer and kind.</summary>
+    internal int WideIndex = -1;
+
     /// <summary>The proxy's trigger contacts (the first <see cref="ContactCount"/>).</summary>
     internal ContactRef[] Contacts = [];
 
-    /// <summary>Set, with <see cref="MarkedContact"/>, on the partners of the trigger being tested.</summary>
+    /// <summary>For a trigger: the pairs it met in its bounds at its last test but found apart (the first <see cref="NearCount"/>).</summary>
+    internal NearRef[] Near = [];
+    internal int NearCount;
+
+    /// <summary>
+    /// Set, with <see cref="MarkedContact"/>, on the partners of the trigger being tested: the index of their
+    /// contact, or the complement of their index among the trigger's near pairs.
+    /// </summary>
     internal int Mark;
     internal int MarkedContact;
 
     /// <summary>
     /// For spheres and capsules: the sum, over every change of shape, of the farthest move of an end of the core
     /// plus the change of radius. Two of them cannot come nearer than that sum since they were last measured.
+    /// A jump (put back into the world, or a change of kind of shape) adds <see cref="PhysicsWorld.JumpTravel"/>.
     /// </summary>
     internal double Travel;
 

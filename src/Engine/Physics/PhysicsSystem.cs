@@ -19,6 +19,7 @@ internal sealed class PhysicsSystem : IFixedStepSystem
     private static readonly List<Rigidbody> Stepping = new();
     private static readonly List<ITriggerHandler> Handlers = new();
     private static readonly List<ITriggerHandler> BodyHandlers = new();
+    private static readonly List<Collider> BodyColliders = new();
     private static readonly Func<PhysicsProxy, bool> IsGone = p => p.Owner is Collider c && Gone(c);
     private static PhysicsWorld? _world;
     private static PhysicsSettings? _settings;
@@ -36,6 +37,7 @@ internal sealed class PhysicsSystem : IFixedStepSystem
         Bodies.Clear();
         Handlers.Clear();
         BodyHandlers.Clear();
+        BodyColliders.Clear();
         _world = null;
         _settings = null;
         _events = 0;
@@ -241,11 +243,15 @@ internal sealed class PhysicsSystem : IFixedStepSystem
     {
         var pos = body.Transform.Position;
         var min = float.PositiveInfinity;
-        foreach (var c in Colliders)
+        // The body's colliders are on its object or below it; those in the world count.
+        BodyColliders.Clear();
+        body.GameObject.GetComponentsInChildren(true, BodyColliders);
+        foreach (var c in BodyColliders)
         {
-            if (c.IsTrigger || !ReferenceEquals(c.AttachedRigidbody, body)) continue;
-            min = MathF.Min(min, c.Proxy!.Shape.Bounds.Min.Y);
+            if (c.IsTrigger || c.Proxy is not { InWorld: true } proxy || !ReferenceEquals(c.AttachedRigidbody, body)) continue;
+            min = MathF.Min(min, proxy.Shape.Bounds.Min.Y);
         }
+        BodyColliders.Clear();
         return float.IsPositiveInfinity(min) ? 0f : pos.Y - min;
     }
 

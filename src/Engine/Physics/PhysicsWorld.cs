@@ -13,6 +13,12 @@ internal sealed class PhysicsWorld
     // times as long as its number of cells (a wide sense sphere against a squad of a few dozen bodies).
     private const int MembersPerCell = 8;
 
+    /// <summary>
+    /// Travel added to a proxy that jumps (put into the world again, or given another kind of shape): farther than
+    /// any gap kept between two proxies, so no pair measured before the jump is trusted after it.
+    /// </summary>
+    internal const double JumpTravel = 1e6;
+
     private readonly List<PhysicsProxy> _proxies = new();
     private readonly List<PhysicsProxy> _triggers = new();
 
@@ -78,6 +84,7 @@ internal sealed class PhysicsWorld
     public void Insert(PhysicsProxy p, in WorldShape shape, int layer, bool isTrigger)
     {
         if (p.InWorld) Withdraw(p);
+        p.Travel += JumpTravel;
         p.ShapeData = shape;
         p.StepStart = shape.Center;
         p.Layer = layer;
@@ -96,6 +103,7 @@ internal sealed class PhysicsWorld
         RemoveSorted(_proxies, p);
         if (p.IsTrigger) RemoveSorted(_triggers, p);
         Grid.Remove(p);
+        ForgetNear(p);
         while (p.ContactCount > 0)
         {
             var pair = new PairKey(p, p.Contacts[p.ContactCount - 1].Other);
@@ -104,6 +112,14 @@ internal sealed class PhysicsWorld
             if (_undelivered.Remove(pair.Key)) continue;
             _pendingExits.Add(new TriggerEvent(pair.A, pair.B, false));
         }
+    }
+
+    /// <summary>Drops the pairs a trigger keeps as near (it left the world, or stopped being a trigger).</summary>
+    private static void ForgetNear(PhysicsProxy p)
+    {
+        if (p.NearCount == 0) return;
+        Array.Clear(p.Near, 0, p.NearCount);
+        p.NearCount = 0;
     }
 
     private void AddContact(PhysicsProxy a, PhysicsProxy b)
@@ -147,7 +163,8 @@ internal sealed class PhysicsWorld
     public void SetShape(PhysicsProxy p, in WorldShape shape)
     {
         ref readonly var old = ref p.ShapeData;
-        if (shape.Type != ShapeType.Box)
+        if (shape.Type != old.Type) p.Travel += JumpTravel;
+        else if (shape.Type != ShapeType.Box)
         {
             p.Travel += MathF.Max(Vector3.Distance(old.P0, shape.P0), Vector3.Distance(old.P1, shape.P1)) + MathF.Abs(shape.Radius - old.Radius);
         }
@@ -182,6 +199,7 @@ internal sealed class PhysicsWorld
             else
             {
                 RemoveSorted(_triggers, p);
+                ForgetNear(p);
                 if (p.ContactCount > 0) _untriggered.Add(p);
             }
         }
@@ -250,6 +268,13 @@ internal sealed class PhysicsWorld
                 other.Mark = stamp;
                 other.MarkedContact = i;
             }
+            var near = t.Near;
+            for (var i = 0; i < t.NearCount; i++)
+            {
+                var other = near[i].Other;
+                other.Mark = stamp;
+                other.MarkedContact = ~i;
+            }
             var reach = unchecked((uint)Matrix.MaskFor(t.Layer));
             var cells = ((long)t.CellMaxX - t.CellMinX + 1) * ((long)t.CellMaxZ - t.CellMinZ + 1);
             uint cellSolids = 0, cellTriggers = 0;
@@ -314,6 +339,15 @@ internal sealed class PhysicsWorld
     /// </summary>
     private void EndUnseen(PhysicsProxy t)
     {
+        // Near pairs not met again (gone out of the trigger's bounds, or touching now) are forgotten.
+        var near = t.Near;
+        for (var i = t.NearCount - 1; i >= 0; i--)
+        {
+            if (near[i].Seen == _stepNumber) continue;
+            var last = --t.NearCount;
+            near[i] = near[last];
+            near[last] = default;
+        }
         var contacts = t.Contacts;
         for (var i = t.ContactCount - 1; i >= 0; i--)
         {
@@ -335,16 +369,18 @@ internal sealed class PhysicsWorld
             for (var z = t.CellMinZ; z <= t.CellMaxZ; z++)
             {
                 var cell = Grid.Cell(x, z);
-                if (cell == null) continue;
-                for (var layers = cell.SolidLayers & cellSolids; layers != 0; layers &= layers - 1)
-                {
-                    tested += TestList(t, cell.Solids(System.Numerics.BitOperations.TrailingZeroCount(layers)), stamp);
-                }
-                for (var layers = cell.TriggerLayers & cellTriggers; layers != 0; layers &= layers - 1)
-                {
-                    tested += TestList(t, cell.Triggers(System.Numerics.BitOperations.TrailingZeroCount(layers)), stamp);
-                }
+                if (cell == null || !cell.Holds(cellSolids, cellTriggers)) continue;
+                tested += TestCell(t, cell, cellSolids, cellTriggers, stamp);
             }
+        }
+        // The wide proxies of those layers are in no cell.
+        for (var layers = cellSolids & Grid.WideSolidLayers; layers != 0; layers &= layers - 1)
+        {
+            tested += TestMembers(t, Grid.Wide(System.Numerics.BitOperations.TrailingZeroCount(layers), false), stamp);
+        }
+        for (var layers = cellTriggers & Grid.WideTriggerLayers; layers != 0; layers &= layers - 1)
+        {
+            tested += TestMembers(t, Grid.Wide(System.Numerics.BitOperations.TrailingZeroCount(layers), true), stamp);
         }
         return tested;
     }
@@ -385,7 +421,28 @@ internal sealed class PhysicsWorld
     {
         if (o.Mark != stamp)
         {
-            if (SweptOverlap(t, o, out _)) _began.Add(new PairKey(t, o));
+            if (SweptOverlap(t, o, out _, out var apart)) _began.Add(new PairKey(t, o));
+            else if (apart > 0f) AddNear(t, o, apart);
+            return;
+        }
+        if (o.MarkedContact < 0)
+        {
+            ref var near = ref t.Near[~o.MarkedContact];
+            // Both have travelled less than half the gap since: the sweep cannot have closed it.
+            if ((t.Travel + o.Travel - near.TravelSum) * (2 + TravelRounding) < near.Gap)
+            {
+                near.Seen = _stepNumber;
+                return;
+            }
+            if (SweptOverlap(t, o, out _, out var gap))
+            {
+                _began.Add(new PairKey(t, o));
+                return;
+            }
+            if (!(gap > 0f)) return;
+            near.Seen = _stepNumber;
+            near.Gap = gap;
+            near.TravelSum = t.Travel + o.Travel;
             return;
         }
         ref var known = ref t.Contacts[o.MarkedContact];
@@ -395,7 +452,7 @@ internal sealed class PhysicsWorld
             known.Seen = _stepNumber;
             return;
         }
-        if (!SweptOverlap(t, o, out var slack)) return;
+        if (!SweptOverlap(t, o, out var slack, out _)) return;
         known.Seen = _stepNumber;
         known.Slack = slack;
         known.TravelSum = t.Travel + o.Travel;
@@ -410,32 +467,46 @@ internal sealed class PhysicsWorld
     /// they stand, how much closer than touching they are, less a margin well above the rounding of the
     /// measure (-1 otherwise).
     /// </summary>
-    private static bool SweptOverlap(PhysicsProxy a, PhysicsProxy b, out float slack)
+    private static bool SweptOverlap(PhysicsProxy a, PhysicsProxy b, out float slack, out float gap)
     {
         ref readonly var sa = ref a.ShapeData;
         ref readonly var sb = ref b.ShapeData;
         slack = -1f;
+        gap = -1f;
         if (sa.Type == ShapeType.Box || sb.Type == ShapeType.Box) return SweptOverlap(a, b);
         var d2 = ShapeMath.RoundDistanceSq(sa, sb);
         var r = sa.Radius + sb.Radius;
-        if (!(d2 <= r * r)) return Swept(a, b);
         var size = MaxAbs(sa.Center) + MaxAbs(sb.Center) + Vector3.Distance(sa.P0, sa.P1) + Vector3.Distance(sb.P0, sb.P1) + r;
-        slack = r - MathF.Sqrt(d2) - (1e-3f + DistanceRounding * size);
+        var rounding = 1e-3f + DistanceRounding * size;
+        if (!(d2 <= r * r))
+        {
+            gap = MathF.Sqrt(d2) - r - rounding;
+            // Every place of the sweep lies within the relative motion of where they stand now.
+            if (gap > (a.StepDisplacement - b.StepDisplacement).Length()) return false;
+            return Swept(a, b);
+        }
+        slack = r - MathF.Sqrt(d2) - rounding;
         return true;
+    }
+
+    private void AddNear(PhysicsProxy t, PhysicsProxy o, float gap)
+    {
+        if (t.NearCount == t.Near.Length) Array.Resize(ref t.Near, Math.Max(4, t.NearCount * 2));
+        t.Near[t.NearCount++] = new NearRef { Other = o, Seen = _stepNumber, Gap = gap, TravelSum = t.Travel + o.Travel };
     }
 
     private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
-    private int TestList(PhysicsProxy t, CellList list, int stamp)
+    private int TestCell(PhysicsProxy t, GridCell cell, uint solids, uint triggers, int stamp)
     {
         var tested = 0;
-        var entries = list.Entries;
-        var items = list.Items;
+        var entries = cell.Entries;
         var bounds = t.GridBounds;
-        for (var i = 0; i < list.Count; i++)
+        for (var i = 0; i < cell.Count; i++)
         {
-            if (!bounds.Overlaps(entries[i].Bounds)) continue;
-            var o = items[i];
+            ref readonly var e = ref entries[i];
+            if (!e.Wanted(solids, triggers) || !bounds.Overlaps(e.Bounds)) continue;
+            var o = e.Proxy;
             if (o.Stamp == stamp) continue;
             o.Stamp = stamp;
             if (o.IsTrigger && o.Id < t.Id) continue; // that trigger already tested this pair
@@ -565,6 +636,7 @@ internal sealed class PhysicsWorld
             {
                 var stamp = ++_stamp;
                 var wanted = LayerBits(mask);
+                var wantedTriggers = hitTriggers ? wanted : 0u;
                 var size = Grid.CellSize;
                 // A cell is met only if its centre lies within the reach plus half its diagonal of the path.
                 var within = path.Reach + 0.7072f * size;
@@ -573,19 +645,12 @@ internal sealed class PhysicsWorld
                     for (var z = minZ; z <= maxZ; z++)
                     {
                         var cell = Grid.Cell(x, z);
-                        if (cell == null) continue;
+                        if (cell == null || !cell.Holds(wanted, wantedTriggers)) continue;
                         if (path.Reach > 0f && path.DistanceSq(new Vector2((x + 0.5f) * size, (z + 0.5f) * size)) > within * within) continue;
-                        for (var layers = cell.SolidLayers & wanted; layers != 0; layers &= layers - 1)
-                        {
-                            AddCandidates(cell.Solids(System.Numerics.BitOperations.TrailingZeroCount(layers)), box, stamp);
-                        }
-                        if (!hitTriggers) continue;
-                        for (var layers = cell.TriggerLayers & wanted; layers != 0; layers &= layers - 1)
-                        {
-                            AddCandidates(cell.Triggers(System.Numerics.BitOperations.TrailingZeroCount(layers)), box, stamp);
-                        }
+                        AddCandidates(cell, wanted, wantedTriggers, box, stamp);
                     }
                 }
+                AddWideCandidates(box, wanted, wantedTriggers);
                 if (sorted) SortById(_candidates);
                 return _candidates;
             }
@@ -628,18 +693,37 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>Adds the proxies of one cell that meet the box (each proxy once per query).</summary>
-    private void AddCandidates(CellList list, in Aabb box, int stamp)
+    private void AddCandidates(GridCell cell, uint solids, uint triggers, in Aabb box, int stamp)
     {
-        var entries = list.Entries;
-        var items = list.Items;
-        for (var i = 0; i < list.Count; i++)
+        var entries = cell.Entries;
+        for (var i = 0; i < cell.Count; i++)
         {
-            if (!entries[i].Bounds.Overlaps(box)) continue;
-            var p = items[i];
+            ref readonly var e = ref entries[i];
+            if (!e.Wanted(solids, triggers) || !e.Bounds.Overlaps(box)) continue;
+            var p = e.Proxy;
             if (p.Stamp == stamp) continue;
             p.Stamp = stamp;
             if (p.GridBounds.Overlaps(box)) _candidates.Add(p);
         }
+    }
+
+    /// <summary>Adds the wide proxies of the wanted layers (they are in no cell) whose grid bounds meet the box.</summary>
+    private void AddWideCandidates(in Aabb box, uint solids, uint triggers)
+    {
+        for (var layers = solids & Grid.WideSolidLayers; layers != 0; layers &= layers - 1)
+        {
+            AddWide(Grid.Wide(System.Numerics.BitOperations.TrailingZeroCount(layers), false), box);
+        }
+        for (var layers = triggers & Grid.WideTriggerLayers; layers != 0; layers &= layers - 1)
+        {
+            AddWide(Grid.Wide(System.Numerics.BitOperations.TrailingZeroCount(layers), true), box);
+        }
+    }
+
+    private void AddWide(LayerMembers wide, in Aabb box)
+    {
+        var n = wide.Overlapping(box, ref _found);
+        for (var k = 0; k < n; k++) _candidates.Add(wide.Items[_found[k]]);
     }
 
     /// <summary>Proxies overlapping <paramref name="shape"/>, in id order, appended to <paramref name="results"/>.</summary>
@@ -675,6 +759,9 @@ internal sealed class PhysicsWorld
         var t1 = maxDistance;
         if (!ClipSlab(origin.X, dir.X, Grid.MinCellX * size, (Grid.MaxCellX + 1) * size, ref t0, ref t1)) return true;
         if (!ClipSlab(origin.Z, dir.Z, Grid.MinCellZ * size, (Grid.MaxCellZ + 1) * size, ref t0, ref t1)) return true;
+        var wantedTriggers = hitTriggers ? wanted : 0u;
+        var stamp = ++_stamp;
+        VisitWide(origin, dir, t0, t1, wanted, wantedTriggers, stamp, ref visitor);
         var start = origin + dir * t0;
         var cx = Math.Clamp(Grid.CellIndex(start.X), Grid.MinCellX, Grid.MaxCellX);
         var cz = Math.Clamp(Grid.CellIndex(start.Z), Grid.MinCellZ, Grid.MaxCellZ);
@@ -684,7 +771,6 @@ internal sealed class PhysicsWorld
         var tDeltaZ = stepZ != 0 ? size / MathF.Abs(dir.Z) : float.PositiveInfinity;
         var tMaxX = stepX != 0 ? ((cx + (stepX > 0 ? 1 : 0)) * size - origin.X) / dir.X : float.PositiveInfinity;
         var tMaxZ = stepZ != 0 ? ((cz + (stepZ > 0 ? 1 : 0)) * size - origin.Z) / dir.Z : float.PositiveInfinity;
-        var stamp = ++_stamp;
         // Cells are read through their block: a block with nothing in it is crossed cell by cell without a read.
         var bx = cx >> BroadPhaseGrid.BlockShift;
         var bz = cz >> BroadPhaseGrid.BlockShift;
@@ -709,19 +795,9 @@ internal sealed class PhysicsWorld
                 LastWalkReads = ++reads;
             }
             var exit = MathF.Min(tMaxX, tMaxZ);
-            if (cell != null)
+            if (cell != null && cell.Holds(wanted, wantedTriggers))
             {
-                for (var layers = cell.SolidLayers & wanted; layers != 0; layers &= layers - 1)
-                {
-                    VisitList(cell.Solids(System.Numerics.BitOperations.TrailingZeroCount(layers)), stamp, ref visitor);
-                }
-                if (hitTriggers)
-                {
-                    for (var layers = cell.TriggerLayers & wanted; layers != 0; layers &= layers - 1)
-                    {
-                        VisitList(cell.Triggers(System.Numerics.BitOperations.TrailingZeroCount(layers)), stamp, ref visitor);
-                    }
-                }
+                VisitCell(cell, wanted, wantedTriggers, stamp, ref visitor);
                 if (!visitor.Continue(exit)) return true;
             }
             if (exit > t1) return true;
@@ -740,18 +816,60 @@ internal sealed class PhysicsWorld
         }
     }
 
-    private static void VisitList<TVisitor>(CellList list, int stamp, ref TVisitor visitor)
+    private static void VisitCell<TVisitor>(GridCell cell, uint solids, uint triggers, int stamp, ref TVisitor visitor)
         where TVisitor : struct, ICellVisitor
     {
-        var items = list.Items;
-        for (var i = 0; i < list.Count; i++)
+        var entries = cell.Entries;
+        for (var i = 0; i < cell.Count; i++)
         {
-            var p = items[i];
+            ref readonly var e = ref entries[i];
+            if (!e.Wanted(solids, triggers)) continue;
+            var p = e.Proxy;
             if (p.Stamp == stamp) continue;
             p.Stamp = stamp;
             visitor.Visit(p);
         }
     }
+
+    /// <summary>
+    /// Visits the wide proxies of the wanted layers (they are in no cell) whose grid bounds meet the stretch of the
+    /// ray from <paramref name="t0"/> to <paramref name="t1"/>, before the walk reads any cell.
+    /// </summary>
+    private void VisitWide<TVisitor>(Vector3 origin, Vector3 dir, float t0, float t1, uint solids, uint triggers, int stamp, ref TVisitor visitor)
+        where TVisitor : struct, ICellVisitor
+    {
+        if (((solids & Grid.WideSolidLayers) | (triggers & Grid.WideTriggerLayers)) == 0) return;
+        var box = new Aabb(
+            new Vector3(RayMin(origin.X, dir.X, t0, t1), RayMin(origin.Y, dir.Y, t0, t1), RayMin(origin.Z, dir.Z, t0, t1)),
+            new Vector3(RayMax(origin.X, dir.X, t0, t1), RayMax(origin.Y, dir.Y, t0, t1), RayMax(origin.Z, dir.Z, t0, t1)));
+        for (var layers = solids & Grid.WideSolidLayers; layers != 0; layers &= layers - 1)
+        {
+            VisitWideList(Grid.Wide(System.Numerics.BitOperations.TrailingZeroCount(layers), false), box, stamp, ref visitor);
+        }
+        for (var layers = triggers & Grid.WideTriggerLayers; layers != 0; layers &= layers - 1)
+        {
+            VisitWideList(Grid.Wide(System.Numerics.BitOperations.TrailingZeroCount(layers), true), box, stamp, ref visitor);
+        }
+    }
+
+    private void VisitWideList<TVisitor>(LayerMembers wide, in Aabb box, int stamp, ref TVisitor visitor)
+        where TVisitor : struct, ICellVisitor
+    {
+        var n = wide.Overlapping(box, ref _found);
+        for (var k = 0; k < n; k++)
+        {
+            var p = wide.Items[_found[k]];
+            p.Stamp = stamp;
+            visitor.Visit(p);
+        }
+    }
+
+    // The extent of one coordinate of the ray over [t0, t1] (t1 may be endless; a zero direction stays put).
+    private static float RayMin(float o, float d, float t0, float t1) =>
+        d == 0f ? o : MathF.Min(o + d * t0, o + d * t1);
+
+    private static float RayMax(float o, float d, float t0, float t1) =>
+        d == 0f ? o : MathF.Max(o + d * t0, o + d * t1);
 
     /// <summary>Narrows [t0, t1] to the part of the ray inside the slab lo..hi on one axis; false when none is.</summary>
     private static bool ClipSlab(float o, float d, float lo, float hi, ref float t0, ref float t1)

@@ -66,6 +66,7 @@ public sealed class QueryReferenceTests : IDisposable
             c.IsTrigger = rng.Range(0, 4) == 0;
             _all.Add(c);
         }
+        AddWideColliders(seed);
         _host.Step();
         // After the step: moves (own and a parent's), a resize, a layer change and destructions the queries must see.
         for (var i = 0; i < _all.Count; i += 7) _all[i].Transform.Position += new Vector3(rng.Range(-3f, 3f), 0f, rng.Range(-3f, 3f));
@@ -75,6 +76,7 @@ public sealed class QueryReferenceTests : IDisposable
         _all[3].GameObject.Layer = 12;
         GameObject.Destroy(_all[6].GameObject);
         GameObject.Destroy(_all[9]);
+        ChangeWideColliders();
         if (far)
         {
             var outlier = new GameObject("Far") { Layer = 8 };
@@ -89,6 +91,53 @@ public sealed class QueryReferenceTests : IDisposable
             _host.Step();
             wanderer.Position = home;
         }
+    }
+
+    /// <summary>
+    /// Colliders far larger than a cell (sense spheres, halls, long capsules), some of them triggers; after the step
+    /// one of them shrinks below that size and one grows past it.
+    /// </summary>
+    private void AddWideColliders(int seed)
+    {
+        var rng = new RandomSource(seed + 50);
+        for (var i = 0; i < 9; i++)
+        {
+            var go = new GameObject("W" + i) { Layer = 8 + rng.Range(0, 4) };
+            go.Transform.Position = new Vector3(rng.Range(0f, Side), rng.Range(-1f, 3f), rng.Range(0f, Side));
+            go.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(rng.Range(0f, MathF.Tau), rng.Range(-0.5f, 0.5f), rng.Range(-0.5f, 0.5f));
+            Collider c = (i % 3) switch
+            {
+                0 => go.AddComponent<SphereCollider>(),
+                1 => go.AddComponent<BoxCollider>(),
+                _ => go.AddComponent<CapsuleCollider>(),
+            };
+            switch (c)
+            {
+                case SphereCollider s:
+                    s.Radius = rng.Range(4f, 9f);
+                    break;
+                case BoxCollider b:
+                    b.Size = new Vector3(rng.Range(8f, 16f), rng.Range(0.5f, 3f), rng.Range(8f, 16f));
+                    break;
+                case CapsuleCollider k:
+                    k.Radius = rng.Range(2f, 4f);
+                    k.Height = rng.Range(10f, 20f);
+                    k.Direction = 2;
+                    break;
+            }
+            c.IsTrigger = i % 2 == 0;
+            _all.Add(c);
+        }
+    }
+
+    /// <summary>Moves, a shrink and a growth across the size the grid keeps out of its cells.</summary>
+    private void ChangeWideColliders()
+    {
+        var wide = _all.Where(c => c.GameObject.Name.StartsWith('W')).ToList();
+        ((SphereCollider)wide[0]).Radius = 0.8f;
+        wide[1].Transform.Position += new Vector3(3f, 0f, -2f);
+        ((SphereCollider)wide[3]).Radius = 10f;
+        wide[4].Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0f, 0f);
     }
 
     private IEnumerable<Collider> Live(int mask, bool triggers) =>

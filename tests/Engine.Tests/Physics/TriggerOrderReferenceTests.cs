@@ -4,8 +4,9 @@ using SquadForge.Engine.Physics;
 namespace SquadForge.Engine.Tests.Physics;
 
 /// <summary>
-/// Scripted scenes of moving triggers and bodies (fast movers, teleports, layer and trigger changes, proxies taken
-/// out and put back, some taken out while the events of a step are handled): every step must give exactly the enter
+/// Scripted scenes of moving triggers and bodies (fast movers, teleports, layer and trigger changes, changes of kind
+/// of shape, proxies taken out and put back where they were or elsewhere, some taken out while the events of a step
+/// are handled): every step must give exactly the enter
 /// and exit events, in the same order, as a plain model written here that tests every pair of the world and keeps
 /// its contacts in a dictionary.
 /// </summary>
@@ -49,12 +50,14 @@ public sealed class TriggerOrderReferenceTests
             foreach (var p in all)
             {
                 var roll = rng.Range(0, 100);
+                var (type, size) = shapes[p];
                 if (!p.InWorld)
                 {
-                    if (roll < 30) world.Insert(p, p.Shape, p.Layer, p.IsTrigger);
+                    // Put back where it was, or somewhere else (a pair measured before it left means nothing now).
+                    if (roll < 12) world.Insert(p, Shape(type, size, p.Shape.Center + new Vector3(rng.Range(-6f, 6f), 0f, rng.Range(-6f, 6f)), rng), p.Layer, p.IsTrigger);
+                    else if (roll < 30) world.Insert(p, p.Shape, p.Layer, p.IsTrigger);
                     continue;
                 }
-                var (type, size) = shapes[p];
                 if (roll < 60)
                 {
                     // Walking pace, or now and then a fast mover that crosses a volume within one step.
@@ -70,6 +73,13 @@ public sealed class TriggerOrderReferenceTests
                 {
                     world.Withdraw(p);
                     model.Withdraw(p);
+                }
+                else if (roll < 67)
+                {
+                    // Another kind of shape, a little way off.
+                    var kind = (ShapeType)(((int)type + 1) % 3);
+                    shapes[p] = (kind, size);
+                    world.SetShape(p, Shape(kind, size, p.Shape.Center + new Vector3(rng.Range(-3f, 3f), 0f, rng.Range(-3f, 3f)), rng));
                 }
             }
 
