@@ -10,7 +10,8 @@ namespace SquadForge.Bench;
 /// <summary>
 /// Target finders as a survive crowd works them: 60 soldiers' senses holding about 60 enemies each and 250 enemy
 /// detectors holding 35 soldiers each, everything drifting a little every frame, one enemy in forty on the spot of another (their
-/// distances tie). Each frame asks every finder for its nearest target twice, as the rotator and the attack gate do.
+/// distances tie). Each frame asks every finder for its nearest target twice, as the rotator and the attack gate do,
+/// every other frame with some targets or some finders moved between the two asks.
 /// The baseline row of the same run keeps the same lists the plain way (drop the dead with a predicate, measure,
 /// sort with a comparison); both must end every frame in the same order.
 /// </summary>
@@ -79,21 +80,47 @@ internal sealed class TargetingScenario : IScenario
                 enemies[i].Transform.Position = enemies[i - 1].Transform.Position;
             }
 
-            // The first to read a moved transform pays for working out its world pose: the two take turns.
-            if (frame % 2 == 0)
+            // Each frame asks every finder twice, as the rotator and the attack gate do. On odd frames something
+            // moves in between (the second answer must see it): one enemy in twenty and one soldier in ten, or one
+            // finder in ten; on even frames nothing does. The first to read a moved transform pays for working out its world pose: the
+            // two take turns.
+            for (var ask = 0; ask < 2; ask++)
             {
-                plainTicks += TimePlain(finders, sorter);
-                finderTicks += TimeFinders(finders);
-            }
-            else
-            {
-                finderTicks += TimeFinders(finders);
-                plainTicks += TimePlain(finders, sorter);
-            }
+                if (ask == 1 && frame % 4 == 1)
+                {
+                    for (var i = frame % 20; i < enemies.Count; i += 20)
+                    {
+                        enemies[i].Transform.Position += new Vector3(rng.Range(-0.3f, 0.3f), 0f, rng.Range(-0.3f, 0.3f));
+                    }
 
-            foreach (var (finder, plain) in finders)
-            {
-                if (!finder.Targets.SequenceEqual(plain)) mismatches++;
+                    for (var i = frame % 10; i < soldiers.Count; i += 10)
+                    {
+                        soldiers[i].Transform.Position += new Vector3(rng.Range(-0.3f, 0.3f), 0f, rng.Range(-0.3f, 0.3f));
+                    }
+                }
+                else if (ask == 1 && frame % 4 == 3)
+                {
+                    for (var i = frame % 10; i < finders.Count; i += 10)
+                    {
+                        finders[i].Finder.Transform.Position += new Vector3(rng.Range(-0.3f, 0.3f), 0f, rng.Range(-0.3f, 0.3f));
+                    }
+                }
+
+                if ((frame + ask) % 2 == 0)
+                {
+                    plainTicks += TimePlain(finders, sorter);
+                    finderTicks += TimeFinders(finders);
+                }
+                else
+                {
+                    finderTicks += TimeFinders(finders);
+                    plainTicks += TimePlain(finders, sorter);
+                }
+
+                foreach (var (finder, plain) in finders)
+                {
+                    if (!finder.Targets.SequenceEqual(plain)) mismatches++;
+                }
             }
         }
 
@@ -102,7 +129,7 @@ internal sealed class TargetingScenario : IScenario
         Console.WriteLine($"{"run",-10} {"finders",8} {"frames",7} {"us/frame",9}");
         Console.WriteLine($"{"plain",-10} {finders.Count,8} {frames,7} {plainUs,9:0.0}");
         Console.WriteLine($"{"targeting",-10} {finders.Count,8} {frames,7} {finderUs,9:0.0}");
-        Console.WriteLine($"plain / targeting: {plainUs / finderUs:0.00} x; frames where an order differed: {mismatches}");
+        Console.WriteLine($"plain / targeting: {plainUs / finderUs:0.00} x; answers where an order differed: {mismatches}");
         return mismatches == 0 ? 0 : 1;
     }
 
@@ -111,7 +138,7 @@ internal sealed class TargetingScenario : IScenario
         var clock = Stopwatch.GetTimestamp();
         foreach (var (finder, plain) in finders)
         {
-            for (var ask = 0; ask < 2; ask++) sorter.Sort(plain, finder.Transform.Position);
+            sorter.Sort(plain, finder.Transform.Position);
         }
         return Stopwatch.GetTimestamp() - clock;
     }
@@ -121,7 +148,7 @@ internal sealed class TargetingScenario : IScenario
         var clock = Stopwatch.GetTimestamp();
         foreach (var (finder, _) in finders)
         {
-            for (var ask = 0; ask < 2; ask++) finder.GetTarget();
+            finder.GetTarget();
         }
         return Stopwatch.GetTimestamp() - clock;
     }

@@ -43,6 +43,9 @@ public sealed class AnimationClip : Asset
 
     public IReadOnlyList<ClipCurve> Curves => _curves;
 
+    /// <summary>The curves themselves, for the animators' per-frame reads.</summary>
+    internal List<ClipCurve> CurveList => _curves;
+
     /// <summary>The clip's events in time order (a copy; assign to replace them all).</summary>
     public AnimationEvent[] Events
     {

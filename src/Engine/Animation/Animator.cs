@@ -237,7 +237,7 @@ public class Animator : Behaviour, IAnimatorHost
             setters = SettersOf(clip);
             _lastClipSetters = setters;
         }
-        var curves = clip.Curves;
+        var curves = clip.CurveList;
         if (!setters.Fits(curves)) setters.Reset(curves);
         var entries = setters.Entries;
         for (var i = 0; i < entries.Length; i++)
@@ -301,7 +301,7 @@ public class Animator : Behaviour, IAnimatorHost
         public Entry[] Entries = [];
 
         /// <summary>Whether the clip still has exactly these curves (a clip's curves may be replaced).</summary>
-        public bool Fits(IReadOnlyList<ClipCurve> curves)
+        public bool Fits(List<ClipCurve> curves)
         {
             var entries = Entries;
             if (curves.Count != entries.Length) return false;
@@ -312,7 +312,7 @@ public class Animator : Behaviour, IAnimatorHost
             return true;
         }
 
-        public void Reset(IReadOnlyList<ClipCurve> curves)
+        public void Reset(List<ClipCurve> curves)
         {
             var old = Entries;
             var fresh = new Entry[curves.Count];
@@ -429,6 +429,11 @@ public class Animator : Behaviour, IAnimatorHost
         {
             return PlainChannel(member, channel);
         }
+        if (typeof(Transform).IsAssignableFrom(type) && channel != null && Channel(typeof(Vector3), channel) is var angle and >= 0
+            && member == nameof(Transform.LocalEulerAngles))
+        {
+            return EulerChannel(angle);
+        }
         var prop = type.GetProperty(member, flags);
         if (prop != null && prop.CanRead && prop.CanWrite && prop.GetIndexParameters().Length == 0)
         {
@@ -481,6 +486,15 @@ public class Animator : Behaviour, IAnimatorHost
             _ => null,
         };
     }
+
+    /// <summary>One channel of a transform's local angles, read and written straight through the transform.</summary>
+    private static Action<object, float> EulerChannel(int index) => (target, v) =>
+    {
+        var transform = (Transform)target;
+        var angles = transform.LocalEulerAngles;
+        angles[index] = v;
+        transform.LocalEulerAngles = angles;
+    };
 
     private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 

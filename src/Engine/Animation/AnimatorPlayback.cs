@@ -404,13 +404,16 @@ internal sealed class AnimatorPlayback
 
     private bool FindTransition(Layer layer, out int dest, out float offset)
     {
-        foreach (var t in layer.Data.AnyStateTransitions)
+        // Taking a transition runs no game code, so the lists are read in place.
+        var any = layer.Data.AnyStateTransitions;
+        for (var k = 0; k < any.Count; k++)
         {
-            if (TryTake(layer, t, true, out dest, out offset)) return true;
+            if (TryTake(layer, any[k], true, out dest, out offset)) return true;
         }
-        foreach (var t in layer.Data.States[layer.State].Transitions)
+        var own = layer.Data.States[layer.State].Transitions;
+        for (var k = 0; k < own.Count; k++)
         {
-            if (TryTake(layer, t, false, out dest, out offset)) return true;
+            if (TryTake(layer, own[k], false, out dest, out offset)) return true;
         }
         dest = -1;
         offset = 0f;
@@ -450,7 +453,7 @@ internal sealed class AnimatorPlayback
     {
         var states = data.States;
         var r = t.ResolvedDestination;
-        if (r != null && ReferenceEquals(r.Key, states) && r.Index < states.Count && states[r.Index].Name == t.Destination)
+        if (r is not null && ReferenceEquals(r.Key, states) && r.Index < states.Count && states[r.Index].Name == t.Destination)
         {
             return r.Index;
         }
@@ -464,7 +467,7 @@ internal sealed class AnimatorPlayback
     private int ParameterOf(AnimatorCondition c)
     {
         var r = c.ResolvedParameter;
-        if (r != null && ReferenceEquals(r.Key, _table)) return r.Index;
+        if (r is not null && ReferenceEquals(r.Key, _table)) return r.Index;
         var i = _index.TryGetValue(c.Parameter, out var found) ? found : -1;
         c.ResolvedParameter = new Resolved(_table!, i);
         return i;
@@ -539,7 +542,7 @@ internal sealed class AnimatorPlayback
 
     private static void Sample(AnimationClip clip, double time, IAnimatorHost host)
     {
-        if (clip.Curves.Count == 0) return;
+        if (clip.CurveList.Count == 0) return;
         var len = clip.Length;
         float t;
         if (len <= 0f) t = 0f;

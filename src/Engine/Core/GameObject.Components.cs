@@ -98,7 +98,9 @@ public sealed partial class GameObject
         if (old.ChildList.Count > 0)
         {
             old.OwnChildList.Clear();
+            t.InvalidateChildren();
         }
+        t.TakeTrackingOf(old);
         old.ParentTransform = null;
         old.IsDestroyed = true;
         _components[0] = t;

@@ -68,13 +68,58 @@ public class Transform : Component
     /// <summary>Watched transforms that moved (or whose watchers changed) since the watching system last looked.</summary>
     internal static readonly List<Transform> MovedWatched = [];
 
+    // Tracked transforms (see TrackMoves) in this subtree, this one included, and whether this one is tracked.
+    [NonSerialized]
+    internal int TrackedBelow;
+
+    [NonSerialized]
+    private bool _tracked;
+
     static Transform()
     {
         StaticState.Register(typeof(Transform), () =>
         {
             _stampCounter = 0;
+            TrackedMoves.Count = 0;
             MovedWatched.Clear();
         });
+    }
+
+    /// <summary>
+    /// Grows whenever the world pose of a tracked transform may have changed (a write to it or to an ancestor,
+    /// a re-parenting). While it holds still, no tracked transform has moved, turned or been rescaled, so a
+    /// result worked out from their poses still holds.
+    /// </summary>
+    public static long TrackedMoveCount => TrackedMoves.Count;
+
+    // Kept apart from this class's other statics: a class without a static constructor is read from other classes'
+    // code without a check that its statics were set up, and the finders read this count on every ask.
+    private static class TrackedMoves
+    {
+        public static long Count;
+    }
+
+    /// <summary>From now on every change of this transform's world pose grows <see cref="TrackedMoveCount"/>.</summary>
+    public void TrackMoves()
+    {
+        if (_tracked) return;
+        _tracked = true;
+        for (var t = this; t != null; t = t.ParentTransform) t.TrackedBelow++;
+    }
+
+    /// <summary>Takes this subtree's tracked transforms off the counts of its ancestors (it is leaving them).</summary>
+    internal void LeaveTrackedCounts()
+    {
+        if (TrackedBelow == 0) return;
+        for (var p = ParentTransform; p != null; p = p.ParentTransform) p.TrackedBelow -= TrackedBelow;
+    }
+
+    /// <summary>Takes over the tracking of a transform this one replaces (same place in the tree, same children).</summary>
+    internal void TakeTrackingOf(Transform old)
+    {
+        _tracked = old._tracked;
+        TrackedBelow = old.TrackedBelow;
+        if (TrackedBelow > 0) TrackedMoves.Count++;
     }
 
     public Transform()
@@ -123,7 +168,7 @@ public class Transform : Component
     {
         get
         {
-            Refresh();
+            if (_dirty) Refresh();
             return _localToWorld.Translation;
         }
         set => LocalPosition = ParentTransform == null ? value : ParentTransform.InverseTransformPoint(value);
@@ -134,7 +179,7 @@ public class Transform : Component
     {
         get
         {
-            Refresh();
+            if (_dirty) Refresh();
             return _worldRotation;
         }
         set => LocalRotation = ParentTransform == null ? value : Quaternion.Inverse(ParentTransform.Rotation) * Normalized(value);
@@ -151,7 +196,7 @@ public class Transform : Component
     {
         get
         {
-            Refresh();
+            if (_dirty) Refresh();
             return _lossyScale;
         }
     }
@@ -179,7 +224,7 @@ public class Transform : Component
     {
         get
         {
-            Refresh();
+            if (_dirty) Refresh();
             return _localToWorld;
         }
     }
@@ -338,6 +383,11 @@ public class Transform : Component
             for (var p = ParentTransform; p != null; p = p.ParentTransform) p.WatchedBelow -= WatchedBelow;
             for (var p = parent; p != null; p = p.ParentTransform) p.WatchedBelow += WatchedBelow;
         }
+        if (TrackedBelow > 0)
+        {
+            LeaveTrackedCounts();
+            for (var p = parent; p != null; p = p.ParentTransform) p.TrackedBelow += TrackedBelow;
+        }
         ParentTransform = parent;
         if (parent != null)
         {
@@ -478,6 +528,7 @@ public class Transform : Component
     {
         _stamp = Interlocked.Increment(ref _stampCounter);
         Invalidate();
+        if (TrackedBelow > 0) TrackedMoves.Count++;
         if (WatchedBelow > 0) QueueMoved();
         if (MarksLayout) LayoutVersion.MarkMoved(this);
     }
@@ -531,6 +582,21 @@ public class Transform : Component
             return;
         }
         _dirty = true;
+        if (_children is { } children)
+        {
+            foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children))
+            {
+                c.Invalidate();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Marks the children's world values for recomputing: they were just put under this transform without a
+    /// re-parenting (which would mark them itself), and a transform that was never read counts as marked already.
+    /// </summary>
+    internal void InvalidateChildren()
+    {
         foreach (var c in ChildList)
         {
             c.Invalidate();

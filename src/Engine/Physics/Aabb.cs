@@ -17,6 +17,7 @@ internal readonly struct Aabb
     public static Aabb FromCenter(Vector3 center, Vector3 halfSize) => new(center - halfSize, center + halfSize);
 
     // All six comparisons without early outs: one branch for the caller instead of six hard-to-guess ones.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public bool Overlaps(in Aabb other) =>
         (Min.X <= other.Max.X) & (Max.X >= other.Min.X) &
         (Min.Y <= other.Max.Y) & (Max.Y >= other.Min.Y) &

@@ -9,12 +9,15 @@ internal sealed class PhysicsProxy
 {
     public PhysicsProxy(int id, object? owner)
     {
-        Id = id;
+        Hot.Id = id;
         Owner = owner;
     }
 
+    /// <summary>The fields read for every pair looked at, kept together (see <see cref="ProxyHot"/>).</summary>
+    internal ProxyHot Hot;
+
     /// <summary>Creation number, never reused: the deterministic order of all results and callbacks.</summary>
-    public int Id { get; }
+    public int Id => Hot.Id;
 
     /// <summary>The component this proxy stands for (a collider), or anything a test attaches.</summary>
     public object? Owner { get; }
@@ -29,20 +32,24 @@ internal sealed class PhysicsProxy
 
     public int Layer { get; internal set; }
 
-    public bool IsTrigger { get; internal set; }
+    public bool IsTrigger
+    {
+        get => Hot.IsTrigger;
+        internal set => Hot.IsTrigger = value;
+    }
 
     /// <summary>Whether the proxy is in its world (created and enabled).</summary>
     public bool InWorld { get; internal set; }
 
-    internal Aabb GridBounds;
+    internal ref Aabb GridBounds => ref Hot.GridBounds;
 
     /// <summary>The bounds kept beside the proxy in its cells: its grid bounds or a little more.</summary>
     internal Aabb EntryBounds;
     internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
-    internal bool InGrid;
-    internal int GridLayer;
+    internal ref bool InGrid => ref Hot.InGrid;
+    internal ref int GridLayer => ref Hot.GridLayer;
     internal bool GridTrigger;
-    internal int Stamp;
+    internal ref int Stamp => ref Hot.Stamp;
     internal int ContactCount;
     internal int Index = -1;
 
@@ -62,19 +69,15 @@ internal sealed class PhysicsProxy
     internal NearRef[] Near = [];
     internal int NearCount;
 
-    /// <summary>
-    /// Set, with <see cref="MarkedContact"/>, on the partners of the trigger being tested: the index of their
-    /// contact, or the complement of their index among the trigger's near pairs.
-    /// </summary>
-    internal int Mark;
-    internal int MarkedContact;
+    /// <summary>Set on the partners (contacts and near pairs) of the trigger being tested: the grid passes over them.</summary>
+    internal ref int Mark => ref Hot.Mark;
 
     /// <summary>
     /// For spheres and capsules: the sum, over every change of shape, of the farthest move of an end of the core
     /// plus the change of radius. Two of them cannot come nearer than that sum since they were last measured.
     /// A jump (put back into the world, or a change of kind of shape) adds <see cref="PhysicsWorld.JumpTravel"/>.
     /// </summary>
-    internal double Travel;
+    internal ref double Travel => ref Hot.Travel;
 
     /// <summary>Whether the proxy is listed among those whose shape changed since the last step.</summary>
     internal bool MovedListed;

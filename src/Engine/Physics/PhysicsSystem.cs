@@ -223,7 +223,8 @@ internal sealed class PhysicsSystem : IFixedStepSystem
             {
                 Stepping.Clear();
             }
-            SyncAll();
+            // Moving bodies destroys nothing: only the moved colliders need placing again.
+            SyncMoved();
         }
         World.Step();
         _steps++;

@@ -260,22 +260,9 @@ internal sealed class PhysicsWorld
         {
             var stamp = ++_stamp;
             t.Stamp = stamp;
-            // Partners of this trigger know where it lists the contact they share.
-            var contacts = t.Contacts;
-            for (var i = 0; i < t.ContactCount; i++)
-            {
-                var other = contacts[i].Other;
-                other.Mark = stamp;
-                other.MarkedContact = i;
-            }
-            var near = t.Near;
-            for (var i = 0; i < t.NearCount; i++)
-            {
-                var other = near[i].Other;
-                other.Mark = stamp;
-                other.MarkedContact = ~i;
-            }
             var reach = unchecked((uint)Matrix.MaskFor(t.Layer));
+            // The pairs the trigger already knows are tested in its own lists; the grid then only offers new ones.
+            tested += TestKnown(t, reach, stamp);
             var cells = ((long)t.CellMaxX - t.CellMinX + 1) * ((long)t.CellMaxZ - t.CellMinZ + 1);
             uint cellSolids = 0, cellTriggers = 0;
             for (var layers = reach & solidLayers; layers != 0; layers &= layers - 1)
@@ -416,46 +403,68 @@ internal sealed class PhysicsWorld
         return sb.ToString();
     }
 
-    /// <summary>The narrow test of a pair met by trigger <paramref name="t"/>: a contact found again or a new one.</summary>
-    private void TestPair(PhysicsProxy t, PhysicsProxy o, int stamp)
+    /// <summary>
+    /// Tests the contacts and near pairs of trigger <paramref name="t"/> that it tests itself, under the same
+    /// conditions as the grid would offer them (a layer it meets, grid bounds that meet), and marks every partner
+    /// so that the grid passes over them. A pair not offered or not found is left unseen and ends.
+    /// </summary>
+    private int TestKnown(PhysicsProxy t, uint reach, int stamp)
     {
-        if (o.Mark != stamp)
+        var tested = 0;
+        var bounds = t.GridBounds;
+        var contacts = t.Contacts;
+        for (var i = 0; i < t.ContactCount; i++)
         {
-            if (SweptOverlap(t, o, out _, out var apart)) _began.Add(new PairKey(t, o));
-            else if (apart > 0f) AddNear(t, o, apart);
-            return;
-        }
-        if (o.MarkedContact < 0)
-        {
-            ref var near = ref t.Near[~o.MarkedContact];
-            // Both have travelled less than half the gap since: the sweep cannot have closed it.
-            if ((t.Travel + o.Travel - near.TravelSum) * (2 + TravelRounding) < near.Gap)
+            ref var known = ref contacts[i];
+            var o = known.Other;
+            o.Mark = stamp;
+            if (o.IsTrigger && o.Id < t.Id) continue; // that trigger tests this pair
+            if ((reach & (1u << o.GridLayer)) == 0 || !bounds.Overlaps(o.GridBounds)) continue;
+            tested++;
+            // Still deeper than both have travelled since the last exact test: still overlapping.
+            if ((t.Travel + o.Travel - known.TravelSum) * (1 + TravelRounding) < known.Slack)
             {
-                near.Seen = _stepNumber;
-                return;
+                known.Seen = _stepNumber;
+                continue;
+            }
+            if (!SweptOverlap(t, o, out var slack, out _)) continue;
+            known.Seen = _stepNumber;
+            known.Slack = slack;
+            known.TravelSum = t.Travel + o.Travel;
+        }
+        var near = t.Near;
+        for (var i = 0; i < t.NearCount; i++)
+        {
+            ref var pair = ref near[i];
+            var o = pair.Other;
+            o.Mark = stamp;
+            if (o.IsTrigger && o.Id < t.Id) continue;
+            if ((reach & (1u << o.GridLayer)) == 0 || !o.InGrid || !bounds.Overlaps(o.GridBounds)) continue;
+            tested++;
+            // Both have travelled less than half the gap since: the sweep cannot have closed it.
+            if ((t.Travel + o.Travel - pair.TravelSum) * (2 + TravelRounding) < pair.Gap)
+            {
+                pair.Seen = _stepNumber;
+                continue;
             }
             if (SweptOverlap(t, o, out _, out var gap))
             {
                 _began.Add(new PairKey(t, o));
-                return;
+                continue;
             }
-            if (!(gap > 0f)) return;
-            near.Seen = _stepNumber;
-            near.Gap = gap;
-            near.TravelSum = t.Travel + o.Travel;
-            return;
+            if (!(gap > 0f)) continue;
+            pair.Seen = _stepNumber;
+            pair.Gap = gap;
+            pair.TravelSum = t.Travel + o.Travel;
         }
-        ref var known = ref t.Contacts[o.MarkedContact];
-        // Still deeper than both have travelled since the last exact test: still overlapping.
-        if ((t.Travel + o.Travel - known.TravelSum) * (1 + TravelRounding) < known.Slack)
-        {
-            known.Seen = _stepNumber;
-            return;
-        }
-        if (!SweptOverlap(t, o, out var slack, out _)) return;
-        known.Seen = _stepNumber;
-        known.Slack = slack;
-        known.TravelSum = t.Travel + o.Travel;
+        return tested;
+    }
+
+    /// <summary>The narrow test of a new pair the grid offers trigger <paramref name="t"/>: it begins, is kept as near, or neither.</summary>
+    private void TestPair(PhysicsProxy t, PhysicsProxy o)
+    {
+        if (SweptOverlap(t, o, out _, out var apart)) _began.Add(new PairKey(t, o));
+        else if (apart > 0f) AddNear(t, o, apart);
     }
 
     // Relative rounding allowed on the travel sums, and on distances measured at a given size of coordinates.
@@ -511,8 +520,9 @@ internal sealed class PhysicsWorld
             o.Stamp = stamp;
             if (o.IsTrigger && o.Id < t.Id) continue; // that trigger already tested this pair
             if (!bounds.Overlaps(o.GridBounds)) continue;
+            if (o.Mark == stamp) continue; // known: tested in the trigger's own lists
             tested++;
-            TestPair(t, o, stamp);
+            TestPair(t, o);
         }
         return tested;
     }
@@ -528,8 +538,9 @@ internal sealed class PhysicsWorld
             var o = items[_found[k]];
             if (ReferenceEquals(o, t)) continue;
             if (o.IsTrigger && o.Id < t.Id) continue; // that trigger already tested this pair
+            if (o.Mark == stamp) continue; // known: tested in the trigger's own lists
             tested++;
-            TestPair(t, o, stamp);
+            TestPair(t, o);
         }
         return tested;
     }

@@ -99,6 +99,7 @@ public sealed class AnimatedMembersTests : IDisposable
         clip.SetCurve("Body", "Tinted.Tint.a", AnimationCurve.Linear(0f, 1f, 1f, 0f));
         clip.SetCurve("Body", "Tinted.Level", AnimationCurve.Linear(0f, 0f, 1f, 100f));
         clip.SetCurve("Body", "Tinted.Lit", AnimationCurve.Linear(0f, 0f, 1f, 1f));
+        clip.SetCurve("Body", "Transform.LocalEulerAngles.y", AnimationCurve.Linear(0f, 0f, 1f, 80f));
         var controller = new AnimatorController();
         var layer = new AnimatorLayer();
         layer.States.Add(new AnimatorState("Grow", clip));
@@ -117,11 +118,11 @@ public sealed class AnimatedMembersTests : IDisposable
         var second = GameObject.Instantiate(template);
         _host.RunFor(0.25f);
 
-        (float X, float Scale, float Alpha, float Level, bool Lit) Seen(GameObject go)
+        (float X, float Scale, float Alpha, float Level, bool Lit, float Yaw) Seen(GameObject go)
         {
             var b = go.Transform.Find("Body")!;
             var t = b.GameObject.GetComponent<Tinted>()!;
-            return (go.Transform.LocalPosition.X, b.LocalScale.Y, t.Tint.A, t.Level, t.Lit);
+            return (go.Transform.LocalPosition.X, b.LocalScale.Y, t.Tint.A, t.Level, t.Lit, MathF.Round(b.LocalEulerAngles.Y, 3));
         }
         var a = Seen(first);
         var c = Seen(second);
@@ -135,6 +136,8 @@ public sealed class AnimatedMembersTests : IDisposable
         Assert.InRange(c.Level, 20f, 30f);
         Assert.True(a.Lit);
         Assert.False(c.Lit);
-        Assert.Equal((0f, 1f, 1f, 0f, false), Seen(template));
+        Assert.InRange(a.Yaw, 56f, 64f);
+        Assert.InRange(c.Yaw, 16f, 24f);
+        Assert.Equal((0f, 1f, 1f, 0f, false, 0f), Seen(template));
     }
 }

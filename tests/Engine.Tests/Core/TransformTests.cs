@@ -118,13 +118,107 @@ public sealed class TransformTests : IDisposable
         Assert.Equal(new Vector3(3, 0, 0), rect.LocalPosition);
         Assert.Same(rect, go.GetComponent<Transform>());
 
+        // The children follow moves of the new transform, also when their world values were read before.
+        Near(new Vector3(3, 0, 0), child.Position);
+        rect.LocalPosition = new Vector3(5, 0, 0);
+        Near(new Vector3(5, 0, 0), child.Position);
+        go.AddComponent<WideTransform2>().LocalPosition = new Vector3(7, 0, 0);
+        Near(new Vector3(7, 0, 0), child.Position);
+
         var made = GameObject.Create<WideTransform>("Direct", parent);
         Assert.IsType<WideTransform>(made.Transform);
         Assert.Same(parent, made.Transform.Parent);
     }
 
+    /// <summary>A tree: root / mid / (tracked, other), tracked / below; and a second root. Each case names what it does
+    /// and whether the tracked transform's world pose may have changed by it.</summary>
+    public static TheoryData<string, bool> TrackedChanges => new()
+    {
+        { "own position", true },
+        { "own local rotation", true },
+        { "own scale", true },
+        { "ancestor position", true },
+        { "root rotation", true },
+        { "re-parented to the other root", true },
+        { "ancestor re-parented", true },
+        { "child position", false },
+        { "sibling position", false },
+        { "other root position", false },
+        { "reading world values", false },
+        { "after its removal, the old parent moves", false },
+        { "transform replaced, then moved", true },
+        { "moved to the other root, the old parent moves", false },
+        { "moved to the other root, the other root moves", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(TrackedChanges))]
+    public void TrackedMoveCountGrowsExactlyWhenATrackedPoseMayChange(string change, bool grows)
+    {
+        var root = new GameObject("root").Transform;
+        var mid = new GameObject("mid").Transform;
+        mid.SetParent(root);
+        var tracked = new GameObject("tracked").Transform;
+        tracked.SetParent(mid);
+        var other = new GameObject("other").Transform;
+        other.SetParent(mid);
+        var below = new GameObject("below").Transform;
+        below.SetParent(tracked);
+        var second = new GameObject("second").Transform;
+        tracked.TrackMoves();
+        tracked.TrackMoves();
+
+        // the changes a case makes before the count is read
+        var before = Transform.TrackedMoveCount;
+        switch (change)
+        {
+            case "own position": tracked.Position = new Vector3(1, 2, 3); break;
+            case "own local rotation": tracked.LocalRotation = QuaternionX.Euler(0, 30, 0); break;
+            case "own scale": tracked.LocalScale = new Vector3(2, 2, 2); break;
+            case "ancestor position": mid.LocalPosition = new Vector3(0, 1, 0); break;
+            case "root rotation": root.Rotation = QuaternionX.Euler(0, 45, 0); break;
+            case "re-parented to the other root": tracked.SetParent(second); break;
+            case "ancestor re-parented": mid.SetParent(second, false); break;
+            case "child position": below.LocalPosition = new Vector3(5, 0, 0); break;
+            case "sibling position": other.LocalPosition = new Vector3(5, 0, 0); break;
+            case "other root position": second.Position = new Vector3(9, 0, 0); break;
+            case "reading world values": _ = tracked.Position + below.Position + tracked.LossyScale + tracked.Forward; break;
+            case "after its removal, the old parent moves":
+                GameObject.Destroy(tracked.GameObject);
+                _host.Step();
+                before = Transform.TrackedMoveCount;
+                mid.Position = new Vector3(3, 0, 0);
+                root.Position = new Vector3(3, 0, 0);
+                break;
+            case "transform replaced, then moved":
+                var replaced = tracked.GameObject.AddComponent<WideTransform>();
+                before = Transform.TrackedMoveCount;
+                replaced.Position = new Vector3(0, 0, 4);
+                break;
+            case "moved to the other root, the old parent moves":
+                tracked.SetParent(second);
+                before = Transform.TrackedMoveCount;
+                mid.Position = new Vector3(3, 0, 0);
+                root.Position = new Vector3(3, 0, 0);
+                break;
+            case "moved to the other root, the other root moves":
+                tracked.SetParent(second);
+                before = Transform.TrackedMoveCount;
+                second.Position = new Vector3(3, 0, 0);
+                break;
+            default: throw new ArgumentException(change);
+        }
+
+        Assert.Equal(grows, Transform.TrackedMoveCount > before);
+    }
+
     public sealed class WideTransform : Transform
     {
         public float width;
+    }
+
+    public sealed class WideTransform2 : Transform
+    {
+        public float height;
     }
 }

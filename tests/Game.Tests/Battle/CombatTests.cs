@@ -148,6 +148,122 @@ public class CombatTests
         Assert.Equal(["b", "a"], targeting.Targets.Select(t => ((Component)t!).GameObject.Name));
     }
 
+    /// <summary>What may happen between two asks of one frame, by name (each must show in the second answer).</summary>
+    public static TheoryData<string> ChangesBetweenAsks => new()
+    {
+        "nothing", "target moves", "parent of a target moves", "finder moves", "target turns only",
+        "hit points to zero without an event", "target destroyed", "target put under a far parent",
+        "transform replaced and moved", "outside list shrinks, then grows back after a new answer",
+        "outside list reordered", "enemy's hit points to zero", "enemy moves onto a tie",
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesBetweenAsks))]
+    public void Targeting_asked_again_in_a_frame_answers_as_a_fresh_sort_would(string change)
+    {
+        using var host = new HeadlessHost();
+        var targeting = MakeTargeting(out var owner);
+        targeting.Activate();
+        var rng = new RandomSource(change.Length);
+        var reference = new List<IDamageTarget?>();
+        var holder = new GameObject("holder");
+        for (var i = 0; i < 24; i++)
+        {
+            var at = new Vector3(rng.Range(-8f, 8f), 0f, rng.Range(-8f, 8f));
+            var target = DummyTarget.Create("t" + i, at);
+            if (i % 3 == 0) target.Transform.SetParent(holder.Transform, true);
+            targeting.SendMessage("OnTriggerEnter", target.GetComponent<Collider>());
+            reference.Add(target);
+        }
+
+        // Two enemies (their hit points are read from the enemy class) on spots of their own.
+        var enemies = new List<SquadForge.Enemies.Enemies.EnemyBase>();
+        for (var i = 0; i < 2; i++)
+        {
+            var go = new GameObject("enemy" + i);
+            go.Transform.Position = new Vector3(6f + i, 0f, -3f * i);
+            go.AddComponent<SphereCollider>().Radius = 0.5f;
+            var enemy = go.AddComponent<SquadForge.Enemies.Enemies.EnemyBase>();
+            enemy.RemainHp = 50f;
+            targeting.SendMessage("OnTriggerEnter", go.GetComponent<Collider>());
+            reference.Add(enemy);
+            enemies.Add(enemy);
+        }
+
+        DummyTarget Dummy(int i) => reference.OfType<DummyTarget>().ElementAt(i);
+        void Check(string when)
+        {
+            var origin = targeting.Transform.Position;
+            var nearest = targeting.GetTarget();
+            reference.RemoveAll(t => t is Component { IsDestroyed: true } || t!.RemainHp <= 0f);
+            reference.Sort((a, b) => Vector3.Distance(origin, a!.Transform.Position).CompareTo(Vector3.Distance(origin, b!.Transform.Position)));
+            Assert.True(ReferenceEquals(reference.Count == 0 ? null : reference[0], nearest), $"{change}, {when}: nearest");
+            Assert.Equal(reference.Select(t => ((Component)t!).GameObject.Name), targeting.Targets.Select(t => ((Component)t!).GameObject.Name));
+        }
+
+        Check("first ask");
+        var nearestDummy = (DummyTarget)reference.First(t => t is DummyTarget)!;
+        switch (change)
+        {
+            case "nothing":
+                break;
+            case "target moves":
+                // the farthest comes to the front
+                reference[^1]!.Transform.Position = owner.Transform.Position + new Vector3(0.1f, 0f, 0f);
+                break;
+            case "parent of a target moves":
+                holder.Transform.Position = new Vector3(-30f, 0f, 0f) - holder.Transform.GetChild(0).LocalPosition;
+                break;
+            case "finder moves":
+                owner.Transform.Position = reference[^1]!.Transform.Position + new Vector3(0.2f, 0f, 0f);
+                break;
+            case "target turns only":
+                nearestDummy.Transform.Rotation = QuaternionX.Euler(0f, 90f, 0f);
+                break;
+            case "hit points to zero without an event":
+                nearestDummy.Hp = 0f;
+                break;
+            case "target destroyed":
+                GameObject.Destroy(nearestDummy.GameObject);
+                break;
+            case "target put under a far parent":
+                var far = new GameObject("far");
+                far.Transform.Position = new Vector3(50f, 0f, 0f);
+                nearestDummy.Transform.SetParent(far.Transform, false);
+                break;
+            case "transform replaced and moved":
+                nearestDummy.GameObject.AddComponent<SquadForge.Engine.UI.RectTransform>();
+                nearestDummy.Transform.Position = new Vector3(40f, 0f, 0f);
+                break;
+            case "outside list shrinks, then grows back after a new answer":
+                var last = targeting.Targets[^1];
+                targeting.Targets.RemoveAt(targeting.Targets.Count - 1);
+                reference.Remove(last);
+                Check("after the outside removal");
+                Dummy(1).Transform.Position += new Vector3(0.5f, 0f, 0.5f);
+                Check("after a move");
+                // back at the end, standing right by the finder
+                last!.Transform.Position = owner.Transform.Position + new Vector3(0f, 0f, 0.05f);
+                Check("after the move of the removed one");
+                targeting.Targets.Add(last);
+                reference.Add(last);
+                break;
+            case "outside list reordered":
+                targeting.Targets.Reverse();
+                reference.Reverse();
+                break;
+            case "enemy's hit points to zero":
+                enemies[0].RemainHp = 0f;
+                break;
+            case "enemy moves onto a tie":
+                enemies[1].Transform.Position = enemies[0].Transform.Position;
+                break;
+        }
+
+        Check("second ask");
+        Check("third ask");
+    }
+
     /// <summary>Where the target stands from the turning part, and the aim's angles (pitch, yaw) in degrees.</summary>
     [Theory]
     [InlineData(3f, 0f, 3f, 0f, 45f)]

@@ -35,27 +35,30 @@ public sealed class Targeting : Behaviour, ITriggerHandler
     [NonSerialized]
     private int[] _order = [];
 
-    // Each listed target's component and transform, by place in the list, with the target they were read for: a place
-    // whose target changed (the list is public) or whose transform was replaced reads them again.
+    // Each listed target's component, transform and kind, by place in the list, with the target they were read for: a
+    // place whose target changed (the list is public) or whose transform was replaced reads them again.
     [NonSerialized]
-    private object?[] _placeTargets = [];
+    private Place[] _places = [];
 
-    [NonSerialized]
-    private Component?[] _placeComponents = [];
-
-    [NonSerialized]
-    private Transform?[] _placeTransforms = [];
-
-    [NonSerialized]
-    private Component?[] _sortedComponents = [];
-
-    [NonSerialized]
-    private object?[] _sortedTargets = [];
-
-    [NonSerialized]
-    private Transform?[] _sortedTransforms = [];
     private readonly List<Collider> _targetsColliders = new();
     private bool _isActive;
+
+    // The last answer and what it was worked out from: the list as this finder last changed it, the tracked
+    // transforms' move count (every listed target's transform is tracked) and the origin (in _sortOrigin).
+    [NonSerialized]
+    private bool _answerHolds;
+
+    [NonSerialized]
+    private int _listVersion;
+
+    [NonSerialized]
+    private int _answerListVersion;
+
+    [NonSerialized]
+    private long _answerMoves;
+
+    [NonSerialized]
+    private int _answerCount;
 
     public float Radius => _radius;
 
@@ -90,19 +93,90 @@ public sealed class Targeting : Behaviour, ITriggerHandler
             return null;
         }
 
-        _sortOrigin = Transform.Position;
+        var origin = Transform.Position;
+        var moves = Transform.TrackedMoveCount;
+        // The rotator and the weapon of one soldier ask in the same frame: when nothing that decides the answer
+        // changed since the last one, working it out again would leave the list as it is and give the same target.
+        if (_answerHolds && _answerListVersion == _listVersion && _answerMoves == moves && origin == _sortOrigin && AllStillListed())
+        {
+            return _targets.Count == 0 ? null : _targets[0];
+        }
+
+        _sortOrigin = origin;
+        _answerHolds = false;
         var count = DropGoneAndMeasure();
-        if (count == 0)
+        var distinct = count < 2 || SortByDistance(count);
+
+        // Only an order without equal distances is the same whatever order it was sorted from.
+        _answerHolds = distinct;
+        _answerCount = count;
+        _answerListVersion = _listVersion;
+        _answerMoves = moves;
+        return count == 0 ? null : _targets[0];
+    }
+
+    /// <summary>
+    /// Whether the list still holds exactly the targets of the last answer, each in its place, alive and not
+    /// destroyed: then measuring would drop none of them.
+    /// </summary>
+    private bool AllStillListed()
+    {
+        var targets = CollectionsMarshal.AsSpan(_targets);
+        if (targets.Length != _answerCount)
         {
-            return null;
+            return false;
         }
 
-        if (count > 1)
+        var places = _places.AsSpan(0, targets.Length);
+        for (var i = 0; i < targets.Length; i++)
         {
-            SortByDistance(count);
+            var target = targets[i];
+            ref var place = ref places[i];
+            if (target == null || !ReferenceEquals(place.Target, target))
+            {
+                return false;
+            }
+
+            if ((place.Component != null && place.Component.IsDestroyed) || RemainHpOf(target, place.Kind) <= 0f
+                || place.Transform == null || place.Transform.IsDestroyed)
+            {
+                return false;
+            }
         }
 
-        return _targets[0];
+        return true;
+    }
+
+    /// <summary>The target's hit points, read straight from the enemy or soldier class it was seen to be.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float RemainHpOf(IDamageTarget target, PlaceKind kind) => kind switch
+    {
+        PlaceKind.Enemy => Unsafe.As<SquadForge.Enemies.Enemies.EnemyBase>(target).RemainHp,
+        PlaceKind.Soldier => Unsafe.As<SquadForge.Battle.Squad.PlayerCharacter>(target).RemainHp,
+        _ => target.RemainHp,
+    };
+
+    private static PlaceKind KindOf(IDamageTarget target) => target switch
+    {
+        SquadForge.Enemies.Enemies.EnemyBase => PlaceKind.Enemy,
+        SquadForge.Battle.Squad.PlayerCharacter => PlaceKind.Soldier,
+        _ => PlaceKind.Other,
+    };
+
+    /// <summary>What is known of the target at one place of the list.</summary>
+    private struct Place
+    {
+        public object? Target;
+        public Component? Component;
+        public Transform? Transform;
+        public PlaceKind Kind;
+    }
+
+    private enum PlaceKind : byte
+    {
+        Other,
+        Enemy,
+        Soldier,
     }
 
     protected override void OnValidate()
@@ -123,6 +197,7 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         }
 
         _targets.Add(target);
+        _listVersion++;
         _targetsColliders.Add(other);
         target.OnDeath += _onDeath ??= Target_OnDeath;
     }
@@ -138,6 +213,7 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         if (_targetsColliders.Remove(other))
         {
             _targets.Remove(target);
+            _listVersion++;
             target.OnDeath -= _onDeath ??= Target_OnDeath;
         }
     }
@@ -164,6 +240,7 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         }
 
         _targets.Remove(target);
+        _listVersion++;
     }
 
     /// <summary>
@@ -179,20 +256,13 @@ public sealed class Targeting : Behaviour, ITriggerHandler
             _keys = new float[size];
             _sortKeys = new float[size];
             _order = new int[size];
-            Array.Resize(ref _placeTargets, size);
-            Array.Resize(ref _placeComponents, size);
-            Array.Resize(ref _placeTransforms, size);
-            _sortedComponents = new Component?[size];
-            _sortedTargets = new object?[size];
-            _sortedTransforms = new Transform?[size];
+            Array.Resize(ref _places, size);
         }
 
         // Spans: stores through them need no array type check.
         var targets = CollectionsMarshal.AsSpan(_targets);
         var keys = _keys.AsSpan();
-        var placeTargets = _placeTargets.AsSpan();
-        var placeComponents = _placeComponents.AsSpan();
-        var placeTransforms = _placeTransforms.AsSpan();
+        var places = _places.AsSpan();
         var origin = _sortOrigin;
         var kept = 0;
         for (var i = 0; i < targets.Length; i++)
@@ -203,35 +273,34 @@ public sealed class Targeting : Behaviour, ITriggerHandler
                 continue;
             }
 
-            // The place still holds what it held last time: its component and transform are known.
-            var component = placeComponents[i];
-            var transform = placeTransforms[i];
-            if (!ReferenceEquals(placeTargets[i], target))
+            // The place still holds what it held last time: its component, transform and kind are known.
+            ref var place = ref places[i];
+            if (!ReferenceEquals(place.Target, target))
             {
-                component = target as Component;
-                transform = null;
-                placeTargets[i] = target;
-                placeComponents[i] = component;
-                placeTransforms[i] = null;
+                place.Target = target;
+                place.Component = target as Component;
+                place.Transform = null;
+                place.Kind = KindOf(target);
             }
 
-            if ((component != null && component.IsDestroyed) || target.RemainHp <= 0f)
+            var component = place.Component;
+            if ((component != null && component.IsDestroyed) || RemainHpOf(target, place.Kind) <= 0f)
             {
                 continue;
             }
 
+            var transform = place.Transform;
             if (transform == null || transform.IsDestroyed)
             {
                 transform = target.Transform;
-                placeTransforms[i] = transform;
+                transform.TrackMoves();
+                place.Transform = transform;
             }
 
             if (kept != i)
             {
                 targets[kept] = target;
-                placeTargets[kept] = target;
-                placeComponents[kept] = component;
-                placeTransforms[kept] = transform;
+                places[kept] = place;
             }
 
             keys[kept] = Vector3.Distance(origin, transform.Position);
@@ -241,9 +310,7 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         if (kept < count)
         {
             _targets.RemoveRange(kept, count - kept);
-            placeTargets[kept..count].Clear();
-            placeComponents[kept..count].Clear();
-            placeTransforms[kept..count].Clear();
+            places[kept..count].Clear();
         }
 
         return kept;
@@ -255,20 +322,37 @@ public sealed class Targeting : Behaviour, ITriggerHandler
     /// insertion sort from the last frame's order (nearly sorted already: things move little in a frame) finds it
     /// in a few steps. Only when two distances are equal does the result depend on how the sort treats ties; then
     /// (and when the list was far from sorted) the list's own sort's steps are replayed on the same keys from the
-    /// same starting order (<see cref="KeyedIndexSort"/>).
+    /// same starting order (<see cref="KeyedIndexSort"/>). Returns whether no two distances are equal.
     /// </summary>
-    private void SortByDistance(int count)
+    private bool SortByDistance(int count)
     {
         var keys = _keys;
+        // Still in order, no two alike (the usual case from one frame to the next): nothing moves.
+        var sorted = 1;
+        while (sorted < count && keys[sorted - 1] < keys[sorted])
+        {
+            sorted++;
+        }
+
+        if (sorted == count)
+        {
+            return true;
+        }
+
         var sortKeys = _sortKeys;
         var order = _order;
-        sortKeys[0] = keys[0];
-        order[0] = 0;
+        for (var i = 0; i < sorted; i++)
+        {
+            sortKeys[i] = keys[i];
+            order[i] = i;
+        }
+
         var moved = false;
         var useListSort = false;
-        // Insertion sort of (key, index) pairs; long runs of shifts mean the list was far from sorted.
+        // Insertion sort of (key, index) pairs from the first place out of order (the ones before it are in
+        // order and would not move); long runs of shifts mean the list was far from sorted.
         var shiftBudget = 8 * count;
-        for (var i = 1; i < count; i++)
+        for (var i = sorted; i < count; i++)
         {
             var key = keys[i];
             var j = i - 1;
@@ -299,6 +383,8 @@ public sealed class Targeting : Behaviour, ITriggerHandler
             }
         }
 
+        // The insertion sort stops at the first tie, so an order it finished has no two keys alike.
+        var distinct = !useListSort;
         if (useListSort)
         {
             ResetOrder(count);
@@ -310,44 +396,67 @@ public sealed class Targeting : Behaviour, ITriggerHandler
             }
 
             moved = true;
+            distinct = true;
+            for (var i = 1; i < count; i++)
+            {
+                if (!(keys[order[i - 1]] < keys[order[i]]))
+                {
+                    distinct = false;
+                    break;
+                }
+            }
         }
 
         if (!moved)
         {
-            return;
+            return distinct;
         }
 
-        // Only the places from the first that changed are written again.
+        // Only the places from the first to the last that changed are written again.
         var first = 0;
         while (first < count && order[first] == first)
         {
             first++;
         }
 
-        var targets = CollectionsMarshal.AsSpan(_targets);
-        var placeTargets = _placeTargets.AsSpan();
-        var placeTransforms = _placeTransforms.AsSpan();
-        var sortedTargets = _sortedTargets.AsSpan();
-        var sortedTransforms = _sortedTransforms.AsSpan();
-        var placeComponents = _placeComponents.AsSpan();
-        var sortedComponents = _sortedComponents.AsSpan();
-        for (var i = first; i < count; i++)
+        var end = count;
+        while (end > first && order[end - 1] == end - 1)
         {
-            sortedTargets[i] = placeTargets[order[i]];
-            sortedComponents[i] = placeComponents[order[i]];
-            sortedTransforms[i] = placeTransforms[order[i]];
+            end--;
         }
 
-        for (var i = first; i < count; i++)
+        // Each displaced place is moved once, following the cycles of the new order (an order entry is set to its
+        // own place once that place is filled).
+        var targets = CollectionsMarshal.AsSpan(_targets);
+        var places = _places.AsSpan();
+        for (var i = first; i < end; i++)
         {
-            targets[i] = Unsafe.As<IDamageTarget>(sortedTargets[i]);
-            placeTargets[i] = sortedTargets[i];
-            placeComponents[i] = sortedComponents[i];
-            placeTransforms[i] = sortedTransforms[i];
-            sortedTargets[i] = null;
-            sortedComponents[i] = null;
-            sortedTransforms[i] = null;
+            if (order[i] == i)
+            {
+                continue;
+            }
+
+            var heldPlace = places[i];
+            var heldTarget = targets[i];
+            var j = i;
+            while (true)
+            {
+                var from = order[j];
+                order[j] = j;
+                if (from == i)
+                {
+                    places[j] = heldPlace;
+                    targets[j] = heldTarget;
+                    break;
+                }
+
+                places[j] = places[from];
+                targets[j] = targets[from];
+                j = from;
+            }
         }
+
+        return distinct;
     }
 
     private void ResetOrder(int count)
