@@ -15,6 +15,19 @@ internal sealed class JitWatch : EventListener
     /// <summary>The frame thread's id as the operating system numbers it.</summary>
     public long FrameOsThread { get; set; }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    private static extern int GetTid();
+
+    /// <summary>The calling thread's id as the operating system numbers it (0 where it cannot be read).</summary>
+    public static long CurrentOsThread() => OperatingSystem.IsLinux() ? GetTid() : 0;
+
+    /// <summary>Starts watching the calling thread.</summary>
+    public void StartHere()
+    {
+        FrameOsThread = CurrentOsThread();
+        Start();
+    }
+
     public void Start() => _from = DateTime.UtcNow;
 
     public void Stop() => _to = DateTime.UtcNow;

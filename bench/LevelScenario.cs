@@ -82,12 +82,11 @@ internal sealed partial class LevelScenario : IScenario
         long bullets = 0;
         var samples = 0;
         long bulletBytes = 0;
-        if (_allocations != null) _allocations.FrameOsThread = OsThread();
+        if (_allocations != null) _allocations.FrameOsThread = JitWatch.CurrentOsThread();
         _allocations?.Start();
         if (_jit != null)
         {
-            _jit.FrameOsThread = OsThread();
-            _jit.Start();
+            _jit.StartHere();
         }
         var layouts = UiLayout.Passes;
         using (var watch = new FrameWatch())
@@ -113,11 +112,6 @@ internal sealed partial class LevelScenario : IScenario
         if (_copies) CopySizes.Run(host, _allocations);
         return 0;
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
-    private static extern int GetTid();
-
-    private static long OsThread() => OperatingSystem.IsLinux() ? GetTid() : 0;
 
     /// <summary>Starts the level (the heaviest authored one when none is named) through the level road.</summary>
     internal static bool StartLevel(HeadlessHost host, ref string? scene, out int enemies)

@@ -22,7 +22,10 @@ internal sealed class SurviveScenario : IScenario
 
     public string Name => "survive";
 
-    public string Description => "400 awake enemies chasing 60 soldiers with bullets, triggers and navigation (options: --enemies N, --seconds S, --perks, --census, --worst, --paths)";
+    public string Description => "400 awake enemies chasing 60 soldiers with bullets, triggers and navigation (options: --enemies N, --seconds S, --perks, --census, --worst, --paths, --jit)";
+
+    // --jit: the methods the frame thread compiles while the survive frames are timed
+    private static JitWatch? _jit;
 
     public int Run(IReadOnlyList<string> args)
     {
@@ -40,6 +43,7 @@ internal sealed class SurviveScenario : IScenario
             else if (args[i] == "--census") census = true;
             else if (args[i] == "--worst") worst = true;
             else if (args[i] == "--paths") paths = true;
+            else if (args[i] == "--jit") _jit = new JitWatch();
             else
             {
                 Console.Error.WriteLine($"unknown option \"{args[i]}\"");
@@ -114,6 +118,8 @@ internal sealed class SurviveScenario : IScenario
         navigation.Restart();
         var frames = (int)MathF.Ceiling(seconds * 60f);
         var perFrame = new FrameCounts[frames];
+        var jit = label == "survive" ? _jit : null;
+        jit?.StartHere();
         for (var f = 0; f < frames; f++)
         {
             if (f % 30 == 0)
@@ -126,6 +132,8 @@ internal sealed class SurviveScenario : IScenario
             timer.Time(host.Step);
             perFrame[f] = Counts(physics, navigation).Since(before, ThreadClock.NowMs() - cpu, f % 30 == 0);
         }
+        jit?.Stop();
+        jit?.Print();
         var awake = registry.Enemies.Count(e => e.IsTriggered);
         Console.WriteLine($"{label,-9} {registry.Enemies.Count,8} {awake,6} {squad.Characters.Count,8} {timer.MeanMs,8:0.000} {timer.P99Ms,7:0.000} {timer.WorstMs,8:0.000} {timer.CpuMeanMs,7:0.000} {spawned,8} {frames,7}");
         if (ThreadClock.IsAvailable)

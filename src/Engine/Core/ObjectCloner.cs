@@ -77,7 +77,7 @@ internal sealed class ObjectCloner
         {
             return;
         }
-        CopierOf(type);
+        CopierCache.GetOrAdd(type, static t => CompileCopier(t));
         foreach (var f in FieldsOf(type))
         {
             if (!CopiedAsIs(f.FieldType) && !typeof(Component).IsAssignableFrom(f.FieldType))
@@ -148,7 +148,18 @@ internal sealed class ObjectCloner
         var type = src.GetType();
         if (!type.IsValueType)
         {
-            CopierOf(type)(src, dst, this);
+            if (CopierCache.TryGetValue(type, out var copier))
+            {
+                copier(src, dst, this);
+            }
+            else
+            {
+                // A class first copied in play (a running routine's state held in a field of a copied object,
+                // say) is copied through reflection while its compiled copy is built on a background thread:
+                // building one stopped the frame for milliseconds.
+                CompileLater(type);
+                CopyByReflection(src, dst, type);
+            }
             return;
         }
         foreach (var f in FieldsOf(type))
@@ -165,7 +176,37 @@ internal sealed class ObjectCloner
     /// straight from field to field, without the boxing of reflection; everything else goes through
     /// <see cref="CopyValue"/> exactly as before, field by field in the same order.
     /// </summary>
-    private static Action<object, object, ObjectCloner> CopierOf(Type type) => CopierCache.GetOrAdd(type, static t => CompileCopier(t));
+    [StaticStateExempt("classes whose copiers are being built; the same for the whole run")]
+    private static readonly ConcurrentDictionary<Type, bool> Compiling = new();
+
+    /// <summary>Whether copies of the class already go through its compiled copier.</summary>
+    internal static bool HasCompiledCopier(Type type) => CopierCache.ContainsKey(type);
+
+    private static void CompileLater(Type type)
+    {
+        if (!Compiling.TryAdd(type, true)) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static t =>
+        {
+            try
+            {
+                CopierCache.TryAdd(t, CompileCopier(t));
+            }
+            catch (Exception)
+            {
+                // stays copied through reflection
+            }
+        }, type, preferLocal: false);
+    }
+
+    /// <summary>The same field copy as a compiled copier, field by field in the same order, through reflection.</summary>
+    private void CopyByReflection(object src, object dst, Type type)
+    {
+        foreach (var f in FieldsOf(type))
+        {
+            var value = f.GetValue(src);
+            f.SetValue(dst, CopiedAsIs(f.FieldType) ? value : CopyValue(value));
+        }
+    }
 
     private static Action<object, object, ObjectCloner> CompileCopier(Type t)
     {

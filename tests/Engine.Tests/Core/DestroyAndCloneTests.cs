@@ -156,6 +156,74 @@ public sealed class DestroyAndCloneTests : IDisposable
         }
     }
 
+    /// <summary>Met for the first time in a copy: copied through reflection until its compiled copier is built.</summary>
+    public sealed class FirstMetNotes
+    {
+        public int Count;
+        public string Title = "";
+        public List<int> Marks = [];
+        public GameObject? Inside;
+        public Spot Pair;
+        public FirstMetNotes? Next;
+    }
+
+    public struct Spot
+    {
+        public float Weight;
+        public GameObject? Where;
+    }
+
+    public sealed class NoteHolder : Behaviour
+    {
+        public object? Notes;
+    }
+
+    /// <summary>
+    /// A class first met in play is copied before its compiled copier is ready exactly as after: values copied,
+    /// inner objects remapped to the copy's, lists and nested objects new, outside objects kept.
+    /// </summary>
+    [Fact]
+    public void A_class_first_met_in_a_copy_is_copied_the_same_before_and_after_its_copier_is_built()
+    {
+        var outside = new GameObject("Outside");
+        var template = new GameObject("Notebook");
+        var page = new GameObject("Page");
+        page.Transform.SetParent(template.Transform, false);
+        var notes = new FirstMetNotes
+        {
+            Count = 3,
+            Title = "marks",
+            Marks = [4, 5, 6],
+            Inside = page,
+            Pair = new Spot { Weight = 2.5f, Where = page },
+            Next = new FirstMetNotes { Count = 9, Inside = outside },
+        };
+        template.AddComponent<NoteHolder>().Notes = notes;
+        Assert.False(ObjectCloner.HasCompiledCopier(typeof(FirstMetNotes)));
+
+        void Check(GameObject copy)
+        {
+            var n = Assert.IsType<FirstMetNotes>(copy.GetComponent<NoteHolder>()!.Notes);
+            var copiedPage = copy.Transform.GetChild(0).GameObject;
+            Assert.NotSame(notes, n);
+            Assert.Equal((3, "marks"), (n.Count, n.Title));
+            Assert.Equal([4, 5, 6], n.Marks);
+            Assert.NotSame(notes.Marks, n.Marks);
+            Assert.Same(copiedPage, n.Inside);
+            Assert.Equal(2.5f, n.Pair.Weight);
+            Assert.Same(copiedPage, n.Pair.Where);
+            Assert.NotSame(notes.Next, n.Next);
+            Assert.Equal(9, n.Next!.Count);
+            Assert.Same(outside, n.Next.Inside);
+        }
+
+        Check(GameObject.Instantiate(template));
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!ObjectCloner.HasCompiledCopier(typeof(FirstMetNotes)) && waited.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(10);
+        Assert.True(ObjectCloner.HasCompiledCopier(typeof(FirstMetNotes)));
+        Check(GameObject.Instantiate(template));
+    }
+
     public sealed class HolderData
     {
         public int Value;

@@ -125,6 +125,54 @@ public sealed class ParticleEffectTests : IDisposable
         Assert.Equal(0.25f, effect.SizeAt(0.75f), 5);
     }
 
+    /// <summary>A burst's store holds just its own particles at first; a burst played again while they live keeps them all.</summary>
+    [Theory]
+    [InlineData(false, 0.1f, 16)] // played again before the first burst died
+    [InlineData(true, 0.25f, 16)] // a looping burst's second burst
+    [InlineData(true, 0.45f, 24)]
+    public void Bursts_played_again_while_their_particles_live_keep_every_particle(bool loop, float after, int expected)
+    {
+        var effect = MakeEffect(e =>
+        {
+            e.BurstCount = 8;
+            e.Lifetime = 1f;
+            e.Duration = 0.2f;
+            e.Loop = loop;
+            e.SpeedRandomness = 0f;
+        });
+        Assert.Equal(8, effect.ParticleCount);
+        if (!loop)
+        {
+            Step(after);
+            effect.Play(); // live particles stay
+        }
+        else
+        {
+            Step(after);
+        }
+
+        Assert.Equal(expected, effect.ParticleCount);
+        Assert.All(effect.Particles.ToArray(), p => Assert.True(p.Lifetime > 0f && p.Age < p.Lifetime));
+    }
+
+    /// <summary>Copies of a burst's template each fly their own particles, from their own place; the template has none.</summary>
+    [Fact]
+    public void Copies_of_an_effect_each_keep_their_own_particles()
+    {
+        var template = GameObject.CreateDetached("Sparks");
+        var source = new ParticleEffect { BurstCount = 6, Lifetime = 1f, Duration = 0.1f };
+        template.Attach(source);
+        var left = GameObject.Instantiate(template, new System.Numerics.Vector3(-10f, 0f, 0f), System.Numerics.Quaternion.Identity).GetComponent<ParticleEffect>()!;
+        var right = GameObject.Instantiate(template, new System.Numerics.Vector3(10f, 0f, 0f), System.Numerics.Quaternion.Identity).GetComponent<ParticleEffect>()!;
+        Step(0.2f);
+
+        Assert.Equal(0, source.ParticleCount);
+        Assert.Equal(6, left.ParticleCount);
+        Assert.Equal(6, right.ParticleCount);
+        Assert.All(left.Particles.ToArray(), p => Assert.True(p.Position.X < 0f));
+        Assert.All(right.Particles.ToArray(), p => Assert.True(p.Position.X > 0f));
+    }
+
     private static ParticleEffect MakeEffect(Action<ParticleEffect> configure)
     {
         var go = new GameObject("Fx");

@@ -53,6 +53,39 @@ public sealed class BattleFeedbackTests
         Assert.True(label.IsDestroyed);
     }
 
+    /// <summary>
+    /// The numbers stay placed through the squad that plays: over the next level's enemies they sit where that
+    /// level's camera sees the enemy, not where the last level's squad would have put them.
+    /// </summary>
+    [Fact]
+    public void Numbers_of_the_next_level_are_placed_through_its_own_squad()
+    {
+        using var run = new RoadRun(beforeStart: () => { });
+        LiveEnemy().ApplyDamage(new DamageInfo(5f, Vector3.UnitZ, 0f, 0f, false));
+        var firstSquad = GameObject.FindObjectOfType<PlayerController>()!;
+        Assert.NotEmpty(Labels());
+        run.Win();
+        run.ClaimAndReturn();
+        run.Tap();
+        run.Host.RunFor(1.2f); // the first level's numbers are gone
+
+        var squad = GameObject.FindObjectOfType<PlayerController>()!;
+        Assert.NotSame(firstSquad, squad);
+        var enemy = LiveEnemy();
+        enemy.ApplyDamage(new DamageInfo(7f, Vector3.UnitZ, 0f, 0f, false));
+        var hitAt = enemy.DamageLabelTransform!.Position;
+        run.Host.Step(); // placed again after the frame's moves, the camera's among them
+
+        var label = Labels().Single(l => l.Enemy == enemy && l.ShownText == "7");
+        var over = label._updateMode == GUIDamageLabel.UpdateMode.FollowCharacter ? enemy.DamageLabelTransform.Position : hitAt;
+        var camera = squad.CameraController!.Camera!;
+        var expected = SquadForge.Battle.UI.ScreenPlacement.OverWorldPoint(camera, label.GetComponentInParent<SquadForge.Engine.UI.Canvas>(),
+            over, Vector2.Zero);
+        Assert.NotNull(expected);
+        Assert.Equal(expected!.Value.X, label.RectTransform!.AnchoredPosition.X, 2);
+        Assert.Equal(expected.Value.Y, label.RectTransform.AnchoredPosition.Y, 2);
+    }
+
     [Fact]
     public void The_remote_switch_turns_the_numbers_off()
     {
