@@ -408,13 +408,18 @@ public sealed class NavMeshData
         _freeIds.Push(dead.Id);
     }
 
-    private void ClearTile(int tile)
+    /// <summary>The first and last cell columns and rows of a tile (the last tiles of a row or column may be short).</summary>
+    private (int X0, int Z0, int X1, int Z1) TileCellRange(int tile)
     {
         var n = Settings.TileCells;
         var x0 = tile % TilesX * n;
         var z0 = tile / TilesX * n;
-        var x1 = Math.Min(Width, x0 + n) - 1;
-        var z1 = Math.Min(Depth, z0 + n) - 1;
+        return (x0, z0, Math.Min(Width, x0 + n) - 1, Math.Min(Depth, z0 + n) - 1);
+    }
+
+    private void ClearTile(int tile)
+    {
+        var (x0, z0, x1, z1) = TileCellRange(tile);
         for (var z = z0; z <= z1; z++)
         {
             Array.Fill(_cellRect, -1, z * Width + x0, x1 - x0 + 1);
@@ -424,11 +429,7 @@ public sealed class NavMeshData
     /// <summary>Whether a cell of the tile became walkable or blocked since its regions were made (walkable cells are the ones in a region).</summary>
     private bool TileChanged(int tile)
     {
-        var n = Settings.TileCells;
-        var x0 = tile % TilesX * n;
-        var z0 = tile / TilesX * n;
-        var x1 = Math.Min(Width, x0 + n) - 1;
-        var z1 = Math.Min(Depth, z0 + n) - 1;
+        var (x0, z0, x1, z1) = TileCellRange(tile);
         for (var z = z0; z <= z1; z++)
         {
             for (var x = x0; x <= x1; x++)
@@ -443,13 +444,7 @@ public sealed class NavMeshData
     /// <summary>Cuts the tile's walkable cells into rectangles, row by row, each as wide and then as deep as it goes.</summary>
     private void Decompose(int tile)
     {
-        var n = Settings.TileCells;
-        var tx = tile % TilesX;
-        var tz = tile / TilesX;
-        var x0 = tx * n;
-        var z0 = tz * n;
-        var x1 = Math.Min(Width, x0 + n) - 1;
-        var z1 = Math.Min(Depth, z0 + n) - 1;
+        var (x0, z0, x1, z1) = TileCellRange(tile);
         for (var z = z0; z <= z1; z++)
         {
             for (var x = x0; x <= x1; x++)
