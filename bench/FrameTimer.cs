@@ -44,6 +44,9 @@ internal sealed class FrameTimer
 
     public double MedianMs => Percentile(0.5);
 
+    /// <summary>The 99th percentile of the frame thread's CPU time: the slow frames the game itself makes, without the waits a shared machine adds.</summary>
+    public double CpuP99Ms => Rank(_cpuSamples, 0.99);
+
     public double P99Ms => Percentile(0.99);
 
     public void Time(Action frame)
@@ -66,10 +69,12 @@ internal sealed class FrameTimer
         _samples.Select((ms, i) => (i, ms)).OrderByDescending(p => p.ms).Take(count);
 
     /// <summary>The frame time below which the given share of frames lies (nearest rank).</summary>
-    public double Percentile(double share)
+    public double Percentile(double share) => Rank(_samples, share);
+
+    private static double Rank(List<double> samples, double share)
     {
-        if (_samples.Count == 0) return 0;
-        var sorted = _samples.ToArray();
+        if (samples.Count == 0) return 0;
+        var sorted = samples.ToArray();
         Array.Sort(sorted);
         var rank = (int)Math.Ceiling(share * sorted.Length) - 1;
         return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];

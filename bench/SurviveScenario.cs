@@ -50,7 +50,7 @@ internal sealed class SurviveScenario : IScenario
                 return 2;
             }
         }
-        Console.WriteLine($"{"run",-9} {"enemies",8} {"awake",6} {"soldiers",8} {"mean ms",8} {"p99 ms",7} {"worst ms",8} {"cpu ms",7} {"spawned",8} {"frames",7}");
+        Console.WriteLine($"{"run",-9} {"enemies",8} {"awake",6} {"soldiers",8} {"mean ms",8} {"p99 ms",7} {"worst ms",8} {"cpu ms",7} {"cpu p99",7} {"spawned",8} {"frames",7}");
         var baseline = RunOnce("baseline", 0, seconds);
         var survive = RunOnce("survive", enemies, seconds, census: census, worst: worst, paths: paths);
         Console.WriteLine($"survive / baseline: mean {survive.Mean / baseline.Mean:0.0} x, p99 {survive.P99 / baseline.P99:0.0} x, cpu {survive.Cpu / baseline.Cpu:0.0} x");
@@ -135,7 +135,7 @@ internal sealed class SurviveScenario : IScenario
         jit?.Stop();
         jit?.Print();
         var awake = registry.Enemies.Count(e => e.IsTriggered);
-        Console.WriteLine($"{label,-9} {registry.Enemies.Count,8} {awake,6} {squad.Characters.Count,8} {timer.MeanMs,8:0.000} {timer.P99Ms,7:0.000} {timer.WorstMs,8:0.000} {timer.CpuMeanMs,7:0.000} {spawned,8} {frames,7}");
+        Console.WriteLine($"{label,-9} {registry.Enemies.Count,8} {awake,6} {squad.Characters.Count,8} {timer.MeanMs,8:0.000} {timer.P99Ms,7:0.000} {timer.WorstMs,8:0.000} {timer.CpuMeanMs,7:0.000} {timer.CpuP99Ms,7:0.000} {spawned,8} {frames,7}");
         if (ThreadClock.IsAvailable)
         {
             Console.WriteLine($"  physics {physics.TotalMs / frames:0.000} ms cpu per frame ({physics.Steps / (double)frames:0.00} steps), {100 * physics.TotalMs / frames / timer.CpuMeanMs:0.0} % of the frame's cpu");
