@@ -4,19 +4,24 @@ namespace SquadForge.Engine.Tests.Navigation;
 
 public sealed class NavOpenListTests
 {
-    /// <summary>Seed, how many distinct priorities there are (few means many ties), how often a step takes one out.</summary>
-    public static TheoryData<int, int, float> Mixes() => new()
+    /// <summary>
+    /// Seed, how many distinct priorities there are (few means many ties), how often a step takes one out, and how
+    /// often a priority is NaN (a search from a point that is not a number), which sorts first and ties with itself.
+    /// </summary>
+    public static TheoryData<int, int, float, float> Mixes() => new()
     {
-        { 1, 3, 0.3f },
-        { 2, 7, 0.45f },
-        { 3, 1000, 0.4f },
-        { 4, 1, 0.5f },
-        { 5, 40, 0.1f },
+        { 1, 3, 0.3f, 0f },
+        { 2, 7, 0.45f, 0f },
+        { 3, 1000, 0.4f, 0f },
+        { 4, 1, 0.5f, 0f },
+        { 5, 40, 0.1f, 0f },
+        { 6, 5, 0.4f, 0.2f },
+        { 7, 1000, 0.3f, 0.05f },
     };
 
     [Theory]
     [MemberData(nameof(Mixes))]
-    public void Regions_come_out_in_the_order_the_framework_queue_gives_them(int seed, int distinct, float dequeueShare)
+    public void Regions_come_out_in_the_order_the_framework_queue_gives_them(int seed, int distinct, float dequeueShare, float nanShare)
     {
         var rng = new RandomSource(seed);
         var reference = new PriorityQueue<int, float>();
@@ -35,7 +40,7 @@ public sealed class NavOpenListTests
             }
             else
             {
-                var priority = rng.Range(0, distinct) * 0.5f;
+                var priority = nanShare > 0f && rng.Range(0f, 1f) < nanShare ? float.NaN : rng.Range(0, distinct) * 0.5f;
                 reference.Enqueue(step, priority);
                 list.Enqueue(step, priority);
             }
