@@ -7,16 +7,16 @@ namespace SquadForge.Engine.Navigation;
 /// The open list of the region search: a four-way min-heap of (region, priority) that hands out equal priorities in
 /// exactly the order <see cref="PriorityQueue{TElement, TPriority}"/> does, so paths come out the same, without
 /// its comparer calls. Priorities and regions sit in two arrays, so the four children a node sinks past are compared
-/// from one run of floats. The framework's float comparer puts NaN before every number and equal to itself; here a
-/// NaN is stored as negative infinity, which keeps that order for every priority a search gives (a cost is never
-/// negative infinity) and leaves a plain less-than in the sifts.
+/// from one run of keys. A priority is kept as an integer key that orders exactly as the framework's float comparer
+/// does (NaN before every number and equal to itself, -0 equal to 0), so the sifts compare integers and pick the
+/// smallest child without a branch.
 /// </summary>
 internal sealed class NavOpenList
 {
     private const int Arity = 4;
     private const int Log2Arity = 2;
 
-    private float[] _priorities = new float[64];
+    private int[] _priorities = new int[64];
     private int[] _regions = new int[64];
     private int _size;
 
@@ -37,7 +37,7 @@ internal sealed class NavOpenList
     public void Enqueue(int region, float priority)
     {
         if (_size == _priorities.Length) Reserve(_size + 1);
-        if (float.IsNaN(priority)) priority = float.NegativeInfinity;
+        var key = Key(priority);
         ref var priorities = ref MemoryMarshal.GetArrayDataReference(_priorities);
         ref var regions = ref MemoryMarshal.GetArrayDataReference(_regions);
         var index = _size++;
@@ -46,12 +46,12 @@ internal sealed class NavOpenList
         {
             var parent = (index - 1) >> Log2Arity;
             var p = Unsafe.Add(ref priorities, parent);
-            if (!Less(priority, p)) break;
+            if (key >= p) break;
             Unsafe.Add(ref priorities, index) = p;
             Unsafe.Add(ref regions, index) = Unsafe.Add(ref regions, parent);
             index = parent;
         }
-        Unsafe.Add(ref priorities, index) = priority;
+        Unsafe.Add(ref priorities, index) = key;
         Unsafe.Add(ref regions, index) = region;
     }
 
@@ -82,11 +82,11 @@ internal sealed class NavOpenList
                 while (++child < end)
                 {
                     var p = Unsafe.Add(ref priorities, child);
-                    var less = Less(p, minPriority);
+                    var less = p < minPriority;
                     minIndex = less ? child : minIndex;
                     minPriority = less ? p : minPriority;
                 }
-                if (!Less(minPriority, priority)) break;
+                if (minPriority >= priority) break;
                 Unsafe.Add(ref priorities, index) = minPriority;
                 Unsafe.Add(ref regions, index) = Unsafe.Add(ref regions, minIndex);
                 index = minIndex;
@@ -97,5 +97,15 @@ internal sealed class NavOpenList
         return true;
     }
 
-    private static bool Less(float a, float b) => a < b;
+    /// <summary>
+    /// An integer that compares as the priority does under the framework's float comparer: the float's bits with the
+    /// magnitude turned round for negative numbers, -0 taken as 0, NaN below negative infinity.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int Key(float priority)
+    {
+        if (float.IsNaN(priority)) return int.MinValue;
+        var bits = BitConverter.SingleToInt32Bits(priority + 0f);
+        return bits ^ ((bits >> 31) & int.MaxValue);
+    }
 }
