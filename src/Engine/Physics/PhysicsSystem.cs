@@ -193,11 +193,17 @@ internal sealed class PhysicsSystem : IFixedStepSystem
                 if (watchers[i] is Collider c) SyncOne(c);
             }
         }
-        if (t.WatchedBelow <= own) return;
+        // The children are read only until every watched one below is found: the others are not looked at.
+        var below = t.WatchedBelow - own;
+        if (below <= 0) return;
         var children = t.ChildList;
-        for (var i = 0; i < children.Count; i++)
+        for (var i = 0; i < children.Count && below > 0; i++)
         {
-            if (children[i].WatchedBelow > 0) SyncSubtree(children[i]);
+            var child = children[i];
+            var watched = child.WatchedBelow;
+            if (watched <= 0) continue;
+            below -= watched;
+            SyncSubtree(child);
         }
     }
 
