@@ -536,8 +536,8 @@ internal sealed class PhysicsWorld
     private int TestMembers(PhysicsProxy t, LayerMembers members, int stamp, int known = -1)
     {
         var tested = 0;
+        if (known >= 0 && members.CountOverlapping(t.GridBounds) == known) return 0;
         var n = members.Overlapping(t.GridBounds, ref _found);
-        if (n == known) return 0;
         var items = members.Items;
         for (var k = 0; k < n; k++)
         {
