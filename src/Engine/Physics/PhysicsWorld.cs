@@ -403,7 +403,7 @@ internal sealed class PhysicsWorld
     private int TestKnown(PhysicsProxy t, uint reach, int stamp)
     {
         var tested = 0;
-        var bounds = t.GridBounds;
+        var bounds = t.GridBounds.Lanes;
         var knownSolids = _knownSolids;
         Array.Clear(knownSolids);
         // From the end, so that a contact that ends takes the place of one already tested.
@@ -415,7 +415,7 @@ internal sealed class PhysicsWorld
             var first = o.Mark != stamp;
             o.Mark = stamp;
             if (o.IsTrigger && o.Id < t.Id) continue; // that trigger tests this pair
-            if ((reach & (1u << o.GridLayer)) != 0 && bounds.Overlaps(o.GridBounds))
+            if ((reach & (1u << o.GridLayer)) != 0 && Aabb.Overlaps(bounds, o.GridBounds))
             {
                 if (first && !o.GridTrigger && o.InGrid) knownSolids[o.GridLayer]++;
                 tested++;
@@ -439,7 +439,7 @@ internal sealed class PhysicsWorld
             var first = o.Mark != stamp;
             o.Mark = stamp;
             if (o.IsTrigger && o.Id < t.Id) continue;
-            if ((reach & (1u << o.GridLayer)) == 0 || !o.InGrid || !bounds.Overlaps(o.GridBounds)) continue;
+            if ((reach & (1u << o.GridLayer)) == 0 || !o.InGrid || !Aabb.Overlaps(bounds, o.GridBounds)) continue;
             if (first && !o.GridTrigger) knownSolids[o.GridLayer]++;
             tested++;
             // Both have travelled less than half the gap since: the sweep cannot have closed it.
@@ -536,7 +536,8 @@ internal sealed class PhysicsWorld
     private int TestMembers(PhysicsProxy t, LayerMembers members, int stamp, int known = -1)
     {
         var tested = 0;
-        if (known >= 0 && members.CountOverlapping(t.GridBounds) == known) return 0;
+        // Knowing every member in its bounds (or every member at all), the trigger meets no new one here.
+        if (known >= 0 && (known == members.Count || members.CountOverlapping(t.GridBounds) == known)) return 0;
         var n = members.Overlapping(t.GridBounds, ref _found);
         var items = members.Items;
         for (var k = 0; k < n; k++)
