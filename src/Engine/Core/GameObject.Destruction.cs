@@ -65,6 +65,7 @@ public sealed partial class GameObject
         }
         c.IsDestroyed = true;
         (c as Behaviour)?.StopAllRoutines();
+        (c as Physics.Collider)?.MarkedDestroyed();
         if (c.Owner is { IsLive: true })
         {
             Destruction.Queue(c);
@@ -85,6 +86,7 @@ public sealed partial class GameObject
             {
                 c.IsDestroyed = true;
                 (c as Behaviour)?.StopAllRoutines();
+                (c as Physics.Collider)?.MarkedDestroyed();
             }
         }
     }
