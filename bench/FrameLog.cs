@@ -11,7 +11,7 @@ namespace SquadForge.Bench;
 internal sealed class FrameLog
 {
     private readonly Frame[] _frames;
-    private readonly (int Frame, string Name, bool Copy)[] _objects;
+    private readonly (int Frame, string Name, bool Copy, double Ms)[] _objects;
     private readonly PhysicsProbe _physics = new();
     private readonly NavigationProbe _navigation = new();
     private int _count;
@@ -22,7 +22,7 @@ internal sealed class FrameLog
     public FrameLog(int frames)
     {
         _frames = new Frame[frames];
-        _objects = new (int, string, bool)[Math.Max(1024, frames * 8)];
+        _objects = new (int, string, bool, double)[Math.Max(1024, frames * 8)];
     }
 
     private struct Frame
@@ -73,10 +73,15 @@ internal sealed class FrameLog
         };
         GameObject.Copied = template =>
         {
-            if (--_copyDepth == 0) _open.CopyMs += ThreadClock.NowMs() - _copyStart;
-            Note(template.Name, true);
+            var ms = 0.0;
+            if (--_copyDepth == 0)
+            {
+                ms = ThreadClock.NowMs() - _copyStart;
+                _open.CopyMs += ms;
+            }
+            Note(template.Name, true, ms);
         };
-        GameObject.Destroying = go => Note(go.Name, false);
+        GameObject.Destroying = go => Note(go.Name, false, 0);
         _physics.Restart();
         _navigation.Restart();
     }
@@ -106,14 +111,14 @@ internal sealed class FrameLog
         public void FrameUpdate() => marks[slot] = ThreadClock.NowMs();
     }
 
-    private void Note(string name, bool copy)
+    private void Note(string name, bool copy, double ms)
     {
         if (_objectCount == _objects.Length)
         {
             _lostObjects++;
             return;
         }
-        _objects[_objectCount++] = (_count, name, copy);
+        _objects[_objectCount++] = (_count, name, copy, ms);
         if (copy) _open.Copies++;
         else _open.Destroys++;
     }
@@ -225,6 +230,13 @@ internal sealed class FrameLog
         Split("with path searches", f => f.Searches > 0);
         Split("with a mesh rebuild", f => f.Rebuilds > 0);
         Split("with compilations", f => f.Compiled > 0);
+        Console.WriteLine("  copies by template: the frame thread's cpu ms inside Instantiate (a copy made inside another counts in the outer one)");
+        foreach (var g in _objects.Take(_objectCount).Where(o => o.Copy && o.Ms > 0).GroupBy(o => o.Name).OrderByDescending(g => g.Count()))
+        {
+            var ms = g.Select(o => o.Ms).ToArray();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"    {g.Key,-28} {ms.Length,5} copies, median {Median([.. ms]),6:0.000} ms, mean {ms.Average(),6:0.000}, worst {ms.Max(),6:0.000}"));
+        }
         if (_lostObjects > 0) Console.WriteLine($"  ({_lostObjects} copies and destroys past the log's room were not named)");
     }
 
@@ -277,7 +289,7 @@ internal sealed class FrameLog
         var order = new List<string>();
         for (var i = 0; i < _objectCount; i++)
         {
-            var (f, name, isCopy) = _objects[i];
+            var (f, name, isCopy, _) = _objects[i];
             if (f != frame || isCopy != copy) continue;
             if (!counts.TryGetValue(name, out var n)) order.Add(name);
             counts[name] = n + 1;

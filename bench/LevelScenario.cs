@@ -88,6 +88,7 @@ internal sealed partial class LevelScenario : IScenario
         // --worst: what each frame held, and what the frame thread compiled (its own watch unless --jit has one)
         var log = _worst > 0 ? new FrameLog(frames) : null;
         log?.Attach();
+        if (Environment.GetEnvironmentVariable("SPIKE_JITALL") != null) _jit?.StartHere();
         for (var f = 0; f < (Environment.GetEnvironmentVariable("SPIKE_WARM") is { } w ? int.Parse(w) : 120); f++) // warm-up: paths planned, pools and caches filled, code compiled
         {
             log?.Begin();
