@@ -31,18 +31,18 @@ internal sealed class FrameLog
         public long EndTicks;
         public double CpuMs;
         public double WallMs;
-        public int Steps;
+        public double Steps;
         public double PhysicsMs;
         public double NavigationMs;
-        public long Searches;
-        public int Rebuilds;
-        public long Layouts;
+        public double Searches;
+        public double Rebuilds;
+        public double Layouts;
         public int Gen0;
         public int Gen1;
         public long Bytes;
-        public int Copies;
-        public int Destroys;
-        public int Compiled;
+        public double Copies;
+        public double Destroys;
+        public double Compiled;
         public double CopyMs;
         public long StartStamp;
         public long EndStamp;
@@ -250,7 +250,13 @@ internal sealed class FrameLog
     {
         CpuMs = of(all.Select(f => f.CpuMs)),
         WallMs = of(all.Select(f => f.WallMs)),
-        Steps = (int)Math.Round(of(all.Select(f => (double)f.Steps))),
+        Steps = of(all.Select(f => f.Steps)),
+        Searches = of(all.Select(f => f.Searches)),
+        Rebuilds = of(all.Select(f => f.Rebuilds)),
+        Layouts = of(all.Select(f => f.Layouts)),
+        Copies = of(all.Select(f => f.Copies)),
+        Destroys = of(all.Select(f => f.Destroys)),
+        Compiled = of(all.Select(f => f.Compiled)),
         PhysicsMs = of(all.Select(f => f.PhysicsMs)),
         NavigationMs = of(all.Select(f => f.NavigationMs)),
         Hooks = of(all.Select(f => f.Hooks)),
