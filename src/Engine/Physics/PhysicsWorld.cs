@@ -438,7 +438,7 @@ internal sealed class PhysicsWorld
         var tested = 0;
         var bounds = t.GridBounds.Lanes;
         var knownSolids = _knownSolids;
-        Array.Clear(knownSolids);
+        knownSolids.AsSpan().Clear();
         // From the end, so that a contact that ends takes the place of one already tested.
         var contacts = t.Contacts;
         for (var i = t.ContactCount - 1; i >= 0; i--)
