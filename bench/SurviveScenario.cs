@@ -144,6 +144,7 @@ internal sealed class SurviveScenario : IScenario
         SquadForge.Engine.Physics.PhysicsSystem.PlacingMs = SquadForge.Engine.Physics.PhysicsSystem.ContactsMs = SquadForge.Engine.Physics.PhysicsSystem.CallbacksMs = 0;
         var frames = (int)MathF.Ceiling(seconds * 60f);
         var perFrame = new FrameCounts[frames];
+        var physicsFrames = new PhysicsCounts[frames];
         var jit = label == "survive" ? _jit : null;
         jit?.StartHere();
         var gcs = _gc && label == "survive" ? new List<(int Frame, GCMemoryInfo Info)>() : null;
@@ -159,9 +160,11 @@ internal sealed class SurviveScenario : IScenario
                 KeepSquadAlive();
             }
             var before = Counts(physics, navigation);
+            var physicsBefore = PhysicsCounts.Now();
             var cpu = ThreadClock.NowMs();
             timer.Time(host.Step);
             perFrame[f] = Counts(physics, navigation).Since(before, ThreadClock.NowMs() - cpu, f % 30 == 0);
+            physicsFrames[f] = PhysicsCounts.Now().Since(physicsBefore);
             if (gcs != null && perFrame[f].Collections > 0) gcs.Add((f, GC.GetGCMemoryInfo(GCKind.Any)));
         }
         allocations?.Stop(frames);
@@ -191,7 +194,11 @@ internal sealed class SurviveScenario : IScenario
         {
             Console.WriteLine($"  navigation system {navigation.TotalMs / frames:0.000} ms cpu per frame, {100 * navigation.TotalMs / frames / timer.CpuMeanMs:0.0} % of the frame's cpu");
         }
-        if (worst) PrintWorst(perFrame);
+        if (worst)
+        {
+            PrintWorst(perFrame);
+            PrintWorstPhysics(perFrame, physicsFrames);
+        }
         if (paths && SquadForge.Engine.Navigation.NavigationSystem.PreparedMesh() is { } pathMesh)
         {
             PathSearchProbe.Run(pathMesh, registry.Enemies.OfType<EnemyNavMeshMoving>().Select(e => e.Agent).OfType<SquadForge.Engine.Navigation.NavMeshAgent>(), 200);
@@ -251,6 +258,35 @@ internal sealed class SurviveScenario : IScenario
                 $"    frame {frame,4}: gen{info.Generation} #{info.Index}, frame cpu {frames[frame].CpuMs:0.00} ms, pause {pause:0.00} ms, promoted {Mb(info.PromotedBytes)} MB, heap {Mb(info.HeapSizeBytes)} MB, pinned {info.PinnedObjectsCount}, compacted {info.Compacted}, concurrent {info.Concurrent}"));
             Console.WriteLine($"      MB {sizes}");
         }
+    }
+
+    /// <summary>One frame's physics: the time of its parts and the work done (totals read before and after the frame).</summary>
+    private readonly record struct PhysicsCounts(double PlacingMs, double ContactsMs, double CallbacksMs, long Placed, long Pairs, long Events)
+    {
+        public static PhysicsCounts Now() => new(SquadForge.Engine.Physics.PhysicsSystem.PlacingMs, SquadForge.Engine.Physics.PhysicsSystem.ContactsMs,
+            SquadForge.Engine.Physics.PhysicsSystem.CallbacksMs, SquadForge.Engine.Physics.PhysicsSystem.PlacedTotal,
+            SquadForge.Engine.Physics.PhysicsSystem.PairsTestedTotal, SquadForge.Engine.Physics.PhysicsSystem.EventsTotal);
+
+        public PhysicsCounts Since(PhysicsCounts before) =>
+            new(PlacingMs - before.PlacingMs, ContactsMs - before.ContactsMs, CallbacksMs - before.CallbacksMs, Placed - before.Placed, Pairs - before.Pairs, Events - before.Events);
+    }
+
+    /// <summary>The physics of the same slowest frames as <see cref="PrintWorst"/>, per fixed step, beside the mean step: how much work against how long it took.</summary>
+    private static void PrintWorstPhysics(FrameCounts[] frames, PhysicsCounts[] physics)
+    {
+        var count = Math.Max(1, (int)Math.Ceiling(frames.Length * 0.01));
+        Console.WriteLine($"  their physics per step:    {"frame",6} {"placing",7} {"contacts",8} {"callback",8} {"placed",6} {"pairs",6} {"events",6}  (ms, then colliders placed, pairs tested, events)");
+        void Row(string label, string frame, double steps, PhysicsCounts c) =>
+            Console.WriteLine($"  {label,-25} {frame,6} {c.PlacingMs / steps,7:0.000} {c.ContactsMs / steps,8:0.000} {c.CallbacksMs / steps,8:0.000} {c.Placed / steps,6:0} {c.Pairs / steps,6:0} {c.Events / steps,6:0}");
+        foreach (var i in Enumerable.Range(0, frames.Length).OrderByDescending(i => frames[i].CpuMs).Take(count))
+        {
+            if (frames[i].FixedSteps > 0) Row("", i.ToString(CultureInfo.InvariantCulture), frames[i].FixedSteps, physics[i]);
+            else Console.WriteLine($"  {"",-25} {i,6} (no fixed step)");
+        }
+        var steps = frames.Sum(c => (double)c.FixedSteps);
+        var total = physics.Aggregate(default(PhysicsCounts), (a, c) => new PhysicsCounts(a.PlacingMs + c.PlacingMs, a.ContactsMs + c.ContactsMs, a.CallbacksMs + c.CallbacksMs,
+            a.Placed + c.Placed, a.Pairs + c.Pairs, a.Events + c.Events));
+        if (steps > 0) Row("mean step", "", steps, total);
     }
 
     /// <summary>What the frame works through at the end of the run: colliders by layer, trigger pairs, behaviours by type.</summary>

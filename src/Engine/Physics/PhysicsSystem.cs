@@ -44,6 +44,9 @@ internal sealed class PhysicsSystem : IFixedStepSystem
     /// <summary>Time spent in the enter and exit callbacks (the game's own code, mostly).</summary>
     internal static double CallbacksMs;
 
+    /// <summary>For benchmarks, totals since the world was made: colliders placed again, trigger pairs tested, events delivered.</summary>
+    internal static long PlacedTotal, PairsTestedTotal, EventsTotal;
+
     static PhysicsSystem()
     {
         StaticState.Register(typeof(PhysicsSystem), Reset);
@@ -63,6 +66,7 @@ internal sealed class PhysicsSystem : IFixedStepSystem
         _steps = 0;
         PartClock = null;
         PlacingMs = ContactsMs = CallbacksMs = 0;
+        PlacedTotal = PairsTestedTotal = EventsTotal = 0;
     }
 
     public static PhysicsWorld World => _world ??= CreateWorld();
@@ -161,6 +165,7 @@ internal sealed class PhysicsSystem : IFixedStepSystem
         {
             c.SyncedVersion = version;
             c.ShapeDirty = false;
+            PlacedTotal++;
             World.SetShape(p, c.ComputeShape());
         }
         var layer = c.GameObject.Layer;
@@ -287,6 +292,8 @@ internal sealed class PhysicsSystem : IFixedStepSystem
             Deliver(a, b, e.Enter);
             Deliver(b, a, e.Enter);
         }
+        PairsTestedTotal += World.PairsTested;
+        EventsTotal += _events;
         if (clock == null) return;
         PlacingMs += placed - start;
         ContactsMs += stepped - placed;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace SquadForge.Engine.Physics;
 
@@ -261,7 +262,7 @@ internal sealed class PhysicsWorld
         var tested = 0;
         var solidLayers = Grid.SolidMemberLayers;
         var triggerLayers = Grid.TriggerMemberLayers;
-        var triggers = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_triggers);
+        var triggers = CollectionsMarshal.AsSpan(_triggers);
         for (var ti = 0; ti < triggers.Length; ti++)
         {
             var t = triggers[ti];
@@ -335,12 +336,12 @@ internal sealed class PhysicsWorld
     /// </summary>
     private static unsafe void FetchAhead(Span<PhysicsProxy> triggers, int i)
     {
-        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        if (!Sse.IsSupported) return;
         if (i + 2 < triggers.Length)
         {
             var far = triggers[i + 2];
-            System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref far.Hot));
-            System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref far.CellMinX));
+            Sse.Prefetch0(Unsafe.AsPointer(ref far.Hot));
+            Sse.Prefetch0(Unsafe.AsPointer(ref far.CellMinX));
         }
         if (i + 1 >= triggers.Length) return;
         var next = triggers[i + 1];
@@ -348,11 +349,11 @@ internal sealed class PhysicsWorld
         {
             // A contact is 24 bytes: the first, third and sixth start the list's first three lines of memory.
             ref var c = ref MemoryMarshal.GetArrayDataReference(next.Contacts);
-            System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref c));
-            if (next.ContactCount > 2) System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.Add(ref c, 2)));
-            if (next.ContactCount > 5) System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.Add(ref c, 5)));
+            Sse.Prefetch0(Unsafe.AsPointer(ref c));
+            if (next.ContactCount > 2) Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.Add(ref c, 2)));
+            if (next.ContactCount > 5) Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.Add(ref c, 5)));
         }
-        if (next.NearCount > 0) System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(next.Near)));
+        if (next.NearCount > 0) Sse.Prefetch0(Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(next.Near)));
     }
 
     /// <summary>Forgets the near pairs of trigger <paramref name="t"/> not met again (gone out of its bounds, or touching now).</summary>
@@ -437,7 +438,7 @@ internal sealed class PhysicsWorld
         var tested = 0;
         var bounds = t.GridBounds.Lanes;
         var knownSolids = _knownSolids;
-        Array.Clear(knownSolids);
+        knownSolids.AsSpan().Clear();
         // From the end, so that a contact that ends takes the place of one already tested.
         var contacts = t.Contacts;
         for (var i = t.ContactCount - 1; i >= 0; i--)
