@@ -35,8 +35,8 @@ public sealed class Targeting : Behaviour, ITriggerHandler
     [NonSerialized]
     private int[] _order = [];
 
-    // Each listed target's component, transform and kind, by place in the list, with the target they were read for: a
-    // place whose target changed (the list is public) or whose transform was replaced reads them again.
+    // Each listed target's transform, kind and shared record, by place in the list, with the target they were read for:
+    // a place whose target changed (the list is public) or whose transform was replaced reads them again.
     [NonSerialized]
     private Place[] _places = [];
 
@@ -153,7 +153,7 @@ public sealed class Targeting : Behaviour, ITriggerHandler
                 continue;
             }
 
-            if ((place.Component != null && place.Component.IsDestroyed) || RemainHpOf(target, place.Kind) <= 0f
+            if ((place.IsComponent && Unsafe.As<Component>(target).IsDestroyed) || RemainHpOf(target, place.Kind) <= 0f
                 || place.Transform == null || place.Transform.IsDestroyed)
             {
                 return false;
@@ -233,14 +233,16 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         }
     }
 
-    /// <summary>What is known of the target at one place of the list.</summary>
+    /// <summary>What is known of the target at one place of the list (few references: sorting moves places).</summary>
     private struct Place
     {
         public object? Target;
-        public Component? Component;
         public Transform? Transform;
         public TargetPose? Pose;
         public PlaceKind Kind;
+
+        /// <summary>Whether the target is a component (one that can be destroyed).</summary>
+        public bool IsComponent;
     }
 
     private enum PlaceKind : byte
@@ -388,15 +390,14 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         if (!ReferenceEquals(place.Target, target))
         {
             place.Target = target;
-            place.Component = target as Component;
+            place.IsComponent = target is Component;
             place.Transform = null;
             place.Kind = KindOf(target);
             place.Pose = PoseOf(target, place.Kind);
         }
 
         var pose = place.Pose;
-        var component = place.Component;
-        if ((component != null && component.IsDestroyed) || RemainHpOf(target, place.Kind) <= 0f)
+        if ((place.IsComponent && Unsafe.As<Component>(target).IsDestroyed) || RemainHpOf(target, place.Kind) <= 0f)
         {
             if (pose != null)
             {
