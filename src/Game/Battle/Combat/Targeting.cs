@@ -212,9 +212,9 @@ public sealed class Targeting : Behaviour, ITriggerHandler
             return;
         }
 
-        if (_targetsColliders.Remove(other))
+        if (RemoveSame(_targetsColliders, other))
         {
-            _targets.Remove(target);
+            RemoveSame(_targets, target);
             _listVersion++;
             target.OnDeath -= _onDeath ??= Target_OnDeath;
         }
@@ -238,11 +238,31 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         target.OnDeath -= _onDeath ??= Target_OnDeath;
         if (target.TargetCollider != null)
         {
-            _targetsColliders.Remove(target.TargetCollider);
+            RemoveSame(_targetsColliders, target.TargetCollider);
         }
 
-        _targets.Remove(target);
+        RemoveSame(_targets, target);
         _listVersion++;
+    }
+
+    /// <summary>
+    /// Takes the first place holding this very object out of the list, as the list's own Remove does for these
+    /// classes (none of them has its own equality), without asking every element whether it equals it.
+    /// </summary>
+    private static bool RemoveSame<T>(List<T> list, T item)
+        where T : class?
+    {
+        var items = CollectionsMarshal.AsSpan(list);
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (ReferenceEquals(items[i], item))
+            {
+                list.RemoveAt(i);
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>
