@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace SquadForge.Engine.Animation;
 
 /// <summary>
@@ -493,6 +495,8 @@ internal sealed class AnimatorPlayback
     /// <summary>Fires the clip's events whose time (repeated per loop for looping clips) lies in [from, to).</summary>
     private void FireEvents(AnimationClip clip, double from, double to, IAnimatorHost host)
     {
+        // Most updates pass no event: they are looked for in place, and only an update that fires one copies them.
+        if (!AnyEventIn(clip, CollectionsMarshal.AsSpan(clip.EventList), from, to)) return;
         // The events as they are now (a receiver may change the clip), in a borrowed array.
         var count = clip.EventList.Count;
         var events = System.Buffers.ArrayPool<AnimationEvent>.Shared.Rent(count);
@@ -506,6 +510,31 @@ internal sealed class AnimatorPlayback
             Array.Clear(events, 0, count);
             System.Buffers.ArrayPool<AnimationEvent>.Shared.Return(events);
         }
+    }
+
+    /// <summary>Whether an event's time (repeated per loop for looping clips) lies in [from, to): the same test as firing.</summary>
+    private static bool AnyEventIn(AnimationClip clip, ReadOnlySpan<AnimationEvent> events, double from, double to)
+    {
+        var len = (double)clip.Length;
+        if (!clip.Loop || len <= 0)
+        {
+            foreach (var e in events)
+            {
+                if (e.Time >= from && e.Time < to) return true;
+            }
+            return false;
+        }
+        var first = (long)Math.Floor(from / len) - 1;
+        var last = (long)Math.Floor(to / len);
+        for (var k = Math.Max(0, first); k <= last; k++)
+        {
+            foreach (var e in events)
+            {
+                var at = k * len + e.Time;
+                if (at >= from && at < to) return true;
+            }
+        }
+        return false;
     }
 
     private void FireEvents(AnimationClip clip, ReadOnlySpan<AnimationEvent> events, double from, double to, IAnimatorHost host)

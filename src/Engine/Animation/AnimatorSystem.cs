@@ -18,11 +18,26 @@ internal sealed class AnimatorSystem : IFrameSystem
 
     public static void Register(Animator animator)
     {
-        if (!Live.Contains(animator)) Live.Add(animator);
+        if (IndexOf(animator) < 0) Live.Add(animator);
         if (!GameLoop.FrameSystems.Contains(Instance)) GameLoop.FrameSystems.Add(Instance, Order);
     }
 
-    public static void Unregister(Animator animator) => Live.Remove(animator);
+    public static void Unregister(Animator animator)
+    {
+        var i = IndexOf(animator);
+        if (i >= 0) Live.RemoveAt(i);
+    }
+
+    // By reference: animators have no equality of their own, and asking each one would cost a call per animator.
+    private static int IndexOf(Animator animator)
+    {
+        var live = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Live);
+        for (var i = 0; i < live.Length; i++)
+        {
+            if (ReferenceEquals(live[i], animator)) return i;
+        }
+        return -1;
+    }
 
     public void FrameUpdate()
     {

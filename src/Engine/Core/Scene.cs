@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace SquadForge.Engine.Core;
 
 /// <summary>A loaded scene: its root objects and, for the loop, its behaviours in creation order.</summary>
@@ -162,23 +164,25 @@ public sealed class Scene
         }
         _leavingAt.Sort();
         var count = _behaviours.Count;
+        var behaviours = CollectionsMarshal.AsSpan(_behaviours);
         var write = _leavingAt[0];
-        var next = 0;
+        // the kept behaviours between two gone ones move down as one block
+        var runStart = write;
+        var last = -1;
         _gone.Clear();
-        for (var read = write; read < count; read++)
+        foreach (var at in _leavingAt)
         {
-            if (next < _leavingAt.Count && _leavingAt[next] == read)
+            if (at == last)
             {
-                while (next < _leavingAt.Count && _leavingAt[next] == read)
-                {
-                    next++;
-                }
-                _listed.Remove(_behaviours[read]);
-                _gone.Add(_behaviours[read]);
                 continue;
             }
-            _behaviours[write++] = _behaviours[read];
+            last = at;
+            write = MoveRun(behaviours, runStart, at, write);
+            _listed.Remove(behaviours[at]);
+            _gone.Add(behaviours[at]);
+            runStart = at + 1;
         }
+        write = MoveRun(behaviours, runStart, count, write);
         _behaviours.RemoveRange(write, count - write);
         // the gone ones in creation order, taken out of each hook list in one pass
         RemoveGone(_updates, BehaviourHooks.Update);
@@ -197,19 +201,36 @@ public sealed class Scene
         while (g < _gone.Count && (_gone[g].Hooks & hook) == 0) g++;
         if (g == _gone.Count) return;
         var count = list.Count;
+        var items = CollectionsMarshal.AsSpan(list);
         var write = LowerBound(list, _gone[g].CreationId);
-        for (var read = write; read < count; read++)
+        var runStart = write;
+        for (var read = write; read < count && g < _gone.Count; read++)
         {
-            var b = list[read];
-            if (g < _gone.Count && ReferenceEquals(b, _gone[g]))
+            if (ReferenceEquals(items[read], _gone[g]))
             {
+                write = MoveRun(items, runStart, read, write);
+                runStart = read + 1;
                 do g++;
                 while (g < _gone.Count && (_gone[g].Hooks & hook) == 0);
-                continue;
             }
-            list[write++] = b;
         }
+        write = MoveRun(items, runStart, count, write);
         list.RemoveRange(write, count - write);
+    }
+
+    /// <summary>Moves the behaviours in [start, end) down to write (write is at most start); returns where the next ones go.</summary>
+    private static int MoveRun(Span<Behaviour> items, int start, int end, int write)
+    {
+        var length = end - start;
+        if (length <= 0)
+        {
+            return write;
+        }
+        if (write != start)
+        {
+            items.Slice(start, length).CopyTo(items.Slice(write));
+        }
+        return write + length;
     }
 
     /// <summary>The first place in a creation-ordered list whose creation number is at least id.</summary>

@@ -161,6 +161,55 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(9 * Dt / 0.6f, unscaled.CurrentNormalizedTime, 3);
     }
 
+    /// <summary>Update lengths in seconds: short steps, one that passes three loops, steps that land on event times.</summary>
+    public static TheoryData<float[]> LoopSteps() => new()
+    {
+        { Enumerable.Repeat(Dt, 120).ToArray() },
+        { [0.05f, 1.3f, 0.01f, 0.45f] },
+        { [0.1f, 0.3f, 0.1f, 0.5f, 0.5f, 0.1f] },
+        { [0.1f, 0f, 0.3f, 0f, 0.001f, 0.499f] },
+    };
+
+    /// <summary>
+    /// A looping clip's events fire once per loop in time order, also when one update passes several loops; an
+    /// update covers [time, time + step), so an event right at its end waits for the next one.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LoopSteps))]
+    public void Events_of_a_looping_clip_fire_once_per_loop_in_time_order(float[] steps)
+    {
+        const float length = 0.5f;
+        var clip = Clip("Walk", length, true, 0f, 1f);
+        clip.AddEvent(new AnimationEvent(0.1f, "DoEvent") { IntParameter = 1 });
+        clip.AddEvent(new AnimationEvent(0.4f, "DoEvent") { IntParameter = 2 });
+        var c = new AnimatorController { Name = "Walker" };
+        var layer = new AnimatorLayer("Base");
+        layer.States.Add(new AnimatorState("Walk", clip));
+        c.Layers.Add(layer);
+        c.Validate();
+        var (animator, receiver) = Soldier(c);
+        var expected = new List<int>();
+        double time = 0;
+        animator.Update(0f);
+        foreach (var step in steps)
+        {
+            var end = time + step;
+            // every event time of every loop in [time, end), in time order
+            for (var k = 0; k * length < end; k++)
+            {
+                foreach (var (at, id) in new[] { (0.1f, 1), (0.4f, 2) })
+                {
+                    var t = k * (double)length + at;
+                    if (t >= time && t < end) expected.Add(id);
+                }
+            }
+            animator.Update(step);
+            time = end;
+        }
+        Assert.Equal(expected, receiver.EventIds);
+        Assert.NotEmpty(expected);
+    }
+
     [Fact]
     public void Events_added_at_run_time_to_a_copied_clip_stay_private_and_carry_their_id()
     {

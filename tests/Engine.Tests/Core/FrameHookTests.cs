@@ -79,6 +79,7 @@ public sealed class FrameHookTests : IDisposable
         var other = SceneManager.CreateScene("Other");
         var moved = new List<Logged>();
         var made = 0;
+        var objects = new List<GameObject>();
         for (var frame = 0; frame < 60; frame++)
         {
             // Some leave: a behaviour destroyed alone, a whole object, an object moved to another scene.
@@ -105,6 +106,7 @@ public sealed class FrameHookTests : IDisposable
             for (var k = 0; k < 4; k++)
             {
                 var go = new GameObject("B" + made++);
+                objects.Add(go);
                 if (k % 2 == 0) go.AddComponent<Quiet>();
                 var b = go.AddComponent<Logged>();
                 b.Log = log;
@@ -118,6 +120,12 @@ public sealed class FrameHookTests : IDisposable
             var expected = everyone.OrderBy(b => scenes.IndexOf(b.GameObject.Scene!)).ThenBy(b => b.CreationId).Select(b => b.GameObject.Name).ToList();
             Assert.Equal(expected, log);
             log.Clear();
+            // Each scene's own list of behaviours (quiet ones too) holds exactly its live ones, in creation order.
+            foreach (var scene in scenes)
+            {
+                var own = objects.Where(g => !g.IsDestroyed && g.Scene == scene).SelectMany(g => g.GetComponents<Behaviour>()).OrderBy(b => b.CreationId);
+                Assert.Equal(own, scene.Behaviours);
+            }
         }
     }
 
