@@ -47,8 +47,15 @@ internal sealed class NavAgentState
     internal int Appended;
     internal Vector2 SeparationStart;
 
+    /// <summary>The crowd holding a search this agent asked for that has not run yet.</summary>
+    internal NavCrowd? PendingIn;
+
+    /// <summary>Runs the agent's waiting search, if any, before its path is read or changed.</summary>
+    internal void Settle() => PendingIn?.RunWaiting(this);
+
     public void ClearPath()
     {
+        Settle();
         HasDestination = false;
         Corridor.Clear();
         Corners.Clear();

@@ -8,6 +8,10 @@ namespace SquadForge.Engine.Navigation;
 /// between agents, movement kept on the mesh by sliding along its edges. Destinations that move a little
 /// keep the planned corridor (trimmed or extended by a neighbouring region); a full search runs only when
 /// the corridor no longer leads there, or when the mesh changed under it.
+/// A search asked for by <see cref="SetDestination"/> waits until the agent's path is next read or changed, or the
+/// mesh is about to be rebuilt: nothing it reads changes in between, so it finds what it would have found at once.
+/// When the rebuild takes away the region the agent stands in or the one it heads for, and the way there was open,
+/// the corridor it would have found is broken before anyone reads it, and it is not searched at all.
 /// </summary>
 internal sealed class NavCrowd
 {
@@ -28,6 +32,9 @@ internal sealed class NavCrowd
     // Slack on the reach that rules a neighbouring cell out, far above the rounding of the distances measured.
     private const float ReachSlack = 0.01f;
 
+    // Agents whose destination asked for a search that has not run yet, in the order they asked.
+    private readonly List<NavAgentState> _waiting = new();
+
     public NavCrowd(NavMeshData mesh)
     {
         Mesh = mesh ?? throw new ArgumentNullException(nameof(mesh));
@@ -46,6 +53,12 @@ internal sealed class NavCrowd
 
     public int Count => _agents.Count;
 
+    /// <summary>Whether searches asked for by <see cref="SetDestination"/> wait (see the class notes); off, each runs at once.</summary>
+    internal bool DeferSearches { get; init; } = true;
+
+    /// <summary>Searches that were not run because the rebuild after them broke what they would have found.</summary>
+    internal long SkippedSearches { get; private set; }
+
     public NavAgentState CreateAgent() => new(_nextId++);
 
     public void Add(NavAgentState a)
@@ -58,6 +71,7 @@ internal sealed class NavCrowd
 
     public void Remove(NavAgentState a)
     {
+        a.Settle();
         if (!a.InCrowd) return;
         a.InCrowd = false;
         var i = _agents.BinarySearch(a, ById.Instance);
@@ -67,6 +81,7 @@ internal sealed class NavCrowd
     /// <summary>Puts the agent at the mesh point nearest <paramref name="position"/> within <paramref name="range"/>.</summary>
     public bool Place(NavAgentState a, Vector3 position, float range)
     {
+        a.Settle();
         if (!Mesh.Nearest(position, range, out var p, out _))
         {
             a.OnMesh = false;
@@ -80,6 +95,7 @@ internal sealed class NavCrowd
 
     public bool SetDestination(NavAgentState a, Vector3 target)
     {
+        a.Settle();
         if (!a.OnMesh) return false;
         if (!Mesh.Nearest(target, float.PositiveInfinity, out var dest, out var destRegion)) return false;
         a.HasDestination = true;
@@ -101,7 +117,66 @@ internal sealed class NavCrowd
                 return true;
             }
         }
+        // An agent off every region is first moved onto the mesh by its search, so that one runs now.
+        if (DeferSearches && Mesh.RegionAt(a.Position) >= 0)
+        {
+            a.PendingIn = this;
+            _waiting.Add(a);
+            Mesh.WaitFor(this);
+            return true;
+        }
         Plan(a);
+        return true;
+    }
+
+    /// <summary>Runs an agent's waiting search (the mesh is still the one it was asked on).</summary>
+    internal void RunWaiting(NavAgentState a)
+    {
+        if (!ReferenceEquals(a.PendingIn, this)) return;
+        a.PendingIn = null;
+        using (Mesh.Unchanged())
+        {
+            Plan(a);
+        }
+    }
+
+    /// <summary>
+    /// Runs every waiting search, just before the mesh is rebuilt (<paramref name="rebuilding"/>) or when asked. A
+    /// search whose start or goal region the rebuild takes away, with the goal reachable, would find a complete
+    /// corridor through that region: what it leaves is written without searching (a corridor the rebuild breaks,
+    /// with the status it would have had), and the next read of the path searches the rebuilt mesh as it would have.
+    /// </summary>
+    internal void RunWaiting(bool rebuilding)
+    {
+        using (Mesh.Unchanged())
+        {
+            for (var i = 0; i < _waiting.Count; i++)
+            {
+                var a = _waiting[i];
+                if (!ReferenceEquals(a.PendingIn, this)) continue;
+                a.PendingIn = null;
+                if (rebuilding && BrokenByRebuild(a)) continue;
+                Plan(a);
+            }
+        }
+        _waiting.Clear();
+    }
+
+    private bool BrokenByRebuild(NavAgentState a)
+    {
+        var start = Mesh.RegionAt(a.Position);
+        var goal = Mesh.RegionAt(a.Destination);
+        if (start < 0 || goal < 0) return false;
+        var gone = Mesh.Dying(start) ? start : Mesh.Dying(goal) ? goal : -1;
+        if (gone < 0 || !Mesh.Connected(start, goal)) return false;
+        // What the search would have left, as far as anything reads it: a complete corridor holding a region made
+        // before this version, which every later check finds gone; its way and end are read only after a new search.
+        a.Corridor.Clear();
+        a.Corridor.Add(gone);
+        a.PathStatus = NavPathStatus.Complete;
+        a.CorridorVersion = Mesh.Version;
+        a.Appended = 0;
+        SkippedSearches++;
         return true;
     }
 
@@ -157,6 +232,7 @@ internal sealed class NavCrowd
     /// <summary>Moves the agent by an offset, sliding along the mesh edges.</summary>
     public void Move(NavAgentState a, Vector2 offset)
     {
+        a.Settle();
         if (!a.OnMesh) return;
         a.Position = Mesh.MoveAlongSurface(a.Position, offset);
     }
@@ -164,6 +240,7 @@ internal sealed class NavCrowd
     public void Step(float dt)
     {
         Mesh.Refresh();
+        if (_waiting.Count > 0) RunWaiting(false);
         if (dt <= 0f) return;
         BuildCells();
         // The searches for corridors the last rebuilds broke depend on nothing another agent does in this step, so

@@ -131,14 +131,24 @@ public class NavMeshAgent : Behaviour
 
     public bool IsOnNavMesh => IsActiveAndEnabled && State is { OnMesh: true } && Crowd != null;
 
-    public bool HasPath => State is { HasDestination: true } s && s.Corridor.Count > 0;
+    public bool HasPath => Settled is { HasDestination: true } s && s.Corridor.Count > 0;
 
     /// <summary>Paths are computed at once, so none is ever pending.</summary>
     public bool PathPending => false;
 
-    public NavPathStatus PathStatus => State?.PathStatus ?? NavPathStatus.Invalid;
+    public NavPathStatus PathStatus => Settled?.PathStatus ?? NavPathStatus.Invalid;
 
-    public Vector3 Destination => State is { HasDestination: true } s ? ToWorld(s.Destination) : Transform.Position;
+    public Vector3 Destination => Settled is { HasDestination: true } s ? ToWorld(s.Destination) : Transform.Position;
+
+    // The agent's state with any search it asked for run, for the members that read its path.
+    private NavAgentState? Settled
+    {
+        get
+        {
+            State?.Settle();
+            return State;
+        }
+    }
 
     /// <summary>Length of the path left, 0 without a path.</summary>
     public float RemainingDistance => State is { HasDestination: true } s ? s.RemainingDistance : 0f;

@@ -50,6 +50,19 @@ public sealed class NavMeshData
     // Per region slot: the mesh version whose rebuild made the region, or int.MaxValue while the slot waits for reuse.
     private int[] _born = Array.Empty<int>();
 
+    private long _pathSearches;
+
+    // Crowds holding searches their agents asked for on this version, run before the mesh changes (see NavCrowd).
+    private readonly List<NavCrowd> _waitingCrowds = new();
+    private int _unchanged;
+
+    // The rebuild about to run: the regions it takes away carry its version in _dying. Components of the region graph
+    // (regions joined by portals) as the graph stands, worked out on first use for that version.
+    private int[] _dying = Array.Empty<int>();
+    private int _dyingVersion = -1;
+    private int[] _component = Array.Empty<int>();
+    private int _componentVersion = -1;
+
     private NavMeshData(NavMeshBuildSettings settings, float originX, float originZ, int width, int depth)
     {
         Settings = settings;
@@ -89,8 +102,15 @@ public sealed class NavMeshData
     /// <summary>Grows whenever regions are rebuilt; paths planned on an older version are checked again.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Full path searches (A*) run on this mesh so far.</summary>
-    public long PathSearches { get; internal set; }
+    /// <summary>Full path searches (A*) run on this mesh so far (searches agents asked for run first).</summary>
+    public long PathSearches
+    {
+        get
+        {
+            RunWaitingSearches(false);
+            return _pathSearches;
+        }
+    }
 
     /// <summary>Number of live regions.</summary>
     public int RegionCount
@@ -323,7 +343,7 @@ public sealed class NavMeshData
     /// </summary>
     internal void Refresh()
     {
-        if (_dirtyTiles.Count == 0) return;
+        if (_dirtyTiles.Count == 0 || _unchanged > 0) return;
         _changedTiles.Clear();
         foreach (var t in _dirtyTiles)
         {
@@ -337,6 +357,17 @@ public sealed class NavMeshData
         }
         _changedTiles.Sort();
         var born = Version + 1;
+        if (_waitingCrowds.Count > 0)
+        {
+            // The searches asked for on this version run on it, knowing which regions go.
+            if (_dying.Length < _rects.Count) _dying = new int[Math.Max(_rects.Count, _dying.Length * 2)];
+            foreach (var t in _changedTiles)
+            {
+                foreach (var id in _tileRects[t]) _dying[id] = born;
+            }
+            _dyingVersion = born;
+            RunWaitingSearches(true);
+        }
         _fresh.Clear();
         _candidates.Clear();
         _candidateStart.Clear();
@@ -389,6 +420,72 @@ public sealed class NavMeshData
             foreach (var id in _tileRects[t]) Link(_rects[id], _fresh);
         }
         Version = born;
+    }
+
+    /// <summary>A crowd has searches waiting on this version of the mesh.</summary>
+    internal void WaitFor(NavCrowd crowd)
+    {
+        if (!_waitingCrowds.Contains(crowd)) _waitingCrowds.Add(crowd);
+    }
+
+    private void RunWaitingSearches(bool rebuilding)
+    {
+        // A crowd's searches may ask no more; one that is added meanwhile runs in the same pass.
+        for (var i = 0; i < _waitingCrowds.Count; i++) _waitingCrowds[i].RunWaiting(rebuilding);
+        _waitingCrowds.Clear();
+    }
+
+    /// <summary>While the scope is open the mesh is not rebuilt, whatever obstacles did: waiting searches see it as they were asked on.</summary>
+    internal UnchangedScope Unchanged()
+    {
+        _unchanged++;
+        return new UnchangedScope(this);
+    }
+
+    internal readonly struct UnchangedScope(NavMeshData mesh) : IDisposable
+    {
+        public void Dispose() => mesh._unchanged--;
+    }
+
+    /// <summary>Whether the rebuild about to run takes the region away.</summary>
+    internal bool Dying(int region) => (uint)region < (uint)_dying.Length && _dying[region] == _dyingVersion && _dyingVersion == Version + 1;
+
+    /// <summary>Whether a way leads from one live region to the other through portals, on the mesh as it stands.</summary>
+    internal bool Connected(int a, int b)
+    {
+        if (!RegionAlive(a) || !RegionAlive(b)) return false;
+        if (_componentVersion != Version) LabelComponents();
+        return _component[a] == _component[b];
+    }
+
+    private void LabelComponents()
+    {
+        if (_graphVersion != Version) BuildGraph();
+        var slots = _rects.Count;
+        if (_component.Length < slots) _component = new int[Math.Max(slots, _component.Length * 2)];
+        Array.Fill(_component, -1, 0, slots);
+        // The close-order list is free between searches; it serves as the stack here.
+        if (_closeOrder.Length < slots) _closeOrder = new int[Math.Max(slots, _closeOrder.Length * 2)];
+        var stack = _closeOrder;
+        for (var root = 0; root < slots; root++)
+        {
+            if (_component[root] >= 0 || !_rects[root].Alive) continue;
+            _component[root] = root;
+            var top = 0;
+            stack[top++] = root;
+            while (top > 0)
+            {
+                var r = stack[--top];
+                for (int k = _graphStart[r], stop = _graphStart[r + 1]; k < stop; k++)
+                {
+                    var n = _graphEdges[k].Neighbour;
+                    if (_component[n] >= 0) continue;
+                    _component[n] = root;
+                    stack[top++] = n;
+                }
+            }
+        }
+        _componentVersion = Version;
     }
 
     /// <summary>Takes a region out of the mesh: its neighbours forget it and its id waits for a new region.</summary>
@@ -669,7 +766,7 @@ public sealed class NavMeshData
         Refresh();
         corridor.Clear();
         if (!RegionAlive(startRegion) || !RegionAlive(endRegion)) return NavPathStatus.Invalid;
-        PathSearches++;
+        _pathSearches++;
         if (_graphVersion != Version) BuildGraph();
         var n = _rects.Count;
         if (_nodes.Length < n)

@@ -33,10 +33,14 @@ internal sealed class NavOpenList
         Array.Resize(ref _regions, size);
     }
 
+    // Kept out of line, so the enqueue inlined in a search's loop holds no call.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Grow() => Reserve(_size + 1);
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Enqueue(int region, float priority)
     {
-        if (_size == _priorities.Length) Reserve(_size + 1);
+        if (_size == _priorities.Length) Grow();
         var key = Key(priority);
         ref var priorities = ref MemoryMarshal.GetArrayDataReference(_priorities);
         ref var regions = ref MemoryMarshal.GetArrayDataReference(_regions);
@@ -81,10 +85,11 @@ internal sealed class NavOpenList
                 var end = Math.Min(child + Arity, last);
                 while (++child < end)
                 {
+                    // All ones where this child is smaller, so the first of equal children stays.
                     var p = Unsafe.Add(ref priorities, child);
-                    var less = p < minPriority;
-                    minIndex = less ? child : minIndex;
-                    minPriority = less ? p : minPriority;
+                    var less = (int)(((long)p - minPriority) >> 63);
+                    minIndex = (child & less) | (minIndex & ~less);
+                    minPriority = (p & less) | (minPriority & ~less);
                 }
                 if (minPriority >= priority) break;
                 Unsafe.Add(ref priorities, index) = minPriority;

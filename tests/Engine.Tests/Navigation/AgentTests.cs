@@ -55,6 +55,23 @@ public sealed class AgentTests : IDisposable
         Assert.InRange(Vector3.Distance(agent.Transform.Position, end), 0f, 0.1f);
     }
 
+    [Theory]
+    [InlineData(12f, NavPathStatus.Complete)]
+    [InlineData(20f, NavPathStatus.Partial)]
+    public void A_path_asked_for_reads_at_once_before_any_frame(float fenceWidth, NavPathStatus status)
+    {
+        var fence = new GameObject("Fence");
+        fence.AddComponent<NavMeshObstacle>().Size = new Vector3(fenceWidth, 2f, 1f);
+        var agent = Agent(new Vector3(0f, 0f, -5f));
+        var end = new Vector3(0f, 0f, 5f);
+        Assert.True(agent.SetDestination(end));
+        Assert.True(agent.HasPath);
+        Assert.Equal(status, agent.PathStatus);
+        // A way that ends short of the target ends at the fence, and that is the destination now.
+        if (status == NavPathStatus.Complete) Assert.Equal(end, agent.Destination);
+        else Assert.InRange(agent.Destination.Z, -1.2f, -0.5f);
+    }
+
     [Fact]
     public void An_agent_created_off_the_mesh_waits_until_warped_onto_it()
     {

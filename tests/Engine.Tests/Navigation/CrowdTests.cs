@@ -241,4 +241,102 @@ public sealed class CrowdTests
         Assert.InRange(d, 0.9f, 1.1f);
         Assert.True(a.Velocity.Length() < 0.05f);
     }
+
+    public static TheoryData<int> Seeds() => new() { 1, 2, 3 };
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void Searches_that_wait_for_the_next_read_leave_every_agent_as_searching_at_once_would(int seed)
+    {
+        // Two copies of one fight, alike but for when the searches destinations ask for run. In both, attackers put
+        // down and lift posts round the targets between the chasers' destinations, the mesh is read (and rebuilt)
+        // between them, and now and then a path is cleared or an agent put elsewhere, as the game's enemies do.
+        var worlds = new[] { (Mesh: Arena(), Defer: false), (Mesh: Arena(), Defer: true) }
+            .Select(w => (w.Mesh, Crowd: new NavCrowd(w.Mesh) { DeferSearches = w.Defer }, Agents: new List<NavAgentState>(), Posts: new List<int>()))
+            .ToArray();
+        var rng = new RandomSource(seed);
+        const int count = 120;
+        var starts = Enumerable.Range(0, count).Select(_ => new Vector3(rng.Range(-19f, 19f), 0f, rng.Range(-19f, -10f))).ToList();
+        foreach (var w in worlds)
+        {
+            foreach (var at in starts)
+            {
+                var a = w.Crowd.CreateAgent();
+                a.Radius = 0.4f;
+                w.Crowd.Add(a);
+                Assert.True(w.Crowd.Place(a, at, 5f));
+                w.Agents.Add(a);
+            }
+        }
+        const float dt = 1f / 45f;
+        for (var f = 0; f < 45 * 8; f++)
+        {
+            var t = f * dt;
+            var targets = new[]
+            {
+                new Vector3(10f * MathF.Cos(t * 0.4f), 0f, 10f + 5f * MathF.Sin(t * 0.4f)),
+                new Vector3(-12f + 2f * MathF.Sin(t), 0f, 12f),
+                new Vector3(3f, 0f, 4f + 3f * MathF.Cos(t * 0.7f)),
+            };
+            for (var i = 0; i < count; i++)
+            {
+                var roll = rng.Range(0, 100);
+                var post = Vector2.Zero;
+                var lift = 0;
+                if (roll < 6)
+                {
+                    var near = targets[rng.Range(0, targets.Length)];
+                    post = new Vector2(near.X + rng.Range(-3f, 3f), near.Z + rng.Range(-3f, 3f));
+                }
+                else if (roll < 12)
+                {
+                    lift = rng.Range(0, 1000);
+                }
+                var warp = roll == 12 ? new Vector3(rng.Range(-19f, 19f), 0f, rng.Range(-19f, 19f)) : Vector3.Zero;
+                if (roll == 15 && i > 0)
+                {
+                    // The path of the agent before, as its members read it, after a post went down next to it and
+                    // before anything rebuilt the mesh.
+                    foreach (var w in worlds)
+                    {
+                        var p = w.Agents[i - 1].Position;
+                        w.Posts.Add(w.Mesh.AddObstacle(NavObstacleShape.Cylinder(new Vector2(p.X, p.Y + 1f), 0.6f)));
+                    }
+                    var (now, later) = (worlds[0].Agents[i - 1], worlds[1].Agents[i - 1]);
+                    later.Settle();
+                    Assert.Equal(now.PathStatus, later.PathStatus);
+                    Assert.Equal(now.Destination, later.Destination);
+                    Assert.Equal(now.Corridor, later.Corridor);
+                }
+                foreach (var w in worlds)
+                {
+                    var a = w.Agents[i];
+                    if (roll < 6) w.Posts.Add(w.Mesh.AddObstacle(NavObstacleShape.Cylinder(post, 0.6f)));
+                    else if (roll < 12 && w.Posts.Count > 0)
+                    {
+                        w.Mesh.RemoveObstacle(w.Posts[lift % w.Posts.Count]);
+                        w.Posts.RemoveAt(lift % w.Posts.Count);
+                    }
+                    else if (roll == 12) w.Crowd.Place(a, warp, 5f);
+                    else if (roll == 13) a.ClearPath();
+                    else if (roll == 14) w.Mesh.RegionAt(a.Position); // a read between destinations rebuilds the mesh
+                    else if (roll == 16) w.Crowd.SetDestination(a, targets[(i + 1) % targets.Length]); // asked twice in a frame
+                    if (roll != 13) w.Crowd.SetDestination(a, targets[i % targets.Length]);
+                }
+            }
+            foreach (var w in worlds) w.Crowd.Step(dt);
+            for (var i = 0; i < count; i++)
+            {
+                var (now, later) = (worlds[0].Agents[i], worlds[1].Agents[i]);
+                Assert.True(now.Position == later.Position && now.Velocity == later.Velocity, $"frame {f}: agent {now.Id} at {now.Position} / {later.Position}");
+                Assert.Equal(now.Corridor, later.Corridor);
+                Assert.Equal(now.Corners, later.Corners);
+                Assert.Equal(now.PathStatus, later.PathStatus);
+                Assert.Equal(now.Destination, later.Destination);
+            }
+            Assert.Equal(worlds[0].Mesh.Version, worlds[1].Mesh.Version);
+        }
+        Assert.True(worlds[1].Crowd.SkippedSearches > 0, "no search was left out");
+        Assert.True(worlds[1].Mesh.PathSearches < worlds[0].Mesh.PathSearches, $"{worlds[1].Mesh.PathSearches} searches against {worlds[0].Mesh.PathSearches}");
+    }
 }
