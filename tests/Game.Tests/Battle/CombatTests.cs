@@ -269,7 +269,7 @@ public class CombatTests
     public static TheoryData<string> ChangesBetweenFinders => new()
     {
         "nothing", "enemy moves", "parent of an enemy moves", "enemy turns only", "enemy's hit points to zero",
-        "dead enemy initialised again", "enemy destroyed", "enemy's transform replaced and moved", "soldier hit to death",
+        "dead enemy initialised again", "enemy destroyed", "enemy's component destroyed alone", "enemy's transform replaced and moved", "soldier hit to death",
         "dead soldier initialised again", "soldier moves", "hit points written directly, then a frame",
     };
 
@@ -379,6 +379,9 @@ public class CombatTests
                 break;
             case "enemy destroyed":
                 GameObject.Destroy(enemy0.GameObject);
+                break;
+            case "enemy's component destroyed alone":
+                GameObject.Destroy(enemy0);
                 break;
             case "enemy's transform replaced and moved":
                 enemy0.GameObject.AddComponent<SquadForge.Engine.UI.RectTransform>();
