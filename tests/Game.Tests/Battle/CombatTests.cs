@@ -155,7 +155,7 @@ public class CombatTests
         "nothing", "target moves", "parent of a target moves", "finder moves", "target turns only",
         "hit points to zero without an event", "target destroyed", "target put under a far parent",
         "transform replaced and moved", "outside list shrinks, then grows back after a new answer",
-        "outside list reordered", "enemy's hit points to zero", "enemy moves onto a tie",
+        "outside list reordered", "enemy's hit points to zero", "enemy moves onto a tie", "finder's transform replaced and moved",
     };
 
     [Theory]
@@ -258,6 +258,10 @@ public class CombatTests
                 break;
             case "enemy moves onto a tie":
                 enemies[1].Transform.Position = enemies[0].Transform.Position;
+                break;
+            case "finder's transform replaced and moved":
+                targeting.GameObject.AddComponent<SquadForge.Engine.UI.RectTransform>();
+                targeting.Transform.Position = reference[^1]!.Transform.Position + new Vector3(0.2f, 0f, 0f);
                 break;
         }
 

@@ -60,6 +60,9 @@ public sealed class Targeting : Behaviour, ITriggerHandler
     [NonSerialized]
     private int _answerCount;
 
+    [NonSerialized]
+    private Transform? _self;
+
     public float Radius => _radius;
 
     public List<IDamageTarget?> Targets => _targets;
@@ -93,7 +96,14 @@ public sealed class Targeting : Behaviour, ITriggerHandler
             return null;
         }
 
-        var origin = Transform.Position;
+        // The finder's own transform, kept: asked every frame by every finder. A replaced one is destroyed.
+        var self = _self;
+        if (self == null || self.IsDestroyed)
+        {
+            _self = self = Transform;
+        }
+
+        var origin = self.Position;
         var moves = Transform.TrackedMoveCount;
         // The rotator and the weapon of one soldier ask in the same frame: when nothing that decides the answer
         // changed since the last one, working it out again would leave the list as it is and give the same target.
