@@ -33,7 +33,12 @@ public abstract class Component
     internal bool FinalCallbacks;
 
     /// <summary>The object this component is attached to.</summary>
-    public GameObject GameObject => Owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+    public GameObject GameObject => Owner ?? NotAttached();
+
+    // Apart from the getter, so that the getter (read everywhere, every frame) stays small enough to be inlined.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
     public Transform Transform => GameObject.Transform;
 

@@ -155,7 +155,7 @@ public class CombatTests
         "nothing", "target moves", "parent of a target moves", "finder moves", "target turns only",
         "hit points to zero without an event", "target destroyed", "target put under a far parent",
         "transform replaced and moved", "outside list shrinks, then grows back after a new answer",
-        "outside list reordered", "enemy's hit points to zero", "enemy moves onto a tie",
+        "outside list reordered", "enemy's hit points to zero", "enemy moves onto a tie", "finder's transform replaced and moved",
     };
 
     [Theory]
@@ -259,6 +259,10 @@ public class CombatTests
             case "enemy moves onto a tie":
                 enemies[1].Transform.Position = enemies[0].Transform.Position;
                 break;
+            case "finder's transform replaced and moved":
+                targeting.GameObject.AddComponent<SquadForge.Engine.UI.RectTransform>();
+                targeting.Transform.Position = reference[^1]!.Transform.Position + new Vector3(0.2f, 0f, 0f);
+                break;
         }
 
         Check("second ask");
@@ -269,7 +273,7 @@ public class CombatTests
     public static TheoryData<string> ChangesBetweenFinders => new()
     {
         "nothing", "enemy moves", "parent of an enemy moves", "enemy turns only", "enemy's hit points to zero",
-        "dead enemy initialised again", "enemy destroyed", "enemy's transform replaced and moved", "soldier hit to death",
+        "dead enemy initialised again", "enemy destroyed", "enemy's component destroyed alone", "enemy's transform replaced and moved", "soldier hit to death",
         "dead soldier initialised again", "soldier moves", "hit points written directly, then a frame",
     };
 
@@ -379,6 +383,9 @@ public class CombatTests
                 break;
             case "enemy destroyed":
                 GameObject.Destroy(enemy0.GameObject);
+                break;
+            case "enemy's component destroyed alone":
+                GameObject.Destroy(enemy0);
                 break;
             case "enemy's transform replaced and moved":
                 enemy0.GameObject.AddComponent<SquadForge.Engine.UI.RectTransform>();

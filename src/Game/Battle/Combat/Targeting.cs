@@ -60,6 +60,9 @@ public sealed class Targeting : Behaviour, ITriggerHandler
     [NonSerialized]
     private int _answerCount;
 
+    [NonSerialized]
+    private Transform? _self;
+
     public float Radius => _radius;
 
     public List<IDamageTarget?> Targets => _targets;
@@ -93,7 +96,14 @@ public sealed class Targeting : Behaviour, ITriggerHandler
             return null;
         }
 
-        var origin = Transform.Position;
+        // The finder's own transform, kept: asked every frame by every finder. A replaced one is destroyed.
+        var self = _self;
+        if (self == null || self.IsDestroyed)
+        {
+            _self = self = Transform;
+        }
+
+        var origin = self.Position;
         var moves = Transform.TrackedMoveCount;
         // The rotator and the weapon of one soldier ask in the same frame: when nothing that decides the answer
         // changed since the last one, working it out again would leave the list as it is and give the same target.
@@ -286,8 +296,9 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         var keys = _keys.AsSpan();
         var places = _places.AsSpan();
         var origin = _sortOrigin;
-        var kept = 0;
-        for (var i = 0; i < targets.Length; i++)
+        // The usual run of places, measured by a short loop; the rest (from the first place that needs more) below.
+        var kept = MeasureSteady(targets, ref MemoryMarshal.GetArrayDataReference(_places), ref MemoryMarshal.GetArrayDataReference(_keys), in origin);
+        for (var i = kept; i < targets.Length; i++)
         {
             var target = targets[i];
             if (target == null)
@@ -335,6 +346,50 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         }
 
         return kept;
+    }
+
+    /// <summary>
+    /// Measures the places from the first on while each holds the enemy or soldier it held before, alive, with its
+    /// transform: there nothing is dropped or learnt, only the distance is written (as the full loop would). Returns
+    /// the first place that needs the full loop. Kept apart and small, so that its few values stay in registers.
+    /// The places and keys have room for every target (see the caller).
+    /// </summary>
+    private static int MeasureSteady(ReadOnlySpan<IDamageTarget?> targets, ref Place places, ref float keys, in Vector3 origin)
+    {
+        var i = 0;
+        for (; i < targets.Length; i++)
+        {
+            var target = targets[i];
+            ref var place = ref Unsafe.Add(ref places, i);
+            if (target == null || !ReferenceEquals(place.Target, target))
+            {
+                break;
+            }
+
+            float hp;
+            if (place.Kind == PlaceKind.Enemy)
+            {
+                hp = Unsafe.As<SquadForge.Enemies.Enemies.EnemyBase>(target).RemainHp;
+            }
+            else if (place.Kind == PlaceKind.Soldier)
+            {
+                hp = Unsafe.As<SquadForge.Battle.Squad.PlayerCharacter>(target).RemainHp;
+            }
+            else
+            {
+                break;
+            }
+
+            var transform = place.Transform;
+            if (Unsafe.As<Component>(target).IsDestroyed || hp <= 0f || transform == null || transform.IsDestroyed)
+            {
+                break;
+            }
+
+            Unsafe.Add(ref keys, i) = Vector3.Distance(origin, transform.Position);
+        }
+
+        return i;
     }
 
     /// <summary>
