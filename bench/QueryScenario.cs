@@ -45,7 +45,7 @@ internal sealed class QueryScenario : IScenario
         }
         if (counts.Count == 0) counts.AddRange([1000, 5000]);
         Console.WriteLine("Baselines of the same run: a plain loop over every collider with the exact test, and the same loop with a bounding-box look first.");
-        Console.WriteLine($"Each rate is the median of rounds of {Round} queries (spread: slowest to fastest round over the median); found: results per query.");
+        Console.WriteLine($"Each rate is the median of rounds of {Round} queries, timed by {(ThreadClock.IsAvailable ? "the thread's CPU time" : "the wall clock")} (spread: slowest to fastest round over the median); found: results per query.");
         var rates = new Dictionary<(string, int), List<(double Grid, double Loop)>>();
         var order = new List<string>();
         for (var pass = 0; pass < passes; pass++)
@@ -217,7 +217,8 @@ internal sealed class QueryScenario : IScenario
     /// <summary>
     /// Runs every query at least once and for at least 0.4 s, in rounds of <see cref="Round"/> queries taken in turn
     /// from the whole set; the rate is the median of the rounds', so that one slow moment of the machine does not
-    /// decide it. The spread is the slowest to the fastest round, in percent of the median.
+    /// decide it. Where the thread's CPU time can be read, rounds are timed by it, so that time spent waiting for a
+    /// core on a busy machine does not count. The spread is the slowest to the fastest round, in percent of the median.
     /// </summary>
     private static double Rate(Func<int, int> query, out double bytesPerCall, out double spread)
     {
@@ -230,8 +231,9 @@ internal sealed class QueryScenario : IScenario
             // Only the queries' own allocations count, not the list of rounds.
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
+            var cpu = ThreadClock.NowMs();
             for (var i = 0; i < Round; i++) query(next + i);
-            var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            var seconds = ThreadClock.IsAvailable ? (ThreadClock.NowMs() - cpu) / 1e3 : Stopwatch.GetElapsedTime(start).TotalSeconds;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             rounds.Add(Round / seconds);
             calls += Round;
