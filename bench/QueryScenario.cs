@@ -45,13 +45,13 @@ internal sealed class QueryScenario : IScenario
         }
         if (counts.Count == 0) counts.AddRange([1000, 5000]);
         Console.WriteLine("Baselines of the same run: a plain loop over every collider with the exact test, and the same loop with a bounding-box look first.");
-        Console.WriteLine($"Each rate is the median of rounds of {Round} queries, timed by {(ThreadClock.IsAvailable ? "the thread's CPU time" : "the wall clock")} (spread: slowest to fastest round over the median); found: results per query.");
-        var rates = new Dictionary<(string, int), List<(double Grid, double Loop)>>();
+        Console.WriteLine($"Each rate is the median of rounds of {Round} queries, timed by {(ThreadClock.IsAvailable ? "the thread's CPU time" : "the wall clock")} (spread: slowest to fastest round over the median; best: the fastest round); found: results per query.");
+        var rates = new Dictionary<(string, int), List<(double Grid, double Loop, double Best)>>();
         var order = new List<string>();
         for (var pass = 0; pass < passes; pass++)
         {
             if (passes > 1) Console.WriteLine($"-- pass {pass + 1} of {passes}");
-            Console.WriteLine($"{"query",-22} {"colliders",9} {"grid q/s",11} {"spread",7} {"loop q/s",11} {"x loop",7} {"box-loop",11} {"x box",7} {"B/call",7} {"found",6} {"cost vs first",13}");
+            Console.WriteLine($"{"query",-22} {"colliders",9} {"grid q/s",11} {"spread",7} {"loop q/s",11} {"x loop",7} {"box-loop",11} {"x box",7} {"B/call",7} {"found",6} {"cost vs first",13} {"best q/s",11} {"best cost",9}");
             var first = new Dictionary<string, double>();
             foreach (var n in counts) RunOnce(n, first, form, rates, order);
         }
@@ -59,17 +59,18 @@ internal sealed class QueryScenario : IScenario
         {
             // Sizes were measured in turn, so a slow minute of the machine weighs on both alike.
             Console.WriteLine($"-- medians over {passes} passes");
-            Console.WriteLine($"{"query",-22} {"colliders",9} {"grid q/s",11} {"x loop",7} {"cost vs first",13}   (cost of each pass)");
+            Console.WriteLine($"{"query",-22} {"colliders",9} {"grid q/s",11} {"x loop",7} {"cost vs first",13} {"best q/s",11} {"best cost",9}   (cost of each pass)");
             foreach (var name in order)
             {
-                List<(double Grid, double Loop)>? firstRates = null;
+                List<(double Grid, double Loop, double Best)>? firstRates = null;
                 foreach (var n in counts)
                 {
                     if (!rates.TryGetValue((name, n), out var r)) continue;
                     firstRates ??= r;
                     var grid = Median(r.Select(x => x.Grid));
                     var ratios = r.Select((x, i) => i < firstRates.Count ? firstRates[i].Grid / x.Grid : double.NaN).ToList();
-                    Console.WriteLine($"{name,-22} {n,9} {grid,11:N0} {Median(r.Select(x => x.Grid / x.Loop)),7:0.0} {Median(firstRates.Select(x => x.Grid)) / grid,13:0.00}   ({string.Join(" ", ratios.Select(x => x.ToString("0.00")))})");
+                    var best = Median(r.Select(x => x.Best));
+                    Console.WriteLine($"{name,-22} {n,9} {grid,11:N0} {Median(r.Select(x => x.Grid / x.Loop)),7:0.0} {Median(firstRates.Select(x => x.Grid)) / grid,13:0.00} {best,11:N0} {Median(firstRates.Select(x => x.Best)) / best,9:0.00}   ({string.Join(" ", ratios.Select(x => x.ToString("0.00")))})");
                 }
             }
         }
@@ -84,7 +85,7 @@ internal sealed class QueryScenario : IScenario
     }
 
     private static void RunOnce(int count, Dictionary<string, double> first, string? form,
-        Dictionary<(string, int), List<(double Grid, double Loop)>> rates, List<string> order)
+        Dictionary<(string, int), List<(double Grid, double Loop, double Best)>> rates, List<string> order)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { FrameDelta = 1f / 60f, Seed = 1, ContentRoot = "" });
         var side = MathF.Sqrt(count / Density);
@@ -110,9 +111,9 @@ internal sealed class QueryScenario : IScenario
         void Row(string name, bool nonAlloc, Func<int, int> grid, Func<int, int> loop)
         {
             if (form != null && !name.Contains(form, StringComparison.OrdinalIgnoreCase)) return;
-            var (g, l) = Measure(name, count, first, nonAlloc, grid, loop);
+            var (g, l, b) = Measure(name, count, first, nonAlloc, grid, loop);
             if (!rates.TryGetValue((name, count), out var list)) rates[(name, count)] = list = new();
-            list.Add((g, l));
+            list.Add((g, l, b));
             if (!order.Contains(name)) order.Add(name);
         }
 
@@ -145,12 +146,12 @@ internal sealed class QueryScenario : IScenario
         // A collider 4 km away stretches the grid: rays without an end must not pay for the empty stretch between.
         Func<int, int> unbounded = i => PhysicsApi.Raycast(points[i], dirs[i], out _, float.PositiveInfinity, mask) ? 1 : 0;
         for (var i = 0; i < 2000; i++) unbounded(i);
-        var near = Rate(unbounded, out _, out _);
+        var near = Rate(unbounded, out _, out _, out _);
         var far = new GameObject("Far") { Layer = 8 };
         far.Transform.Position = new Vector3(side + 4000f, 1f, side + 4000f);
         far.AddComponent<SphereCollider>().Radius = 1f;
         host.Step();
-        var withFar = Rate(unbounded, out _, out _);
+        var withFar = Rate(unbounded, out _, out _, out _);
         Console.WriteLine($"{"Raycast no end, far",-22} {count,9} {withFar,11:N0} {near,11:N0} {withFar / near,7:0.00}   (q/s with a collider 4 km away beside the same rays without it)");
     }
 
@@ -182,7 +183,7 @@ internal sealed class QueryScenario : IScenario
         c.IsTrigger = i % 4 == 0;
     }
 
-    private static (double Grid, double Loop) Measure(string name, int count, Dictionary<string, double> first, bool nonAlloc,
+    private static (double Grid, double Loop, double Best) Measure(string name, int count, Dictionary<string, double> first, bool nonAlloc,
         Func<int, int> grid, Func<int, int> loop)
     {
         // Warm both paths, then check they agree before timing them.
@@ -194,18 +195,20 @@ internal sealed class QueryScenario : IScenario
             gridSum += grid(i);
             loopSum += loop(i);
         }
-        var gridRate = Rate(grid, out var bytes, out var spread);
+        var gridRate = Rate(grid, out var bytes, out var spread, out var best);
         if (_noLoop) loop = grid;
         _boxLook = false;
-        var plainRate = Rate(loop, out _, out _);
+        var plainRate = Rate(loop, out _, out _, out _);
         _boxLook = true;
-        var loopRate = Rate(loop, out _, out _);
+        var loopRate = Rate(loop, out _, out _, out _);
         var key = name;
         var cost = first.TryGetValue(key, out var f) ? f / gridRate : 1.0;
         if (!first.ContainsKey(key)) first[key] = gridRate;
+        var bestCost = first.TryGetValue(key + " best", out var fb) ? fb / best : 1.0;
+        if (!first.ContainsKey(key + " best")) first[key + " best"] = best;
         var agree = gridSum == loopSum ? "" : $"   (results differ: grid {gridSum}, loop {loopSum})";
-        Console.WriteLine($"{name,-22} {count,9} {gridRate,11:N0} {spread,6:0}% {plainRate,11:N0} {gridRate / plainRate,7:0.0} {loopRate,11:N0} {gridRate / loopRate,7:0.0} {(nonAlloc ? bytes.ToString("0.0") : "-"),7} {(double)gridSum / warm,6:0.00} {cost,13:0.00}{agree}");
-        return (gridRate, plainRate);
+        Console.WriteLine($"{name,-22} {count,9} {gridRate,11:N0} {spread,6:0}% {plainRate,11:N0} {gridRate / plainRate,7:0.0} {loopRate,11:N0} {gridRate / loopRate,7:0.0} {(nonAlloc ? bytes.ToString("0.0") : "-"),7} {(double)gridSum / warm,6:0.00} {cost,13:0.00} {best,11:N0} {bestCost,9:0.00}{agree}");
+        return (gridRate, plainRate, best);
     }
 
     private const int Round = 2000;
@@ -218,9 +221,10 @@ internal sealed class QueryScenario : IScenario
     /// Runs every query at least once and for at least 0.4 s, in rounds of <see cref="Round"/> queries taken in turn
     /// from the whole set; the rate is the median of the rounds', so that one slow moment of the machine does not
     /// decide it. Where the thread's CPU time can be read, rounds are timed by it, so that time spent waiting for a
-    /// core on a busy machine does not count. The spread is the slowest to the fastest round, in percent of the median.
+    /// core on a busy machine does not count. The spread is the slowest to the fastest round, in percent of the median;
+    /// the best is the fastest round (the one least disturbed by the rest of the machine).
     /// </summary>
-    private static double Rate(Func<int, int> query, out double bytesPerCall, out double spread)
+    private static double Rate(Func<int, int> query, out double bytesPerCall, out double spread, out double best)
     {
         var rounds = new List<double>();
         var total = Stopwatch.StartNew();
@@ -241,7 +245,8 @@ internal sealed class QueryScenario : IScenario
         }
         bytesPerCall = (double)bytes / calls;
         var median = Median(rounds);
-        spread = 100.0 * (rounds.Max() - rounds.Min()) / median;
+        best = rounds.Max();
+        spread = 100.0 * (best - rounds.Min()) / median;
         return median;
     }
 

@@ -635,14 +635,9 @@ internal sealed class PhysicsWorld
     /// <summary>
     /// Every in-world proxy whose grid bounds meet <paramref name="box"/>, in id order; through the grid only those
     /// of the layers in <paramref name="mask"/> (and no triggers unless <paramref name="hitTriggers"/>) are read,
-    /// the others being turned down by the query anyway.
-    /// </summary>
-    private int Candidates(in Aabb box, int mask, bool hitTriggers) =>
-        Candidates(box, mask, hitTriggers, default, true);
-
-    /// <summary>
-    /// The candidates of a swept shape: as above, but the cells of the box farther from the ground path of the
-    /// sweep than the shape reaches are passed over (a diagonal cast reads a band of cells, not the whole box).
+    /// the others being turned down by the query anyway. Cells of the box farther from the ground path of the shape
+    /// (swept or not) than it reaches are passed over: a diagonal cast reads a band of cells, not the whole box, and
+    /// a sphere not the corners of its box. A path of reach 0 reads every cell of the box.
     /// Without <paramref name="sorted"/> the candidates come in no set order (for callers that sort what they find).
     /// Returns how many there are; their keys are the first of <see cref="_keys"/>.
     /// </summary>
@@ -667,13 +662,14 @@ internal sealed class PhysicsWorld
                 var size = Grid.CellSize;
                 // A cell is met only if its centre lies within the reach plus half its diagonal of the path.
                 var within = path.Reach + 0.7072f * size;
-                for (var x = minX; x <= maxX; x++)
+                // Row by row along x, the order cells lie in memory; a cell out of reach is passed over unread.
+                for (var z = minZ; z <= maxZ; z++)
                 {
-                    for (var z = minZ; z <= maxZ; z++)
+                    for (var x = minX; x <= maxX; x++)
                     {
+                        if (path.Reach > 0f && path.DistanceSq(new Vector2((x + 0.5f) * size, (z + 0.5f) * size)) > within * within) continue;
                         var cell = Grid.Cell(x, z);
                         if (cell == null || !cell.Holds(wanted, wantedTriggers)) continue;
-                        if (path.Reach > 0f && path.DistanceSq(new Vector2((x + 0.5f) * size, (z + 0.5f) * size)) > within * within) continue;
                         AddCandidates(cell, wanted, wantedTriggers, box, stamp);
                     }
                 }
@@ -761,10 +757,19 @@ internal sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// The ground footprint of a shape as a path of no length: every point of a sphere or capsule lies within its
+    /// radius of its core, and every point of a box within its half diagonal of its centre.
+    /// </summary>
+    private static SweepPath Footprint(in WorldShape shape) =>
+        shape.Type == ShapeType.Box
+            ? SweepPath.Of(shape.Center, shape.Center, shape.HalfExtents.Length(), Vector3.Zero, 0f)
+            : SweepPath.Of(shape.P0, shape.P1, shape.Radius, Vector3.Zero, 0f);
+
     /// <summary>Proxies overlapping <paramref name="shape"/>, in id order, appended to <paramref name="results"/>.</summary>
     public void Overlap(in WorldShape shape, int mask, bool hitTriggers, List<PhysicsProxy> results)
     {
-        var n = Candidates(shape.Bounds, mask, hitTriggers);
+        var n = Candidates(shape.Bounds, mask, hitTriggers, Footprint(shape), true);
         var records = Grid.Records;
         var proxies = Grid.BySlot;
         for (var k = 0; k < n; k++)
