@@ -24,6 +24,7 @@ internal sealed class BroadPhaseGrid
 
     private readonly Dictionary<long, CellBlock> _farBlocks = new(MixedKeyComparer.Instance);
     private readonly Stack<CellBlock> _spareBlocks = new();
+    private readonly Stack<GridCell> _spareCells = new();
     private CellBlock?[] _window = [];
     private int _windowX, _windowZ, _windowW, _windowH;
     private bool _windowCoversExtent;
@@ -302,7 +303,7 @@ internal sealed class BroadPhaseGrid
         ref var cell = ref block.Cells[at];
         if (cell == null)
         {
-            cell = block.Own[at];
+            cell = _spareCells.Count > 0 ? _spareCells.Pop() : new GridCell();
             block.Count++;
         }
         cell.Add(p);
@@ -318,6 +319,7 @@ internal sealed class BroadPhaseGrid
         if (cell == null) return;
         cell.Remove(p);
         if (cell.Count > 0) return;
+        _spareCells.Push(cell);
         cell = null;
         if (--block.Count > 0) return;
         if (InWindow(bx, bz, out var index)) _window[index] = null;
