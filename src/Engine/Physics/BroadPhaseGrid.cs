@@ -54,9 +54,6 @@ internal sealed class BroadPhaseGrid
     /// <summary>The proxy in each slot (null for a free one).</summary>
     public PhysicsProxy?[] BySlot => _bySlot;
 
-    /// <summary>One past the highest slot ever given out.</summary>
-    public int SlotCount => _slotCount;
-
     private void TakeSlot(PhysicsProxy p)
     {
         int slot;
