@@ -5,7 +5,9 @@ namespace SquadForge.Bench;
 
 /// <summary>
 /// Times path searches alone on a fight's mesh as it stands: every walking agent's search from where it is to its
-/// destination, repeated, with a checksum of the corridors found so two builds can be seen to agree.
+/// destination, repeated, with a checksum of the corridors found so two builds can be seen to agree. A second row
+/// crosses them (each agent's start with the destination of the agent half the list away), which gives the longer
+/// searches of agents that plan from afar, as in a frame where many corridors broke.
 /// </summary>
 internal static class PathSearchProbe
 {
@@ -24,6 +26,18 @@ internal static class PathSearchProbe
             Console.WriteLine("  path searches: no walking agent");
             return;
         }
+        Time("path searches alone", mesh, searches, rounds);
+        var crossed = new List<(int Start, Vector2 From, int End, Vector2 To)>(searches.Count);
+        for (var i = 0; i < searches.Count; i++)
+        {
+            var other = searches[(i + searches.Count / 2) % searches.Count];
+            crossed.Add((searches[i].Start, searches[i].From, other.End, other.To));
+        }
+        Time("crossed searches", mesh, crossed, Math.Max(1, rounds / 4));
+    }
+
+    private static void Time(string label, NavMeshData mesh, List<(int Start, Vector2 From, int End, Vector2 To)> searches, int rounds)
+    {
         var corridor = new List<int>();
         long checksum = 0;
         var regions = 0L;
@@ -50,6 +64,6 @@ internal static class PathSearchProbe
             best = Math.Min(best, ThreadClock.NowMs() - cpu);
         }
         var us = best * 1000.0 / (rounds * (double)searches.Count);
-        Console.WriteLine($"  path searches alone: {searches.Count} agents, {regions / (double)searches.Count:0.0} regions a corridor, {us:0.00} us cpu a search (best of 5 passes of {rounds} rounds), checksum {checksum:X16}");
+        Console.WriteLine($"  {label}: {searches.Count} agents, {regions / (double)searches.Count:0.0} regions a corridor, {us:0.00} us cpu a search (best of 5 passes of {rounds} rounds), checksum {checksum:X16}");
     }
 }

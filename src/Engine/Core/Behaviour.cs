@@ -24,6 +24,13 @@ public class Behaviour : Component
     [NonSerialized]
     internal List<Routine>? OwnRoutines;
 
+    /// <summary>
+    /// The scene that last listed this behaviour, which is always its object's scene: an object changes scene only
+    /// by being listed in the new one. The frame loop reads it here rather than through the object.
+    /// </summary>
+    [NonSerialized]
+    internal Scene? ListedScene;
+
     /// <summary>The per-frame hooks this class overrides.</summary>
     [NonSerialized]
     internal readonly BehaviourHooks Hooks;

@@ -49,7 +49,28 @@ public abstract class Component
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);
 
     /// <summary>True from the moment it (or its object) is destroyed, even before it is removed at the end of the frame.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get;
+        internal set
+        {
+            field = value;
+            if (value) DestroyMarks.Count++;
+        }
+    }
+
+    /// <summary>
+    /// Grows whenever a component (transforms included) is marked destroyed. While it holds still, nothing that was
+    /// alive has been destroyed, so what was worked out from live components still holds.
+    /// </summary>
+    public static long DestroyedCount => DestroyMarks.Count;
+
+    // Apart from this class, which has no static constructor: the count is read without a check that statics were set up.
+    private static class DestroyMarks
+    {
+        [StaticStateExempt("only grows; readers compare it with what they read before")]
+        public static long Count;
+    }
 
     /// <summary>Whether the component's own switch is on (always true for components without one).</summary>
     public virtual bool EnabledSelf => true;

@@ -230,7 +230,7 @@ public static class GameLoop
                 for (var i = 0; i < list.Count; i++)
                 {
                     var b = list[i];
-                    if (b.IsOn && !b.IsDestroyed && b.Owner?.Scene == scene)
+                    if (b.IsOn && !b.IsDestroyed && b.ListedScene == scene)
                     {
                         action(b);
                     }
@@ -270,7 +270,7 @@ public static class GameLoop
                         for (; i < list.Count; i++)
                         {
                             var b = list[i];
-                            if (!b.IsOn || b.IsDestroyed || !b.Started || b.Owner?.Scene != scene || !THook.Claim(b, frame))
+                            if (!b.IsOn || b.IsDestroyed || !b.Started || b.ListedScene != scene || !THook.Claim(b, frame))
                             {
                                 continue;
                             }

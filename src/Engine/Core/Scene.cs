@@ -65,7 +65,12 @@ public sealed class Scene
 
     internal void Register(Component c)
     {
-        if (c is not Behaviour b || !_listed.Add(b))
+        if (c is not Behaviour b)
+        {
+            return;
+        }
+        b.ListedScene = this;
+        if (!_listed.Add(b))
         {
             return;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace SquadForge.Engine.Navigation;
@@ -40,11 +41,10 @@ public sealed class NavMeshData
     private readonly NavOpenList _open = new();
 
     // The region graph as flat arrays for the search, copied from the regions' portal lists after each rebuild:
-    // the portals of region r are _graphNeighbour/_graphMid[_graphStart[r] .. _graphStart[r + 1]), in list order.
+    // the portals of region r are _graphEdges[_graphStart[r] .. _graphStart[r + 1]), in list order.
     private int _graphVersion = -1;
     private int[] _graphStart = Array.Empty<int>();
-    private int[] _graphNeighbour = Array.Empty<int>();
-    private Vector2[] _graphMid = Array.Empty<Vector2>();
+    private GraphEdge[] _graphEdges = Array.Empty<GraphEdge>();
     private (Vector2 Left, Vector2 Right)[] _pullPortals = new (Vector2, Vector2)[16];
 
     // Per region slot: the mesh version whose rebuild made the region, or int.MaxValue while the slot waits for reuse.
@@ -677,28 +677,37 @@ public sealed class NavMeshData
             var size = Math.Max(n, _nodes.Length * 2);
             _nodes = new SearchNode[size];
             _closeOrder = new int[size];
+            _searchStamp = 0;
+        }
+        if (_searchStamp >= int.MaxValue / 2 - 1)
+        {
+            // The marks are about to wrap: start them again from a clean slate.
+            Array.Clear(_nodes);
+            _searchStamp = 0;
         }
         var stamp = ++_searchStamp;
-        var nodes = _nodes;
-        var firstPortal = _graphStart;
-        var neighbours = _graphNeighbour;
-        var mids = _graphMid;
+        // A region opened by this search holds openMark, a closed one closedMark; every older search left a smaller mark.
+        var openMark = stamp * 2;
+        var closedMark = openMark + 1;
+        ref var nodes = ref MemoryMarshal.GetArrayDataReference(_nodes);
+        ref var firstPortal = ref MemoryMarshal.GetArrayDataReference(_graphStart);
+        ref var edges = ref MemoryMarshal.GetArrayDataReference(_graphEdges);
         var closeOrder = _closeOrder;
         var open = _open;
         open.Clear();
-        ref var first = ref nodes[startRegion];
+        ref var first = ref Unsafe.Add(ref nodes, startRegion);
         first.G = 0f;
         first.Parent = -1;
         first.Entry = start;
-        first.Opened = stamp;
+        first.Mark = openMark;
         open.Enqueue(startRegion, Vector2.Distance(start, end));
         var closedCount = 0;
         var reached = false;
         while (open.TryDequeue(out var cur))
         {
-            ref var node = ref nodes[cur];
-            if (node.Closed == stamp) continue;
-            node.Closed = stamp;
+            ref var node = ref Unsafe.Add(ref nodes, cur);
+            if (node.Mark == closedMark) continue;
+            node.Mark = closedMark;
             closeOrder[closedCount++] = cur;
             if (cur == endRegion)
             {
@@ -708,19 +717,21 @@ public sealed class NavMeshData
             // The region just closed is never its own neighbour, so its cost and entry stay put in the loop.
             var gCur = node.G;
             var entryCur = node.Entry;
-            for (int k = firstPortal[cur], stop = firstPortal[cur + 1]; k < stop; k++)
+            for (int k = Unsafe.Add(ref firstPortal, cur), stop = Unsafe.Add(ref firstPortal, cur + 1); k < stop; k++)
             {
-                var nb = neighbours[k];
-                ref var next = ref nodes[nb];
-                if (next.Closed == stamp) continue;
-                var mid = mids[k];
-                var g = gCur + Vector2.Distance(entryCur, mid);
-                if (next.Opened == stamp && g >= next.G) continue;
-                next.Opened = stamp;
+                ref readonly var edge = ref Unsafe.Add(ref edges, k);
+                var nb = edge.Neighbour;
+                ref var next = ref Unsafe.Add(ref nodes, nb);
+                var mark = next.Mark;
+                if (mark == closedMark) continue;
+                var mid = edge.Mid;
+                var g = gCur + Distance(entryCur, mid);
+                if (mark == openMark && g >= next.G) continue;
+                next.Mark = openMark;
                 next.G = g;
                 next.Parent = cur;
                 next.Entry = mid;
-                open.Enqueue(nb, g + Vector2.Distance(mid, end));
+                open.Enqueue(nb, g + Distance(mid, end));
             }
         }
         var last = endRegion;
@@ -740,10 +751,22 @@ public sealed class NavMeshData
                 }
             }
         }
-        for (var r = last; r >= 0; r = nodes[r].Parent) corridor.Add(r);
+        for (var r = last; r >= 0; r = Unsafe.Add(ref nodes, r).Parent) corridor.Add(r);
         corridor.Reverse();
         if (!reached) end = ClampToRegion(_rects[last], end);
         return reached ? NavPathStatus.Complete : NavPathStatus.Partial;
+    }
+
+    /// <summary>
+    /// <see cref="Vector2.Distance"/> worked out on the two components: the same roundings (each square, then their
+    /// sum, then the root), so the same bits, without the four-lane dot product.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float Distance(Vector2 a, Vector2 b)
+    {
+        var dx = a.X - b.X;
+        var dy = a.Y - b.Y;
+        return MathF.Sqrt(dx * dx + dy * dy);
     }
 
     /// <summary>Copies the regions' portal lists into the flat arrays the search reads.</summary>
@@ -753,36 +776,34 @@ public sealed class NavMeshData
         if (_graphStart.Length < slots + 1) _graphStart = new int[Math.Max(slots + 1, _graphStart.Length * 2)];
         var total = 0;
         foreach (var r in _rects) total += r.Portals.Count;
-        if (_graphNeighbour.Length < total)
-        {
-            var size = Math.Max(total, _graphNeighbour.Length * 2);
-            _graphNeighbour = new int[size];
-            _graphMid = new Vector2[size];
-        }
+        if (_graphEdges.Length < total) _graphEdges = new GraphEdge[Math.Max(total, _graphEdges.Length * 2)];
         var k = 0;
         for (var i = 0; i < slots; i++)
         {
             _graphStart[i] = k;
             foreach (ref readonly var p in CollectionsMarshal.AsSpan(_rects[i].Portals))
             {
-                _graphNeighbour[k] = p.Neighbour;
-                _graphMid[k] = p.Mid;
+                _graphEdges[k] = new GraphEdge(p.Neighbour, p.Mid);
                 k++;
             }
         }
         _graphStart[slots] = k;
+        // A search enqueues a region only when it finds a cheaper way in through a portal, so never more than once a portal.
+        _open.Reserve(k + 1);
         _graphVersion = Version;
     }
 
-    /// <summary>What a search knows of one region: cost so far, the way in, and the stamps of the search that opened or closed it.</summary>
+    /// <summary>What a search knows of one region: cost so far, the way in, and the mark of the search that last opened or closed it.</summary>
     private struct SearchNode
     {
         public float G;
         public int Parent;
-        public int Opened;
-        public int Closed;
+        public int Mark;
         public Vector2 Entry;
     }
+
+    /// <summary>One portal as the search reads it: the region it leads to and the middle of the shared edge.</summary>
+    private readonly record struct GraphEdge(int Neighbour, Vector2 Mid);
 
     /// <summary>A live region's portals, as its own list holds them (empty for a dead region or an unknown id).</summary>
     internal IReadOnlyList<NavPortal> PortalsOf(int region) => RegionAlive(region) ? _rects[region].Portals : Array.Empty<NavPortal>();

@@ -121,6 +121,70 @@ public sealed class FrameHookTests : IDisposable
         }
     }
 
+    /// <summary>Objects moved between scenes by a behaviour's Update, and the Update calls of that frame and the next.</summary>
+    public static TheoryData<string, string, string> MovesInAFrame() => new()
+    {
+        // B goes to the later scene: it runs there, in that scene's order (it is newer than C).
+        { "B to the later scene", "A C B D", "A C B D" },
+        // B leaves and comes back before its scene's walk reaches it: it runs in its old place.
+        { "B away and back", "A B C D", "A B C D" },
+        // D goes to the scene that already ran: it waits for the next frame.
+        { "D to the scene that ran", "A B C", "A B D C" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MovesInAFrame))]
+    public void ObjectsMovedToAnotherSceneDuringUpdateRunOnceInTheirNewScene(string move, string frame, string next)
+    {
+        var log = new List<string>();
+        var home = SceneManager.CreateScene("Home");
+        SceneManager.SetActiveScene(home);
+        var later = SceneManager.CreateScene("Later");
+        Logged Make(string name, Scene scene)
+        {
+            var go = new GameObject(name);
+            SceneManager.MoveGameObjectToScene(go, scene);
+            var b = go.AddComponent<Logged>();
+            b.Log = log;
+            return b;
+        }
+
+        var mover = new GameObject("mover").AddComponent<ActionBehaviour>();
+        Make("A", home);
+        var c = Make("C", later);
+        var b = Make("B", home);
+        var lateMover = new GameObject("late mover");
+        SceneManager.MoveGameObjectToScene(lateMover, later);
+        var late = lateMover.AddComponent<ActionBehaviour>();
+        Make("D", later);
+        var d = GameObject.Find("D")!;
+        _host.Step();
+        var moved = false;
+        mover.OnUpdate = () =>
+        {
+            if (moved) return;
+            if (move == "B to the later scene") SceneManager.MoveGameObjectToScene(b.GameObject, later);
+            if (move == "B away and back")
+            {
+                SceneManager.MoveGameObjectToScene(b.GameObject, later);
+                SceneManager.MoveGameObjectToScene(b.GameObject, home);
+            }
+        };
+        late.OnUpdate = () =>
+        {
+            if (moved) return;
+            moved = true;
+            if (move == "D to the scene that ran") SceneManager.MoveGameObjectToScene(d, home);
+        };
+        log.Clear();
+        _host.Step();
+        Assert.Equal(frame, string.Join(" ", log));
+        log.Clear();
+        _host.Step();
+        Assert.Equal(next, string.Join(" ", log));
+        Assert.Same(c.GameObject.Scene, later);
+    }
+
     // Throws from the hooks named in Faulty, and notes every call of the others.
     private sealed class Flaky : Behaviour
     {

@@ -137,6 +137,29 @@ public sealed class PathSearchTests
         Assert.True(partial > 0, "no search ran into a closed pocket");
     }
 
+    /// <summary>Seed and the size of the floor the points are drawn on: a level, a huge map, a few cells.</summary>
+    public static TheoryData<int, float> Spreads() => new()
+    {
+        { 1, 30f },
+        { 2, 5000f },
+        { 3, 0.01f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Spreads))]
+    public void Search_costs_have_the_bits_of_the_vector_distance(int seed, float spread)
+    {
+        // Costs decide which of two near-equal ways wins, so the search's own distance must round exactly as
+        // the vector library's does, not merely come close.
+        var rng = new RandomSource(seed);
+        for (var i = 0; i < 20_000; i++)
+        {
+            var a = new Vector2(rng.Range(-spread, spread), rng.Range(-spread, spread));
+            var b = i % 4 == 0 ? a + new Vector2(rng.Range(-1e-3f, 1e-3f), 0f) : new Vector2(rng.Range(-spread, spread), rng.Range(-spread, spread));
+            Assert.Equal(BitConverter.SingleToInt32Bits(Vector2.Distance(a, b)), BitConverter.SingleToInt32Bits(NavMeshData.Distance(a, b)));
+        }
+    }
+
     [Fact]
     public void A_target_out_of_reach_is_searched_once_while_nothing_changes()
     {

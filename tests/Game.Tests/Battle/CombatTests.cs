@@ -4,6 +4,7 @@ using SquadForge.Battle.UI;
 using SquadForge.Battle.Weapons;
 using SquadForge.Engine.Physics;
 using SquadForge.Engine.Testing;
+using SquadForge.Game.Tests.Core;
 
 namespace SquadForge.Game.Tests.Battle;
 
@@ -262,6 +263,146 @@ public class CombatTests
 
         Check("second ask");
         Check("third ask");
+    }
+
+    /// <summary>What may happen to enemies and soldiers between the asks of two finders that list them, by name.</summary>
+    public static TheoryData<string> ChangesBetweenFinders => new()
+    {
+        "nothing", "enemy moves", "parent of an enemy moves", "enemy turns only", "enemy's hit points to zero",
+        "dead enemy initialised again", "enemy destroyed", "enemy's transform replaced and moved", "soldier hit to death",
+        "dead soldier initialised again", "soldier moves", "hit points written directly, then a frame",
+    };
+
+    /// <summary>
+    /// Finders that list the same enemies and soldiers share what the first of them read of each in a round; whatever
+    /// happens between the asks, every finder answers as a fresh sort of its own list would.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ChangesBetweenFinders))]
+    public void Targeting_finders_sharing_targets_each_answer_as_a_fresh_sort_would(string change)
+    {
+        using var host = new HeadlessHost();
+        var rng = new RandomSource(change.Length + 7);
+        var holder = new GameObject("holder");
+        var stats = new GameObject("stats").AddComponent<StatsController>();
+        stats._stats = [new CharacterStat(StatType.HP, 1f)];
+        var enemies = new List<SquadForge.Enemies.Enemies.EnemyBase>();
+        var soldiers = new List<SquadForge.Battle.Squad.PlayerCharacter>();
+        var targets = new List<IDamageTarget>();
+        for (var i = 0; i < 12; i++)
+        {
+            var go = new GameObject("target" + i);
+            go.Transform.Position = new Vector3(rng.Range(-8f, 8f), 0f, rng.Range(-8f, 8f));
+            if (i % 4 == 1) go.Transform.SetParent(holder.Transform, true);
+            go.AddComponent<SphereCollider>().Radius = 0.5f;
+            if (i % 3 == 2)
+            {
+                var soldier = go.AddComponent<SquadForge.Battle.Squad.PlayerCharacter>();
+                soldier.Initialize(stats, false, false);
+                soldiers.Add(soldier);
+                targets.Add(soldier);
+            }
+            else
+            {
+                var enemy = go.AddComponent<SquadForge.Enemies.Enemies.EnemyBase>();
+                enemy.Initialize(null, 40f, null);
+                enemies.Add(enemy);
+                targets.Add(enemy);
+            }
+        }
+
+        // Three finders in different places, each listing the targets in its own order.
+        var finders = new List<(Targeting Finder, GameObject Owner, List<IDamageTarget?> Reference)>();
+        for (var f = 0; f < 3; f++)
+        {
+            var finder = MakeTargeting(out var owner);
+            owner.Transform.Position = new Vector3(rng.Range(-5f, 5f), 0f, rng.Range(-5f, 5f));
+            finder.Activate();
+            var reference = new List<IDamageTarget?>();
+            for (var k = 0; k < targets.Count; k++)
+            {
+                var target = targets[(k * (f + 1) + f) % targets.Count];
+                if (reference.Contains(target)) continue;
+                finder.SendMessage("OnTriggerEnter", target.TargetCollider ?? ((Component)target).GetComponent<Collider>());
+                reference.Add(target);
+            }
+            finders.Add((finder, owner, reference));
+        }
+
+        void Check(int f, string when)
+        {
+            var (finder, _, reference) = finders[f];
+            var origin = finder.Transform.Position;
+            var nearest = finder.GetTarget();
+            reference.RemoveAll(t => t is Component { IsDestroyed: true } || t!.RemainHp <= 0f);
+            reference.Sort((a, b) => Vector3.Distance(origin, a!.Transform.Position).CompareTo(Vector3.Distance(origin, b!.Transform.Position)));
+            Assert.True(ReferenceEquals(reference.Count == 0 ? null : reference[0], nearest), $"{change}, finder {f}, {when}: nearest");
+            Assert.Equal(reference.Select(t => ((Component)t!).GameObject.Name), finder.Targets.Select(t => ((Component)t!).GameObject.Name));
+        }
+
+        // The nearest enemy and soldier of the second finder: a change to them shows in its answer.
+        var second = finders[1];
+        for (var f = 0; f < finders.Count; f++) Check(f, "first ask");
+        var enemy0 = second.Finder.Targets.OfType<SquadForge.Enemies.Enemies.EnemyBase>().First();
+        var soldier0 = second.Finder.Targets.OfType<SquadForge.Battle.Squad.PlayerCharacter>().First();
+        if (change == "dead enemy initialised again")
+        {
+            enemy0.RemainHp = 0f;
+            for (var f = 0; f < finders.Count; f++) Check(f, "after the death");
+        }
+        if (change == "dead soldier initialised again")
+        {
+            soldier0.ApplyDamage(new DamageInfo(500f, Vector3.Zero, 0f, 0f, false));
+            for (var f = 0; f < finders.Count; f++) Check(f, "after the death");
+        }
+
+        // The first finder asks again (reading every target in a new round), then the change, then the others.
+        Check(0, "before the change");
+        switch (change)
+        {
+            case "nothing":
+                break;
+            case "enemy moves":
+                enemy0.Transform.Position = second.Owner.Transform.Position + new Vector3(9f, 0f, 0f);
+                break;
+            case "parent of an enemy moves":
+                holder.Transform.Position = new Vector3(-20f, 0f, 4f);
+                break;
+            case "enemy turns only":
+                enemy0.Transform.Rotation = QuaternionX.Euler(0f, 70f, 0f);
+                break;
+            case "enemy's hit points to zero":
+                enemy0.RemainHp = 0f;
+                break;
+            case "dead enemy initialised again":
+                enemy0.Initialize(null, 30f, null);
+                break;
+            case "enemy destroyed":
+                GameObject.Destroy(enemy0.GameObject);
+                break;
+            case "enemy's transform replaced and moved":
+                enemy0.GameObject.AddComponent<SquadForge.Engine.UI.RectTransform>();
+                enemy0.Transform.Position = new Vector3(30f, 0f, 0f);
+                break;
+            case "soldier hit to death":
+                soldier0.ApplyDamage(new DamageInfo(500f, Vector3.Zero, 0f, 0f, false));
+                break;
+            case "dead soldier initialised again":
+                soldier0.Initialize(stats, false, false);
+                break;
+            case "soldier moves":
+                soldier0.Transform.Position = second.Owner.Transform.Position + new Vector3(0f, 0f, 0.1f);
+                break;
+            case "hit points written directly, then a frame":
+                enemy0.Set("_remainHp", 0f);
+                soldier0.Set("_remainHp", 0f);
+                host.Step(1);
+                break;
+        }
+
+        for (var f = 1; f < finders.Count; f++) Check(f, "after the change");
+        Check(0, "after the change");
+        for (var f = 0; f < finders.Count; f++) Check(f, "asked again");
     }
 
     /// <summary>Where the target stands from the turning part, and the aim's angles (pitch, yaw) in degrees.</summary>

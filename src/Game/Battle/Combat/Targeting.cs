@@ -60,6 +60,14 @@ public sealed class Targeting : Behaviour, ITriggerHandler
     [NonSerialized]
     private int _answerCount;
 
+    [NonSerialized]
+    private long _answerRound = -1;
+
+    static Targeting()
+    {
+        StaticState.Register(typeof(Targeting), Rounds.Reset);
+    }
+
     public float Radius => _radius;
 
     public List<IDamageTarget?> Targets => _targets;
@@ -95,16 +103,17 @@ public sealed class Targeting : Behaviour, ITriggerHandler
 
         var origin = Transform.Position;
         var moves = Transform.TrackedMoveCount;
+        var round = Rounds.Current(moves);
         // The rotator and the weapon of one soldier ask in the same frame: when nothing that decides the answer
         // changed since the last one, working it out again would leave the list as it is and give the same target.
-        if (_answerHolds && _answerListVersion == _listVersion && _answerMoves == moves && origin == _sortOrigin && AllStillListed())
+        if (_answerHolds && _answerListVersion == _listVersion && _answerMoves == moves && origin == _sortOrigin && AllStillListed(round))
         {
             return _targets.Count == 0 ? null : _targets[0];
         }
 
         _sortOrigin = origin;
         _answerHolds = false;
-        var count = DropGoneAndMeasure();
+        var count = DropGoneAndMeasure(round);
         var distinct = count < 2 || SortByDistance(count);
 
         // Only an order without equal distances is the same whatever order it was sorted from.
@@ -112,6 +121,7 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         _answerCount = count;
         _answerListVersion = _listVersion;
         _answerMoves = moves;
+        _answerRound = round;
         return count == 0 ? null : _targets[0];
     }
 
@@ -119,7 +129,7 @@ public sealed class Targeting : Behaviour, ITriggerHandler
     /// Whether the list still holds exactly the targets of the last answer, each in its place, alive and not
     /// destroyed: then measuring would drop none of them.
     /// </summary>
-    private bool AllStillListed()
+    private bool AllStillListed(long round)
     {
         var targets = CollectionsMarshal.AsSpan(_targets);
         if (targets.Length != _answerCount)
@@ -135,6 +145,12 @@ public sealed class Targeting : Behaviour, ITriggerHandler
             if (target == null || !ReferenceEquals(place.Target, target))
             {
                 return false;
+            }
+
+            // In the round of the answer no enemy or soldier died or was destroyed: only other kinds are read again.
+            if (round == _answerRound && place.Kind != PlaceKind.Other)
+            {
+                continue;
             }
 
             if ((place.Component != null && place.Component.IsDestroyed) || RemainHpOf(target, place.Kind) <= 0f
@@ -163,12 +179,67 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         _ => PlaceKind.Other,
     };
 
+    /// <summary>The enemy's or soldier's shared record (none for other kinds: their hit points are read every time).</summary>
+    private static TargetPose? PoseOf(IDamageTarget target, PlaceKind kind) => kind switch
+    {
+        PlaceKind.Enemy => Unsafe.As<SquadForge.Enemies.Enemies.EnemyBase>(target).Pose ??= new TargetPose(),
+        PlaceKind.Soldier => Unsafe.As<SquadForge.Battle.Squad.PlayerCharacter>(target).Pose ??= new TargetPose(),
+        _ => null,
+    };
+
+    /// <summary>An enemy's or soldier's hit points changed: what finders read of them this round may no longer hold.</summary>
+    internal static void HitPointsChanged() => Rounds.HitPoints++;
+
+    /// <summary>
+    /// Rounds of reads that still hold: a round lasts while the frame is the same, no tracked transform moved (every
+    /// listed target's transform is tracked), no component was destroyed and no enemy's or soldier's hit points changed.
+    /// </summary>
+    private static class Rounds
+    {
+        [StaticStateExempt("only grows, so that a record from before a reset never matches a later round")]
+        private static long _current;
+
+        private static int _frame = -1;
+        private static long _moves = -1;
+        private static long _destroyed = -1;
+        private static long _hitPoints = -1;
+
+        public static long HitPoints;
+
+        public static long Current(long moves)
+        {
+            var frame = Time.FrameCount;
+            var destroyed = Component.DestroyedCount;
+            if (frame != _frame || moves != _moves || destroyed != _destroyed || HitPoints != _hitPoints)
+            {
+                _frame = frame;
+                _moves = moves;
+                _destroyed = destroyed;
+                _hitPoints = HitPoints;
+                _current++;
+            }
+
+            return _current;
+        }
+
+        public static void Reset()
+        {
+            _current++;
+            _frame = -1;
+            _moves = -1;
+            _destroyed = -1;
+            _hitPoints = -1;
+            HitPoints = 0;
+        }
+    }
+
     /// <summary>What is known of the target at one place of the list.</summary>
     private struct Place
     {
         public object? Target;
         public Component? Component;
         public Transform? Transform;
+        public TargetPose? Pose;
         public PlaceKind Kind;
     }
 
@@ -247,7 +318,7 @@ public sealed class Targeting : Behaviour, ITriggerHandler
     /// Drops the destroyed and the dead from the list, keeping the order of the rest, and measures the distance of
     /// every one left from the sort origin into <see cref="_keys"/>. Returns how many are left.
     /// </summary>
-    private int DropGoneAndMeasure()
+    private int DropGoneAndMeasure(long round)
     {
         var count = _targets.Count;
         if (_keys.Length < count)
@@ -268,33 +339,23 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         for (var i = 0; i < targets.Length; i++)
         {
             var target = targets[i];
-            if (target == null)
-            {
-                continue;
-            }
-
-            // The place still holds what it held last time: its component, transform and kind are known.
             ref var place = ref places[i];
-            if (!ReferenceEquals(place.Target, target))
+            Vector3 position;
+            var pose = place.Pose;
+            // The usual case: the place holds what it held last time, and another finder read the target in this
+            // round through the same transform.
+            if (pose != null && pose.Round == round && ReferenceEquals(place.Target, target) && ReferenceEquals(pose.Transform, place.Transform))
             {
-                place.Target = target;
-                place.Component = target as Component;
-                place.Transform = null;
-                place.Kind = KindOf(target);
-            }
+                if (!pose.Alive)
+                {
+                    continue;
+                }
 
-            var component = place.Component;
-            if ((component != null && component.IsDestroyed) || RemainHpOf(target, place.Kind) <= 0f)
+                position = pose.Position;
+            }
+            else if (target == null || !Read(ref place, target, round, out position))
             {
                 continue;
-            }
-
-            var transform = place.Transform;
-            if (transform == null || transform.IsDestroyed)
-            {
-                transform = target.Transform;
-                transform.TrackMoves();
-                place.Transform = transform;
             }
 
             if (kept != i)
@@ -303,7 +364,7 @@ public sealed class Targeting : Behaviour, ITriggerHandler
                 places[kept] = place;
             }
 
-            keys[kept] = Vector3.Distance(origin, transform.Position);
+            keys[kept] = Vector3.Distance(origin, position);
             kept++;
         }
 
@@ -314,6 +375,58 @@ public sealed class Targeting : Behaviour, ITriggerHandler
         }
 
         return kept;
+    }
+
+    /// <summary>
+    /// Reads whether the target at the place is alive and, if it is, where it stands, noting what was read in the
+    /// enemy's or soldier's shared record. Returns whether it is alive.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool Read(ref Place place, IDamageTarget target, long round, out Vector3 position)
+    {
+        // A place that held another target (or none) learns this one's component, transform and kind.
+        if (!ReferenceEquals(place.Target, target))
+        {
+            place.Target = target;
+            place.Component = target as Component;
+            place.Transform = null;
+            place.Kind = KindOf(target);
+            place.Pose = PoseOf(target, place.Kind);
+        }
+
+        var pose = place.Pose;
+        var component = place.Component;
+        if ((component != null && component.IsDestroyed) || RemainHpOf(target, place.Kind) <= 0f)
+        {
+            if (pose != null)
+            {
+                pose.Round = round;
+                pose.Alive = false;
+                pose.Transform = place.Transform;
+            }
+
+            position = default;
+            return false;
+        }
+
+        var transform = place.Transform;
+        if (transform == null || transform.IsDestroyed)
+        {
+            transform = target.Transform;
+            transform.TrackMoves();
+            place.Transform = transform;
+        }
+
+        position = transform.Position;
+        if (pose != null)
+        {
+            pose.Round = round;
+            pose.Alive = true;
+            pose.Transform = transform;
+            pose.Position = position;
+        }
+
+        return true;
     }
 
     /// <summary>

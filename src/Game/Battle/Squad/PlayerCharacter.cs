@@ -38,6 +38,10 @@ public sealed class PlayerCharacter : Behaviour, IDamageTarget, IMoving
     private Vector3 _offset;
     private float _remainHp;
     private bool _isAlive = true;
+
+    /// <summary>What the finders that list this soldier last read of it (made by the first one).</summary>
+    [NonSerialized]
+    internal TargetPose? Pose;
     private Targeting? _targeting;
     private Attacking? _attacking;
     private RoutineHandle? _deathRoutine;
@@ -145,6 +149,7 @@ public sealed class PlayerCharacter : Behaviour, IDamageTarget, IMoving
     public void Initialize(StatsController statsController, bool isDefault, bool isFx)
     {
         _remainHp = _hp * (statsController.GetStat(StatType.HP)?.Value ?? 1f);
+        Targeting.HitPointsChanged();
         _attacking = GetComponentInChildren<Attacking>(true);
         _targeting = GetComponentInChildren<Targeting>(true);
         _statsController = statsController;
@@ -197,6 +202,7 @@ public sealed class PlayerCharacter : Behaviour, IDamageTarget, IMoving
         }
 
         _remainHp -= info._damage;
+        Targeting.HitPointsChanged();
         OnRecieveDamage?.Invoke(this);
         RaiseDamageRecieved();
         if (_remainHp <= 0f)

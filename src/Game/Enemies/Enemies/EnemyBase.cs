@@ -47,6 +47,10 @@ public class EnemyBase : Behaviour, IDamageTarget, IStunable, ITriggerHandler
     [NonSerialized]
     protected float _startHp;
 
+    /// <summary>What the finders that list this enemy last read of it (made by the first one).</summary>
+    [NonSerialized]
+    internal TargetPose? Pose;
+
     [NonSerialized]
     protected PlayerController? _playerController;
 
@@ -108,6 +112,7 @@ public class EnemyBase : Behaviour, IDamageTarget, IStunable, ITriggerHandler
         internal set
         {
             _remainHp = value;
+            Targeting.HitPointsChanged();
             OnRemainHpChanged?.Invoke(this);
         }
     }
@@ -182,6 +187,7 @@ public class EnemyBase : Behaviour, IDamageTarget, IStunable, ITriggerHandler
     {
         Initialize(player, stats);
         _remainHp = hp;
+        Targeting.HitPointsChanged();
         _startHp = hp;
     }
 
@@ -193,6 +199,7 @@ public class EnemyBase : Behaviour, IDamageTarget, IStunable, ITriggerHandler
         _statsController = stats;
         _playerController = player;
         _remainHp = _hp;
+        Targeting.HitPointsChanged();
         _startHp = _hp;
         if (_weapon != null)
         {

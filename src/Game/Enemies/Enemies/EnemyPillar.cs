@@ -89,6 +89,7 @@ public sealed class EnemyPillar : EnemyBase
         base.Initialize(player, hp, stats);
         _maxHp = hp;
         _remainHp = _factor * hp;
+        Targeting.HitPointsChanged();
         var hpLeft = _factor * hp;
         _currencyPerHp = hpLeft > 0f ? _remainMoney / hpLeft : 0d;
     }
