@@ -40,6 +40,57 @@ internal sealed class BroadPhaseGrid
     // The wide proxies, kept out of the cells, by layer and kind the same way.
     private readonly LayerMembers[] _wide = new LayerMembers[2 * LayerCollisionMatrix.LayerCount];
 
+    // Every proxy in the grid has a slot; what queries read of it sits in Records at that slot. Freed slots are
+    // given out again, so the arrays stay as long as the most proxies ever in the grid at once.
+    private QueryRecord[] _records = new QueryRecord[64];
+    private PhysicsProxy?[] _bySlot = new PhysicsProxy?[64];
+    private int[] _freeSlots = new int[64];
+    private int _freeCount;
+    private int _slotCount;
+
+    /// <summary>What queries read of each proxy in the grid, by <see cref="PhysicsProxy.GridSlot"/>.</summary>
+    public QueryRecord[] Records => _records;
+
+    /// <summary>The proxy in each slot (null for a free one).</summary>
+    public PhysicsProxy?[] BySlot => _bySlot;
+
+    private void TakeSlot(PhysicsProxy p)
+    {
+        int slot;
+        if (_freeCount > 0) slot = _freeSlots[--_freeCount];
+        else
+        {
+            slot = _slotCount++;
+            if (slot == _records.Length)
+            {
+                Array.Resize(ref _records, slot * 2);
+                Array.Resize(ref _bySlot, slot * 2);
+            }
+        }
+        _bySlot[slot] = p;
+        p.GridSlot = slot;
+    }
+
+    private void FreeSlot(PhysicsProxy p)
+    {
+        var slot = p.GridSlot;
+        if (slot < 0) return;
+        _bySlot[slot] = null;
+        _records[slot] = default;
+        if (_freeCount == _freeSlots.Length) Array.Resize(ref _freeSlots, _freeCount * 2);
+        _freeSlots[_freeCount++] = slot;
+        p.GridSlot = -1;
+    }
+
+    private void Record(PhysicsProxy p, in Aabb bounds)
+    {
+        ref var r = ref _records[p.GridSlot];
+        r.Shape = p.ShapeData;
+        r.GridBounds = bounds;
+        r.Id = p.Id;
+        r.Kind = p.Layer | (p.IsTrigger ? 32 : 0);
+    }
+
     public BroadPhaseGrid(float cellSize)
     {
         if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize), "The cell size must be positive.");
@@ -134,10 +185,12 @@ internal sealed class BroadPhaseGrid
         var maxX = CellIndex(bounds.Max.X);
         var maxZ = CellIndex(bounds.Max.Z);
         p.GridBounds = bounds;
+        if (!p.InGrid) TakeSlot(p);
+        Record(p, bounds);
         var wide = CellCount(minX, minZ, maxX, maxZ) > WideCells;
         if (!p.InGrid || p.GridLayer != p.Layer || p.GridTrigger != p.IsTrigger || p.Wide != wide)
         {
-            if (p.InGrid) Remove(p);
+            if (p.InGrid) Unlist(p);
             p.GridLayer = p.Layer;
             p.GridTrigger = p.IsTrigger;
             p.Wide = wide;
@@ -243,7 +296,8 @@ internal sealed class BroadPhaseGrid
                 _occMaxZ = Math.Max(_occMaxZ, bz);
             }
         }
-        ref var cell = ref block.Cells[((z & BlockMask) << BlockShift) | (x & BlockMask)];
+        var at = ((z & BlockMask) << BlockShift) | (x & BlockMask);
+        ref var cell = ref block.Cells[at];
         if (cell == null)
         {
             cell = _spareCells.Count > 0 ? _spareCells.Pop() : new GridCell();
@@ -339,6 +393,13 @@ internal sealed class BroadPhaseGrid
     public void Remove(PhysicsProxy p)
     {
         if (!p.InGrid) return;
+        Unlist(p);
+        FreeSlot(p);
+    }
+
+    /// <summary>Takes the proxy out of its cells and lists; it keeps its slot (it is placed again at once).</summary>
+    private void Unlist(PhysicsProxy p)
+    {
         if (p.Wide) RemoveWide(p);
         else
         {

@@ -53,6 +53,9 @@ internal sealed class PhysicsProxy
     internal int ContactCount;
     internal int Index = -1;
 
+    /// <summary>The proxy's slot in the grid's dense arrays while it is in the grid, else -1.</summary>
+    internal int GridSlot = -1;
+
     /// <summary>Where the proxy sits in the grid's list of its layer and kind.</summary>
     internal int MemberIndex = -1;
 

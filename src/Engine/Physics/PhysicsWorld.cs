@@ -36,7 +36,6 @@ internal sealed class PhysicsWorld
     private readonly HashSet<long> _undelivered = new(MixedKeyComparer.Instance);
     private readonly List<TriggerEvent> _pendingExits = new();
     private readonly List<TriggerEvent> _events = new();
-    private readonly List<PhysicsProxy> _candidates = new();
     private int[] _found = new int[64];
 
     // For the trigger being tested: by layer, how many solids it already knows lie in its bounds (see TestKnown).
@@ -648,11 +647,27 @@ internal sealed class PhysicsWorld
 
     // ---------------------------------------------------------------- queries
 
-    private static bool Accept(PhysicsProxy p, int mask, bool hitTriggers) =>
-        (mask & (1 << p.Layer)) != 0 && (hitTriggers || !p.IsTrigger);
+    // A query's candidates: the id of each in the high half and its grid slot in the low half, so that sorting the
+    // keys puts them in id order. Queries read the grid's dense records by slot and stamp slots they have seen.
+    private long[] _keys = new long[64];
+    private int _candidateCount;
+    private int[] _queryStamps = [];
 
     /// <summary>Empties the candidate list kept for the next query.</summary>
-    internal void ReleaseScratch() => _candidates.Clear();
+    internal void ReleaseScratch() => _candidateCount = 0;
+
+    /// <summary>A new stamp for one query, with a stamp kept for every slot of the grid.</summary>
+    private int QueryStamp()
+    {
+        if (_queryStamps.Length < Grid.Records.Length) Array.Resize(ref _queryStamps, Grid.Records.Length);
+        return ++_stamp;
+    }
+
+    private void AddCandidate(int id, int slot)
+    {
+        if (_candidateCount == _keys.Length) Array.Resize(ref _keys, _candidateCount * 2);
+        _keys[_candidateCount++] = ((long)id << 32) | (uint)slot;
+    }
 
     /// <summary>The layers of a query's mask as grid bits.</summary>
     private static uint LayerBits(int mask) => unchecked((uint)mask);
@@ -660,20 +675,16 @@ internal sealed class PhysicsWorld
     /// <summary>
     /// Every in-world proxy whose grid bounds meet <paramref name="box"/>, in id order; through the grid only those
     /// of the layers in <paramref name="mask"/> (and no triggers unless <paramref name="hitTriggers"/>) are read,
-    /// the others being turned down by the query anyway.
-    /// </summary>
-    private List<PhysicsProxy> Candidates(in Aabb box, int mask = -1, bool hitTriggers = true) =>
-        Candidates(box, mask, hitTriggers, default, true);
-
-    /// <summary>
-    /// The candidates of a swept shape: as above, but the cells of the box farther from the ground path of the
-    /// sweep than the shape reaches are passed over (a diagonal cast reads a band of cells, not the whole box).
+    /// the others being turned down by the query anyway. Cells of the box farther from the ground path of the shape
+    /// (swept or not) than it reaches are passed over: a diagonal cast reads a band of cells, not the whole box, and
+    /// a sphere not the corners of its box. A path of reach 0 reads every cell of the box.
     /// Without <paramref name="sorted"/> the candidates come in no set order (for callers that sort what they find).
+    /// Returns how many there are; their keys are the first of <see cref="_keys"/>.
     /// </summary>
-    private List<PhysicsProxy> Candidates(in Aabb box, int mask, bool hitTriggers, in SweepPath path, bool sorted)
+    private int Candidates(in Aabb box, int mask, bool hitTriggers, in SweepPath path, bool sorted)
     {
-        _candidates.Clear();
-        if (!Grid.HasExtent) return _candidates;
+        _candidateCount = 0;
+        if (!Grid.HasExtent) return 0;
         var valid = !float.IsNaN(box.Min.X) && !float.IsNaN(box.Max.X) && !float.IsNaN(box.Min.Z) && !float.IsNaN(box.Max.Z);
         if (valid)
         {
@@ -682,35 +693,37 @@ internal sealed class PhysicsWorld
             var minZ = Math.Max(ClampedCell(box.Min.Z, Grid.MinCellZ, Grid.MaxCellZ), Grid.MinCellZ);
             var maxX = Math.Min(ClampedCell(box.Max.X, Grid.MinCellX, Grid.MaxCellX), Grid.MaxCellX);
             var maxZ = Math.Min(ClampedCell(box.Max.Z, Grid.MinCellZ, Grid.MaxCellZ), Grid.MaxCellZ);
-            if (minX > maxX || minZ > maxZ) return _candidates;
+            if (minX > maxX || minZ > maxZ) return 0;
             if (BroadPhaseGrid.CellCount(minX, minZ, maxX, maxZ) <= _proxies.Count)
             {
-                var stamp = ++_stamp;
+                var stamp = QueryStamp();
                 var wanted = LayerBits(mask);
                 var wantedTriggers = hitTriggers ? wanted : 0u;
                 var size = Grid.CellSize;
                 // A cell is met only if its centre lies within the reach plus half its diagonal of the path.
                 var within = path.Reach + 0.7072f * size;
-                for (var x = minX; x <= maxX; x++)
+                // Row by row along x, the order cells lie in memory; a cell out of reach is passed over unread.
+                for (var z = minZ; z <= maxZ; z++)
                 {
-                    for (var z = minZ; z <= maxZ; z++)
+                    for (var x = minX; x <= maxX; x++)
                     {
+                        if (path.Reach > 0f && path.DistanceSq(new Vector2((x + 0.5f) * size, (z + 0.5f) * size)) > within * within) continue;
                         var cell = Grid.Cell(x, z);
                         if (cell == null || !cell.Holds(wanted, wantedTriggers)) continue;
-                        if (path.Reach > 0f && path.DistanceSq(new Vector2((x + 0.5f) * size, (z + 0.5f) * size)) > within * within) continue;
                         AddCandidates(cell, wanted, wantedTriggers, box, stamp);
                     }
                 }
                 AddWideCandidates(box, wanted, wantedTriggers);
-                if (sorted) SortById(_candidates);
-                return _candidates;
+                if (sorted) SortKeys(_keys, _candidateCount);
+                return _candidateCount;
             }
         }
+        // Every proxy in the world is in the grid, and this list is in id order.
         foreach (var p in _proxies)
         {
-            if (!valid || p.GridBounds.Overlaps(box)) _candidates.Add(p);
+            if (!valid || p.GridBounds.Overlaps(box)) AddCandidate(p.Id, p.GridSlot);
         }
-        return _candidates;
+        return _candidateCount;
     }
 
     /// <summary>The cell of a coordinate, held within one cell past either end of [lo, hi] (so infinities are fine).</summary>
@@ -721,25 +734,25 @@ internal sealed class PhysicsWorld
         return Math.Clamp(Grid.CellIndex(c), lo - 1, hi + 1);
     }
 
-    /// <summary>Insertion sort by id: candidate lists are short and mostly in order already.</summary>
-    private static void SortById(List<PhysicsProxy> list)
+    /// <summary>Insertion sort of candidate keys (so by id): candidate lists are short and mostly in order already.</summary>
+    private static void SortKeys(long[] keys, int count)
     {
-        for (var i = 1; i < list.Count; i++)
+        for (var i = 1; i < count; i++)
         {
-            var p = list[i];
+            var key = keys[i];
             var j = i - 1;
-            if (list[j].Id <= p.Id) continue;
+            if (keys[j] <= key) continue;
             if (i > 32)
             {
-                list.Sort(static (x, y) => x.Id.CompareTo(y.Id));
+                Array.Sort(keys, 0, count);
                 return;
             }
-            while (j >= 0 && list[j].Id > p.Id)
+            while (j >= 0 && keys[j] > key)
             {
-                list[j + 1] = list[j];
+                keys[j + 1] = keys[j];
                 j--;
             }
-            list[j + 1] = p;
+            keys[j + 1] = key;
         }
     }
 
@@ -747,14 +760,17 @@ internal sealed class PhysicsWorld
     private void AddCandidates(GridCell cell, uint solids, uint triggers, in Aabb box, int stamp)
     {
         var entries = cell.Entries;
+        var records = Grid.Records;
+        var stamps = _queryStamps;
         for (var i = 0; i < cell.Count; i++)
         {
             ref readonly var e = ref entries[i];
             if (!e.Wanted(solids, triggers) || !e.Bounds.Overlaps(box)) continue;
-            var p = e.Proxy;
-            if (p.Stamp == stamp) continue;
-            p.Stamp = stamp;
-            if (p.GridBounds.Overlaps(box)) _candidates.Add(p);
+            var slot = e.Slot;
+            if (stamps[slot] == stamp) continue;
+            stamps[slot] = stamp;
+            ref readonly var r = ref records[slot];
+            if (r.GridBounds.Overlaps(box)) AddCandidate(r.Id, slot);
         }
     }
 
@@ -774,15 +790,33 @@ internal sealed class PhysicsWorld
     private void AddWide(LayerMembers wide, in Aabb box)
     {
         var n = wide.Overlapping(box, ref _found);
-        for (var k = 0; k < n; k++) _candidates.Add(wide.Items[_found[k]]);
+        for (var k = 0; k < n; k++)
+        {
+            var p = wide.Items[_found[k]];
+            AddCandidate(p.Id, p.GridSlot);
+        }
     }
+
+    /// <summary>
+    /// The ground footprint of a shape as a path of no length: every point of a sphere or capsule lies within its
+    /// radius of its core, and every point of a box within its half diagonal of its centre.
+    /// </summary>
+    private static SweepPath Footprint(in WorldShape shape) =>
+        shape.Type == ShapeType.Box
+            ? SweepPath.Of(shape.Center, shape.Center, shape.HalfExtents.Length(), Vector3.Zero, 0f)
+            : SweepPath.Of(shape.P0, shape.P1, shape.Radius, Vector3.Zero, 0f);
 
     /// <summary>Proxies overlapping <paramref name="shape"/>, in id order, appended to <paramref name="results"/>.</summary>
     public void Overlap(in WorldShape shape, int mask, bool hitTriggers, List<PhysicsProxy> results)
     {
-        foreach (var p in Candidates(shape.Bounds, mask, hitTriggers))
+        var n = Candidates(shape.Bounds, mask, hitTriggers, Footprint(shape), true);
+        var records = Grid.Records;
+        var proxies = Grid.BySlot;
+        for (var k = 0; k < n; k++)
         {
-            if (Accept(p, mask, hitTriggers) && ShapeMath.Overlap(p.Shape, shape)) results.Add(p);
+            var slot = (int)_keys[k];
+            ref readonly var r = ref records[slot];
+            if (r.Accepts(mask, hitTriggers) && ShapeMath.Overlap(r.Shape, shape)) results.Add(proxies[slot]!);
         }
     }
 
@@ -811,7 +845,7 @@ internal sealed class PhysicsWorld
         if (!ClipSlab(origin.X, dir.X, Grid.MinCellX * size, (Grid.MaxCellX + 1) * size, ref t0, ref t1)) return true;
         if (!ClipSlab(origin.Z, dir.Z, Grid.MinCellZ * size, (Grid.MaxCellZ + 1) * size, ref t0, ref t1)) return true;
         var wantedTriggers = hitTriggers ? wanted : 0u;
-        var stamp = ++_stamp;
+        var stamp = QueryStamp();
         VisitWide(origin, dir, t0, t1, wanted, wantedTriggers, stamp, ref visitor);
         var start = origin + dir * t0;
         var cx = Math.Clamp(Grid.CellIndex(start.X), Grid.MinCellX, Grid.MaxCellX);
@@ -848,7 +882,7 @@ internal sealed class PhysicsWorld
             var exit = MathF.Min(tMaxX, tMaxZ);
             if (cell != null && cell.Holds(wanted, wantedTriggers))
             {
-                VisitCell(cell, wanted, wantedTriggers, stamp, ref visitor);
+                VisitCell(cell, wanted, wantedTriggers, stamp, _queryStamps, ref visitor);
                 if (!visitor.Continue(exit)) return true;
             }
             if (exit > t1) return true;
@@ -867,7 +901,7 @@ internal sealed class PhysicsWorld
         }
     }
 
-    private static void VisitCell<TVisitor>(GridCell cell, uint solids, uint triggers, int stamp, ref TVisitor visitor)
+    private static void VisitCell<TVisitor>(GridCell cell, uint solids, uint triggers, int stamp, int[] stamps, ref TVisitor visitor)
         where TVisitor : struct, ICellVisitor
     {
         var entries = cell.Entries;
@@ -875,10 +909,10 @@ internal sealed class PhysicsWorld
         {
             ref readonly var e = ref entries[i];
             if (!e.Wanted(solids, triggers)) continue;
-            var p = e.Proxy;
-            if (p.Stamp == stamp) continue;
-            p.Stamp = stamp;
-            visitor.Visit(p);
+            var slot = e.Slot;
+            if (stamps[slot] == stamp) continue;
+            stamps[slot] = stamp;
+            visitor.Visit(slot);
         }
     }
 
@@ -909,9 +943,9 @@ internal sealed class PhysicsWorld
         var n = wide.Overlapping(box, ref _found);
         for (var k = 0; k < n; k++)
         {
-            var p = wide.Items[_found[k]];
-            p.Stamp = stamp;
-            visitor.Visit(p);
+            var slot = wide.Items[_found[k]].GridSlot;
+            _queryStamps[slot] = stamp;
+            visitor.Visit(slot);
         }
     }
 
@@ -936,7 +970,8 @@ internal sealed class PhysicsWorld
 
     private interface ICellVisitor
     {
-        void Visit(PhysicsProxy p);
+        /// <summary>Tests the proxy in one grid slot.</summary>
+        void Visit(int slot);
 
         /// <summary>Whether the walk goes on past a cell the ray leaves at distance <paramref name="exit"/>.</summary>
         bool Continue(float exit);
@@ -947,6 +982,8 @@ internal sealed class PhysicsWorld
         // A hit point can sit a hair outside its proxy's cells; the search looks that much further.
         private const float Margin = 1e-3f;
 
+        public QueryRecord[] Records;
+        public PhysicsProxy?[] Proxies;
         public Vector3 Origin;
         public Vector3 Dir;
         public float MaxDistance;
@@ -954,15 +991,19 @@ internal sealed class PhysicsWorld
         public bool HitTriggers;
         public Func<PhysicsProxy, bool>? Skip;
         public ShapeHit Hit;
+        public int HitId;
         public bool Found;
 
-        public void Visit(PhysicsProxy p)
+        public void Visit(int slot)
         {
-            if (!Accept(p, Mask, HitTriggers)) return;
-            if (!ShapeMath.Raycast(p.Shape, Origin, Dir, MaxDistance, out var d, out var n)) return;
-            if (Found && (d > Hit.Distance || (d == Hit.Distance && p.Id > Hit.Proxy.Id))) return;
+            ref readonly var r = ref Records[slot];
+            if (!r.Accepts(Mask, HitTriggers)) return;
+            if (!ShapeMath.Raycast(r.Shape, Origin, Dir, MaxDistance, out var d, out var n)) return;
+            if (Found && (d > Hit.Distance || (d == Hit.Distance && r.Id > HitId))) return;
+            var p = Proxies[slot]!;
             if (Skip != null && Skip(p)) return;
             Hit = new ShapeHit(p, d, Origin + Dir * d, n);
+            HitId = r.Id;
             Found = true;
         }
 
@@ -977,11 +1018,14 @@ internal sealed class PhysicsWorld
         public int Mask;
         public bool HitTriggers;
         public List<ShapeHit> Results;
+        public QueryRecord[] Records;
+        public PhysicsProxy?[] Proxies;
 
-        public readonly void Visit(PhysicsProxy p)
+        public readonly void Visit(int slot)
         {
-            if (!Accept(p, Mask, HitTriggers)) return;
-            if (ShapeMath.Raycast(p.Shape, Origin, Dir, MaxDistance, out var d, out var n)) Results.Add(new ShapeHit(p, d, Origin + Dir * d, n));
+            ref readonly var r = ref Records[slot];
+            if (!r.Accepts(Mask, HitTriggers)) return;
+            if (ShapeMath.Raycast(r.Shape, Origin, Dir, MaxDistance, out var d, out var n)) Results.Add(new ShapeHit(Proxies[slot]!, d, Origin + Dir * d, n));
         }
 
         public readonly bool Continue(float exit) => true;
@@ -991,10 +1035,14 @@ internal sealed class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool hitTriggers, out ShapeHit hit,
         Func<PhysicsProxy, bool>? skip = null)
     {
-        var v = new NearestRay { Origin = origin, Dir = dir, MaxDistance = maxDistance, Mask = mask, HitTriggers = hitTriggers, Skip = skip };
+        var v = new NearestRay
+        {
+            Records = Grid.Records, Proxies = Grid.BySlot, Origin = origin, Dir = dir, MaxDistance = maxDistance, Mask = mask,
+            HitTriggers = hitTriggers, Skip = skip,
+        };
         if (!WalkRay(origin, dir, maxDistance, mask, hitTriggers, ref v))
         {
-            foreach (var p in _proxies) v.Visit(p);
+            foreach (var p in _proxies) v.Visit(p.GridSlot);
         }
         hit = v.Hit;
         return v.Found;
@@ -1004,10 +1052,14 @@ internal sealed class PhysicsWorld
     public void RaycastAll(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool hitTriggers, List<ShapeHit> results)
     {
         var start = results.Count;
-        var v = new AllRay { Origin = origin, Dir = dir, MaxDistance = maxDistance, Mask = mask, HitTriggers = hitTriggers, Results = results };
+        var v = new AllRay
+        {
+            Records = Grid.Records, Proxies = Grid.BySlot, Origin = origin, Dir = dir, MaxDistance = maxDistance, Mask = mask,
+            HitTriggers = hitTriggers, Results = results,
+        };
         if (!WalkRay(origin, dir, maxDistance, mask, hitTriggers, ref v))
         {
-            foreach (var p in _proxies) v.Visit(p);
+            foreach (var p in _proxies) v.Visit(p.GridSlot);
         }
         SortHits(results, start);
     }
@@ -1022,10 +1074,16 @@ internal sealed class PhysicsWorld
         ShapeHit best = default;
         var found = false;
         var path = SweepPath.Of(origin, origin, radius, dir, maxDistance);
-        foreach (var p in Candidates(SegmentBounds(origin, origin + dir * maxDistance, radius), mask, hitTriggers, path, !all))
+        var count = Candidates(SegmentBounds(origin, origin + dir * maxDistance, radius), mask, hitTriggers, path, !all);
+        var records = Grid.Records;
+        var proxies = Grid.BySlot;
+        for (var k = 0; k < count; k++)
         {
-            if (!Accept(p, mask, hitTriggers)) continue;
-            if (!ShapeMath.SphereCast(p.Shape, origin, radius, dir, maxDistance, out var d, out var n, out var inside)) continue;
+            var slot = (int)_keys[k];
+            ref readonly var r = ref records[slot];
+            if (!r.Accepts(mask, hitTriggers)) continue;
+            if (!ShapeMath.SphereCast(r.Shape, origin, radius, dir, maxDistance, out var d, out var n, out var inside)) continue;
+            var p = proxies[slot]!;
             if (inside)
             {
                 if (all) results.Add(new ShapeHit(p, 0f, Vector3.Zero, -dir, true));
@@ -1045,10 +1103,16 @@ internal sealed class PhysicsWorld
         var box = SegmentBounds(p0, p1, radius);
         box = box.Union(box.Translated(dir * maxDistance));
         var path = SweepPath.Of(p0, p1, radius, dir, maxDistance);
-        foreach (var p in Candidates(box, mask, hitTriggers, path, !all))
+        var count = Candidates(box, mask, hitTriggers, path, !all);
+        var records = Grid.Records;
+        var proxies = Grid.BySlot;
+        for (var k = 0; k < count; k++)
         {
-            if (!Accept(p, mask, hitTriggers)) continue;
-            if (!ShapeMath.CapsuleCast(p.Shape, p0, p1, radius, dir, maxDistance, out var d, out var n, out var point, out var inside)) continue;
+            var slot = (int)_keys[k];
+            ref readonly var r = ref records[slot];
+            if (!r.Accepts(mask, hitTriggers)) continue;
+            if (!ShapeMath.CapsuleCast(r.Shape, p0, p1, radius, dir, maxDistance, out var d, out var n, out var point, out var inside)) continue;
+            var p = proxies[slot]!;
             if (inside)
             {
                 if (all) results.Add(new ShapeHit(p, 0f, Vector3.Zero, -dir, true));

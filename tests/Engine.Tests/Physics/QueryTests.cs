@@ -127,4 +127,43 @@ public sealed class QueryTests : IDisposable
         GameObject.Destroy(a.GameObject);
         Assert.Empty(P.OverlapSphere(Vector3.Zero, 1f));
     }
+
+    /// <summary>
+    /// Long shapes lying across the grid: a small collider at the far tip of a flat box turned 45 degrees, or at
+    /// the end of a diagonal capsule, sits in cells far from the shape's centre and must still be found; one just
+    /// past the tip must not.
+    /// </summary>
+    [Theory]
+    [InlineData("box", 8.2f, 0f, "Tip")]
+    [InlineData("box", 8.7f, 0f, "")]
+    [InlineData("capsule", 6.2f, 6.2f, "Tip")]
+    [InlineData("capsule", 6.4f, 6.4f, "")]
+    public void Overlaps_reach_the_far_tips_of_long_shapes(string kind, float x, float z, string expected)
+    {
+        Sphere("Tip", new Vector3(x, 0f, z), 0.05f);
+        // Enough colliders elsewhere that the query reads the grid rather than looking at every collider.
+        for (var i = 0; i < 200; i++) Sphere("Elsewhere", new Vector3(i, 0f, 40f));
+        var found = kind == "box"
+            ? P.OverlapBox(Vector3.Zero, new Vector3(6f, 0.2f, 6f), Quaternion.CreateFromYawPitchRoll(MathF.PI / 4f, 0f, 0f))
+            : P.OverlapCapsule(new Vector3(-6f, 0f, -6f), new Vector3(6f, 0f, 6f), 0.3f);
+        Assert.Equal(expected, Names(found));
+    }
+
+    [Fact]
+    public void A_collider_made_after_one_was_removed_is_found_where_it_is_and_the_old_one_nowhere()
+    {
+        var old = Sphere("Old", Vector3.Zero);
+        _host.Step();
+        GameObject.Destroy(old.GameObject);
+        _host.Step();
+        // The new collider may take over what the grid kept for the old one.
+        Sphere("New", new Vector3(10f, 0f, 0f));
+        Assert.Empty(P.OverlapSphere(Vector3.Zero, 1f));
+        Assert.False(P.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, 10f));
+        Assert.Equal("New", Names(P.OverlapSphere(new Vector3(10f, 0f, 0f), 1f)));
+        Assert.True(P.Raycast(new Vector3(10f, 0f, -5f), Vector3.UnitZ, out var hit, 10f));
+        Assert.Equal("New", hit.Collider.GameObject.Name);
+        Assert.Equal(4.5f, hit.Distance, 4);
+        Assert.Equal("New", Names(P.SphereCastAll(new Vector3(10f, 0f, -5f), 0.2f, Vector3.UnitZ, 10f).Select(h => h.Collider)));
+    }
 }
