@@ -36,6 +36,7 @@ public sealed partial class GameObject
             Destruction.Schedule(go, delay);
             return;
         }
+        Destroying?.Invoke(go);
         MarkDestroyed(go);
         if (go.IsLive)
         {
@@ -65,6 +66,7 @@ public sealed partial class GameObject
         }
         c.IsDestroyed = true;
         (c as Behaviour)?.StopAllRoutines();
+        (c as Physics.Collider)?.MarkedDestroyed();
         if (c.Owner is { IsLive: true })
         {
             Destruction.Queue(c);
@@ -85,6 +87,7 @@ public sealed partial class GameObject
             {
                 c.IsDestroyed = true;
                 (c as Behaviour)?.StopAllRoutines();
+                (c as Physics.Collider)?.MarkedDestroyed();
             }
         }
     }

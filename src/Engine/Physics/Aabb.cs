@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace SquadForge.Engine.Physics;
 
@@ -22,6 +23,26 @@ internal readonly struct Aabb
         (Min.X <= other.Max.X) & (Max.X >= other.Min.X) &
         (Min.Y <= other.Max.Y) & (Max.Y >= other.Min.Y) &
         (Min.Z <= other.Max.Z) & (Max.Z >= other.Min.Z);
+
+    /// <summary>
+    /// The same test as <see cref="Overlaps"/>, on two four-wide comparisons: for loops that test one box against
+    /// many, with this box's two halves set up once by <see cref="Lanes"/>.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static bool Overlaps(in (Vector128<float> Min, Vector128<float> Max) box, in Aabb other)
+    {
+        // other's (min x, min y, min z, max x) and (min z, max x, max y, max z), read inside the box; box.Min is
+        // (-, min x, min y, min z) and box.Max is (max x, max y, max z, -), so the lanes that count meet theirs.
+        ref var first = ref System.Runtime.CompilerServices.Unsafe.As<Vector3, float>(ref System.Runtime.CompilerServices.Unsafe.AsRef(in other.Min));
+        var low = Vector128.LoadUnsafe(ref first);
+        var high = Vector128.LoadUnsafe(ref first, 2);
+        var minBelowMax = Vector128.LessThanOrEqual(box.Min, high).ExtractMostSignificantBits() & 0b1110;
+        var minBelowOwnMax = Vector128.LessThanOrEqual(low, box.Max).ExtractMostSignificantBits() & 0b0111;
+        return (minBelowMax == 0b1110) & (minBelowOwnMax == 0b0111);
+    }
+
+    /// <summary>This box set up for the four-wide <see cref="Overlaps(in ValueTuple{Vector128{float}, Vector128{float}}, in Aabb)"/>.</summary>
+    public (Vector128<float> Min, Vector128<float> Max) Lanes => (Vector128.Create(0f, Min.X, Min.Y, Min.Z), Vector128.Create(Max.X, Max.Y, Max.Z, 0f));
 
     public Aabb Union(in Aabb other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 

@@ -103,6 +103,12 @@ public abstract class Collider : Component
         PhysicsSystem.World.ResetSweep(Proxy);
     }
 
+    /// <summary>Called as the collider (or its object) is marked destroyed: the next physics step takes it out.</summary>
+    internal void MarkedDestroyed()
+    {
+        if (Proxy != null) PhysicsSystem.NoteDestroyed(this);
+    }
+
     protected internal override void OnEnable()
     {
         _rigidbodyKnown = false;

@@ -1,16 +1,15 @@
 namespace SquadForge.Engine.Physics;
 
 /// <summary>
-/// One side of a trigger contact, kept by each of the two proxies: the partner, where the partner lists the
-/// same contact, and the last step in which this side's trigger found it. The trigger testing the pair also keeps
-/// how deep the two overlapped at its last exact test and how far both had travelled then: while they have since
-/// travelled less than that depth, they still overlap and the test is not made again.
+/// One side of a trigger contact, kept by each of the two proxies: the partner and where the partner lists the
+/// same contact. The trigger testing the pair also keeps how deep the two overlapped at its last exact test and how
+/// far both had travelled then: while they have since travelled less than that depth, they still overlap and the
+/// test is not made again. A contact the trigger does not find again ends there and then, so nothing else is kept.
 /// </summary>
 internal struct ContactRef
 {
     public PhysicsProxy Other;
     public int Mirror;
-    public int Seen;
 
     /// <summary>How much closer than touching the two were (less a margin for rounding), or -1 when not known.</summary>
     public float Slack;
@@ -18,10 +17,9 @@ internal struct ContactRef
     /// <summary>The sum of both proxies' <see cref="PhysicsProxy.Travel"/> at that test.</summary>
     public double TravelSum;
 
-    public ContactRef(PhysicsProxy other, int mirror, int seen)
+    public ContactRef(PhysicsProxy other, int mirror)
     {
         Other = other;
         Mirror = mirror;
-        Seen = seen;
     }
 }

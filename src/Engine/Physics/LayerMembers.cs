@@ -96,6 +96,41 @@ internal sealed class LayerMembers
         a[at + MaxY] = b.Max.Y;
     }
 
+    /// <summary>How many members' bounds meet <paramref name="box"/> (the same test as <see cref="Overlapping"/>).</summary>
+    public int CountOverlapping(in Aabb box)
+    {
+        var n = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var loX = Vector256.Create(box.Min.X);
+            var loY = Vector256.Create(box.Min.Y);
+            var loZ = Vector256.Create(box.Min.Z);
+            var hiX = Vector256.Create(box.Max.X);
+            var hiY = Vector256.Create(box.Max.Y);
+            var hiZ = Vector256.Create(box.Max.Z);
+            var a = _bounds;
+            for (int i = 0, g = 0; i < Count; i += Lanes, g += Group)
+            {
+                var hit = Vector256.LessThanOrEqual(loX, Vector256.Create(a, g + MaxX)) &
+                    Vector256.GreaterThanOrEqual(hiX, Vector256.Create(a, g + MinX)) &
+                    Vector256.LessThanOrEqual(loZ, Vector256.Create(a, g + MaxZ)) &
+                    Vector256.GreaterThanOrEqual(hiZ, Vector256.Create(a, g + MinZ)) &
+                    Vector256.LessThanOrEqual(loY, Vector256.Create(a, g + MaxY)) &
+                    Vector256.GreaterThanOrEqual(hiY, Vector256.Create(a, g + MinY));
+                n += System.Numerics.BitOperations.PopCount(hit.ExtractMostSignificantBits());
+            }
+            return n;
+        }
+        var b = _bounds;
+        for (var i = 0; i < Count; i++)
+        {
+            var at = Base(i);
+            if ((box.Min.X <= b[at + MaxX]) & (box.Max.X >= b[at + MinX]) & (box.Min.Y <= b[at + MaxY]) & (box.Max.Y >= b[at + MinY]) &
+                (box.Min.Z <= b[at + MaxZ]) & (box.Max.Z >= b[at + MinZ])) n++;
+        }
+        return n;
+    }
+
     /// <summary>
     /// Writes the indices of the members whose bounds meet <paramref name="box"/> (the same test as
     /// <see cref="Aabb.Overlaps"/>) into <paramref name="found"/>, in order; returns how many.

@@ -20,11 +20,29 @@ internal sealed class PhysicsSystem : IFixedStepSystem
     private static readonly List<ITriggerHandler> Handlers = new();
     private static readonly List<ITriggerHandler> BodyHandlers = new();
     private static readonly List<Collider> BodyColliders = new();
+
+    // Colliders marked destroyed since the last look: the only ones that can have become gone while listed.
+    private static readonly List<Collider> Destroyed = new();
     private static readonly Func<PhysicsProxy, bool> IsGone = p => p.Owner is Collider c && Gone(c);
     private static PhysicsWorld? _world;
     private static PhysicsSettings? _settings;
     private static int _events;
     private static long _steps;
+
+    /// <summary>
+    /// For benchmarks: a clock (milliseconds) read around the parts of every step, or null when steps are not
+    /// timed; the totals below grow by each part's time.
+    /// </summary>
+    internal static Func<double>? PartClock;
+
+    /// <summary>Time spent bringing colliders up to date (withdrawing destroyed ones, placing moved ones, moving bodies).</summary>
+    internal static double PlacingMs;
+
+    /// <summary>Time spent finding trigger contacts.</summary>
+    internal static double ContactsMs;
+
+    /// <summary>Time spent in the enter and exit callbacks (the game's own code, mostly).</summary>
+    internal static double CallbacksMs;
 
     static PhysicsSystem()
     {
@@ -38,10 +56,13 @@ internal sealed class PhysicsSystem : IFixedStepSystem
         Handlers.Clear();
         BodyHandlers.Clear();
         BodyColliders.Clear();
+        Destroyed.Clear();
         _world = null;
         _settings = null;
         _events = 0;
         _steps = 0;
+        PartClock = null;
+        PlacingMs = ContactsMs = CallbacksMs = 0;
     }
 
     public static PhysicsWorld World => _world ??= CreateWorld();
@@ -146,21 +167,40 @@ internal sealed class PhysicsSystem : IFixedStepSystem
         if (layer != p.Layer) World.SetLayer(p, layer);
     }
 
-    /// <summary>Withdraws destroyed colliders, then brings every moved one up to date with its transform.</summary>
+    internal static void NoteDestroyed(Collider c) => Destroyed.Add(c);
+
+    /// <summary>
+    /// Withdraws the colliders destroyed since the last look that are still listed (their objects are removed at the
+    /// end of the frame; until then queries pass over them), from the last created, then brings every moved one up
+    /// to date with its transform.
+    /// </summary>
     public static void SyncAll()
     {
+        if (Destroyed.Count > 0) WithdrawDestroyed();
         if (_world == null) return;
-        for (var i = Colliders.Count - 1; i >= 0; i--)
-        {
-            var c = Colliders[i];
-            if (Gone(c))
-            {
-                _world.Withdraw(c.Proxy!);
-                Colliders.RemoveAt(i);
-                Unwatch(c);
-            }
-        }
         SyncMoved();
+    }
+
+    private static void WithdrawDestroyed()
+    {
+        if (_world == null)
+        {
+            Destroyed.Clear();
+            return;
+        }
+        // A collider is only ever marked destroyed, never back: every listed one that is gone now is among these.
+        Destroyed.Sort(ByProxy.Instance);
+        for (var k = Destroyed.Count - 1; k >= 0; k--)
+        {
+            var c = Destroyed[k];
+            if (k + 1 < Destroyed.Count && ReferenceEquals(Destroyed[k + 1], c)) continue;
+            var i = Colliders.BinarySearch(c, ByProxy.Instance);
+            if (i < 0 || !ReferenceEquals(Colliders[i], c) || !Gone(c)) continue;
+            _world.Withdraw(c.Proxy!);
+            Colliders.RemoveAt(i);
+            Unwatch(c);
+        }
+        Destroyed.Clear();
     }
 
     /// <summary>
@@ -193,11 +233,17 @@ internal sealed class PhysicsSystem : IFixedStepSystem
                 if (watchers[i] is Collider c) SyncOne(c);
             }
         }
-        if (t.WatchedBelow <= own) return;
+        // The children are read only until every watched one below is found: the others are not looked at.
+        var below = t.WatchedBelow - own;
+        if (below <= 0) return;
         var children = t.ChildList;
-        for (var i = 0; i < children.Count; i++)
+        for (var i = 0; i < children.Count && below > 0; i++)
         {
-            if (children[i].WatchedBelow > 0) SyncSubtree(children[i]);
+            var child = children[i];
+            var watched = child.WatchedBelow;
+            if (watched <= 0) continue;
+            below -= watched;
+            SyncSubtree(child);
         }
     }
 
@@ -206,6 +252,8 @@ internal sealed class PhysicsSystem : IFixedStepSystem
     public void FixedStep(float fixedDeltaTime)
     {
         if (fixedDeltaTime <= 0f) return;
+        var clock = PartClock;
+        var start = clock?.Invoke() ?? 0;
         SyncAll();
         if (Bodies.Count > 0)
         {
@@ -226,7 +274,9 @@ internal sealed class PhysicsSystem : IFixedStepSystem
             // Moving bodies destroys nothing: only the moved colliders need placing again.
             SyncMoved();
         }
+        var placed = clock?.Invoke() ?? 0;
         World.Step();
+        var stepped = clock?.Invoke() ?? 0;
         _steps++;
         _events = 0;
         while (World.NextEvent(out var e, IsGone))
@@ -237,6 +287,10 @@ internal sealed class PhysicsSystem : IFixedStepSystem
             Deliver(a, b, e.Enter);
             Deliver(b, a, e.Enter);
         }
+        if (clock == null) return;
+        PlacingMs += placed - start;
+        ContactsMs += stepped - placed;
+        CallbacksMs += clock() - stepped;
     }
 
     /// <summary>How far the body's lowest collider point lies below its position (0 without colliders).</summary>

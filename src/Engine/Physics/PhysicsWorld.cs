@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace SquadForge.Engine.Physics;
 
@@ -35,6 +37,9 @@ internal sealed class PhysicsWorld
     private readonly List<TriggerEvent> _events = new();
     private readonly List<PhysicsProxy> _candidates = new();
     private int[] _found = new int[64];
+
+    // For the trigger being tested: by layer, how many solids it already knows lie in its bounds (see TestKnown).
+    private readonly int[] _knownSolids = new int[LayerCollisionMatrix.LayerCount];
 
     // Proxies whose shape changed since the last step: only they have a motion to sweep.
     private readonly List<PhysicsProxy> _moved = new();
@@ -126,8 +131,8 @@ internal sealed class PhysicsWorld
     {
         var ia = a.ContactCount;
         var ib = b.ContactCount;
-        Attach(a, new ContactRef(b, ib, _stepNumber) { Slack = -1f });
-        Attach(b, new ContactRef(a, ia, _stepNumber) { Slack = -1f });
+        Attach(a, new ContactRef(b, ib) { Slack = -1f });
+        Attach(b, new ContactRef(a, ia) { Slack = -1f });
         _liveContacts++;
     }
 
@@ -256,8 +261,11 @@ internal sealed class PhysicsWorld
         var tested = 0;
         var solidLayers = Grid.SolidMemberLayers;
         var triggerLayers = Grid.TriggerMemberLayers;
-        foreach (var t in _triggers)
+        var triggers = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_triggers);
+        for (var ti = 0; ti < triggers.Length; ti++)
         {
+            var t = triggers[ti];
+            FetchAhead(triggers, ti);
             var stamp = ++_stamp;
             t.Stamp = stamp;
             var reach = unchecked((uint)Matrix.MaskFor(t.Layer));
@@ -269,18 +277,18 @@ internal sealed class PhysicsWorld
             {
                 var layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
                 var members = Grid.Members(layer, false);
-                if (members.Count <= cells * MembersPerCell) tested += TestMembers(t, members, stamp);
+                if (members.Count <= cells * MembersPerCell) tested += TestMembers(t, members, stamp, _knownSolids[layer]);
                 else cellSolids |= 1u << layer;
             }
             for (var layers = reach & triggerLayers; layers != 0; layers &= layers - 1)
             {
                 var layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
                 var members = Grid.Members(layer, true);
-                if (members.Count <= cells * MembersPerCell) tested += TestMembers(t, members, stamp);
+                if (members.Count <= cells * MembersPerCell) tested += TestMembers(t, members, stamp, -1);
                 else cellTriggers |= 1u << layer;
             }
             if ((cellSolids | cellTriggers) != 0) tested += TestCells(t, cellSolids, cellTriggers, stamp);
-            EndUnseen(t);
+            ForgetUnseenNear(t);
         }
         PairsTested = tested;
 
@@ -321,12 +329,35 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Ends the contacts of trigger <paramref name="t"/> that it tests itself (with solids, and with triggers of
-    /// higher ids) and did not find in this step. Their exits are queued in id order with the others.
+    /// Asks the processor for the memory the next triggers' tests start with (their records two ahead, the lists
+    /// of the next one), while this one is tested: the triggers lie all over memory, and each one's test is short.
+    /// Only a hint: nothing is read.
     /// </summary>
-    private void EndUnseen(PhysicsProxy t)
+    private static unsafe void FetchAhead(Span<PhysicsProxy> triggers, int i)
     {
-        // Near pairs not met again (gone out of the trigger's bounds, or touching now) are forgotten.
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        if (i + 2 < triggers.Length)
+        {
+            var far = triggers[i + 2];
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref far.Hot));
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref far.CellMinX));
+        }
+        if (i + 1 >= triggers.Length) return;
+        var next = triggers[i + 1];
+        if (next.ContactCount > 0)
+        {
+            // A contact is 24 bytes: the first, third and sixth start the list's first three lines of memory.
+            ref var c = ref MemoryMarshal.GetArrayDataReference(next.Contacts);
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref c));
+            if (next.ContactCount > 2) System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.Add(ref c, 2)));
+            if (next.ContactCount > 5) System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.Add(ref c, 5)));
+        }
+        if (next.NearCount > 0) System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(next.Near)));
+    }
+
+    /// <summary>Forgets the near pairs of trigger <paramref name="t"/> not met again (gone out of its bounds, or touching now).</summary>
+    private void ForgetUnseenNear(PhysicsProxy t)
+    {
         var near = t.Near;
         for (var i = t.NearCount - 1; i >= 0; i--)
         {
@@ -334,16 +365,6 @@ internal sealed class PhysicsWorld
             var last = --t.NearCount;
             near[i] = near[last];
             near[last] = default;
-        }
-        var contacts = t.Contacts;
-        for (var i = t.ContactCount - 1; i >= 0; i--)
-        {
-            ref var r = ref contacts[i];
-            if (r.Seen == _stepNumber) continue;
-            var other = r.Other;
-            if (other.IsTrigger && other.Id < t.Id) continue; // that trigger tests this pair
-            _ended.Add(new PairKey(t, other));
-            RemoveContact(t, i);
         }
     }
 
@@ -406,40 +427,52 @@ internal sealed class PhysicsWorld
     /// <summary>
     /// Tests the contacts and near pairs of trigger <paramref name="t"/> that it tests itself, under the same
     /// conditions as the grid would offer them (a layer it meets, grid bounds that meet), and marks every partner
-    /// so that the grid passes over them. A pair not offered or not found is left unseen and ends.
+    /// so that the grid passes over them. A contact not offered or not found ends here; its exit is queued in id
+    /// order with the others. A near pair not offered or not kept is left unseen and forgotten after the grid's
+    /// pairs. Also counts, by layer, the solids marked that lie in the trigger's bounds: when a layer's list of
+    /// members finds no more than these, it holds nothing new.
     /// </summary>
     private int TestKnown(PhysicsProxy t, uint reach, int stamp)
     {
         var tested = 0;
-        var bounds = t.GridBounds;
+        var bounds = t.GridBounds.Lanes;
+        var knownSolids = _knownSolids;
+        Array.Clear(knownSolids);
+        // From the end, so that a contact that ends takes the place of one already tested.
         var contacts = t.Contacts;
-        for (var i = 0; i < t.ContactCount; i++)
+        for (var i = t.ContactCount - 1; i >= 0; i--)
         {
             ref var known = ref contacts[i];
             var o = known.Other;
+            var first = o.Mark != stamp;
             o.Mark = stamp;
             if (o.IsTrigger && o.Id < t.Id) continue; // that trigger tests this pair
-            if ((reach & (1u << o.GridLayer)) == 0 || !bounds.Overlaps(o.GridBounds)) continue;
-            tested++;
-            // Still deeper than both have travelled since the last exact test: still overlapping.
-            if ((t.Travel + o.Travel - known.TravelSum) * (1 + TravelRounding) < known.Slack)
+            if ((reach & (1u << o.GridLayer)) != 0 && Aabb.Overlaps(bounds, o.GridBounds))
             {
-                known.Seen = _stepNumber;
-                continue;
+                if (first && !o.GridTrigger && o.InGrid) knownSolids[o.GridLayer]++;
+                tested++;
+                // Still deeper than both have travelled since the last exact test: still overlapping.
+                if ((t.Travel + o.Travel - known.TravelSum) * (1 + TravelRounding) < known.Slack) continue;
+                if (SweptOverlap(t, o, out var slack, out _))
+                {
+                    known.Slack = slack;
+                    known.TravelSum = t.Travel + o.Travel;
+                    continue;
+                }
             }
-            if (!SweptOverlap(t, o, out var slack, out _)) continue;
-            known.Seen = _stepNumber;
-            known.Slack = slack;
-            known.TravelSum = t.Travel + o.Travel;
+            _ended.Add(new PairKey(t, o));
+            RemoveContact(t, i);
         }
         var near = t.Near;
         for (var i = 0; i < t.NearCount; i++)
         {
             ref var pair = ref near[i];
             var o = pair.Other;
+            var first = o.Mark != stamp;
             o.Mark = stamp;
             if (o.IsTrigger && o.Id < t.Id) continue;
-            if ((reach & (1u << o.GridLayer)) == 0 || !o.InGrid || !bounds.Overlaps(o.GridBounds)) continue;
+            if ((reach & (1u << o.GridLayer)) == 0 || !o.InGrid || !Aabb.Overlaps(bounds, o.GridBounds)) continue;
+            if (first && !o.GridTrigger) knownSolids[o.GridLayer]++;
             tested++;
             // Both have travelled less than half the gap since: the sweep cannot have closed it.
             if ((t.Travel + o.Travel - pair.TravelSum) * (2 + TravelRounding) < pair.Gap)
@@ -527,10 +560,16 @@ internal sealed class PhysicsWorld
         return tested;
     }
 
-    /// <summary>The pairs of trigger <paramref name="t"/> with every member of one layer and kind.</summary>
-    private int TestMembers(PhysicsProxy t, LayerMembers members, int stamp)
+    /// <summary>
+    /// The pairs of trigger <paramref name="t"/> with every member of one layer and kind. <paramref name="known"/> is
+    /// how many of the members in its bounds the trigger has marked as known, or -1 when not counted: when the
+    /// members found are just those, none is new.
+    /// </summary>
+    private int TestMembers(PhysicsProxy t, LayerMembers members, int stamp, int known = -1)
     {
         var tested = 0;
+        // Knowing every member in its bounds (or every member at all), the trigger meets no new one here.
+        if (known >= 0 && (known == members.Count || members.CountOverlapping(t.GridBounds) == known)) return 0;
         var n = members.Overlapping(t.GridBounds, ref _found);
         var items = members.Items;
         for (var k = 0; k < n; k++)

@@ -127,6 +127,41 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(["Target: enter C", "Target: enter A", "Target: enter B"], targetSide);
     }
 
+    /// <summary>Destroys its target in the next fixed step, just before physics steps.</summary>
+    private sealed class FixedStepKiller : Behaviour
+    {
+        public GameObject? Target { get; set; }
+
+        protected internal override void FixedUpdate()
+        {
+            if (Target == null) return;
+            GameObject.Destroy(Target);
+            Target = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_destroyed_in_a_fixed_step_ends_its_contacts_in_that_step(bool parentDestroyed)
+    {
+        // The object is only removed at the end of the frame; the physics step just after the destruction must
+        // already take its collider out, whether the collider's own object or an ancestor was destroyed.
+        var zone = Body<SphereCollider>("Zone", Vector3.Zero, trigger: true);
+        zone.Radius = 1f;
+        var target = Body<CapsuleCollider>("Target", new Vector3(0.5f, 0f, 0f));
+        var holder = new GameObject("Holder");
+        target.Transform.SetParent(holder.Transform, true);
+        _host.Step(2);
+        Assert.Equal(["Zone: enter Target", "Target: enter Zone"], _log);
+        var killer = new GameObject("Killer").AddComponent<FixedStepKiller>();
+        killer.Target = parentDestroyed ? holder : target.GameObject;
+        var frame = Time.FrameCount;
+        while (killer.Target != null) _host.Step();
+        Assert.Equal(frame + 1, Time.FrameCount);
+        Assert.Equal(["Zone: enter Target", "Target: enter Zone", "Zone: exit Target"], _log);
+    }
+
     /// <summary>Moves its object along +z every frame.</summary>
     private sealed class Mover : Behaviour
     {
