@@ -55,6 +55,13 @@ internal sealed class JitWatch : EventListener
         ? ((f >> 7) & 7) switch { 1 => "min-opt", 2 => "optimised", 3 => "quick", 4 => "tier-1", 5 => "ready", 6 => "instrumented", 7 => "tier1-instr", _ => "?" }
         : flags;
 
+    /// <summary>What was compiled on the frame thread while watched, once the runtime has handed its events over; kept for <see cref="Print"/>.</summary>
+    public List<(DateTime At, string Method, string Tier)> Compiled()
+    {
+        Thread.Sleep(1500);
+        lock (_compiled) return [.. _compiled];
+    }
+
     public void Print()
     {
         Thread.Sleep(1500); // the runtime hands its events over on a thread of its own

@@ -21,11 +21,16 @@ internal sealed partial class LevelScenario : IScenario
 {
     public string Name => "level";
 
-    public string Description => "the authored level with the most enemies, all awake against 15 soldiers (options: --scene NAME, --seconds S, --soldiers N)";
+    public string Description => "the authored level with the most enemies, all awake against 15 soldiers (options: --scene NAME, --seconds S, --soldiers N, --allocations, --copies, --jit, --jit-from-start, --worst, --worst-count N, --frame-times FILE)";
 
     private static AllocationTypes? _allocations;
     private static bool _copies;
     private static JitWatch? _jit;
+    private static int _worst;
+
+    // --jit-from-start: --jit watches from the fight's first frame, the warm-up's frames included
+    private static bool _jitFromStart;
+    private static string? _frameTimes;
 
     public int Run(IReadOnlyList<string> args)
     {
@@ -39,7 +44,20 @@ internal sealed partial class LevelScenario : IScenario
             else if (args[i] == "--soldiers" && i + 1 < args.Count) soldierCounts.Add(int.Parse(args[++i], CultureInfo.InvariantCulture));
             else if (args[i] == "--allocations") _allocations = new AllocationTypes();
             else if (args[i] == "--copies") _copies = true;
-            else if (args[i] == "--jit") _jit = new JitWatch();
+            else if (args[i] == "--jit") _jit ??= new JitWatch();
+            else if (args[i] == "--jit-from-start")
+            {
+                _jit ??= new JitWatch();
+                _jitFromStart = true;
+            }
+            else if (args[i] == "--worst") _worst = Math.Max(_worst, 12);
+            else if (args[i] == "--frame-times" && i + 1 < args.Count)
+            {
+                // every frame's start and end on the monotonic clock, to cut a profile into frames (implies --worst)
+                _frameTimes = args[++i];
+                _worst = Math.Max(_worst, 12);
+            }
+            else if (args[i] == "--worst-count" && i + 1 < args.Count) _worst = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else
             {
                 Console.Error.WriteLine($"unknown option \"{args[i]}\"");
@@ -74,8 +92,19 @@ internal sealed partial class LevelScenario : IScenario
             registry.TriggerGroup(group);
         }
 
-        host.Step(120); // warm-up: paths planned, pools and caches filled, code compiled
         var frames = (int)MathF.Ceiling(seconds * 60f);
+        // --worst: what each frame held, and what the frame thread compiled (its own watch unless --jit has one)
+        var log = _worst > 0 ? new FrameLog(frames) : null;
+        log?.Attach();
+        var compiles = log != null ? _jit ?? new JitWatch() : null; // made before the warm-up: starting to listen stops a frame
+        if (_jitFromStart) _jit?.StartHere();
+        for (var f = 0; f < 120; f++) // warm-up: paths planned, pools and caches filled, code compiled
+        {
+            log?.Begin();
+            host.Step();
+            log?.End();
+        }
+        log?.Restart();
         new FrameTimer(1).Time(static () => { }); // the timer's own code compiled before the first timed frame
         var timer = new FrameTimer(frames);
         Action step = host.Step; // one delegate for every frame: the bench's own garbage stays out of the figure
@@ -84,16 +113,19 @@ internal sealed partial class LevelScenario : IScenario
         long bulletBytes = 0;
         if (_allocations != null) _allocations.FrameOsThread = JitWatch.CurrentOsThread();
         _allocations?.Start();
-        if (_jit != null)
+        if (_jit != null && !_jitFromStart)
         {
             _jit.StartHere();
         }
+        if (compiles != null && compiles != _jit) compiles.StartHere();
         var layouts = UiLayout.Passes;
         using (var watch = new FrameWatch())
         {
             for (var f = 0; f < frames; f++)
             {
+                log?.Begin();
                 timer.Time(step);
+                log?.End();
                 if (f % 30 == 0)
                 {
                     // The count is the bench's own look; its garbage is taken off the frame figure.
@@ -104,11 +136,16 @@ internal sealed partial class LevelScenario : IScenario
                 }
             }
             _allocations?.Stop(frames);
+            compiles?.Stop();
             _jit?.Stop();
+            log?.Detach();
             if (_allocations != null) Console.WriteLine("slowest frames: " + string.Join(", ", timer.Slowest(8).Select(p => $"#{p.Frame} {p.Ms:0.0} ms")));
             var perFrame = (watch.Bytes - bulletBytes) / (double)frames;
             Console.WriteLine($"{scene,-10} {startEnemies,8} {registry.Enemies.Count,5} {squad.Characters.Count,8} {timer.MeanMs,8:0.000} {timer.MedianMs,7:0.000} {timer.P99Ms,7:0.000} {timer.WorstMs,7:0.000} {timer.WorstMs / timer.MedianMs,9:0.0} {perFrame,8:0} {$"{watch.Gen0}/{watch.Gen1}/{watch.Gen2}",9} {watch.FrameThreadWrites,6} {UiLayout.Passes - layouts,7} {bullets / (double)Math.Max(1, samples),8:0} {frames,7} {timer.CpuMedianMs,7:0.000} {timer.CpuWorstMs,9:0.000} {timer.CpuWorstMs / Math.Max(1e-9, timer.CpuMedianMs),7:0.0}");
         }
+        if (log != null) log.Print(_worst, compiles!.Compiled());
+        if (log != null && _frameTimes != null) log.WriteTimes(_frameTimes + "." + soldiers);
+        if (compiles != null && compiles != _jit) compiles.Dispose();
         if (_copies) CopySizes.Run(host, _allocations);
         return 0;
     }

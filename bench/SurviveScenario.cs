@@ -22,10 +22,16 @@ internal sealed class SurviveScenario : IScenario
 
     public string Name => "survive";
 
-    public string Description => "400 awake enemies chasing 60 soldiers with bullets, triggers and navigation (options: --enemies N, --seconds S, --perks, --census, --worst, --paths, --jit)";
+    public string Description => "400 awake enemies chasing 60 soldiers with bullets, triggers and navigation (options: --enemies N, --seconds S, --perks, --census, --worst, --paths, --jit, --gc, --allocations)";
 
     // --jit: the methods the frame thread compiles while the survive frames are timed
     private static JitWatch? _jit;
+
+    // --gc: every collection while the survive frames are timed, with what it found and kept
+    private static bool _gc;
+
+    // --allocations: what the frame thread allocates, by type
+    private static AllocationTypes? _allocations;
 
     public int Run(IReadOnlyList<string> args)
     {
@@ -44,6 +50,8 @@ internal sealed class SurviveScenario : IScenario
             else if (args[i] == "--worst") worst = true;
             else if (args[i] == "--paths") paths = true;
             else if (args[i] == "--jit") _jit = new JitWatch();
+            else if (args[i] == "--gc") _gc = true;
+            else if (args[i] == "--allocations") _allocations = new AllocationTypes();
             else
             {
                 Console.Error.WriteLine($"unknown option \"{args[i]}\"");
@@ -105,7 +113,23 @@ internal sealed class SurviveScenario : IScenario
             SquadForge.Core.GameEvents.OnPerkActivated?.Invoke(SquadForge.Engine.Content.ContentStore.Current.Load<SquadForge.Enemies.Perks.PerkSettings>("Settings/Perks/" + perk), null);
         }
 
+        var beforeTopUp = GC.GetAllocatedBytesForCurrentThread();
+        var spawnedBefore = spawned;
+        var topUpTypes = label == "survive" ? _allocations : null;
+        if (topUpTypes != null) topUpTypes.FrameOsThread = JitWatch.CurrentOsThread();
+        topUpTypes?.Start();
         TopUp();
+        if (topUpTypes != null)
+        {
+            // what one new enemy allocates, by type (the counts are per enemy)
+            topUpTypes.Stop(Math.Max(1, spawned - spawnedBefore));
+            Console.WriteLine("  the first top-up, per enemy made:");
+            topUpTypes.Print(30);
+        }
+        if (_gc && spawned > spawnedBefore)
+        {
+            Console.WriteLine($"  {label}: the first top-up made {spawned - spawnedBefore} enemies, {(GC.GetAllocatedBytesForCurrentThread() - beforeTopUp) / 1024.0 / (spawned - spawnedBefore):0.0} KB allocated for each");
+        }
         foreach (var group in registry.Enemies.Select(e => e.GroupIndex).Distinct().ToList()) registry.TriggerGroup(group);
         KeepSquadAlive();
         host.Step(120);
@@ -123,6 +147,11 @@ internal sealed class SurviveScenario : IScenario
         var physicsFrames = new PhysicsCounts[frames];
         var jit = label == "survive" ? _jit : null;
         jit?.StartHere();
+        var gcs = _gc && label == "survive" ? new List<(int Frame, GCMemoryInfo Info)>() : null;
+        var allocations = label == "survive" ? _allocations : null;
+        if (gcs != null) ObjectCensus.Enabled = true;
+        if (allocations != null) allocations.FrameOsThread = JitWatch.CurrentOsThread();
+        allocations?.Start();
         for (var f = 0; f < frames; f++)
         {
             if (f % 30 == 0)
@@ -136,9 +165,23 @@ internal sealed class SurviveScenario : IScenario
             timer.Time(host.Step);
             perFrame[f] = Counts(physics, navigation).Since(before, ThreadClock.NowMs() - cpu, f % 30 == 0);
             physicsFrames[f] = PhysicsCounts.Now().Since(physicsBefore);
+            if (gcs != null && perFrame[f].Collections > 0) gcs.Add((f, GC.GetGCMemoryInfo(GCKind.Any)));
         }
+        allocations?.Stop(frames);
         jit?.Stop();
         jit?.Print();
+        allocations?.Print();
+        if (gcs != null)
+        {
+            PrintCollections(gcs, perFrame);
+            var live = ObjectCensus.Live();
+            ObjectCensus.Enabled = false;
+            Console.WriteLine($"  objects made in the timed frames and still held after a full collection: {live.Count} ({live.Count(o => o.IsDestroyed)} of them destroyed)");
+            foreach (var g in live.GroupBy(o => (o.Name, o.IsDestroyed)).OrderByDescending(g => g.Count()).Take(12))
+            {
+                Console.WriteLine($"    {g.Count(),6} {g.Key.Name}{(g.Key.IsDestroyed ? " (destroyed)" : "")}");
+            }
+        }
         var awake = registry.Enemies.Count(e => e.IsTriggered);
         Console.WriteLine($"{label,-9} {registry.Enemies.Count,8} {awake,6} {squad.Characters.Count,8} {timer.MeanMs,8:0.000} {timer.P99Ms,7:0.000} {timer.WorstMs,8:0.000} {timer.CpuMeanMs,7:0.000} {timer.CpuP99Ms,7:0.000} {spawned,8} {frames,7}");
         if (ThreadClock.IsAvailable)
@@ -228,6 +271,22 @@ internal sealed class SurviveScenario : IScenario
         var total = physics.Aggregate(default(PhysicsCounts), (a, c) => new PhysicsCounts(a.PlacingMs + c.PlacingMs, a.ContactsMs + c.ContactsMs, a.CallbacksMs + c.CallbacksMs,
             a.Placed + c.Placed, a.Pairs + c.Pairs, a.Events + c.Events));
         if (steps > 0) Row("mean step", "", steps, total);
+    }
+
+    /// <summary>Each collection in the timed frames: its pause, what it kept (promoted) and each generation's size before and after.</summary>
+    private static void PrintCollections(List<(int Frame, GCMemoryInfo Info)> gcs, FrameCounts[] frames)
+    {
+        static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture);
+        Console.WriteLine($"  collections in the timed frames: {gcs.Count} (the frame's cpu ms beside the runtime's own pause)");
+        foreach (var (frame, info) in gcs)
+        {
+            var pause = info.PauseDurations.Length > 0 ? info.PauseDurations[0].TotalMilliseconds : 0;
+            var sizes = string.Join(", ", Enumerable.Range(0, info.GenerationInfo.Length).Select(g =>
+                $"gen{(g < 3 ? g.ToString(CultureInfo.InvariantCulture) : g == 3 ? "LOH" : "POH")} {Mb(info.GenerationInfo[g].SizeBeforeBytes)}->{Mb(info.GenerationInfo[g].SizeAfterBytes)}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"    frame {frame,4}: gen{info.Generation} #{info.Index}, frame cpu {frames[frame].CpuMs:0.00} ms, pause {pause:0.00} ms, promoted {Mb(info.PromotedBytes)} MB, heap {Mb(info.HeapSizeBytes)} MB, pinned {info.PinnedObjectsCount}, compacted {info.Compacted}, concurrent {info.Concurrent}"));
+            Console.WriteLine($"      MB {sizes}");
+        }
     }
 
     /// <summary>What the frame works through at the end of the run: colliders by layer, trigger pairs, behaviours by type.</summary>

@@ -65,21 +65,31 @@ public static class CodeWarmer
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var seen = new HashSet<MethodBase>();
         var generic = new List<(MethodBase Method, int Depth)>();
-        foreach (var type in types)
+        foreach (var definition in types)
         {
-            if (type.ContainsGenericParameters || type.IsInterface)
+            if (definition.IsInterface)
             {
                 continue;
             }
+            // A generic class of the game used with classes (a list of handlers of some event, say) runs one
+            // code shared by every such use: it is compiled through the plainest use its constraints allow.
+            var type = definition.ContainsGenericParameters ? SharedInstance(definition) : definition;
+            if (type == null)
+            {
+                continue;
+            }
+            var shared = type != definition;
             foreach (var method in type.GetMethods(all))
             {
-                Prepare(method);
+                if (shared) PrepareInstance(method);
+                else Prepare(method);
                 CollectGenericCalls(method, 0, seen, generic);
             }
             // static constructors too: compiling one does not run it (it runs when its class is first used)
             foreach (var ctor in type.GetConstructors(all))
             {
-                Prepare(ctor);
+                if (shared) PrepareInstance(ctor);
+                else Prepare(ctor);
                 CollectGenericCalls(ctor, 0, seen, generic);
             }
         }
@@ -92,7 +102,52 @@ public static class CodeWarmer
         }
     }
 
-    private const int MaxGenericDepth = 3;
+    /// <summary>
+    /// The generic class with a class for each type parameter (object, or the base class a constraint names), whose
+    /// code is the code every use with classes shares; none when a parameter must be a value type or implement an
+    /// interface, or when the class is not generic itself (a class nested in a generic one).
+    /// </summary>
+    private static Type? SharedInstance(Type definition)
+    {
+        if (!definition.IsGenericTypeDefinition)
+        {
+            return null;
+        }
+        var parameters = definition.GetGenericArguments();
+        var arguments = new Type[parameters.Length];
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            var flags = parameters[i].GenericParameterAttributes;
+            if ((flags & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0)
+            {
+                return null;
+            }
+            var argument = typeof(object);
+            foreach (var constraint in parameters[i].GetGenericParameterConstraints())
+            {
+                if (constraint.IsInterface || constraint.ContainsGenericParameters)
+                {
+                    return null;
+                }
+                argument = constraint;
+            }
+            if ((flags & GenericParameterAttributes.DefaultConstructorConstraint) != 0 && (argument.IsAbstract || argument.GetConstructor(Type.EmptyTypes) == null))
+            {
+                return null;
+            }
+            arguments[i] = argument;
+        }
+        try
+        {
+            return definition.MakeGenericType(arguments);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private const int MaxGenericDepth = 7;
     private const int MaxGenericInstances = 20000;
 
     /// <summary>The operand kinds of every IL opcode, by its code value.</summary>
@@ -156,6 +211,10 @@ public static class CodeWarmer
                         if (callee != null)
                         {
                             if (NeedsOwnCode(callee) && seen.Add(callee)) found.Add((callee, depth));
+                            foreach (var implementation in FrameworkImplementations(callee))
+                            {
+                                if (NeedsOwnCode(implementation) && seen.Add(implementation)) found.Add((implementation, depth));
+                            }
                             if (callee.DeclaringType is { IsGenericType: true } owner && !owner.ContainsGenericParameters
                                 && owner.TypeInitializer is { } init && NeedsOwnCode(init) && seen.Add(init))
                             {
@@ -185,6 +244,44 @@ public static class CodeWarmer
                     i += 4;
                     break;
             }
+        }
+    }
+
+    // The framework's generic classes that implement each of its generic interfaces, by interface.
+    [StaticStateExempt("a listing of the framework's classes; the same for the whole run")]
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Type[]> Implementers = new();
+
+    /// <summary>
+    /// For a call through a framework interface made for value types (the sort of a list of structs goes through
+    /// the framework's sort helper for that struct, which it makes by reflection), the methods its own generic
+    /// classes that implement the interface run for it: no call in any method body names them.
+    /// </summary>
+    private static IEnumerable<MethodBase> FrameworkImplementations(MethodBase callee)
+    {
+        if (callee is not MethodInfo method || method.IsGenericMethod || callee.DeclaringType is not { IsInterface: true, IsGenericType: true } face
+            || face.ContainsGenericParameters || face.Assembly != typeof(object).Assembly || !face.GetGenericArguments().Any(t => t.IsValueType))
+        {
+            yield break;
+        }
+        var definition = face.GetGenericTypeDefinition();
+        var implementers = Implementers.GetOrAdd(definition, static d => [.. d.Assembly.GetTypes().Where(t =>
+            t.IsGenericTypeDefinition && !t.IsInterface && !t.IsAbstract && t.GetGenericArguments().Length == d.GetGenericArguments().Length
+            && t.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == d))]);
+        foreach (var implementer in implementers)
+        {
+            Type closed;
+            try
+            {
+                closed = implementer.MakeGenericType(face.GetGenericArguments());
+            }
+            catch (ArgumentException)
+            {
+                continue; // its constraints do not admit these arguments
+            }
+            if (!face.IsAssignableFrom(closed)) continue;
+            var map = closed.GetInterfaceMap(face);
+            var at = Array.IndexOf(map.InterfaceMethods, method);
+            if (at >= 0) yield return map.TargetMethods[at];
         }
     }
 

@@ -58,6 +58,17 @@ public sealed partial class GameObject
         {
             throw new ArgumentException($"{type.FullName} is not a component class that can be created", nameof(type));
         }
+        if (Constructors.TryGetValue(type, out var construct))
+        {
+            try
+            {
+                return construct();
+            }
+            catch (Exception ex)
+            {
+                throw new InvalidOperationException($"constructing {type.FullName} failed: {ex.Message}", ex);
+            }
+        }
         try
         {
             return (Component)Activator.CreateInstance(type, nonPublic: true)!;
@@ -71,6 +82,31 @@ public sealed partial class GameObject
             throw new InvalidOperationException($"constructing {type.FullName} failed: {ex.InnerException.Message}", ex.InnerException);
         }
     }
+
+    // The constructors of the component classes that templates hold, compiled as their templates load: a copy
+    // makes every component of its template, and making one through reflection was a tenth of a copy's time.
+    [StaticStateExempt("compiled constructors; the same for the whole run")]
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<Component>> Constructors = new();
+
+    /// <summary>Compiles the parameterless constructor (public or not) of a component class for <see cref="CreateComponent"/>.</summary>
+    internal static void PrepareConstructor(Type type)
+    {
+        if (Constructors.ContainsKey(type) || type.IsAbstract || type.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(type))
+        {
+            return;
+        }
+        var ctor = type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+        if (ctor == null)
+        {
+            return; // made through reflection, which reports the missing constructor as before
+        }
+        var make = System.Linq.Expressions.Expression.Lambda<Func<Component>>(
+            System.Linq.Expressions.Expression.Convert(System.Linq.Expressions.Expression.New(ctor), typeof(Component)), "new " + type.Name, []).Compile();
+        Constructors.TryAdd(type, make);
+    }
+
+    /// <summary>Whether components of the class are made through a compiled constructor.</summary>
+    internal static bool HasCompiledConstructor(Type type) => Constructors.ContainsKey(type);
 
     private Transform ReplaceTransform(Type type)
     {

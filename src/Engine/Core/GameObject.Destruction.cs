@@ -36,6 +36,7 @@ public sealed partial class GameObject
             Destruction.Schedule(go, delay);
             return;
         }
+        Destroying?.Invoke(go);
         MarkDestroyed(go);
         if (go.IsLive)
         {

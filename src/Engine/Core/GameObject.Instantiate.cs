@@ -99,6 +99,7 @@ public sealed partial class GameObject
         {
             throw new ArgumentException($"the parent {parent.GameObject.Describe()} of a copy must be in a scene", nameof(parent));
         }
+        Copying?.Invoke(template);
         var copy = ObjectCloner.Clone(template);
         copy.Name = CloneNameOf(template.Name);
         var scene = parent?.GameObject.Scene ?? SceneManager.ActiveSceneForNewObjects();
@@ -122,8 +123,18 @@ public sealed partial class GameObject
             }
         }
         Awaken(copy);
+        Copied?.Invoke(template);
         return copy;
     }
+
+    /// <summary>Told the template of every copy about to be made (the bench times copies with it and <see cref="Copied"/>).</summary>
+    internal static Action<GameObject>? Copying { get; set; }
+
+    /// <summary>Told the template of every copy made, after the copy woke (the bench counts copies per frame with it).</summary>
+    internal static Action<GameObject>? Copied { get; set; }
+
+    /// <summary>Told every object destroyed without delay, when it is marked (the bench counts destroys per frame with it).</summary>
+    internal static Action<GameObject>? Destroying { get; set; }
 
     /// <summary>
     /// Calls the method of that name (public or not, no parameter or one matching the argument) on every

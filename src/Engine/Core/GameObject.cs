@@ -199,5 +199,8 @@ public sealed partial class GameObject
     {
         _nextCreationId = 0;
         MessageCache.Clear();
+        Copying = null;
+        Copied = null;
+        Destroying = null;
     }
 }

@@ -23,15 +23,17 @@ internal sealed class ObjectCloner
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component Source, Component Copy)> _components = [];
 
-    // Cloners kept between copies (their map and list keep their room); a copy made while another is being
-    // made takes a cloner of its own.
-    [StaticStateExempt("empty cloners kept for reuse; nothing of a copy stays in them")]
-    private static readonly ConcurrentBag<ObjectCloner> Spare = new();
+    // One cloner kept per thread between copies (its map and list keep their room); a copy made while another is
+    // being made on the same thread takes a cloner of its own. A shared bag of cloners cost a tenth of a copy.
+    [ThreadStatic]
+    [StaticStateExempt("an empty cloner kept for reuse; nothing of a copy stays in it")]
+    private static ObjectCloner? _spare;
 
     /// <summary>Copies the tree under source (detached) with a reused cloner; the caller makes it live.</summary>
     public static GameObject Clone(GameObject source)
     {
-        var cloner = Spare.TryTake(out var spare) ? spare : new ObjectCloner();
+        var cloner = _spare ?? new ObjectCloner();
+        _spare = null;
         try
         {
             return cloner.CloneTree(source);
@@ -40,7 +42,7 @@ internal sealed class ObjectCloner
         {
             cloner._map.Clear();
             cloner._components.Clear();
-            Spare.Add(cloner);
+            _spare = cloner;
         }
     }
 
@@ -78,6 +80,7 @@ internal sealed class ObjectCloner
             return;
         }
         CopierCache.GetOrAdd(type, static t => CompileCopier(t));
+        if (typeof(Component).IsAssignableFrom(type)) GameObject.PrepareConstructor(type);
         foreach (var f in FieldsOf(type))
         {
             if (!CopiedAsIs(f.FieldType) && !typeof(Component).IsAssignableFrom(f.FieldType))
@@ -232,7 +235,7 @@ internal sealed class ObjectCloner
             body.Add(System.Linq.Expressions.Expression.Assign(System.Linq.Expressions.Expression.Field(d, f), value));
         }
         var block = System.Linq.Expressions.Expression.Block([s, d], body);
-        return System.Linq.Expressions.Expression.Lambda<Action<object, object, ObjectCloner>>(block, src, dst, cloner).Compile();
+        return System.Linq.Expressions.Expression.Lambda<Action<object, object, ObjectCloner>>(block, "copy " + t.Name, [src, dst, cloner]).Compile();
     }
 
     /// <summary>Whether <see cref="CopyValue"/> gives back every value of a field of this type unchanged.</summary>

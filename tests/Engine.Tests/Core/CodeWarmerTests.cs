@@ -18,6 +18,8 @@ public sealed class CodeWarmerTests
             ("a routine's steps", static () => FirstRun.Steps()),
             ("a list of structs", static () => FirstRun.Hits(5)),
             ("a struct visitor", static () => FirstRun.Visit(4)),
+            ("a generic class used with a class", static () => FirstRun.Shared(3)),
+            ("a sort of structs", static () => FirstRun.Sorted(40)),
         };
         foreach (var (what, run) in cases)
         {
@@ -78,6 +80,40 @@ public sealed class CodeWarmerTests
             var nearest = hits[0];
             foreach (var h in hits) if (h.Distance < nearest.Distance) nearest = h;
             return hits.Count + nearest.Id;
+        }
+
+        public sealed class Bag<T>
+            where T : class
+        {
+            private readonly List<T> _items = [];
+
+            public int Count => _items.Count;
+
+            public void Put(T item)
+            {
+                if (!_items.Contains(item)) _items.Add(item);
+            }
+        }
+
+        public static int Shared(int n)
+        {
+            var bag = new Bag<string>();
+            for (var i = 0; i < n; i++) bag.Put(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return bag.Count;
+        }
+
+        private sealed class ByDistance : IComparer<Hit>
+        {
+            public int Compare(Hit a, Hit b) => a.Distance.CompareTo(b.Distance);
+        }
+
+        // enough items for the sort to partition, not only to insert
+        public static int Sorted(int n)
+        {
+            var hits = new List<Hit>();
+            for (var i = 0; i < n; i++) hits.Add(new Hit { Distance = (i * 7919) % n, Id = i });
+            hits.Sort(new ByDistance());
+            return hits[^1].Id + 1;
         }
 
         public static int Visit(int n)
