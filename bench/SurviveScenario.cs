@@ -140,6 +140,8 @@ internal sealed class SurviveScenario : IScenario
         var timer = new FrameTimer();
         physics.Restart();
         navigation.Restart();
+        if (ThreadClock.IsAvailable) SquadForge.Engine.Physics.PhysicsSystem.PartClock = ThreadClock.NowMs;
+        SquadForge.Engine.Physics.PhysicsSystem.PlacingMs = SquadForge.Engine.Physics.PhysicsSystem.ContactsMs = SquadForge.Engine.Physics.PhysicsSystem.CallbacksMs = 0;
         var frames = (int)MathF.Ceiling(seconds * 60f);
         var perFrame = new FrameCounts[frames];
         var jit = label == "survive" ? _jit : null;
@@ -182,6 +184,8 @@ internal sealed class SurviveScenario : IScenario
         if (ThreadClock.IsAvailable)
         {
             Console.WriteLine($"  physics {physics.TotalMs / frames:0.000} ms cpu per frame ({physics.Steps / (double)frames:0.00} steps), {100 * physics.TotalMs / frames / timer.CpuMeanMs:0.0} % of the frame's cpu");
+            Console.WriteLine($"    of which per frame: colliders placed {SquadForge.Engine.Physics.PhysicsSystem.PlacingMs / frames:0.000} ms, trigger contacts found {SquadForge.Engine.Physics.PhysicsSystem.ContactsMs / frames:0.000} ms, enter/exit callbacks {SquadForge.Engine.Physics.PhysicsSystem.CallbacksMs / frames:0.000} ms");
+            SquadForge.Engine.Physics.PhysicsSystem.PartClock = null;
         }
         if (ThreadClock.IsAvailable)
         {

@@ -148,7 +148,7 @@ public static class CodeWarmer
     }
 
     private const int MaxGenericDepth = 7;
-    private const int MaxGenericInstances = 20000;
+    private const int MaxGenericInstances = 40000;
 
     /// <summary>The operand kinds of every IL opcode, by its code value.</summary>
     [StaticStateExempt("the IL opcode table; the same for the whole run")]
@@ -211,6 +211,12 @@ public static class CodeWarmer
                         if (callee != null)
                         {
                             if (NeedsOwnCode(callee) && seen.Add(callee)) found.Add((callee, depth));
+                            // The framework's methods the game calls come compiled ahead, but each is made ready on its
+                            // first call (its entry found and the types it names loaded): that happens here too.
+                            else if (depth == 0 && IsFramework(callee) && !callee.IsAbstract && !callee.ContainsGenericParameters && seen.Add(callee))
+                            {
+                                found.Add((callee, MaxGenericDepth));
+                            }
                             foreach (var implementation in FrameworkImplementations(callee))
                             {
                                 if (NeedsOwnCode(implementation) && seen.Add(implementation)) found.Add((implementation, depth));
@@ -284,6 +290,10 @@ public static class CodeWarmer
             if (at >= 0) yield return map.TargetMethods[at];
         }
     }
+
+    private static bool IsFramework(MethodBase method) =>
+        method.Module.Assembly is var a && (a == typeof(object).Assembly || (a.GetName().Name is { } name
+            && (name.StartsWith("System.", StringComparison.Ordinal) || name.StartsWith("Microsoft.", StringComparison.Ordinal))));
 
     /// <summary>The method a value type runs for an interface or object method called on it, if it has its own.</summary>
     private static MethodBase? Implementation(Type constrained, MethodBase called)

@@ -114,12 +114,22 @@ public class Transform : Component
         for (var p = ParentTransform; p != null; p = p.ParentTransform) p.TrackedBelow -= TrackedBelow;
     }
 
-    /// <summary>Takes over the tracking of a transform this one replaces (same place in the tree, same children).</summary>
+    /// <summary>Takes over the tracking and the watchers of a transform this one replaces (same place in the tree, same children).</summary>
     internal void TakeTrackingOf(Transform old)
     {
         _tracked = old._tracked;
         TrackedBelow = old.TrackedBelow;
         if (TrackedBelow > 0) TrackedMoves.Count++;
+        // The colliders on this object and below it follow this transform from now on.
+        Watchers = old.Watchers;
+        WatchedBelow = old.WatchedBelow;
+        old.Watchers = null;
+        old.WatchedBelow = 0;
+        if (Watchers == null) return;
+        foreach (var watcher in Watchers)
+        {
+            if (watcher is Physics.Collider c) c.Watched = this;
+        }
     }
 
     public Transform()

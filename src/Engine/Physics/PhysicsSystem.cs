@@ -29,6 +29,21 @@ internal sealed class PhysicsSystem : IFixedStepSystem
     private static int _events;
     private static long _steps;
 
+    /// <summary>
+    /// For benchmarks: a clock (milliseconds) read around the parts of every step, or null when steps are not
+    /// timed; the totals below grow by each part's time.
+    /// </summary>
+    internal static Func<double>? PartClock;
+
+    /// <summary>Time spent bringing colliders up to date (withdrawing destroyed ones, placing moved ones, moving bodies).</summary>
+    internal static double PlacingMs;
+
+    /// <summary>Time spent finding trigger contacts.</summary>
+    internal static double ContactsMs;
+
+    /// <summary>Time spent in the enter and exit callbacks (the game's own code, mostly).</summary>
+    internal static double CallbacksMs;
+
     static PhysicsSystem()
     {
         StaticState.Register(typeof(PhysicsSystem), Reset);
@@ -46,6 +61,8 @@ internal sealed class PhysicsSystem : IFixedStepSystem
         _settings = null;
         _events = 0;
         _steps = 0;
+        PartClock = null;
+        PlacingMs = ContactsMs = CallbacksMs = 0;
     }
 
     public static PhysicsWorld World => _world ??= CreateWorld();
@@ -235,6 +252,8 @@ internal sealed class PhysicsSystem : IFixedStepSystem
     public void FixedStep(float fixedDeltaTime)
     {
         if (fixedDeltaTime <= 0f) return;
+        var clock = PartClock;
+        var start = clock?.Invoke() ?? 0;
         SyncAll();
         if (Bodies.Count > 0)
         {
@@ -255,7 +274,9 @@ internal sealed class PhysicsSystem : IFixedStepSystem
             // Moving bodies destroys nothing: only the moved colliders need placing again.
             SyncMoved();
         }
+        var placed = clock?.Invoke() ?? 0;
         World.Step();
+        var stepped = clock?.Invoke() ?? 0;
         _steps++;
         _events = 0;
         while (World.NextEvent(out var e, IsGone))
@@ -266,6 +287,10 @@ internal sealed class PhysicsSystem : IFixedStepSystem
             Deliver(a, b, e.Enter);
             Deliver(b, a, e.Enter);
         }
+        if (clock == null) return;
+        PlacingMs += placed - start;
+        ContactsMs += stepped - placed;
+        CallbacksMs += clock() - stepped;
     }
 
     /// <summary>How far the body's lowest collider point lies below its position (0 without colliders).</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace SquadForge.Engine.Physics;
 
@@ -259,8 +261,11 @@ internal sealed class PhysicsWorld
         var tested = 0;
         var solidLayers = Grid.SolidMemberLayers;
         var triggerLayers = Grid.TriggerMemberLayers;
-        foreach (var t in _triggers)
+        var triggers = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_triggers);
+        for (var ti = 0; ti < triggers.Length; ti++)
         {
+            var t = triggers[ti];
+            FetchAhead(triggers, ti);
             var stamp = ++_stamp;
             t.Stamp = stamp;
             var reach = unchecked((uint)Matrix.MaskFor(t.Layer));
@@ -321,6 +326,33 @@ internal sealed class PhysicsWorld
             if (p.InWorld) p.StepStart = p.Shape.Center;
         }
         _moved.Clear();
+    }
+
+    /// <summary>
+    /// Asks the processor for the memory the next triggers' tests start with (their records two ahead, the lists
+    /// of the next one), while this one is tested: the triggers lie all over memory, and each one's test is short.
+    /// Only a hint: nothing is read.
+    /// </summary>
+    private static unsafe void FetchAhead(Span<PhysicsProxy> triggers, int i)
+    {
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        if (i + 2 < triggers.Length)
+        {
+            var far = triggers[i + 2];
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref far.Hot));
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref far.CellMinX));
+        }
+        if (i + 1 >= triggers.Length) return;
+        var next = triggers[i + 1];
+        if (next.ContactCount > 0)
+        {
+            // A contact is 24 bytes: the first, third and sixth start the list's first three lines of memory.
+            ref var c = ref MemoryMarshal.GetArrayDataReference(next.Contacts);
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref c));
+            if (next.ContactCount > 2) System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.Add(ref c, 2)));
+            if (next.ContactCount > 5) System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.Add(ref c, 5)));
+        }
+        if (next.NearCount > 0) System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(next.Near)));
     }
 
     /// <summary>Forgets the near pairs of trigger <paramref name="t"/> not met again (gone out of its bounds, or touching now).</summary>

@@ -150,6 +150,14 @@ public class Canvas : Behaviour
 
     internal long EnableStamp => _enableStamp;
 
+    /// <summary>The last interface refresh that saw this as a root canvas (see <see cref="UiLayout"/>); a copy starts unseen.</summary>
+    [NonSerialized]
+    internal long SeenUpdate = long.MinValue;
+
+    /// <summary>The enable count this canvas had at <see cref="SeenUpdate"/>.</summary>
+    [NonSerialized]
+    internal long SeenEnableStamp;
+
     /// <summary>
     /// Fits a root canvas to the screen: size, scale and position, then refreshes every element below it.
     /// </summary>

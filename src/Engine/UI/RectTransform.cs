@@ -51,6 +51,10 @@ public class RectTransform : Transform
     [NonSerialized]
     internal int LayoutPicked;
 
+    /// <summary>The interface refresh in which this is the transform of a root canvas (see <see cref="UiLayout"/>).</summary>
+    [NonSerialized]
+    internal int RootMarked;
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;

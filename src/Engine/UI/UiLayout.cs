@@ -17,11 +17,11 @@ namespace SquadForge.Engine.UI;
 public static class UiLayout
 {
     private static readonly List<Canvas> Roots = [];
-    private static readonly HashSet<Transform> RootTransforms = [];
 
-    // The root canvases seen by the last refresh, with the enable count they had: any other is laid out whole.
-    private static readonly Dictionary<Canvas, long> SeenRoots = [];
-    private static readonly List<Canvas> GoneRoots = [];
+    // Which refresh this is. The root canvases of a refresh are marked with it (a canvas seen by the last refresh,
+    // with the enable count it had then, is not laid out whole again), and so are their transforms while a refresh
+    // walks up from changed elements: marks on the objects, not sets of them, since every frame refreshes.
+    private static long _update;
 
     // Highest elements to lay out in this refresh, each once, and a mark against picking one twice.
     private static readonly List<RectTransform> Starts = [];
@@ -33,11 +33,10 @@ public static class UiLayout
         StaticState.Register(typeof(UiLayout), () =>
         {
             Roots.Clear();
-            RootTransforms.Clear();
-            SeenRoots.Clear();
-            GoneRoots.Clear();
             Starts.Clear();
             _passes = 0;
+            _update += 2; // no canvas counts as seen by the last refresh
+
         });
     }
 
@@ -46,6 +45,7 @@ public static class UiLayout
 
     public static void UpdateAll()
     {
+        _update++;
         Roots.Clear();
         var all = Canvas.All;
         for (var i = 0; i < all.Count; i++)
@@ -73,7 +73,6 @@ public static class UiLayout
         {
             RememberRoots();
             Roots.Clear();
-            RootTransforms.Clear();
             Starts.Clear();
         }
     }
@@ -81,13 +80,13 @@ public static class UiLayout
     private static void LayOutChanged(LayoutChanges changes)
     {
         _refresh++;
-        RootTransforms.Clear();
         foreach (var canvas in Roots)
         {
-            RootTransforms.Add(canvas.Transform);
-            if (!SeenRoots.TryGetValue(canvas, out var stamp) || stamp != canvas.EnableStamp)
+            var root = (RectTransform)canvas.Transform;
+            root.RootMarked = _refresh;
+            if (canvas.SeenUpdate != _update - 1 || canvas.SeenEnableStamp != canvas.EnableStamp)
             {
-                Pick((RectTransform)canvas.Transform);
+                Pick(root);
             }
         }
         foreach (var t in changes.Changed)
@@ -123,7 +122,7 @@ public static class UiLayout
     /// <summary>The element, or the highest parent above it whose arrangement reads it (through a chain of such parents, up to its root canvas).</summary>
     private static RectTransform HighestDependent(RectTransform rt)
     {
-        while (!RootTransforms.Contains(rt) && rt.ParentTransform is RectTransform parent && Arranges(parent))
+        while (!IsRoot(rt) && rt.ParentTransform is RectTransform parent && Arranges(parent))
         {
             rt = parent;
         }
@@ -140,33 +139,34 @@ public static class UiLayout
     /// <summary>Whether a refresh of every root canvas would reach the element: a chain of interface elements up to one.</summary>
     private static bool Reaches(RectTransform rt)
     {
-        for (Transform? t = rt; t is RectTransform; t = t.ParentTransform)
+        for (var t = rt; t != null; t = t.ParentTransform as RectTransform)
         {
-            if (RootTransforms.Contains(t)) return true;
+            if (IsRoot(t)) return true;
         }
         return false;
     }
 
+    /// <summary>Whether the element is the transform of a root canvas of this refresh.</summary>
+    private static bool IsRoot(RectTransform rt) => rt.RootMarked == _refresh;
+
     private static bool BelowAnotherStart(RectTransform rt)
     {
-        if (RootTransforms.Contains(rt)) return false;
+        if (IsRoot(rt)) return false;
         for (var t = rt.ParentTransform; t is RectTransform parent; t = t.ParentTransform)
         {
             if (parent.LayoutPicked == _refresh) return true;
-            if (RootTransforms.Contains(parent)) break;
+            if (IsRoot(parent)) break;
         }
         return false;
     }
 
     private static void RememberRoots()
     {
-        GoneRoots.Clear();
-        foreach (var seen in SeenRoots.Keys)
+        foreach (var canvas in Roots)
         {
-            if (!Roots.Contains(seen)) GoneRoots.Add(seen);
+            canvas.SeenUpdate = _update;
+            canvas.SeenEnableStamp = canvas.EnableStamp;
         }
-        foreach (var gone in GoneRoots) SeenRoots.Remove(gone);
-        foreach (var canvas in Roots) SeenRoots[canvas] = canvas.EnableStamp;
     }
 
     /// <summary>Applies fitters and groups in the subtree now (parents first) and re-places every element.</summary>

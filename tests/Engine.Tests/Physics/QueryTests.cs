@@ -24,6 +24,32 @@ public sealed class QueryTests : IDisposable
     private static string Names(IEnumerable<Collider> cs) => string.Join(",", cs.Select(c => c.GameObject.Name));
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_follows_its_object_after_the_transform_is_replaced(bool onChild)
+    {
+        // The collider sits on the object whose transform is replaced, or on a child of it.
+        var root = new GameObject("Root");
+        var owner = root;
+        if (onChild)
+        {
+            owner = new GameObject("Child");
+            owner.Transform.SetParent(root.Transform, false);
+        }
+        owner.AddComponent<SphereCollider>().Radius = 0.5f;
+        _host.Step();
+        root.AddComponent<SquadForge.Engine.UI.RectTransform>();
+        root.Transform.Position = new Vector3(10f, 0f, 0f);
+        Assert.Equal(owner.Name, Names(P.OverlapSphere(new Vector3(10f, 0f, 0f), 0.1f)));
+        Assert.Empty(P.OverlapSphere(Vector3.Zero, 0.1f));
+        // Switched off and on again under the new transform, it still follows it.
+        owner.GetComponent<SphereCollider>()!.Enabled = false;
+        owner.GetComponent<SphereCollider>()!.Enabled = true;
+        root.Transform.Position = new Vector3(0f, 0f, 10f);
+        Assert.Equal(owner.Name, Names(P.OverlapSphere(new Vector3(0f, 0f, 10f), 0.1f)));
+    }
+
+    [Theory]
     [InlineData(1 << 8, QueryTriggerInteraction.Collide, "C,A,Zone")]
     [InlineData(1 << 8, QueryTriggerInteraction.Ignore, "C,A")]
     [InlineData(1 << 9, QueryTriggerInteraction.UseGlobal, "B")]

@@ -43,6 +43,7 @@ public sealed class LayoutPassTests
         "text", "same text", "badge size", "spacer width", "hide badge", "new child", "destroy child", "move row", "scale badge", "turn badge",
         "badge first", "screen size", "nothing",
         "badge component", "world component", "world component removed", "world behaviour switched off", "world object destroyed",
+        "canvas off and on", "copy of the canvas",
     ];
 
     [Theory]
@@ -56,6 +57,7 @@ public sealed class LayoutPassTests
         Assert.Equal(passes, UiLayout.Passes);
 
         var relayout = true;
+        RectTransform? copy = null;
         switch (change)
         {
             case "text": panel.Text.Text = "12345"; break;
@@ -78,6 +80,12 @@ public sealed class LayoutPassTests
             case "world component removed": GameObject.Destroy(panel.World.GetComponent<SquadForge.Engine.Tests.Core.ActionBehaviour>()); relayout = false; break;
             case "world behaviour switched off": panel.World.GetComponent<SquadForge.Engine.Tests.Core.ActionBehaviour>()!.Enabled = false; relayout = false; break;
             case "world object destroyed": GameObject.Destroy(panel.World); relayout = false; break;
+            // A canvas switched back on, or a new one, is laid out whole.
+            case "canvas off and on":
+                bed.Root.GameObject.SetActive(false);
+                bed.Root.GameObject.SetActive(true);
+                break;
+            case "copy of the canvas": copy = (RectTransform)GameObject.Instantiate(bed.Root.GameObject).Transform; break;
             default: relayout = false; break;
         }
         passes = UiLayout.Passes;
@@ -85,10 +93,13 @@ public sealed class LayoutPassTests
         Assert.Equal(relayout, UiLayout.Passes > passes);
 
         // Whatever was skipped, the places are those a full layout from scratch gives.
-        var settled = Snapshot(bed.Root);
-        UiLayout.Rebuild(bed.Root);
-        UiLayout.Rebuild(bed.Root);
-        Assert.Equal(settled, Snapshot(bed.Root));
+        foreach (var root in copy == null ? [bed.Root] : new[] { bed.Root, copy })
+        {
+            var settled = Snapshot(root);
+            UiLayout.Rebuild(root);
+            UiLayout.Rebuild(root);
+            Assert.Equal(settled, Snapshot(root));
+        }
     }
 
     [Fact]
