@@ -102,22 +102,11 @@ internal sealed class LayerMembers
         var n = 0;
         if (Vector256.IsHardwareAccelerated)
         {
-            var loX = Vector256.Create(box.Min.X);
-            var loY = Vector256.Create(box.Min.Y);
-            var loZ = Vector256.Create(box.Min.Z);
-            var hiX = Vector256.Create(box.Max.X);
-            var hiY = Vector256.Create(box.Max.Y);
-            var hiZ = Vector256.Create(box.Max.Z);
+            var lanes = new BoxLanes(box);
             var a = _bounds;
             for (int i = 0, g = 0; i < Count; i += Lanes, g += Group)
             {
-                var hit = Vector256.LessThanOrEqual(loX, Vector256.Create(a, g + MaxX)) &
-                    Vector256.GreaterThanOrEqual(hiX, Vector256.Create(a, g + MinX)) &
-                    Vector256.LessThanOrEqual(loZ, Vector256.Create(a, g + MaxZ)) &
-                    Vector256.GreaterThanOrEqual(hiZ, Vector256.Create(a, g + MinZ)) &
-                    Vector256.LessThanOrEqual(loY, Vector256.Create(a, g + MaxY)) &
-                    Vector256.GreaterThanOrEqual(hiY, Vector256.Create(a, g + MinY));
-                n += System.Numerics.BitOperations.PopCount(hit.ExtractMostSignificantBits());
+                n += System.Numerics.BitOperations.PopCount(lanes.Hits(a, g));
             }
             return n;
         }
@@ -142,22 +131,11 @@ internal sealed class LayerMembers
         var i = 0;
         if (Vector256.IsHardwareAccelerated)
         {
-            var loX = Vector256.Create(box.Min.X);
-            var loY = Vector256.Create(box.Min.Y);
-            var loZ = Vector256.Create(box.Min.Z);
-            var hiX = Vector256.Create(box.Max.X);
-            var hiY = Vector256.Create(box.Max.Y);
-            var hiZ = Vector256.Create(box.Max.Z);
+            var lanes = new BoxLanes(box);
             var a = _bounds;
             for (var g = 0; i < Count; i += Lanes, g += Group)
             {
-                var hit = Vector256.LessThanOrEqual(loX, Vector256.Create(a, g + MaxX)) &
-                    Vector256.GreaterThanOrEqual(hiX, Vector256.Create(a, g + MinX)) &
-                    Vector256.LessThanOrEqual(loZ, Vector256.Create(a, g + MaxZ)) &
-                    Vector256.GreaterThanOrEqual(hiZ, Vector256.Create(a, g + MinZ)) &
-                    Vector256.LessThanOrEqual(loY, Vector256.Create(a, g + MaxY)) &
-                    Vector256.GreaterThanOrEqual(hiY, Vector256.Create(a, g + MinY));
-                for (var bits = hit.ExtractMostSignificantBits(); bits != 0; bits &= bits - 1)
+                for (var bits = lanes.Hits(a, g); bits != 0; bits &= bits - 1)
                 {
                     found[n++] = i + System.Numerics.BitOperations.TrailingZeroCount(bits);
                 }
@@ -172,5 +150,21 @@ internal sealed class LayerMembers
                 (box.Min.Z <= b[at + MaxZ]) & (box.Max.Z >= b[at + MinZ])) found[n++] = i;
         }
         return n;
+    }
+
+    /// <summary>A box spread over eight lanes: which of a group's eight members it meets, one bit each.</summary>
+    private readonly struct BoxLanes(in Aabb box)
+    {
+        private readonly Vector256<float> _loX = Vector256.Create(box.Min.X), _loY = Vector256.Create(box.Min.Y), _loZ = Vector256.Create(box.Min.Z);
+        private readonly Vector256<float> _hiX = Vector256.Create(box.Max.X), _hiY = Vector256.Create(box.Max.Y), _hiZ = Vector256.Create(box.Max.Z);
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public uint Hits(float[] a, int g) =>
+            (Vector256.LessThanOrEqual(_loX, Vector256.Create(a, g + MaxX)) &
+             Vector256.GreaterThanOrEqual(_hiX, Vector256.Create(a, g + MinX)) &
+             Vector256.LessThanOrEqual(_loZ, Vector256.Create(a, g + MaxZ)) &
+             Vector256.GreaterThanOrEqual(_hiZ, Vector256.Create(a, g + MinZ)) &
+             Vector256.LessThanOrEqual(_loY, Vector256.Create(a, g + MaxY)) &
+             Vector256.GreaterThanOrEqual(_hiY, Vector256.Create(a, g + MinY))).ExtractMostSignificantBits();
     }
 }
