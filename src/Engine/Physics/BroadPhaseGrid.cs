@@ -449,6 +449,28 @@ internal sealed class BroadPhaseGrid
         return _liveBlocks.Count > 0;
     }
 
+    /// <summary>
+    /// For the bench: the blocks and cells in use, the entries they list, the cells that moved their entries to an
+    /// array of their own, and how many cells list 1, 2, ... 8 or more entries (at [0] for 1).
+    /// </summary>
+    internal (int Blocks, int Cells, int Entries, int Spilled, int[] PerCell) Census()
+    {
+        var perCell = new int[8];
+        int cells = 0, entries = 0, spilled = 0;
+        foreach (var block in _liveBlocks)
+        {
+            foreach (var cell in block.Cells)
+            {
+                if (cell == null) continue;
+                cells++;
+                entries += cell.Count;
+                if (cell.Count > GridCell.InlineCount) spilled++;
+                if (cell.Count > 0) perCell[Math.Min(cell.Count, 8) - 1]++;
+            }
+        }
+        return (_liveBlocks.Count, cells, entries, spilled, perCell);
+    }
+
     /// <summary>The block of cells at block coordinates (cell coordinates shifted by <see cref="BlockShift"/>), or null when all its cells are empty.</summary>
     public CellBlock? Block(int bx, int bz)
     {

@@ -653,6 +653,9 @@ internal sealed class PhysicsWorld
     private int _candidateCount;
     private int[] _queryStamps = [];
 
+    /// <summary>For the bench: cells and grid records queries have read since the world was made.</summary>
+    internal long CellReads, RecordReads;
+
     /// <summary>Empties the candidate list kept for the next query.</summary>
     internal void ReleaseScratch() => _candidateCount = 0;
 
@@ -709,7 +712,9 @@ internal sealed class PhysicsWorld
                     {
                         if (path.Reach > 0f && path.DistanceSq(new Vector2((x + 0.5f) * size, (z + 0.5f) * size)) > within * within) continue;
                         var cell = Grid.Cell(x, z);
-                        if (cell == null || !cell.Holds(wanted, wantedTriggers)) continue;
+                        if (cell == null) continue;
+                        CellReads++;
+                        if (!cell.Holds(wanted, wantedTriggers)) continue;
                         AddCandidates(cell, wanted, wantedTriggers, box, path, stamp);
                     }
                 }
@@ -774,6 +779,7 @@ internal sealed class PhysicsWorld
             if (stamps[slot] == stamp) continue;
             stamps[slot] = stamp;
             if (along && !path.MayReach(e.Bounds)) continue;
+            RecordReads++;
             ref readonly var r = ref records[slot];
             if (r.GridBounds.Overlaps(box)) AddCandidate(r.Id, slot);
         }
@@ -888,11 +894,12 @@ internal sealed class PhysicsWorld
             {
                 cell = block.Cells[BroadPhaseGrid.CellAt(cx, cz)];
                 LastWalkReads = ++reads;
+                if (cell != null) CellReads++;
             }
             var exit = MathF.Min(tMaxX, tMaxZ);
             if (cell != null && cell.Holds(wanted, wantedTriggers))
             {
-                VisitCell(cell, wanted, wantedTriggers, stamp, _queryStamps, slab, ref visitor);
+                RecordReads += VisitCell(cell, wanted, wantedTriggers, stamp, _queryStamps, slab, ref visitor);
                 if (!visitor.Continue(exit)) return true;
             }
             if (exit > t1) return true;
@@ -911,9 +918,11 @@ internal sealed class PhysicsWorld
         }
     }
 
-    private static void VisitCell<TVisitor>(GridCell cell, uint solids, uint triggers, int stamp, int[] stamps, in RaySlab slab, ref TVisitor visitor)
+    /// <summary>Visits the proxies of one cell the ray may hit (each once per walk); returns how many it visited.</summary>
+    private static int VisitCell<TVisitor>(GridCell cell, uint solids, uint triggers, int stamp, int[] stamps, in RaySlab slab, ref TVisitor visitor)
         where TVisitor : struct, ICellVisitor
     {
+        var visited = 0;
         var entries = cell.Entries;
         for (var i = 0; i < entries.Length; i++)
         {
@@ -924,8 +933,10 @@ internal sealed class PhysicsWorld
             stamps[slot] = stamp;
             // A proxy whose cell bounds the ray misses is not read at all.
             if (!slab.MayHit(e.Bounds)) continue;
+            visited++;
             visitor.Visit(slot);
         }
+        return visited;
     }
 
     /// <summary>
