@@ -35,10 +35,12 @@ internal static class CacheHint
         for (var at = (byte*)((nuint)first & ~(nuint)(Line - 1)); at <= end; at += Line) Sse.Prefetch0(at);
     }
 
-    /// <summary>The block of fields at <paramref name="field"/> (a field of an object or an array item).</summary>
+    /// <summary>The <paramref name="lines"/> lines of memory from <paramref name="field"/> on (a field of an object or an array item).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static unsafe void At<T>(ref T field)
+    public static unsafe void At<T>(ref T field, int lines = 1)
     {
-        if (Sse.IsSupported) Sse.Prefetch0(Unsafe.AsPointer(ref field));
+        if (!Sse.IsSupported) return;
+        var at = (byte*)Unsafe.AsPointer(ref field);
+        for (var i = 0; i < lines; i++) Sse.Prefetch0(at + i * Line);
     }
 }

@@ -246,9 +246,20 @@ internal sealed class PhysicsSystem : IFixedStepSystem
                 CacheHint.Object(next.Proxy, ProxyLines);
                 CacheHint.Object(next.Owner, ObjectLines);
             }
+            if (k + 1 < colliders.Length) FetchPlacing(colliders[k + 1]);
             SyncOne(colliders[k]);
         }
         ToSync.Clear();
+    }
+
+    /// <summary>The last reads of the next collider's placing: its transform's pose and its record in the grid.</summary>
+    private static void FetchPlacing(Collider next)
+    {
+        CacheHint.Object(next.Owner?.Transform, TransformLines);
+        if (next.Proxy is not { GridSlot: >= 0 } p || _world == null) return;
+        var records = _world.Grid.Records;
+        // A record is two lines of memory.
+        if (p.GridSlot < records.Length) CacheHint.At(ref records[p.GridSlot], 2);
     }
 
     // How far ahead, and how much of each, the placing asks for: a collider, its proxy and its object are read
