@@ -51,6 +51,8 @@ public sealed class NavMeshData
     private int[] _born = Array.Empty<int>();
 
     private long _pathSearches;
+    private long _partialSearches;
+    private long _regionsClosed;
 
     // Crowds holding searches their agents asked for on this version, run before the mesh changes (see NavCrowd).
     private readonly List<NavCrowd> _waitingCrowds = new();
@@ -111,6 +113,12 @@ public sealed class NavMeshData
             return _pathSearches;
         }
     }
+
+    /// <summary>Searches so far that found no way to their goal and led to the nearest reachable region instead.</summary>
+    internal long PartialSearches => _partialSearches;
+
+    /// <summary>Regions closed by all searches so far (the work they did).</summary>
+    internal long RegionsClosed => _regionsClosed;
 
     /// <summary>Number of live regions.</summary>
     public int RegionCount
@@ -832,8 +840,10 @@ public sealed class NavMeshData
             }
         }
         var last = endRegion;
+        _regionsClosed += closedCount;
         if (!reached)
         {
+            _partialSearches++;
             // Out of reach: the way leads to the closed region nearest the end, the first closed of equally near ones.
             var bestH = Vector2.Distance(start, end);
             last = startRegion;
