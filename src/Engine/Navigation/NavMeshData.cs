@@ -974,8 +974,7 @@ public sealed class NavMeshData
         if (_pullPortals.Length < path.Length + 1) _pullPortals = new (Vector2, Vector2)[Math.Max(path.Length + 1, _pullPortals.Length * 2)];
         var portals = _pullPortals;
         var offset = cache == null ? int.MinValue / 2 : CacheOffset(cache, corridor);
-        var cachedRegions = cache == null ? default : CollectionsMarshal.AsSpan(cache.Regions);
-        var cachedPortals = cache == null ? default : CollectionsMarshal.AsSpan(cache.Portals);
+        var cached = cache == null ? default : new ReadOnlySpan<NavPortalCache.Step>(cache.Steps, 0, cache.RegionCount);
         var cachedVersion = cache?.Version ?? 0;
         var born = _born;
         var count = 0;
@@ -985,10 +984,10 @@ public sealed class NavMeshData
             var from = path[i];
             var to = path[i + 1];
             var k = offset + i;
-            if (k >= 0 && k + 1 < cachedRegions.Length && cachedRegions[k] == from && cachedRegions[k + 1] == to
+            if (k >= 0 && k + 1 < cached.Length && cached[k].Region == from && cached[k + 1].Region == to
                 && born[from] <= cachedVersion && born[to] <= cachedVersion)
             {
-                portals[count++] = cachedPortals[k];
+                portals[count++] = cached[k].Portal;
                 continue;
             }
             lastMiss = i;
@@ -1005,14 +1004,8 @@ public sealed class NavMeshData
         if (cache != null)
         {
             // Every portal read from the cache in place: the cache already holds these regions and portals.
-            var same = offset == 0 && lastMiss < 0 && count == cachedPortals.Length && cachedRegions.Length == Math.Min(count + 1, path.Length);
-            if (!same)
-            {
-                cache.Regions.Clear();
-                cache.Regions.AddRange(path[..Math.Min(count + 1, path.Length)]);
-                cache.Portals.Clear();
-                cache.Portals.AddRange(new ReadOnlySpan<(Vector2, Vector2)>(portals, 0, count));
-            }
+            var same = offset == 0 && lastMiss < 0 && count == cache.PortalCount && cached.Length == Math.Min(count + 1, path.Length);
+            if (!same) cache.Store(path[..Math.Min(count + 1, path.Length)], new ReadOnlySpan<(Vector2, Vector2)>(portals, 0, count));
             cache.Version = Version;
         }
         portals[count] = (end, end);
@@ -1071,7 +1064,7 @@ public sealed class NavMeshData
             if (reusable && cache!.CornerIndex == offset + corner && cache.CornerApex == apex && lastMiss <= corner)
             {
                 corners.Clear();
-                corners.AddRange(cache.Corners);
+                corners.AddRange(new ReadOnlySpan<Vector2>(cache.Corners, 0, cache.CornerCount));
                 cache.Count = count;
                 cache.CornerIndex = corner;
                 return;
@@ -1084,8 +1077,7 @@ public sealed class NavMeshData
             cache.End = end;
             cache.CornerIndex = firstCorner;
             cache.CornerApex = firstApex;
-            cache.Corners.Clear();
-            cache.Corners.AddRange(corners);
+            cache.StoreCorners(corners);
         }
     }
 
@@ -1093,17 +1085,19 @@ public sealed class NavMeshData
     private static int CacheOffset(NavPortalCache cache, List<int> corridor)
     {
         if (corridor.Count == 0) return int.MinValue / 2;
-        var regions = cache.Regions;
-        var n = Math.Min(regions.Count, 4);
+        var steps = cache.Steps;
+        var n = Math.Min(cache.RegionCount, 4);
+        var first = corridor[0];
         for (var j = 0; j < n; j++)
         {
-            if (regions[j] == corridor[0]) return j;
+            if (steps[j].Region == first) return j;
         }
         if (corridor.Count > 1)
         {
+            var second = corridor[1];
             for (var j = 0; j < n; j++)
             {
-                if (regions[j] == corridor[1]) return j - 1;
+                if (steps[j].Region == second) return j - 1;
             }
         }
         return int.MinValue / 2;
