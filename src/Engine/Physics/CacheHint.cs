@@ -23,16 +23,19 @@ internal static class CacheHint
         for (var i = 0; i < lines; i++) Sse.Prefetch0(at + i * Line);
     }
 
-    /// <summary>The memory of the first <paramref name="count"/> items of an array, at most <paramref name="maxBytes"/> of it.</summary>
+    /// <summary>
+    /// The memory of an array's length and its first <paramref name="count"/> items, at most
+    /// <paramref name="maxBytes"/> of them. The array itself is not read (its length would have to wait for the very
+    /// memory asked for): <paramref name="count"/> is the caller's count of items in use, never more than the length.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Items<T>(T[] items, int count, int maxBytes)
     {
-        if (!Sse.IsSupported || count <= 0 || items.Length == 0) return;
+        if (!Sse.IsSupported || count <= 0) return;
         var first = (byte*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(items));
-        var bytes = Math.Min(Math.Min(count, items.Length) * Unsafe.SizeOf<T>(), maxBytes);
-        // From the line the first item starts in to the one the last byte lies in.
-        var end = first + bytes - 1;
-        for (var at = (byte*)((nuint)first & ~(nuint)(Line - 1)); at <= end; at += Line) Sse.Prefetch0(at);
+        // The length sits just before the first item; the last byte wanted ends the range.
+        var end = first + Math.Min(count * Unsafe.SizeOf<T>(), maxBytes) - 1;
+        for (var at = (byte*)((nuint)(first - sizeof(nint)) & ~(nuint)(Line - 1)); at <= end; at += Line) Sse.Prefetch0(at);
     }
 
     /// <summary>The <paramref name="lines"/> lines of memory from <paramref name="field"/> on (a field of an object or an array item).</summary>

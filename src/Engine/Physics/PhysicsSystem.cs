@@ -22,9 +22,7 @@ internal sealed class PhysicsSystem : IFixedStepSystem
     private static readonly List<ITriggerHandler> BodyHandlers = new();
     private static readonly List<Collider> BodyColliders = new();
 
-    // The transforms with watchers below those that moved, and their watchers, listed to be placed (emptied after
-    // each use).
-    private static readonly List<Transform> WatchedMoved = new();
+    // The watchers of the transforms that moved and of those below them, listed to be placed (emptied after each use).
     private static readonly List<Component> ToSync = new();
 
     // Colliders marked destroyed since the last look: the only ones that can have become gone while listed.
@@ -65,7 +63,6 @@ internal sealed class PhysicsSystem : IFixedStepSystem
         Handlers.Clear();
         BodyHandlers.Clear();
         BodyColliders.Clear();
-        WatchedMoved.Clear();
         ToSync.Clear();
         Destroyed.Clear();
         _world = null;
@@ -226,10 +223,9 @@ internal sealed class PhysicsSystem : IFixedStepSystem
         if (_world == null) return;
         var moved = Transform.MovedWatched;
         if (moved.Count == 0) return;
-        // First the transforms with watchers below every moved one are listed, then their watchers, then these are
-        // placed, all in the order they were always placed in. Each pass asks for the memory of the items a few
-        // ahead while it works on one: the objects lie all over memory, and the work on each is short.
-        WatchedMoved.Clear();
+        // First the watchers below every moved transform are listed, then they are placed, in the order they were
+        // always placed in. Each pass asks for the memory of the items a few ahead while it works on one: the
+        // objects lie all over memory, and the work on each is short.
         ToSync.Clear();
         var transforms = CollectionsMarshal.AsSpan(moved);
         for (var i = 0; i < transforms.Length; i++)
@@ -240,17 +236,6 @@ internal sealed class PhysicsSystem : IFixedStepSystem
             ListWatched(t);
         }
         moved.Clear();
-        var watched = CollectionsMarshal.AsSpan(WatchedMoved);
-        for (var i = 0; i < watched.Length; i++)
-        {
-            if (i + ListsAhead < watched.Length) CacheHint.Object(watched[i + ListsAhead].Watchers, 1);
-            if (i + 1 < watched.Length && watched[i + 1].Watchers is { Count: > 0 } nextList)
-            {
-                CacheHint.At(ref MemoryMarshal.GetReference(CollectionsMarshal.AsSpan(nextList)));
-            }
-            if (watched[i].Watchers is { } list) ToSync.AddRange(list);
-        }
-        WatchedMoved.Clear();
         var colliders = CollectionsMarshal.AsSpan(ToSync);
         for (var k = 0; k < colliders.Length; k++)
         {
@@ -280,18 +265,17 @@ internal sealed class PhysicsSystem : IFixedStepSystem
     // How far ahead, and how much of each, the placing asks for: a collider, its proxy and its object are read
     // within a few hundred bytes of their start, a transform's links to its children and watchers within two lines.
     private const int TransformsAhead = 3, TransformLines = 5, ChildLines = 2, MaxChildrenAhead = 16;
-    private const int ListsAhead = 2;
     private const int CollidersAhead = 4, ColliderLines = 2;
     private const int ProxiesAhead = 2, ProxyLines = 5, ObjectLines = 2;
 
-    /// <summary>Lists <paramref name="t"/> and its descendants that have watchers, each before those below it.</summary>
+    /// <summary>Lists the watchers of <paramref name="t"/> and of its descendants, each transform's before those below it.</summary>
     private static void ListWatched(Transform t)
     {
         var own = 0;
         if (t.Watchers is { } watchers)
         {
             own = watchers.Count;
-            if (own > 0) WatchedMoved.Add(t);
+            ToSync.AddRange(watchers);
         }
         // The children are read only until every watched one below is found: the others are not looked at.
         var below = t.WatchedBelow - own;
