@@ -298,16 +298,20 @@ public static class GameLoop
     // thousand behaviours, and the walk's first look at each would otherwise wait for memory.
     private const int Ahead = 16;
 
+    /// <summary>Asks the processor for the start of a behaviour, where the walk's checks read (see <see cref="FetchStart"/>).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static void FetchAhead(Behaviour b) => FetchStart(b);
+
     /// <summary>
-    /// Asks the processor for the start of a behaviour, where the walk's checks read. A hint only: the reference is
-    /// taken as a number, so nothing is read from the object now (reading it would wait for it).
+    /// Asks the processor for the first fields of an object. A hint only: the reference is taken as a number, so
+    /// nothing is read from the object now (reading it would wait for it); a null reference fetches nothing useful.
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static unsafe void FetchAhead(Behaviour b)
+    internal static unsafe void FetchStart(object? o)
     {
         if (System.Runtime.Intrinsics.X86.Sse.IsSupported)
         {
-            var at = System.Runtime.CompilerServices.Unsafe.As<Behaviour, nint>(ref b);
+            var at = System.Runtime.CompilerServices.Unsafe.As<object?, nint>(ref o);
             System.Runtime.Intrinsics.X86.Sse.Prefetch0((void*)(at + 24));
         }
     }
