@@ -233,7 +233,7 @@ public class Animator : Behaviour, IAnimatorHost
     private static void FetchTargets(ClipSetters.Entry[]? entries)
     {
         if (entries == null) return;
-        for (var i = 0; i < entries.Length && i < 3; i++) FetchAhead.Lines(entries[i].Setter.Target, 3);
+        for (var i = 0; i < entries.Length && i < 3; i++) FetchAhead.Lines(entries[i].Setter.Target, 4);
     }
 
     internal void FrameStep()
