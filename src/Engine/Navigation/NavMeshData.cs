@@ -676,7 +676,8 @@ public sealed class NavMeshData
         return CellOf(p, out var c) ? _cellRect[c] : -1;
     }
 
-    internal bool RegionAlive(int id) => id >= 0 && id < _rects.Count && _rects[id].Alive;
+    // A live region's slot holds the version that made it, a free slot int.MaxValue (read here instead of the region's record).
+    internal bool RegionAlive(int id) => (uint)id < (uint)_rects.Count && _born[id] != int.MaxValue;
 
     /// <summary>Whether the region is alive and is the same region that had this id at mesh version <paramref name="version"/>.</summary>
     internal bool RegionAliveSince(int id, int version) => (uint)id < (uint)_rects.Count && _born[id] <= version;
