@@ -42,11 +42,18 @@ public sealed class NavMeshData
     private int _searchStamp;
     private readonly NavOpenList _open = new();
 
-    // The region graph as flat arrays for the search, copied from the regions' portal lists after each rebuild:
-    // the portals of region r are _graphEdges[_graphStart[r] .. _graphStart[r + 1]), in list order.
+    // The region graph as flat arrays for the search, copied from the regions' portal lists: the portals of region r
+    // are _graphEdges[start .. start + count) of _graphBlocks[r], in list order. A rebuild marks the regions whose
+    // lists it changed (the regions it made and took away, and their neighbours), and only those are copied again,
+    // into their own block while they fit; the blocks are packed afresh once the gaps outgrow the portals.
     private int _graphVersion = -1;
-    private int[] _graphStart = Array.Empty<int>();
+    private GraphBlock[] _graphBlocks = Array.Empty<GraphBlock>();
+    private int[] _graphCapacity = Array.Empty<int>();
     private GraphEdge[] _graphEdges = Array.Empty<GraphEdge>();
+    private int _graphUsed;
+    private int _graphLive;
+    private bool[] _graphStale = Array.Empty<bool>();
+    private readonly List<int> _graphChanged = new();
     private (Vector2 Left, Vector2 Right)[] _pullPortals = new (Vector2, Vector2)[16];
 
     // Per region slot: the mesh version whose rebuild made the region, or int.MaxValue while the slot waits for reuse.
@@ -430,6 +437,7 @@ public sealed class NavMeshData
                 _born[id] = born;
                 if (_boxes.Length <= id) Array.Resize(ref _boxes, Math.Max(id + 1, _boxes.Length * 2));
                 _boxes[id] = BoxOf(rect);
+                GraphChanged(id);
                 _fresh.Add(id);
                 _tileRects[t].Add(id);
                 for (var z = b.MinZ; z <= b.MaxZ; z++)
@@ -483,7 +491,7 @@ public sealed class NavMeshData
 
     private void LabelComponents()
     {
-        if (_graphVersion != Version) BuildGraph();
+        if (_graphVersion != Version) SyncGraph();
         var slots = _rects.Count;
         if (_component.Length < slots) _component = new int[Math.Max(slots, _component.Length * 2)];
         Array.Fill(_component, -1, 0, slots);
@@ -499,7 +507,8 @@ public sealed class NavMeshData
             while (top > 0)
             {
                 var r = stack[--top];
-                for (int k = _graphStart[r], stop = _graphStart[r + 1]; k < stop; k++)
+                var block = _graphBlocks[r];
+                for (int k = block.Start, stop = block.Start + block.Count; k < stop; k++)
                 {
                     var n = _graphEdges[k].Neighbour;
                     if (_component[n] >= 0) continue;
@@ -516,10 +525,12 @@ public sealed class NavMeshData
     {
         dead.Alive = false;
         _born[dead.Id] = int.MaxValue;
+        GraphChanged(dead.Id);
         _boxes[dead.Id] = RegionBox.Dead;
         foreach (var p in dead.Portals)
         {
             var list = _rects[p.Neighbour].Portals;
+            GraphChanged(p.Neighbour);
             for (var i = list.Count - 1; i >= 0; i--)
             {
                 if (list[i].Neighbour == dead.Id) list.RemoveAt(i);
@@ -638,6 +649,8 @@ public sealed class NavMeshData
                 var b = horizontal ? new Vector2(s1, edge) : new Vector2(edge, s1);
                 r.Portals.Add(new NavPortal(n, a, b));
                 _rects[n].Portals.Add(new NavPortal(r.Id, a, b));
+                GraphChanged(r.Id);
+                GraphChanged(n);
             }
             i = j + 1;
         }
@@ -663,7 +676,8 @@ public sealed class NavMeshData
         return CellOf(p, out var c) ? _cellRect[c] : -1;
     }
 
-    internal bool RegionAlive(int id) => id >= 0 && id < _rects.Count && _rects[id].Alive;
+    // A live region's slot holds the version that made it, a free slot int.MaxValue (read here instead of the region's record).
+    internal bool RegionAlive(int id) => (uint)id < (uint)_rects.Count && _born[id] != int.MaxValue;
 
     /// <summary>Whether the region is alive and is the same region that had this id at mesh version <paramref name="version"/>.</summary>
     internal bool RegionAliveSince(int id, int version) => (uint)id < (uint)_rects.Count && _born[id] <= version;
@@ -806,7 +820,7 @@ public sealed class NavMeshData
         corridor.Clear();
         if (!RegionAlive(startRegion) || !RegionAlive(endRegion)) return NavPathStatus.Invalid;
         _pathSearches++;
-        if (_graphVersion != Version) BuildGraph();
+        if (_graphVersion != Version) SyncGraph();
         var n = _rects.Count;
         if (_nodes.Length < n)
         {
@@ -826,7 +840,7 @@ public sealed class NavMeshData
         var openMark = stamp * 2;
         var closedMark = openMark + 1;
         ref var nodes = ref MemoryMarshal.GetArrayDataReference(_nodes);
-        ref var firstPortal = ref MemoryMarshal.GetArrayDataReference(_graphStart);
+        ref var blocks = ref MemoryMarshal.GetArrayDataReference(_graphBlocks);
         ref var edges = ref MemoryMarshal.GetArrayDataReference(_graphEdges);
         var closeOrder = _closeOrder;
         var open = _open;
@@ -853,7 +867,8 @@ public sealed class NavMeshData
             // The region just closed is never its own neighbour, so its cost and entry stay put in the loop.
             var gCur = node.G;
             var entryCur = node.Entry;
-            for (int k = Unsafe.Add(ref firstPortal, cur), stop = Unsafe.Add(ref firstPortal, cur + 1); k < stop; k++)
+            var block = Unsafe.Add(ref blocks, cur);
+            for (int k = block.Start, stop = block.Start + block.Count; k < stop; k++)
             {
                 ref readonly var edge = ref Unsafe.Add(ref edges, k);
                 var nb = edge.Neighbour;
@@ -907,29 +922,79 @@ public sealed class NavMeshData
         return MathF.Sqrt(dx * dx + dy * dy);
     }
 
-    /// <summary>Copies the regions' portal lists into the flat arrays the search reads.</summary>
-    private void BuildGraph()
+    /// <summary>Marks a region slot whose portal list changed, for the graph to copy again.</summary>
+    private void GraphChanged(int id)
+    {
+        if (_graphStale.Length <= id) Array.Resize(ref _graphStale, Math.Max(id + 1, _graphStale.Length * 2));
+        if (_graphStale[id]) return;
+        _graphStale[id] = true;
+        _graphChanged.Add(id);
+    }
+
+    /// <summary>Brings the flat arrays the search reads up to the regions' portal lists.</summary>
+    private void SyncGraph()
     {
         var slots = _rects.Count;
-        if (_graphStart.Length < slots + 1) _graphStart = new int[Math.Max(slots + 1, _graphStart.Length * 2)];
-        var total = 0;
-        foreach (var r in _rects) total += r.Portals.Count;
-        if (_graphEdges.Length < total) _graphEdges = new GraphEdge[Math.Max(total, _graphEdges.Length * 2)];
-        var k = 0;
-        for (var i = 0; i < slots; i++)
+        if (_graphBlocks.Length < slots)
         {
-            _graphStart[i] = k;
-            foreach (ref readonly var p in CollectionsMarshal.AsSpan(_rects[i].Portals))
+            var size = Math.Max(slots, _graphBlocks.Length * 2);
+            Array.Resize(ref _graphBlocks, size);
+            Array.Resize(ref _graphCapacity, size);
+        }
+        if (_graphUsed > 2 * _graphLive + 256)
+        {
+            // More gaps than portals: every region's block is packed again, one after another.
+            _graphUsed = 0;
+            _graphLive = 0;
+            for (var id = 0; id < slots; id++)
             {
-                _graphEdges[k] = new GraphEdge(p.Neighbour, p.Mid);
-                k++;
+                _graphBlocks[id] = default;
+                _graphCapacity[id] = 0;
+                CopyPortals(id);
             }
         }
-        _graphStart[slots] = k;
+        else
+        {
+            foreach (var id in _graphChanged) CopyPortals(id);
+        }
+        foreach (var id in _graphChanged) _graphStale[id] = false;
+        _graphChanged.Clear();
         // A search enqueues a region only when it finds a cheaper way in through a portal, so never more than once a portal.
-        _open.Reserve(k + 1);
+        _open.Reserve(_graphLive + 1);
         _graphVersion = Version;
     }
+
+    private void CopyPortals(int id)
+    {
+        var portals = CollectionsMarshal.AsSpan(_rects[id].Portals);
+        ref var block = ref _graphBlocks[id];
+        _graphLive += portals.Length - block.Count;
+        if (portals.Length > _graphCapacity[id])
+        {
+            // A block with room for a few more, at the end.
+            var capacity = portals.Length + 2;
+            if (_graphEdges.Length < _graphUsed + capacity) Array.Resize(ref _graphEdges, Math.Max(_graphUsed + capacity, _graphEdges.Length * 2));
+            block.Start = _graphUsed;
+            _graphUsed += capacity;
+            _graphCapacity[id] = capacity;
+        }
+        for (var k = 0; k < portals.Length; k++) _graphEdges[block.Start + k] = new GraphEdge(portals[k].Neighbour, portals[k].Mid);
+        block.Count = portals.Length;
+    }
+
+    /// <summary>The portals of a region as the search reads them (the graph brought up to date first).</summary>
+    internal ReadOnlySpan<(int Neighbour, Vector2 Mid)> GraphPortalsOf(int region)
+    {
+        Refresh();
+        if (_graphVersion != Version) SyncGraph();
+        var block = _graphBlocks[region];
+        var copy = new (int, Vector2)[block.Count];
+        for (var k = 0; k < block.Count; k++) copy[k] = (_graphEdges[block.Start + k].Neighbour, _graphEdges[block.Start + k].Mid);
+        return copy;
+    }
+
+    /// <summary>Where a region's portals sit in the flat array, and how many there are.</summary>
+    private record struct GraphBlock(int Start, int Count);
 
     /// <summary>What a search knows of one region: cost so far, the way in, and the mark of the search that last opened or closed it.</summary>
     private struct SearchNode
@@ -952,9 +1017,12 @@ public sealed class NavMeshData
     internal bool AreNeighbours(int a, int b)
     {
         if (!RegionAlive(a)) return false;
-        foreach (var p in _rects[a].Portals)
+        // Read from the search's flat copy of the portals rather than the region's own list.
+        if (_graphVersion != Version) SyncGraph();
+        var block = _graphBlocks[a];
+        for (int k = block.Start, stop = block.Start + block.Count; k < stop; k++)
         {
-            if (p.Neighbour == b) return true;
+            if (_graphEdges[k].Neighbour == b) return true;
         }
         return false;
     }

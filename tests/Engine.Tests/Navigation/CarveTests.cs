@@ -44,6 +44,14 @@ public sealed class CarveTests
             }
             if (round % 3 != 2) continue;
 
+            // The search's copy of the portals is the regions' own lists, region by region and in list order.
+            mesh.Refresh();
+            for (var id = 0; id < mesh.RegionSlots; id++)
+            {
+                var expected = mesh.PortalsOf(id).Select(p => (p.Neighbour, p.Mid)).ToArray();
+                Assert.Equal(expected, mesh.GraphPortalsOf(id).ToArray());
+            }
+
             var sources = Ground();
             foreach (var (_, shape) in down) sources.AddObstacle(shape);
             var fresh = NavMeshData.Build(Settings, sources);
