@@ -180,6 +180,12 @@ internal sealed class PhysicsSystem : IFixedStepSystem
     internal static void NoteDestroyed(Collider c) => Destroyed.Add(c);
 
     /// <summary>
+    /// Whether the world may still hold a collider marked destroyed (one is listed until the next withdrawal);
+    /// when not, every collider a query meets is live and its liveness need not be read.
+    /// </summary>
+    internal static bool MayHoldDestroyed => Destroyed.Count > 0;
+
+    /// <summary>
     /// Withdraws the colliders destroyed since the last look that are still listed (their objects are removed at the
     /// end of the frame; until then queries pass over them), from the last created, then brings every moved one up
     /// to date with its transform.
