@@ -237,6 +237,7 @@ internal sealed class PhysicsSystem : IFixedStepSystem
         for (var i = 0; i < transforms.Length; i++)
         {
             if (i + TransformsAhead < transforms.Length) CacheHint.Object(transforms[i + TransformsAhead], TransformLines);
+            if (i + 1 < transforms.Length) FetchLists(transforms[i + 1]);
             var t = transforms[i];
             t.ClearMoved();
             ListWatched(t);
@@ -256,6 +257,13 @@ internal sealed class PhysicsSystem : IFixedStepSystem
             if (colliders[k] is Collider c) SyncOne(c);
         }
         ToSync.Clear();
+    }
+
+    /// <summary>The lists a transform's walk reads first: its watchers and its children.</summary>
+    private static void FetchLists(Transform t)
+    {
+        CacheHint.Object(t.Watchers, 1);
+        CacheHint.Object(t.ChildList, 1);
     }
 
     /// <summary>The last reads of the next collider's placing: its transform's pose and its record in the grid.</summary>
@@ -288,6 +296,14 @@ internal sealed class PhysicsSystem : IFixedStepSystem
         if (below <= 0) return;
         var children = CollectionsMarshal.AsSpan(t.ChildList);
         for (var i = 0; i < children.Length && i < MaxChildrenAhead; i++) CacheHint.Object(children[i], ChildLines);
+        // Once the children are in, the lists of those with watchers below.
+        for (int i = 0, left = below; i < children.Length && i < MaxChildrenAhead && left > 0; i++)
+        {
+            var child = children[i];
+            if (child.WatchedBelow <= 0) continue;
+            left -= child.WatchedBelow;
+            FetchLists(child);
+        }
         for (var i = 0; i < children.Length && below > 0; i++)
         {
             var child = children[i];
