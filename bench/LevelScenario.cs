@@ -34,6 +34,7 @@ internal sealed partial class LevelScenario : IScenario
 
     // --cpu-times FILE: each timed frame's CPU ms from the timer alone (nothing else listens), one a line
     private static string? _cpuTimes;
+    private static readonly Dictionary<int, int> _rows = [];
 
     public int Run(IReadOnlyList<string> args)
     {
@@ -158,7 +159,10 @@ internal sealed partial class LevelScenario : IScenario
         }
         if (log != null) log.Print(_worst, compiles!.Compiled());
         if (log != null && _frameTimes != null) log.WriteTimes(_frameTimes + "." + soldiers);
-        if (_cpuTimes != null) File.WriteAllLines(_cpuTimes + "." + soldiers, timer.CpuSamples.Select((ms, i) => string.Create(CultureInfo.InvariantCulture, $"{i} {ms:0.0000}")));
+        // a row asked for again (--soldiers 15 --soldiers 15: the second plays the same frames with the first's
+        // first-time costs already paid) writes FILE.15-2
+        var repeat = (_rows[soldiers] = _rows.GetValueOrDefault(soldiers) + 1) is var k && k > 1 ? "-" + k : "";
+        if (_cpuTimes != null) File.WriteAllLines(_cpuTimes + "." + soldiers + repeat, timer.CpuSamples.Select((ms, i) => string.Create(CultureInfo.InvariantCulture, $"{i} {ms:0.0000}")));
         if (compiles != null && compiles != _jit) compiles.Dispose();
         if (_copies) CopySizes.Run(host, _allocations);
         return 0;
