@@ -158,10 +158,10 @@ internal sealed partial class LevelScenario : IScenario
             Console.WriteLine($"{scene,-10} {startEnemies,8} {registry.Enemies.Count,5} {squad.Characters.Count,8} {timer.MeanMs,8:0.000} {timer.MedianMs,7:0.000} {timer.P99Ms,7:0.000} {timer.WorstMs,7:0.000} {timer.WorstMs / timer.MedianMs,9:0.0} {perFrame,8:0} {$"{watch.Gen0}/{watch.Gen1}/{watch.Gen2}",9} {watch.FrameThreadWrites,6} {UiLayout.Passes - layouts,7} {bullets / (double)Math.Max(1, samples),8:0} {frames,7} {timer.CpuMedianMs,7:0.000} {timer.CpuWorstMs,9:0.000} {timer.CpuWorstMs / Math.Max(1e-9, timer.CpuMedianMs),7:0.0}");
         }
         if (log != null) log.Print(_worst, compiles!.Compiled());
-        if (log != null && _frameTimes != null) log.WriteTimes(_frameTimes + "." + soldiers);
         // a row asked for again (--soldiers 15 --soldiers 15: the second plays the same frames with the first's
         // first-time costs already paid) writes FILE.15-2
         var repeat = (_rows[soldiers] = _rows.GetValueOrDefault(soldiers) + 1) is var k && k > 1 ? "-" + k : "";
+        if (log != null && _frameTimes != null) log.WriteTimes(_frameTimes + "." + soldiers + repeat);
         if (_cpuTimes != null) File.WriteAllLines(_cpuTimes + "." + soldiers + repeat, timer.CpuSamples.Select((ms, i) => string.Create(CultureInfo.InvariantCulture, $"{i} {ms:0.0000}")));
         if (compiles != null && compiles != _jit) compiles.Dispose();
         if (_copies) CopySizes.Run(host, _allocations);
