@@ -64,6 +64,9 @@ internal sealed class FrameTimer
         if (ms > WorstMs) WorstMs = ms;
     }
 
+    /// <summary>The frame thread's CPU milliseconds of each timed frame, in order.</summary>
+    public IReadOnlyList<double> CpuSamples => _cpuSamples;
+
     /// <summary>The slowest frames: (index, milliseconds), slowest first.</summary>
     public IEnumerable<(int Frame, double Ms)> Slowest(int count) =>
         _samples.Select((ms, i) => (i, ms)).OrderByDescending(p => p.ms).Take(count);

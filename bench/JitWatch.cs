@@ -36,12 +36,33 @@ internal sealed class JitWatch : EventListener
     {
         if (source.Name == "Microsoft-Windows-DotNETRuntime")
         {
-            EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x10); // compilation
+            // compilation, and the types the runtime loads (a generic class first made for a new type argument
+            // in the middle of a fight stops that frame as a compilation does)
+            EnableEvents(source, EventLevel.Verbose, (EventKeywords)(0x10 | 0x8000000000 | 0x2000000000));
         }
     }
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
+        if (e.EventName == "TypeLoadStop" && e.Payload != null && e.PayloadNames != null)
+        {
+            if (FrameOsThread != 0 && e.OSThreadId != FrameOsThread) return;
+            var when = e.TimeStamp.ToUniversalTime();
+            if (when < _from || when > _to) return;
+            var i = e.PayloadNames.IndexOf("TypeName");
+            lock (_compiled) _compiled.Add((when, "type " + (i >= 0 ? e.Payload[i]?.ToString() : "?"), "type load"));
+            return;
+        }
+        if (e.EventName == "R2RGetEntryPoint" && e.Payload != null && e.PayloadNames != null)
+        {
+            // precompiled framework code first called: its entry point is looked up and bound
+            if (FrameOsThread != 0 && e.OSThreadId != FrameOsThread) return;
+            var when = e.TimeStamp.ToUniversalTime();
+            if (when < _from || when > _to) return;
+            string Name(string name) => e.PayloadNames.IndexOf(name) is var k and >= 0 ? e.Payload[k]?.ToString() ?? "" : "";
+            lock (_compiled) _compiled.Add((when, Name("MethodNamespace") + "::" + Name("MethodName"), "first call"));
+            return;
+        }
         if (e.EventName == null || !e.EventName.StartsWith("MethodLoadVerbose", StringComparison.Ordinal) || e.Payload == null || e.PayloadNames == null) return;
         if (FrameOsThread != 0 && e.OSThreadId != FrameOsThread) return;
         var at = e.TimeStamp.ToUniversalTime();

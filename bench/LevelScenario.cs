@@ -21,7 +21,7 @@ internal sealed partial class LevelScenario : IScenario
 {
     public string Name => "level";
 
-    public string Description => "the authored level with the most enemies, all awake against 15 soldiers (options: --scene NAME, --seconds S, --soldiers N, --allocations, --copies, --jit, --jit-from-start, --worst, --worst-count N, --frame-times FILE)";
+    public string Description => "the authored level with the most enemies, all awake against 15 soldiers (options: --scene NAME, --seconds S, --soldiers N, --allocations, --copies, --jit, --jit-from-start, --worst, --worst-count N, --frame-times FILE, --cpu-times FILE)";
 
     private static AllocationTypes? _allocations;
     private static bool _copies;
@@ -31,6 +31,10 @@ internal sealed partial class LevelScenario : IScenario
     // --jit-from-start: --jit watches from the fight's first frame, the warm-up's frames included
     private static bool _jitFromStart;
     private static string? _frameTimes;
+
+    // --cpu-times FILE: each timed frame's CPU ms from the timer alone (nothing else listens), one a line
+    private static string? _cpuTimes;
+    private static readonly Dictionary<int, int> _rows = [];
 
     public int Run(IReadOnlyList<string> args)
     {
@@ -57,6 +61,7 @@ internal sealed partial class LevelScenario : IScenario
                 _frameTimes = args[++i];
                 _worst = Math.Max(_worst, 12);
             }
+            else if (args[i] == "--cpu-times" && i + 1 < args.Count) _cpuTimes = args[++i];
             else if (args[i] == "--worst-count" && i + 1 < args.Count) _worst = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else
             {
@@ -98,16 +103,25 @@ internal sealed partial class LevelScenario : IScenario
         log?.Attach();
         var compiles = log != null ? _jit ?? new JitWatch() : null; // made before the warm-up: starting to listen stops a frame
         if (_jitFromStart) _jit?.StartHere();
+
+        // The bench's own set-up is done before the warm-up, so that the first timed frame follows nothing but
+        // another frame: code run for the first time here (the bench's classes are compiled when first called,
+        // the operating system's thread-id call when first made) would otherwise run between the last warm-up
+        // frame and the first timed one, and that frame would pay for the caches it left cold.
+        var timer = new FrameTimer(frames);
+        var warmTimer = new FrameTimer(120);
+        Action step = host.Step; // one delegate for every frame: the bench's own garbage stays out of the figure
+        new FrameWatch().Dispose();
+        _ = JitWatch.CurrentOsThread();
+        _ = UiLayout.Passes;
+        _ = GameObject.FindObjectsOfType<Bullet>(); // the bench's bullet count, looked at every 30 frames
         for (var f = 0; f < 120; f++) // warm-up: paths planned, pools and caches filled, code compiled
         {
             log?.Begin();
-            host.Step();
+            warmTimer.Time(step); // through the timed frames' own path
             log?.End();
         }
         log?.Restart();
-        new FrameTimer(1).Time(static () => { }); // the timer's own code compiled before the first timed frame
-        var timer = new FrameTimer(frames);
-        Action step = host.Step; // one delegate for every frame: the bench's own garbage stays out of the figure
         long bullets = 0;
         var samples = 0;
         long bulletBytes = 0;
@@ -144,7 +158,11 @@ internal sealed partial class LevelScenario : IScenario
             Console.WriteLine($"{scene,-10} {startEnemies,8} {registry.Enemies.Count,5} {squad.Characters.Count,8} {timer.MeanMs,8:0.000} {timer.MedianMs,7:0.000} {timer.P99Ms,7:0.000} {timer.WorstMs,7:0.000} {timer.WorstMs / timer.MedianMs,9:0.0} {perFrame,8:0} {$"{watch.Gen0}/{watch.Gen1}/{watch.Gen2}",9} {watch.FrameThreadWrites,6} {UiLayout.Passes - layouts,7} {bullets / (double)Math.Max(1, samples),8:0} {frames,7} {timer.CpuMedianMs,7:0.000} {timer.CpuWorstMs,9:0.000} {timer.CpuWorstMs / Math.Max(1e-9, timer.CpuMedianMs),7:0.0}");
         }
         if (log != null) log.Print(_worst, compiles!.Compiled());
-        if (log != null && _frameTimes != null) log.WriteTimes(_frameTimes + "." + soldiers);
+        // a row asked for again (--soldiers 15 --soldiers 15: the second plays the same frames with the first's
+        // first-time costs already paid) writes FILE.15-2
+        var repeat = (_rows[soldiers] = _rows.GetValueOrDefault(soldiers) + 1) is var k && k > 1 ? "-" + k : "";
+        if (log != null && _frameTimes != null) log.WriteTimes(_frameTimes + "." + soldiers + repeat);
+        if (_cpuTimes != null) File.WriteAllLines(_cpuTimes + "." + soldiers + repeat, timer.CpuSamples.Select((ms, i) => string.Create(CultureInfo.InvariantCulture, $"{i} {ms:0.0000}")));
         if (compiles != null && compiles != _jit) compiles.Dispose();
         if (_copies) CopySizes.Run(host, _allocations);
         return 0;

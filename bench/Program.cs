@@ -30,9 +30,10 @@ internal static class Program
             return 2;
         }
         // The game compiles its code in the background as it opens (see its Program), while its first screens
-        // show; the bench waits for the same work before it times anything.
+        // show; the bench waits for the same work before it times anything, and has its own code (timers, frame
+        // logs, listeners) compiled too, so that none of it is compiled between two timed frames.
         var warming = System.Diagnostics.Stopwatch.StartNew();
-        CodeWarmer.Start(typeof(GameObject).Assembly, typeof(SquadForge.Battle.Squad.PlayerController).Assembly).Wait();
+        CodeWarmer.Start(typeof(GameObject).Assembly, typeof(SquadForge.Battle.Squad.PlayerController).Assembly, typeof(Program).Assembly).Wait();
         Console.WriteLine($"start-up compilation: {CodeWarmer.Compiled} methods in {warming.Elapsed.TotalSeconds:0.0} s");
         return scenario.Run(args.Skip(1).ToArray());
     }

@@ -65,6 +65,7 @@ public static class CodeWarmer
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var seen = new HashSet<MethodBase>();
         var generic = new List<(MethodBase Method, int Depth)>();
+        var compared = new HashSet<Type>();
         foreach (var definition in types)
         {
             if (definition.IsInterface)
@@ -83,14 +84,14 @@ public static class CodeWarmer
             {
                 if (shared) PrepareInstance(method);
                 else Prepare(method);
-                CollectGenericCalls(method, 0, seen, generic);
+                CollectGenericCalls(method, 0, seen, generic, compared);
             }
             // static constructors too: compiling one does not run it (it runs when its class is first used)
             foreach (var ctor in type.GetConstructors(all))
             {
                 if (shared) PrepareInstance(ctor);
                 else Prepare(ctor);
-                CollectGenericCalls(ctor, 0, seen, generic);
+                CollectGenericCalls(ctor, 0, seen, generic, compared);
             }
         }
         // the generic instances called with value types, and what they call in turn
@@ -98,7 +99,43 @@ public static class CodeWarmer
         {
             var (method, depth) = generic[i];
             PrepareInstance(method);
-            if (depth < MaxGenericDepth) CollectGenericCalls(method, depth + 1, seen, generic);
+            if (depth < MaxGenericDepth) CollectGenericCalls(method, depth + 1, seen, generic, compared);
+        }
+        foreach (var type in compared)
+        {
+            ReadyComparer(type);
+        }
+    }
+
+    /// <summary>
+    /// Makes the framework's default equality comparer of a class of the game (a list of bodies asked to remove
+    /// one, say, compares through it): it is made on first use, and making it loads four classes, which stopped
+    /// the frame of the first ragdoll to settle. Making it runs nothing of the game.
+    /// </summary>
+    private static void ReadyComparer(Type type)
+    {
+        try
+        {
+            typeof(EqualityComparer<>).MakeGenericType(type).GetProperty(nameof(EqualityComparer<object>.Default))?.GetValue(null);
+        }
+        catch (Exception)
+        {
+            // made when first used, as without warming
+        }
+    }
+
+    /// <summary>The game's own classes among the type arguments of a framework method or of its generic class.</summary>
+    private static void CollectComparedClasses(MethodBase callee, HashSet<Type> compared)
+    {
+        if (!IsFramework(callee)) return;
+        var arguments = callee.DeclaringType is { IsGenericType: true } owner ? owner.GetGenericArguments() : [];
+        if (callee.IsGenericMethod) arguments = [.. arguments, .. callee.GetGenericArguments()];
+        foreach (var argument in arguments)
+        {
+            if (argument.IsValueType || argument.IsPointer || argument.IsByRef || argument.ContainsGenericParameters || argument.IsArray) continue;
+            if (argument.Assembly == typeof(object).Assembly || argument.Assembly.GetName().Name is { } name
+                && (name.StartsWith("System.", StringComparison.Ordinal) || name.StartsWith("Microsoft.", StringComparison.Ordinal))) continue;
+            compared.Add(argument);
         }
     }
 
@@ -159,7 +196,7 @@ public static class CodeWarmer
         .ToDictionary(g => g.Key, g => g.First().OperandType);
 
     /// <summary>Adds the closed generic methods with a value type among their type arguments that the body calls or creates.</summary>
-    private static void CollectGenericCalls(MethodBase method, int depth, HashSet<MethodBase> seen, List<(MethodBase, int)> found)
+    private static void CollectGenericCalls(MethodBase method, int depth, HashSet<MethodBase> seen, List<(MethodBase, int)> found, HashSet<Type> compared)
     {
         byte[]? il;
         try
@@ -210,6 +247,7 @@ public static class CodeWarmer
                         if (constrained != null && callee != null) callee = Implementation(constrained, callee) ?? callee;
                         if (callee != null)
                         {
+                            CollectComparedClasses(callee, compared);
                             if (NeedsOwnCode(callee) && seen.Add(callee)) found.Add((callee, depth));
                             // The framework's methods the game calls come compiled ahead, but each is made ready on its
                             // first call (its entry found and the types it names loaded): that happens here too.

@@ -32,6 +32,10 @@ public abstract class Component
     [NonSerialized]
     internal bool FinalCallbacks;
 
+    /// <summary>One more than the component's place in the active list of its kind (0: not listed); kept by that list.</summary>
+    [NonSerialized]
+    internal int ActiveSlot;
+
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => Owner ?? NotAttached();
 

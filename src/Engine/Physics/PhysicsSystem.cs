@@ -325,7 +325,7 @@ internal sealed class PhysicsSystem : IFixedStepSystem
         if (Bodies.Count > 0)
         {
             var settings = Settings;
-            Stepping.AddRange(Bodies);
+            foreach (var body in Bodies) Stepping.Add(body); // not AddRange: its first call with bodies stopped a frame for a runtime lookup
             try
             {
                 foreach (var b in Stepping)

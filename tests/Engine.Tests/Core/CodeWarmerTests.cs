@@ -164,4 +164,64 @@ public sealed class CodeWarmerTests
             return Value;
         }
     }
+
+    /// <summary>
+    /// After warming, a list of one of the code's own classes asked to remove an element loads no class on the
+    /// calling thread: the framework's default comparer for that class (made on first use) was made ahead.
+    /// </summary>
+    [Fact]
+    public async Task WarmedCodeLoadsNoComparerWhenAListFirstRemoves()
+    {
+        await CodeWarmer.Start(typeof(CodeWarmerTests).Assembly).WaitAsync(TimeSpan.FromMinutes(2));
+        using var loads = new ClassLoads();
+        var removed = Compared.RemoveOne();
+        var names = await loads.SeenAsync();
+        Assert.True(removed);
+        Assert.DoesNotContain(names, n => n.Contains(nameof(ComparedOnlyHere), StringComparison.Ordinal));
+    }
+
+    private sealed class ComparedOnlyHere;
+
+    private static class Compared
+    {
+        public static bool RemoveOne()
+        {
+            var item = new ComparedOnlyHere();
+            var list = new List<ComparedOnlyHere> { new(), item };
+            return list.Remove(item);
+        }
+    }
+
+    /// <summary>The classes the runtime loads on the calling thread while it listens.</summary>
+    private sealed class ClassLoads : System.Diagnostics.Tracing.EventListener
+    {
+        private readonly List<string> _names = [];
+        private volatile bool _on;
+
+        public ClassLoads() => _on = true;
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            {
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x8000000000);
+            }
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (!_on || e.EventName != "TypeLoadStop" || e.Payload == null || e.PayloadNames == null) return;
+            var i = e.PayloadNames.IndexOf("TypeName");
+            if (i < 0) return;
+            lock (_names) _names.Add(e.Payload[i]?.ToString() ?? "");
+        }
+
+        /// <summary>What was loaded, once the runtime has handed its events over (on a thread of its own).</summary>
+        public async Task<List<string>> SeenAsync()
+        {
+            await Task.Delay(1500);
+            _on = false;
+            lock (_names) return [.. _names];
+        }
+    }
 }
