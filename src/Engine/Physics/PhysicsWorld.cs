@@ -653,6 +653,12 @@ internal sealed class PhysicsWorld
     private int _candidateCount;
     private int[] _queryStamps = [];
 
+    // The cells one query reads, and the slots whose records it looks at, gathered first: each is asked of the
+    // memory ahead of use, so that the reads of far-apart cells and records overlap instead of waiting in turn.
+    private GridCell[] _cellScratch = new GridCell[32];
+    private int[] _slotScratch = new int[64];
+    private int _slotCount;
+
     /// <summary>For the bench: cells and grid records queries have read since the world was made.</summary>
     internal long CellReads, RecordReads;
 
@@ -706,6 +712,8 @@ internal sealed class PhysicsWorld
                 // A cell is met only if its centre lies within the reach plus half its diagonal of the path.
                 var within = path.Reach + 0.7072f * size;
                 // Row by row along x; a cell out of reach is passed over unread.
+                var cells = _cellScratch;
+                var cellCount = 0;
                 for (var z = minZ; z <= maxZ; z++)
                 {
                     for (var x = minX; x <= maxX; x++)
@@ -713,10 +721,32 @@ internal sealed class PhysicsWorld
                         if (path.Reach > 0f && path.DistanceSq(new Vector2((x + 0.5f) * size, (z + 0.5f) * size)) > within * within) continue;
                         var cell = Grid.Cell(x, z);
                         if (cell == null) continue;
-                        CellReads++;
-                        if (!cell.Holds(wanted, wantedTriggers)) continue;
-                        AddCandidates(cell, wanted, wantedTriggers, box, path, stamp);
+                        if (cellCount == cells.Length)
+                        {
+                            Array.Resize(ref _cellScratch, cellCount * 2);
+                            cells = _cellScratch;
+                        }
+                        cells[cellCount++] = cell;
+                        cell.Fetch();
                     }
+                }
+                CellReads += cellCount;
+                _slotCount = 0;
+                for (var k = 0; k < cellCount; k++)
+                {
+                    var cell = cells[k];
+                    if (cell.Holds(wanted, wantedTriggers)) AddCandidates(cell, wanted, wantedTriggers, box, path, stamp);
+                }
+                var records = Grid.Records;
+                var slots = _slotScratch;
+                RecordReads += _slotCount;
+                for (var k = 0; k < _slotCount; k++)
+                {
+                    var slot = slots[k];
+                    ref var r = ref records[slot];
+                    if (!r.GridBounds.Overlaps(box)) continue;
+                    AddCandidate(r.Id, slot);
+                    FetchShape(ref r);
                 }
                 AddWideCandidates(box, wanted, wantedTriggers);
                 if (sorted) SortKeys(_keys, _candidateCount);
@@ -762,8 +792,8 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Adds the proxies of one cell that meet the box (each proxy once per query). Along a long path, an entry whose
-    /// bounds the path cannot reach is passed over before its record is read.
+    /// Lists the slots of the proxies of one cell whose cell bounds meet the box (each proxy once per query), and asks
+    /// for their records ahead of use. Along a long path, an entry whose bounds the path cannot reach is passed over.
     /// </summary>
     private void AddCandidates(GridCell cell, uint solids, uint triggers, in Aabb box, in SweepPath path, int stamp)
     {
@@ -779,10 +809,27 @@ internal sealed class PhysicsWorld
             if (stamps[slot] == stamp) continue;
             stamps[slot] = stamp;
             if (along && !path.MayReach(e.Bounds)) continue;
-            RecordReads++;
-            ref readonly var r = ref records[slot];
-            if (r.GridBounds.Overlaps(box)) AddCandidate(r.Id, slot);
+            if (_slotCount == _slotScratch.Length) Array.Resize(ref _slotScratch, _slotCount * 2);
+            _slotScratch[_slotCount++] = slot;
+            Fetch(ref records[slot]);
         }
+    }
+
+    /// <summary>Asks the processor for a record's first line (its bounds, id, kind and the start of its shape).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Fetch(ref QueryRecord record)
+    {
+        if (Sse.IsSupported) Sse.Prefetch0(Unsafe.AsPointer(ref record));
+    }
+
+    /// <summary>Asks for the rest of a candidate's record, for its exact test.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void FetchShape(ref QueryRecord record)
+    {
+        if (!Sse.IsSupported) return;
+        var at = (byte*)Unsafe.AsPointer(ref record);
+        Sse.Prefetch0(at + 64);
+        Sse.Prefetch0(at + Unsafe.SizeOf<QueryRecord>() - 1);
     }
 
     /// <summary>Adds the wide proxies of the wanted layers (they are in no cell) whose grid bounds meet the box.</summary>
@@ -895,11 +942,15 @@ internal sealed class PhysicsWorld
                 cell = block.Cells[BroadPhaseGrid.CellAt(cx, cz)];
                 LastWalkReads = ++reads;
                 if (cell != null) CellReads++;
+                // The next cell of the walk, when it is in the same block, is asked for while this one is read.
+                var nx = tMaxX < tMaxZ ? cx + stepX : cx;
+                var nz = tMaxX < tMaxZ ? cz : cz + stepZ;
+                if (nx >> BroadPhaseGrid.BlockShift == bx && nz >> BroadPhaseGrid.BlockShift == bz) block.Cells[BroadPhaseGrid.CellAt(nx, nz)]?.Fetch();
             }
             var exit = MathF.Min(tMaxX, tMaxZ);
             if (cell != null && cell.Holds(wanted, wantedTriggers))
             {
-                RecordReads += VisitCell(cell, wanted, wantedTriggers, stamp, _queryStamps, slab, ref visitor);
+                RecordReads += VisitCell(cell, wanted, wantedTriggers, stamp, slab, ref visitor);
                 if (!visitor.Continue(exit)) return true;
             }
             if (exit > t1) return true;
@@ -918,12 +969,19 @@ internal sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Visits the proxies of one cell the ray may hit (each once per walk); returns how many it visited.</summary>
-    private static int VisitCell<TVisitor>(GridCell cell, uint solids, uint triggers, int stamp, int[] stamps, in RaySlab slab, ref TVisitor visitor)
+    /// <summary>
+    /// Visits the proxies of one cell the ray may hit (each once per walk), after asking for all their records;
+    /// returns how many it visited.
+    /// </summary>
+    private int VisitCell<TVisitor>(GridCell cell, uint solids, uint triggers, int stamp, in RaySlab slab, ref TVisitor visitor)
         where TVisitor : struct, ICellVisitor
     {
-        var visited = 0;
         var entries = cell.Entries;
+        var stamps = _queryStamps;
+        var records = Grid.Records;
+        if (_slotScratch.Length < entries.Length) Array.Resize(ref _slotScratch, Math.Max(entries.Length, 2 * _slotScratch.Length));
+        var slots = _slotScratch;
+        var visits = 0;
         for (var i = 0; i < entries.Length; i++)
         {
             ref readonly var e = ref entries[i];
@@ -933,10 +991,13 @@ internal sealed class PhysicsWorld
             stamps[slot] = stamp;
             // A proxy whose cell bounds the ray misses is not read at all.
             if (!slab.MayHit(e.Bounds)) continue;
-            visited++;
-            visitor.Visit(slot);
+            slots[visits++] = slot;
+            ref var r = ref records[slot];
+            Fetch(ref r);
+            FetchShape(ref r);
         }
-        return visited;
+        for (var k = 0; k < visits; k++) visitor.Visit(slots[k]);
+        return visits;
     }
 
     /// <summary>
