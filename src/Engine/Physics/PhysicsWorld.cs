@@ -822,6 +822,17 @@ internal sealed class PhysicsWorld
         if (Sse.IsSupported) Sse.Prefetch0(Unsafe.AsPointer(ref record));
     }
 
+    /// <summary>Asks for the proxy found in a slot and its owner, which the caller reads next. Only a hint.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private unsafe void FetchFound(int slot)
+    {
+        if (!Sse.IsSupported) return;
+        var proxy = Grid.BySlot[slot];
+        var owner = Grid.Owners[slot];
+        Sse.Prefetch0((void*)Unsafe.As<PhysicsProxy?, nint>(ref proxy));
+        Sse.Prefetch0((void*)Unsafe.As<object?, nint>(ref owner));
+    }
+
     /// <summary>Asks for the rest of a candidate's record, for its exact test.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static unsafe void FetchShape(ref QueryRecord record)
@@ -878,7 +889,9 @@ internal sealed class PhysicsWorld
         {
             var slot = (int)_keys[k];
             ref readonly var r = ref records[slot];
-            if (r.Accepts(mask, hitTriggers) && ShapeMath.Overlap(r.Shape, shape)) results.Add(proxies[slot]!);
+            if (!r.Accepts(mask, hitTriggers) || !ShapeMath.Overlap(r.Shape, shape)) continue;
+            results.Add(proxies[slot]!);
+            FetchFound(slot);
         }
     }
 
@@ -1223,6 +1236,7 @@ internal sealed class PhysicsWorld
             if (!r.Accepts(mask, hitTriggers)) continue;
             if (!ShapeMath.SphereCast(r.Shape, origin, radius, dir, maxDistance, out var d, out var n, out var inside)) continue;
             var p = proxies[slot]!;
+            FetchFound(slot);
             if (inside)
             {
                 if (all) results.Add(new ShapeHit(p, 0f, Vector3.Zero, -dir, true));
@@ -1252,6 +1266,7 @@ internal sealed class PhysicsWorld
             if (!r.Accepts(mask, hitTriggers)) continue;
             if (!ShapeMath.CapsuleCast(r.Shape, p0, p1, radius, dir, maxDistance, out var d, out var n, out var point, out var inside)) continue;
             var p = proxies[slot]!;
+            FetchFound(slot);
             if (inside)
             {
                 if (all) results.Add(new ShapeHit(p, 0f, Vector3.Zero, -dir, true));
