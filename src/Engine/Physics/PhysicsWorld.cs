@@ -939,48 +939,72 @@ internal sealed class PhysicsWorld
         var reads = 0;
         // Past the blocks that hold anything, on the side the ray heads to, there is nothing more to meet.
         if (!Grid.OccupiedBlocks(out var occMinX, out var occMinZ, out var occMaxX, out var occMaxZ)) return true;
-        while (true)
+        // The walk goes a few cells at a time: it finds them, asks for them all, then reads them in order, so that
+        // the reads of cells far apart in memory overlap. A walk that stops early has only looked ahead.
+        var batch = _cellScratch;
+        Span<float> exits = stackalloc float[RayBatch];
+        var done = false;
+        while (!done)
         {
-            if (cx >> BroadPhaseGrid.BlockShift != bx || cz >> BroadPhaseGrid.BlockShift != bz)
+            var n = 0;
+            while (n < RayBatch)
             {
-                bx = cx >> BroadPhaseGrid.BlockShift;
-                bz = cz >> BroadPhaseGrid.BlockShift;
-                block = Grid.Block(bx, bz);
+                if (cx >> BroadPhaseGrid.BlockShift != bx || cz >> BroadPhaseGrid.BlockShift != bz)
+                {
+                    bx = cx >> BroadPhaseGrid.BlockShift;
+                    bz = cz >> BroadPhaseGrid.BlockShift;
+                    block = Grid.Block(bx, bz);
+                }
+                if (block == null && ((bx > occMaxX ? stepX >= 0 : bx < occMinX && stepX <= 0) || (bz > occMaxZ ? stepZ >= 0 : bz < occMinZ && stepZ <= 0)))
+                {
+                    done = true;
+                    break;
+                }
+                var exit = MathF.Min(tMaxX, tMaxZ);
+                if (block != null)
+                {
+                    var cell = block.Cells[BroadPhaseGrid.CellAt(cx, cz)];
+                    LastWalkReads = ++reads;
+                    if (cell != null)
+                    {
+                        cell.Fetch();
+                        batch[n] = cell;
+                        exits[n++] = exit;
+                    }
+                }
+                if (exit > t1)
+                {
+                    done = true;
+                    break;
+                }
+                if (tMaxX < tMaxZ)
+                {
+                    cx += stepX;
+                    tMaxX += tDeltaX;
+                    if (cx < Grid.MinCellX || cx > Grid.MaxCellX) done = true;
+                }
+                else
+                {
+                    cz += stepZ;
+                    tMaxZ += tDeltaZ;
+                    if (cz < Grid.MinCellZ || cz > Grid.MaxCellZ) done = true;
+                }
+                if (done) break;
             }
-            if (block == null && (bx > occMaxX ? stepX >= 0 : bx < occMinX && stepX <= 0)) return true;
-            if (block == null && (bz > occMaxZ ? stepZ >= 0 : bz < occMinZ && stepZ <= 0)) return true;
-            GridCell? cell = null;
-            if (block != null)
+            CellReads += n;
+            for (var k = 0; k < n; k++)
             {
-                cell = block.Cells[BroadPhaseGrid.CellAt(cx, cz)];
-                LastWalkReads = ++reads;
-                if (cell != null) CellReads++;
-                // The next cell of the walk, when it is in the same block, is asked for while this one is read.
-                var nx = tMaxX < tMaxZ ? cx + stepX : cx;
-                var nz = tMaxX < tMaxZ ? cz : cz + stepZ;
-                if (nx >> BroadPhaseGrid.BlockShift == bx && nz >> BroadPhaseGrid.BlockShift == bz) block.Cells[BroadPhaseGrid.CellAt(nx, nz)]?.Fetch();
-            }
-            var exit = MathF.Min(tMaxX, tMaxZ);
-            if (cell != null && cell.Holds(wanted, wantedTriggers))
-            {
+                var cell = batch[k];
+                if (!cell.Holds(wanted, wantedTriggers)) continue;
                 RecordReads += VisitCell(cell, wanted, wantedTriggers, stamp, slab, ref visitor);
-                if (!visitor.Continue(exit)) return true;
-            }
-            if (exit > t1) return true;
-            if (tMaxX < tMaxZ)
-            {
-                cx += stepX;
-                tMaxX += tDeltaX;
-                if (cx < Grid.MinCellX || cx > Grid.MaxCellX) return true;
-            }
-            else
-            {
-                cz += stepZ;
-                tMaxZ += tDeltaZ;
-                if (cz < Grid.MinCellZ || cz > Grid.MaxCellZ) return true;
+                if (!visitor.Continue(exits[k])) return true;
             }
         }
+        return true;
     }
+
+    /// <summary>How many cells a ray walk finds and asks for before it reads them.</summary>
+    private const int RayBatch = 4;
 
     /// <summary>
     /// Visits the proxies of one cell the ray may hit (each once per walk), after asking for all their records;
