@@ -922,7 +922,7 @@ internal sealed class PhysicsWorld
         var wantedTriggers = hitTriggers ? wanted : 0u;
         var stamp = QueryStamp();
         VisitWide(origin, dir, t0, t1, wanted, wantedTriggers, stamp, ref visitor);
-        var slab = new RaySlab(origin, dir, maxDistance);
+        var slab = new RaySlab(origin, dir, maxDistance, origin + dir * t1);
         var start = origin + dir * t0;
         var cx = Math.Clamp(Grid.CellIndex(start.X), Grid.MinCellX, Grid.MaxCellX);
         var cz = Math.Clamp(Grid.CellIndex(start.Z), Grid.MinCellZ, Grid.MaxCellZ);
@@ -1006,18 +1006,12 @@ internal sealed class PhysicsWorld
     /// <summary>How many cells a ray walk finds and asks for before it reads them.</summary>
     private const int RayBatch = 4;
 
-    /// <summary>
-    /// Visits the proxies of one cell the ray may hit (each once per walk), after asking for all their records;
-    /// returns how many it visited.
-    /// </summary>
+    /// <summary>Visits the proxies of one cell the ray may hit (each once per walk); returns how many it visited.</summary>
     private int VisitCell<TVisitor>(GridCell cell, uint solids, uint triggers, int stamp, in RaySlab slab, ref TVisitor visitor)
         where TVisitor : struct, ICellVisitor
     {
         var entries = cell.Entries;
         var stamps = _queryStamps;
-        var records = Grid.Records;
-        if (_slotScratch.Length < entries.Length) Array.Resize(ref _slotScratch, Math.Max(entries.Length, 2 * _slotScratch.Length));
-        var slots = _slotScratch;
         var visits = 0;
         for (var i = 0; i < entries.Length; i++)
         {
@@ -1028,12 +1022,9 @@ internal sealed class PhysicsWorld
             stamps[slot] = stamp;
             // A proxy whose cell bounds the ray misses is not read at all.
             if (!slab.MayHit(e.Bounds)) continue;
-            slots[visits++] = slot;
-            ref var r = ref records[slot];
-            Fetch(ref r);
-            FetchShape(ref r);
+            visits++;
+            visitor.Visit(slot);
         }
-        for (var k = 0; k < visits; k++) visitor.Visit(slots[k]);
         return visits;
     }
 
@@ -1050,11 +1041,16 @@ internal sealed class PhysicsWorld
         private readonly Vector3 _origin;
         private readonly Vector3 _inverse;
         private readonly float _end;
-        private readonly float _originScale;
+        private readonly float _grow;
         private readonly bool _flatX, _flatY, _flatZ;
         private readonly bool _off;
 
-        public RaySlab(Vector3 origin, Vector3 dir, float end)
+        /// <summary>
+        /// The ray up to <paramref name="end"/>; <paramref name="last"/> is its point where the walk ends (the last
+        /// cell anything was placed in, or its end): every point it can hit lies between that and the origin, so
+        /// the rounding kept for follows from the larger of their coordinates.
+        /// </summary>
+        public RaySlab(Vector3 origin, Vector3 dir, float end, Vector3 last)
         {
             _origin = origin;
             _inverse = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
@@ -1062,18 +1058,18 @@ internal sealed class PhysicsWorld
             _flatY = dir.Y == 0f;
             _flatZ = dir.Z == 0f;
             _end = end;
-            var a = Vector3.Abs(origin);
-            _originScale = MathF.Max(a.X, MathF.Max(a.Y, a.Z));
-            // The walk only starts from a finite ground point along a finite ground direction; the height may not be.
-            _off = !float.IsFinite(origin.Y) || !float.IsFinite(dir.Y);
+            var far = Vector3.Max(Vector3.Abs(origin), Vector3.Abs(last));
+            _grow = Margin + Relative * MathF.Max(far.X, MathF.Max(far.Y, far.Z));
+            // The walk only starts from a finite ground point along a finite ground direction; the height may not be,
+            // and a walk without an end on the ground keeps no bound on the rounding.
+            _off = !float.IsFinite(origin.Y) || !float.IsFinite(dir.Y) || !float.IsFinite(_grow);
         }
 
         /// <summary>False only when the ray surely passes outside <paramref name="box"/>; anything not finite passes.</summary>
         public bool MayHit(in Aabb box)
         {
             if (_off) return true;
-            var far = Vector3.Max(Vector3.Abs(box.Min), Vector3.Abs(box.Max));
-            var grow = Margin + Relative * (_originScale + MathF.Max(far.X, MathF.Max(far.Y, far.Z)));
+            var grow = _grow;
             float t0 = 0f, t1 = _end;
             return Slab(_origin.X, _inverse.X, _flatX, box.Min.X - grow, box.Max.X + grow, ref t0, ref t1) &&
                    Slab(_origin.Z, _inverse.Z, _flatZ, box.Min.Z - grow, box.Max.Z + grow, ref t0, ref t1) &&
