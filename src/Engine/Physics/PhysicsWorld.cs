@@ -922,7 +922,6 @@ internal sealed class PhysicsWorld
         var wantedTriggers = hitTriggers ? wanted : 0u;
         var stamp = QueryStamp();
         VisitWide(origin, dir, t0, t1, wanted, wantedTriggers, stamp, ref visitor);
-        var slab = new RaySlab(origin, dir, maxDistance, origin + dir * t1);
         var start = origin + dir * t0;
         var cx = Math.Clamp(Grid.CellIndex(start.X), Grid.MinCellX, Grid.MaxCellX);
         var cz = Math.Clamp(Grid.CellIndex(start.Z), Grid.MinCellZ, Grid.MaxCellZ);
@@ -996,7 +995,7 @@ internal sealed class PhysicsWorld
             {
                 var cell = batch[k];
                 if (!cell.Holds(wanted, wantedTriggers)) continue;
-                RecordReads += VisitCell(cell, wanted, wantedTriggers, stamp, slab, ref visitor);
+                RecordReads += VisitCell(cell, wanted, wantedTriggers, stamp, ref visitor);
                 if (!visitor.Continue(exits[k])) return true;
             }
         }
@@ -1006,8 +1005,8 @@ internal sealed class PhysicsWorld
     /// <summary>How many cells a ray walk finds and asks for before it reads them.</summary>
     private const int RayBatch = 4;
 
-    /// <summary>Visits the proxies of one cell the ray may hit (each once per walk); returns how many it visited.</summary>
-    private int VisitCell<TVisitor>(GridCell cell, uint solids, uint triggers, int stamp, in RaySlab slab, ref TVisitor visitor)
+    /// <summary>Visits the proxies of one cell (each once per walk); returns how many it visited.</summary>
+    private int VisitCell<TVisitor>(GridCell cell, uint solids, uint triggers, int stamp, ref TVisitor visitor)
         where TVisitor : struct, ICellVisitor
     {
         var entries = cell.Entries;
@@ -1020,72 +1019,10 @@ internal sealed class PhysicsWorld
             var slot = e.Slot;
             if (stamps[slot] == stamp) continue;
             stamps[slot] = stamp;
-            // A proxy whose cell bounds the ray misses is not read at all.
-            if (!slab.MayHit(e.Bounds)) continue;
             visits++;
             visitor.Visit(slot);
         }
         return visits;
-    }
-
-    /// <summary>
-    /// A ray from distance 0 to its end, tested against boxes grown by a little more than rounding can move a hit:
-    /// a box it misses holds nothing the exact test could hit.
-    /// </summary>
-    private readonly struct RaySlab
-    {
-        // Kept beyond the box: the exact tests' contact tolerance, and rounding relative to the coordinates met.
-        private const float Margin = 0.01f;
-        private const float Relative = 1e-5f;
-
-        private readonly Vector3 _origin;
-        private readonly Vector3 _inverse;
-        private readonly float _end;
-        private readonly float _grow;
-        private readonly bool _flatX, _flatY, _flatZ;
-        private readonly bool _off;
-
-        /// <summary>
-        /// The ray up to <paramref name="end"/>; <paramref name="last"/> is its point where the walk ends (the last
-        /// cell anything was placed in, or its end): every point it can hit lies between that and the origin, so
-        /// the rounding kept for follows from the larger of their coordinates.
-        /// </summary>
-        public RaySlab(Vector3 origin, Vector3 dir, float end, Vector3 last)
-        {
-            _origin = origin;
-            _inverse = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
-            _flatX = dir.X == 0f;
-            _flatY = dir.Y == 0f;
-            _flatZ = dir.Z == 0f;
-            _end = end;
-            var far = Vector3.Max(Vector3.Abs(origin), Vector3.Abs(last));
-            _grow = Margin + Relative * MathF.Max(far.X, MathF.Max(far.Y, far.Z));
-            // The walk only starts from a finite ground point along a finite ground direction; the height may not be,
-            // and a walk without an end on the ground keeps no bound on the rounding.
-            _off = !float.IsFinite(origin.Y) || !float.IsFinite(dir.Y) || !float.IsFinite(_grow);
-        }
-
-        /// <summary>False only when the ray surely passes outside <paramref name="box"/>; anything not finite passes.</summary>
-        public bool MayHit(in Aabb box)
-        {
-            if (_off) return true;
-            var grow = _grow;
-            float t0 = 0f, t1 = _end;
-            return Slab(_origin.X, _inverse.X, _flatX, box.Min.X - grow, box.Max.X + grow, ref t0, ref t1) &&
-                   Slab(_origin.Z, _inverse.Z, _flatZ, box.Min.Z - grow, box.Max.Z + grow, ref t0, ref t1) &&
-                   Slab(_origin.Y, _inverse.Y, _flatY, box.Min.Y - grow, box.Max.Y + grow, ref t0, ref t1);
-        }
-
-        private static bool Slab(float o, float inverse, bool flat, float lo, float hi, ref float t0, ref float t1)
-        {
-            if (flat) return !(o < lo || o > hi);
-            var a = (lo - o) * inverse;
-            var b = (hi - o) * inverse;
-            if (a > b) (a, b) = (b, a);
-            if (a > t0) t0 = a;
-            if (b < t1) t1 = b;
-            return !(t0 > t1);
-        }
     }
 
     /// <summary>
