@@ -131,13 +131,14 @@ public sealed partial class GameObject
             child.ParentTransform = t;
             t.OwnChildList.Add(child);
         }
+        // The children work their world values out again when next read: the new transform's stamp (from copying
+        // the pose) is newer than any they were worked out for.
         if (old.ChildList.Count > 0)
         {
             old.OwnChildList.Clear();
-            t.InvalidateChildren();
         }
         t.TakeTrackingOf(old);
-        old.ParentTransform = null;
+        old.DetachRemoved();
         old.IsDestroyed = true;
         _components[0] = t;
         Transform = t;

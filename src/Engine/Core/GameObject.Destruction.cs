@@ -139,7 +139,7 @@ public sealed partial class GameObject
                 root.Transform.ParentTransform.ChildList.Remove(root.Transform);
                 LayoutVersion.MarkChildren(root.Transform.ParentTransform);
                 root.Transform.LeaveTrackedCounts();
-                root.Transform.ParentTransform = null;
+                root.Transform.DetachRemoved();
             }
             foreach (var go in all)
             {

@@ -6,9 +6,15 @@ namespace SquadForge.Engine.Core;
 /// Position, rotation and scale of an object and its place in the hierarchy. Every object has exactly
 /// one; subclasses (e.g. a UI rect transform) replace it through AddComponent or a template's "$type".
 /// <para>
-/// World values are cached and recomputed after a write to the transform or an ancestor.
+/// World values are cached and recomputed when read after a write to the transform or an ancestor.
 /// <see cref="Version"/> grows with every change of the world pose (own or an ancestor's), so other
 /// systems (navigation agents, physics) can tell whether someone moved the object.
+/// </para>
+/// <para>
+/// A write only stamps the transform it is made to; nothing below it is visited. Stamps come from one counter,
+/// so the largest stamp from a transform up to its root (its <see cref="Version"/>) grows with every change
+/// that can move it. The cached world values remember the version they were worked out for, and a read that
+/// finds another one works them out again, its ancestors first, with the same arithmetic as always.
 /// </para>
 /// </summary>
 public class Transform : Component
@@ -36,8 +42,9 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The version the cached world values below were worked out for; 0 (no stamp has it) until the first read.
     [NonSerialized]
-    private bool _dirty = true;
+    private long _worldVersion;
 
     [NonSerialized]
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
@@ -178,7 +185,7 @@ public class Transform : Component
     {
         get
         {
-            if (_dirty) Refresh();
+            if (ParentTransform != null || _stamp != _worldVersion) Refresh();
             return _localToWorld.Translation;
         }
         set => LocalPosition = ParentTransform == null ? value : ParentTransform.InverseTransformPoint(value);
@@ -189,7 +196,7 @@ public class Transform : Component
     {
         get
         {
-            if (_dirty) Refresh();
+            if (ParentTransform != null || _stamp != _worldVersion) Refresh();
             return _worldRotation;
         }
         set => LocalRotation = ParentTransform == null ? value : Quaternion.Inverse(ParentTransform.Rotation) * Normalized(value);
@@ -206,7 +213,7 @@ public class Transform : Component
     {
         get
         {
-            if (_dirty) Refresh();
+            if (ParentTransform != null || _stamp != _worldVersion) Refresh();
             return _lossyScale;
         }
     }
@@ -234,7 +241,7 @@ public class Transform : Component
     {
         get
         {
-            if (_dirty) Refresh();
+            if (ParentTransform != null || _stamp != _worldVersion) Refresh();
             return _localToWorld;
         }
     }
@@ -537,7 +544,6 @@ public class Transform : Component
     protected void Touch()
     {
         _stamp = Interlocked.Increment(ref _stampCounter);
-        Invalidate();
         if (TrackedBelow > 0) TrackedMoves.Count++;
         if (WatchedBelow > 0) QueueMoved();
         if (MarksLayout) LayoutVersion.MarkMoved(this);
@@ -584,59 +590,52 @@ public class Transform : Component
         for (var t = this; t != null; t = t.ParentTransform) t.WatchedBelow--;
     }
 
-    private void Invalidate()
-    {
-        if (_dirty)
-        {
-            // descendants of a dirty transform are dirty already
-            return;
-        }
-        _dirty = true;
-        if (_children is { } children)
-        {
-            foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children))
-            {
-                if (!c._dirty)
-                {
-                    c.Invalidate();
-                }
-            }
-        }
-    }
-
     /// <summary>
-    /// Marks the children's world values for recomputing: they were just put under this transform without a
-    /// re-parenting (which would mark them itself), and a transform that was never read counts as marked already.
+    /// Takes the transform off its parent as its object is removed, keeping what a read of it and of everything below
+    /// it gives: world values that were up to date stay as they are (nothing above moves them any more), and stale
+    /// ones are worked out again from what is left, this transform as a root.
     /// </summary>
-    internal void InvalidateChildren()
+    internal void DetachRemoved()
     {
-        foreach (var c in ChildList)
-        {
-            c.Invalidate();
-        }
+        var parent = ParentTransform;
+        if (parent == null) return;
+        var upToDate = Version == _worldVersion;
+        ParentTransform = null;
+        // A new stamp: what lies below was worked out for a version with the old ancestors in it, and the largest
+        // stamp left up to this transform may be one it was worked out for.
+        _stamp = Interlocked.Increment(ref _stampCounter);
+        _worldVersion = upToDate ? _stamp : 0;
     }
 
-    private void Refresh()
+    private void Refresh() => Refreshed();
+
+    /// <summary>Brings the world values up to date (ancestors first) and returns the version they now hold.</summary>
+    private long Refreshed()
     {
-        if (!_dirty)
+        var parent = ParentTransform;
+        if (parent == null)
         {
-            return;
+            var own = _stamp;
+            if (own != _worldVersion)
+            {
+                _localToWorld = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _worldRotation = _localRotation;
+                _lossyScale = _localScale;
+                _worldVersion = own;
+            }
+            return own;
         }
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-        if (ParentTransform != null)
+        var above = parent.Refreshed();
+        var version = _stamp > above ? _stamp : above;
+        if (version != _worldVersion)
         {
-            ParentTransform.Refresh();
-            _localToWorld = local * ParentTransform._localToWorld;
-            _worldRotation = Quaternion.Normalize(ParentTransform._worldRotation * _localRotation);
-            _lossyScale = ParentTransform._lossyScale * _localScale;
+            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            _localToWorld = local * parent._localToWorld;
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            _lossyScale = parent._lossyScale * _localScale;
+            _worldVersion = version;
         }
-        else
-        {
-            _localToWorld = local;
-            _worldRotation = _localRotation;
-            _lossyScale = _localScale;
-        }
-        _dirty = false;
+        return version;
     }
 
     private static Quaternion Normalized(Quaternion q)
