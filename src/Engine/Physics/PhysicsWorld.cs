@@ -824,13 +824,15 @@ internal sealed class PhysicsWorld
 
     /// <summary>Asks for the proxy found in a slot and its owner, which the caller reads next. Only a hint.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private unsafe void FetchFound(int slot)
+    private void FetchFound(int slot) => FetchObjects(Grid.BySlot[slot], Grid.Owners[slot]);
+
+    /// <summary>Asks for the start of two objects (either may be null). Only a hint: nothing is read.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void FetchObjects(object? first, object? second)
     {
         if (!Sse.IsSupported) return;
-        var proxy = Grid.BySlot[slot];
-        var owner = Grid.Owners[slot];
-        Sse.Prefetch0((void*)Unsafe.As<PhysicsProxy?, nint>(ref proxy));
-        Sse.Prefetch0((void*)Unsafe.As<object?, nint>(ref owner));
+        Sse.Prefetch0((void*)Unsafe.As<object?, nint>(ref first));
+        Sse.Prefetch0((void*)Unsafe.As<object?, nint>(ref second));
     }
 
     /// <summary>Asks for the rest of a candidate's record, for its exact test.</summary>
@@ -1093,6 +1095,7 @@ internal sealed class PhysicsWorld
 
         public QueryRecord[] Records;
         public PhysicsProxy?[] Proxies;
+        public object?[] Owners;
         public Vector3 Origin;
         public Vector3 Dir;
         public float MaxDistance;
@@ -1114,6 +1117,8 @@ internal sealed class PhysicsWorld
             Hit = new ShapeHit(p, d, Origin + Dir * d, n);
             HitId = r.Id;
             Found = true;
+            // The caller reads the proxy hit and its owner next.
+            FetchObjects(p, Owners[slot]);
         }
 
         public readonly bool Continue(float exit) => !Found || Hit.Distance + Margin >= exit;
@@ -1146,7 +1151,7 @@ internal sealed class PhysicsWorld
     {
         var v = new NearestRay
         {
-            Records = Grid.Records, Proxies = Grid.BySlot, Origin = origin, Dir = dir, MaxDistance = maxDistance, Mask = mask,
+            Records = Grid.Records, Proxies = Grid.BySlot, Owners = Grid.Owners, Origin = origin, Dir = dir, MaxDistance = maxDistance, Mask = mask,
             HitTriggers = hitTriggers, Skip = skip,
         };
         if (!WalkRay(origin, dir, maxDistance, mask, hitTriggers, ref v))
