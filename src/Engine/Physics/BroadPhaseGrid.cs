@@ -43,6 +43,7 @@ internal sealed class BroadPhaseGrid
     // given out again, so the arrays stay as long as the most proxies ever in the grid at once.
     private QueryRecord[] _records = new QueryRecord[64];
     private PhysicsProxy?[] _bySlot = new PhysicsProxy?[64];
+    private object?[] _owners = new object?[64];
     private int[] _freeSlots = new int[64];
     private int _freeCount;
     private int _slotCount;
@@ -52,6 +53,9 @@ internal sealed class BroadPhaseGrid
 
     /// <summary>The proxy in each slot (null for a free one).</summary>
     public PhysicsProxy?[] BySlot => _bySlot;
+
+    /// <summary>The owner of the proxy in each slot (what a query reports is asked for by it ahead of use).</summary>
+    public object?[] Owners => _owners;
 
     private void TakeSlot(PhysicsProxy p)
     {
@@ -64,9 +68,11 @@ internal sealed class BroadPhaseGrid
             {
                 Array.Resize(ref _records, slot * 2);
                 Array.Resize(ref _bySlot, slot * 2);
+                Array.Resize(ref _owners, slot * 2);
             }
         }
         _bySlot[slot] = p;
+        _owners[slot] = p.Owner;
         p.GridSlot = slot;
     }
 
@@ -75,6 +81,7 @@ internal sealed class BroadPhaseGrid
         var slot = p.GridSlot;
         if (slot < 0) return;
         _bySlot[slot] = null;
+        _owners[slot] = null;
         _records[slot] = default;
         if (_freeCount == _freeSlots.Length) Array.Resize(ref _freeSlots, _freeCount * 2);
         _freeSlots[_freeCount++] = slot;

@@ -42,6 +42,20 @@ internal sealed class GridCell
             : MemoryMarshal.CreateSpan(ref Unsafe.As<InlineEntries, CellEntry>(ref _inline), Count);
     }
 
+    /// <summary>
+    /// Asks the processor for the cell's counts and first entries, for a reader that comes back to it shortly. Only
+    /// a hint: nothing is read.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public unsafe void Fetch()
+    {
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref Count));
+        var first = (byte*)Unsafe.AsPointer(ref Unsafe.As<InlineEntries, CellEntry>(ref _inline));
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(first);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(first + 64);
+    }
+
     /// <summary>Whether anyone of the given solid or trigger layers is listed here.</summary>
     public bool Holds(uint solids, uint triggers) => ((SolidLayers & solids) | (TriggerLayers & triggers)) != 0;
 

@@ -648,6 +648,12 @@ internal sealed class PhysicsWorld
     private int _candidateCount;
     private int[] _queryStamps = [];
 
+    // The cells one query reads, and the slots whose records it looks at, gathered first: each is asked of the
+    // memory ahead of use, so that the reads of far-apart cells and records overlap instead of waiting in turn.
+    private GridCell[] _cellScratch = new GridCell[32];
+    private int[] _slotScratch = new int[64];
+    private int _slotCount;
+
     /// <summary>For the bench: cells and grid records queries have read since the world was made.</summary>
     internal long CellReads, RecordReads;
 
@@ -701,6 +707,8 @@ internal sealed class PhysicsWorld
                 // A cell is met only if its centre lies within the reach plus half its diagonal of the path.
                 var within = path.Reach + 0.7072f * size;
                 // Row by row along x; a cell out of reach is passed over unread.
+                var cells = _cellScratch;
+                var cellCount = 0;
                 for (var z = minZ; z <= maxZ; z++)
                 {
                     for (var x = minX; x <= maxX; x++)
@@ -708,10 +716,32 @@ internal sealed class PhysicsWorld
                         if (path.Reach > 0f && path.DistanceSq(new Vector2((x + 0.5f) * size, (z + 0.5f) * size)) > within * within) continue;
                         var cell = Grid.Cell(x, z);
                         if (cell == null) continue;
-                        CellReads++;
-                        if (!cell.Holds(wanted, wantedTriggers)) continue;
-                        AddCandidates(cell, wanted, wantedTriggers, box, path, stamp);
+                        if (cellCount == cells.Length)
+                        {
+                            Array.Resize(ref _cellScratch, cellCount * 2);
+                            cells = _cellScratch;
+                        }
+                        cells[cellCount++] = cell;
+                        cell.Fetch();
                     }
+                }
+                CellReads += cellCount;
+                _slotCount = 0;
+                for (var k = 0; k < cellCount; k++)
+                {
+                    var cell = cells[k];
+                    if (cell.Holds(wanted, wantedTriggers)) AddCandidates(cell, wanted, wantedTriggers, box, path, stamp);
+                }
+                var records = Grid.Records;
+                var slots = _slotScratch;
+                RecordReads += _slotCount;
+                for (var k = 0; k < _slotCount; k++)
+                {
+                    var slot = slots[k];
+                    ref var r = ref records[slot];
+                    if (!r.GridBounds.Overlaps(box)) continue;
+                    AddCandidate(r.Id, slot);
+                    FetchShape(ref r);
                 }
                 AddWideCandidates(box, wanted, wantedTriggers);
                 if (sorted) SortKeys(_keys, _candidateCount);
@@ -757,8 +787,8 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Adds the proxies of one cell that meet the box (each proxy once per query). Along a long path, an entry whose
-    /// bounds the path cannot reach is passed over before its record is read.
+    /// Lists the slots of the proxies of one cell whose cell bounds meet the box (each proxy once per query), and asks
+    /// for their records ahead of use. Along a long path, an entry whose bounds the path cannot reach is passed over.
     /// </summary>
     private void AddCandidates(GridCell cell, uint solids, uint triggers, in Aabb box, in SweepPath path, int stamp)
     {
@@ -774,10 +804,40 @@ internal sealed class PhysicsWorld
             if (stamps[slot] == stamp) continue;
             stamps[slot] = stamp;
             if (along && !path.MayReach(e.Bounds)) continue;
-            RecordReads++;
-            ref readonly var r = ref records[slot];
-            if (r.GridBounds.Overlaps(box)) AddCandidate(r.Id, slot);
+            if (_slotCount == _slotScratch.Length) Array.Resize(ref _slotScratch, _slotCount * 2);
+            _slotScratch[_slotCount++] = slot;
+            Fetch(ref records[slot]);
         }
+    }
+
+    /// <summary>Asks the processor for a record's first line (its bounds, id, kind and the start of its shape).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Fetch(ref QueryRecord record)
+    {
+        if (Sse.IsSupported) Sse.Prefetch0(Unsafe.AsPointer(ref record));
+    }
+
+    /// <summary>Asks for the proxy found in a slot and its owner, which the caller reads next. Only a hint.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void FetchFound(int slot) => FetchObjects(Grid.BySlot[slot], Grid.Owners[slot]);
+
+    /// <summary>Asks for the start of two objects (either may be null). Only a hint: nothing is read.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void FetchObjects(object? first, object? second)
+    {
+        if (!Sse.IsSupported) return;
+        Sse.Prefetch0((void*)Unsafe.As<object?, nint>(ref first));
+        Sse.Prefetch0((void*)Unsafe.As<object?, nint>(ref second));
+    }
+
+    /// <summary>Asks for the rest of a candidate's record, for its exact test.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void FetchShape(ref QueryRecord record)
+    {
+        if (!Sse.IsSupported) return;
+        var at = (byte*)Unsafe.AsPointer(ref record);
+        Sse.Prefetch0(at + 64);
+        Sse.Prefetch0(at + Unsafe.SizeOf<QueryRecord>() - 1);
     }
 
     /// <summary>Adds the wide proxies of the wanted layers (they are in no cell) whose grid bounds meet the box.</summary>
@@ -826,7 +886,9 @@ internal sealed class PhysicsWorld
         {
             var slot = (int)_keys[k];
             ref readonly var r = ref records[slot];
-            if (r.Accepts(mask, hitTriggers) && ShapeMath.Overlap(r.Shape, shape)) results.Add(proxies[slot]!);
+            if (!r.Accepts(mask, hitTriggers) || !ShapeMath.Overlap(r.Shape, shape)) continue;
+            results.Add(proxies[slot]!);
+            FetchFound(slot);
         }
     }
 
@@ -857,7 +919,6 @@ internal sealed class PhysicsWorld
         var wantedTriggers = hitTriggers ? wanted : 0u;
         var stamp = QueryStamp();
         VisitWide(origin, dir, t0, t1, wanted, wantedTriggers, stamp, ref visitor);
-        var slab = new RaySlab(origin, dir, maxDistance);
         var start = origin + dir * t0;
         var cx = Math.Clamp(Grid.CellIndex(start.X), Grid.MinCellX, Grid.MaxCellX);
         var cz = Math.Clamp(Grid.CellIndex(start.Z), Grid.MinCellZ, Grid.MaxCellZ);
@@ -874,51 +935,80 @@ internal sealed class PhysicsWorld
         var reads = 0;
         // Past the blocks that hold anything, on the side the ray heads to, there is nothing more to meet.
         if (!Grid.OccupiedBlocks(out var occMinX, out var occMinZ, out var occMaxX, out var occMaxZ)) return true;
-        while (true)
+        // The walk goes a few cells at a time: it finds them, asks for them all, then reads them in order, so that
+        // the reads of cells far apart in memory overlap. A walk that stops early has only looked ahead.
+        var batch = _cellScratch;
+        Span<float> exits = stackalloc float[RayBatch];
+        var done = false;
+        while (!done)
         {
-            if (cx >> BroadPhaseGrid.BlockShift != bx || cz >> BroadPhaseGrid.BlockShift != bz)
+            var n = 0;
+            while (n < RayBatch)
             {
-                bx = cx >> BroadPhaseGrid.BlockShift;
-                bz = cz >> BroadPhaseGrid.BlockShift;
-                block = Grid.Block(bx, bz);
+                if (cx >> BroadPhaseGrid.BlockShift != bx || cz >> BroadPhaseGrid.BlockShift != bz)
+                {
+                    bx = cx >> BroadPhaseGrid.BlockShift;
+                    bz = cz >> BroadPhaseGrid.BlockShift;
+                    block = Grid.Block(bx, bz);
+                }
+                if (block == null && ((bx > occMaxX ? stepX >= 0 : bx < occMinX && stepX <= 0) || (bz > occMaxZ ? stepZ >= 0 : bz < occMinZ && stepZ <= 0)))
+                {
+                    done = true;
+                    break;
+                }
+                var exit = MathF.Min(tMaxX, tMaxZ);
+                if (block != null)
+                {
+                    var cell = block.Cells[BroadPhaseGrid.CellAt(cx, cz)];
+                    LastWalkReads = ++reads;
+                    if (cell != null)
+                    {
+                        cell.Fetch();
+                        batch[n] = cell;
+                        exits[n++] = exit;
+                    }
+                }
+                if (exit > t1)
+                {
+                    done = true;
+                    break;
+                }
+                if (tMaxX < tMaxZ)
+                {
+                    cx += stepX;
+                    tMaxX += tDeltaX;
+                    if (cx < Grid.MinCellX || cx > Grid.MaxCellX) done = true;
+                }
+                else
+                {
+                    cz += stepZ;
+                    tMaxZ += tDeltaZ;
+                    if (cz < Grid.MinCellZ || cz > Grid.MaxCellZ) done = true;
+                }
+                if (done) break;
             }
-            if (block == null && (bx > occMaxX ? stepX >= 0 : bx < occMinX && stepX <= 0)) return true;
-            if (block == null && (bz > occMaxZ ? stepZ >= 0 : bz < occMinZ && stepZ <= 0)) return true;
-            GridCell? cell = null;
-            if (block != null)
+            CellReads += n;
+            for (var k = 0; k < n; k++)
             {
-                cell = block.Cells[BroadPhaseGrid.CellAt(cx, cz)];
-                LastWalkReads = ++reads;
-                if (cell != null) CellReads++;
-            }
-            var exit = MathF.Min(tMaxX, tMaxZ);
-            if (cell != null && cell.Holds(wanted, wantedTriggers))
-            {
-                RecordReads += VisitCell(cell, wanted, wantedTriggers, stamp, _queryStamps, slab, ref visitor);
-                if (!visitor.Continue(exit)) return true;
-            }
-            if (exit > t1) return true;
-            if (tMaxX < tMaxZ)
-            {
-                cx += stepX;
-                tMaxX += tDeltaX;
-                if (cx < Grid.MinCellX || cx > Grid.MaxCellX) return true;
-            }
-            else
-            {
-                cz += stepZ;
-                tMaxZ += tDeltaZ;
-                if (cz < Grid.MinCellZ || cz > Grid.MaxCellZ) return true;
+                var cell = batch[k];
+                if (!cell.Holds(wanted, wantedTriggers)) continue;
+                RecordReads += VisitCell(cell, wanted, wantedTriggers, stamp, ref visitor);
+                if (!visitor.Continue(exits[k])) return true;
             }
         }
+        return true;
     }
 
-    /// <summary>Visits the proxies of one cell the ray may hit (each once per walk); returns how many it visited.</summary>
-    private static int VisitCell<TVisitor>(GridCell cell, uint solids, uint triggers, int stamp, int[] stamps, in RaySlab slab, ref TVisitor visitor)
+    /// <summary>How many cells a ray walk finds and asks for before it reads them.</summary>
+    private const int RayBatch = 4;
+
+    /// <summary>Visits the proxies of one cell (each once per walk); returns how many it visited.</summary>
+    private int VisitCell<TVisitor>(GridCell cell, uint solids, uint triggers, int stamp, ref TVisitor visitor)
         where TVisitor : struct, ICellVisitor
     {
-        var visited = 0;
         var entries = cell.Entries;
+        var stamps = _queryStamps;
+        var visits = 0;
         for (var i = 0; i < entries.Length; i++)
         {
             ref readonly var e = ref entries[i];
@@ -926,67 +1016,10 @@ internal sealed class PhysicsWorld
             var slot = e.Slot;
             if (stamps[slot] == stamp) continue;
             stamps[slot] = stamp;
-            // A proxy whose cell bounds the ray misses is not read at all.
-            if (!slab.MayHit(e.Bounds)) continue;
-            visited++;
+            visits++;
             visitor.Visit(slot);
         }
-        return visited;
-    }
-
-    /// <summary>
-    /// A ray from distance 0 to its end, tested against boxes grown by a little more than rounding can move a hit:
-    /// a box it misses holds nothing the exact test could hit.
-    /// </summary>
-    private readonly struct RaySlab
-    {
-        // Kept beyond the box: the exact tests' contact tolerance, and rounding relative to the coordinates met.
-        private const float Margin = 0.01f;
-        private const float Relative = 1e-5f;
-
-        private readonly Vector3 _origin;
-        private readonly Vector3 _inverse;
-        private readonly float _end;
-        private readonly float _originScale;
-        private readonly bool _flatX, _flatY, _flatZ;
-        private readonly bool _off;
-
-        public RaySlab(Vector3 origin, Vector3 dir, float end)
-        {
-            _origin = origin;
-            _inverse = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
-            _flatX = dir.X == 0f;
-            _flatY = dir.Y == 0f;
-            _flatZ = dir.Z == 0f;
-            _end = end;
-            var a = Vector3.Abs(origin);
-            _originScale = MathF.Max(a.X, MathF.Max(a.Y, a.Z));
-            // The walk only starts from a finite ground point along a finite ground direction; the height may not be.
-            _off = !float.IsFinite(origin.Y) || !float.IsFinite(dir.Y);
-        }
-
-        /// <summary>False only when the ray surely passes outside <paramref name="box"/>; anything not finite passes.</summary>
-        public bool MayHit(in Aabb box)
-        {
-            if (_off) return true;
-            var far = Vector3.Max(Vector3.Abs(box.Min), Vector3.Abs(box.Max));
-            var grow = Margin + Relative * (_originScale + MathF.Max(far.X, MathF.Max(far.Y, far.Z)));
-            float t0 = 0f, t1 = _end;
-            return Slab(_origin.X, _inverse.X, _flatX, box.Min.X - grow, box.Max.X + grow, ref t0, ref t1) &&
-                   Slab(_origin.Z, _inverse.Z, _flatZ, box.Min.Z - grow, box.Max.Z + grow, ref t0, ref t1) &&
-                   Slab(_origin.Y, _inverse.Y, _flatY, box.Min.Y - grow, box.Max.Y + grow, ref t0, ref t1);
-        }
-
-        private static bool Slab(float o, float inverse, bool flat, float lo, float hi, ref float t0, ref float t1)
-        {
-            if (flat) return !(o < lo || o > hi);
-            var a = (lo - o) * inverse;
-            var b = (hi - o) * inverse;
-            if (a > b) (a, b) = (b, a);
-            if (a > t0) t0 = a;
-            if (b < t1) t1 = b;
-            return !(t0 > t1);
-        }
+        return visits;
     }
 
     /// <summary>
@@ -1057,6 +1090,7 @@ internal sealed class PhysicsWorld
 
         public QueryRecord[] Records;
         public PhysicsProxy?[] Proxies;
+        public object?[] Owners;
         public Vector3 Origin;
         public Vector3 Dir;
         public float MaxDistance;
@@ -1078,6 +1112,8 @@ internal sealed class PhysicsWorld
             Hit = new ShapeHit(p, d, Origin + Dir * d, n);
             HitId = r.Id;
             Found = true;
+            // The caller reads the proxy hit and its owner next.
+            FetchObjects(p, Owners[slot]);
         }
 
         public readonly bool Continue(float exit) => !Found || Hit.Distance + Margin >= exit;
@@ -1110,7 +1146,7 @@ internal sealed class PhysicsWorld
     {
         var v = new NearestRay
         {
-            Records = Grid.Records, Proxies = Grid.BySlot, Origin = origin, Dir = dir, MaxDistance = maxDistance, Mask = mask,
+            Records = Grid.Records, Proxies = Grid.BySlot, Owners = Grid.Owners, Origin = origin, Dir = dir, MaxDistance = maxDistance, Mask = mask,
             HitTriggers = hitTriggers, Skip = skip,
         };
         if (!WalkRay(origin, dir, maxDistance, mask, hitTriggers, ref v))
@@ -1157,6 +1193,7 @@ internal sealed class PhysicsWorld
             if (!r.Accepts(mask, hitTriggers)) continue;
             if (!ShapeMath.SphereCast(r.Shape, origin, radius, dir, maxDistance, out var d, out var n, out var inside)) continue;
             var p = proxies[slot]!;
+            FetchFound(slot);
             if (inside)
             {
                 if (all) results.Add(new ShapeHit(p, 0f, Vector3.Zero, -dir, true));
@@ -1186,6 +1223,7 @@ internal sealed class PhysicsWorld
             if (!r.Accepts(mask, hitTriggers)) continue;
             if (!ShapeMath.CapsuleCast(r.Shape, p0, p1, radius, dir, maxDistance, out var d, out var n, out var point, out var inside)) continue;
             var p = proxies[slot]!;
+            FetchFound(slot);
             if (inside)
             {
                 if (all) results.Add(new ShapeHit(p, 0f, Vector3.Zero, -dir, true));
