@@ -135,11 +135,13 @@ internal sealed class SurviveScenario : IScenario
         host.Step(120);
         var physics = new PhysicsProbe();
         var navigation = new NavigationProbe();
+        var animation = new AnimationProbe();
         var searches = SquadForge.Engine.Navigation.NavigationSystem.PathSearches;
         var meshVersion = SquadForge.Engine.Navigation.NavigationSystem.Mesh?.Version ?? 0;
         var timer = new FrameTimer();
         physics.Restart();
         navigation.Restart();
+        animation.Restart();
         if (ThreadClock.IsAvailable) SquadForge.Engine.Physics.PhysicsSystem.PartClock = ThreadClock.NowMs;
         SquadForge.Engine.Physics.PhysicsSystem.PlacingMs = SquadForge.Engine.Physics.PhysicsSystem.ContactsMs = SquadForge.Engine.Physics.PhysicsSystem.CallbacksMs = 0;
         var frames = (int)MathF.Ceiling(seconds * 60f);
@@ -193,6 +195,7 @@ internal sealed class SurviveScenario : IScenario
         if (ThreadClock.IsAvailable)
         {
             Console.WriteLine($"  navigation system {navigation.TotalMs / frames:0.000} ms cpu per frame, {100 * navigation.TotalMs / frames / timer.CpuMeanMs:0.0} % of the frame's cpu");
+            Console.WriteLine($"  animators {animation.TotalMs / frames:0.000} ms cpu per frame, {100 * animation.TotalMs / frames / timer.CpuMeanMs:0.0} % of the frame's cpu");
         }
         if (worst)
         {

@@ -46,6 +46,12 @@ public sealed class AnimationClip : Asset
     /// <summary>The curves themselves, for the animators' per-frame reads.</summary>
     internal List<ClipCurve> CurveList => _curves;
 
+    // Grows whenever the curve list changes, so that an animator checks one number per frame rather than the list.
+    [NonSerialized]
+    private int _curvesVersion;
+
+    internal int CurvesVersion => _curvesVersion;
+
     /// <summary>The clip's events in time order (a copy; assign to replace them all).</summary>
     public AnimationEvent[] Events
     {
@@ -75,6 +81,7 @@ public sealed class AnimationClip : Asset
         ArgumentNullException.ThrowIfNull(curve);
         _curves.RemoveAll(c => c.Path == (path ?? "") && c.Property == property);
         _curves.Add(new ClipCurve(path ?? "", property, curve));
+        _curvesVersion++;
     }
 
     /// <summary>An independent copy with the same name, curves and events.</summary>
@@ -95,6 +102,7 @@ public sealed class AnimationClip : Asset
             throw new ContentException((AssetPath ?? Name) + ".json", "$._length", $"a clip length is a finite number of seconds, 0 or more, not {_length}");
         }
         _curves ??= new();
+        _curvesVersion++;
         _events ??= new();
         SortEvents();
     }

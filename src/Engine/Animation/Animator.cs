@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace SquadForge.Engine.Animation;
 
@@ -122,6 +123,28 @@ public class Animator : Behaviour, IAnimatorHost
     public void ResetTrigger(string name) => Playback?.SetTrigger(name, false, this);
 
     /// <summary>
+    /// The number of a parameter name, the same for the whole run: a caller that sets a parameter every frame keeps
+    /// it (in a static field) and names the parameter by it, which spares a look-up by text.
+    /// </summary>
+    public static int ParameterId(string name) => ParameterNames.IdOf(name);
+
+    public float GetFloat(int id) => Playback?.GetFloat(id, this) ?? 0f;
+
+    public int GetInteger(int id) => Playback?.GetInteger(id, this) ?? 0;
+
+    public bool GetBool(int id) => Playback?.GetBool(id, this) ?? false;
+
+    public void SetFloat(int id, float value) => Playback?.SetFloat(id, value, this);
+
+    public void SetInteger(int id, int value) => Playback?.SetInteger(id, value, this);
+
+    public void SetBool(int id, bool value) => Playback?.SetBool(id, value, this);
+
+    public void SetTrigger(int id) => Playback?.SetTrigger(id, true, this);
+
+    public void ResetTrigger(int id) => Playback?.SetTrigger(id, false, this);
+
+    /// <summary>
     /// Plays a state from the next animator update: at <paramref name="normalizedTime"/> (0 = start, 1 = end of
     /// one play), or from the start unless it is already playing when no time is given. A negative layer picks
     /// the first layer with that state.
@@ -146,6 +169,13 @@ public class Animator : Behaviour, IAnimatorHost
     /// <summary>Advances the animator by <paramref name="deltaTime"/> seconds now (the speed applies).</summary>
     public void Update(float deltaTime)
     {
+        // asked for by game code, which may have changed a controller since the animators last looked
+        AnimatorPlayback.NextRound();
+        Step(deltaTime);
+    }
+
+    private void Step(float deltaTime)
+    {
         if (Playback is { } p) p.Update(deltaTime * _speed, this);
     }
 
@@ -163,7 +193,7 @@ public class Animator : Behaviour, IAnimatorHost
     internal void FrameStep()
     {
         var dt = _updateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime;
-        Update(dt);
+        Step(dt);
     }
 
     // ---------------------------------------------------------------- host
@@ -175,25 +205,36 @@ public class Animator : Behaviour, IAnimatorHost
         if ((_warnings ??= []).Add(message)) Log.Warn(message, GameObject.Describe() + " (Animator)");
     }
 
-    void IAnimatorHost.StateEnter(StateMachineBehaviour behaviour, AnimatorStateInfo info, int layer) =>
+    void IAnimatorHost.StateEnter(StateMachineBehaviour behaviour, AnimatorStateInfo info, int layer)
+    {
         Callbacks.Run(
             this, behaviour, nameof(StateMachineBehaviour.OnStateEnter),
             static c => c.Behaviour.OnStateEnter(c.Animator, c.Info, c.Layer), (Behaviour: behaviour, Animator: this, Info: info, Layer: layer));
+        AnimatorPlayback.NextRound();
+    }
 
-    void IAnimatorHost.StateUpdate(StateMachineBehaviour behaviour, AnimatorStateInfo info, int layer) =>
+    void IAnimatorHost.StateUpdate(StateMachineBehaviour behaviour, AnimatorStateInfo info, int layer)
+    {
         Callbacks.Run(
             this, behaviour, nameof(StateMachineBehaviour.OnStateUpdate),
             static c => c.Behaviour.OnStateUpdate(c.Animator, c.Info, c.Layer), (Behaviour: behaviour, Animator: this, Info: info, Layer: layer));
+        AnimatorPlayback.NextRound();
+    }
 
-    void IAnimatorHost.StateExit(StateMachineBehaviour behaviour, AnimatorStateInfo info, int layer) =>
+    void IAnimatorHost.StateExit(StateMachineBehaviour behaviour, AnimatorStateInfo info, int layer)
+    {
         Callbacks.Run(
             this, behaviour, nameof(StateMachineBehaviour.OnStateExit),
             static c => c.Behaviour.OnStateExit(c.Animator, c.Info, c.Layer), (Behaviour: behaviour, Animator: this, Info: info, Layer: layer));
+        AnimatorPlayback.NextRound();
+    }
 
     void IAnimatorHost.Fire(AnimationEvent animationEvent)
     {
         var name = animationEvent.FunctionName;
         if (name.Length == 0) return;
+        // the receivers are game code
+        AnimatorPlayback.NextRound();
         var any = false;
         // The components as they are when the event fires (a receiver may add or remove some).
         var list = GameObject.ComponentList;
@@ -237,8 +278,7 @@ public class Animator : Behaviour, IAnimatorHost
             setters = SettersOf(clip);
             _lastClipSetters = setters;
         }
-        var curves = clip.CurveList;
-        if (!setters.Fits(curves)) setters.Reset(curves);
+        if (!setters.Fits(clip)) setters.Reset(clip);
         var entries = setters.Entries;
         for (var i = 0; i < entries.Length; i++)
         {
@@ -249,7 +289,41 @@ public class Animator : Behaviour, IAnimatorHost
                 e.Setter = SetterOf(e.Key);
                 e.Bound = true;
             }
-            e.Setter.Set?.Invoke(e.Setter.Target!, value);
+            switch (e.Setter.Kind)
+            {
+                case SetterKind.Position:
+                {
+                    var transform = Unsafe.As<Transform>(e.Setter.Target!);
+                    var p = transform.LocalPosition;
+                    // writing the value the channel already holds is skipped: nothing downstream sees a move
+                    if (SameBits(p[e.Setter.Channel], value)) break;
+                    p[e.Setter.Channel] = value;
+                    transform.LocalPosition = p;
+                    break;
+                }
+                case SetterKind.Scale:
+                {
+                    var transform = Unsafe.As<Transform>(e.Setter.Target!);
+                    var s = transform.LocalScale;
+                    if (SameBits(s[e.Setter.Channel], value)) break;
+                    s[e.Setter.Channel] = value;
+                    transform.LocalScale = s;
+                    break;
+                }
+                case SetterKind.Euler:
+                {
+                    var transform = Unsafe.As<Transform>(e.Setter.Target!);
+                    var angles = transform.LocalEulerAngles;
+                    angles[e.Setter.Channel] = value;
+                    transform.LocalEulerAngles = angles;
+                    break;
+                }
+                case SetterKind.Member:
+                    // a member's setter may be game code
+                    AnimatorPlayback.NextRound();
+                    e.Setter.Set!(e.Setter.Target!, value);
+                    break;
+            }
         }
     }
 
@@ -286,11 +360,38 @@ public class Animator : Behaviour, IAnimatorHost
         return Bind(curve);
     }
 
-    /// <summary>A member setter shared by every animator that animates that member, and the object it sets.</summary>
-    private struct BoundSetter(object? target, Action<object, float>? set)
+    /// <summary>How a bound curve writes its value.</summary>
+    private enum SetterKind : byte
     {
-        public object? Target = target;
-        public Action<object, float>? Set = set;
+        /// <summary>Writes nothing (the object or member was not found).</summary>
+        None,
+
+        /// <summary>One channel of a transform's local position.</summary>
+        Position,
+
+        /// <summary>One channel of a transform's local scale.</summary>
+        Scale,
+
+        /// <summary>One channel of a transform's local angles.</summary>
+        Euler,
+
+        /// <summary>Through a member setter shared by every animator that animates that member.</summary>
+        Member,
+    }
+
+    /// <summary>What a curve writes to: the object, and a transform channel or a shared member setter.</summary>
+    private struct BoundSetter
+    {
+        public object? Target;
+        public Action<object, float>? Set;
+        public SetterKind Kind;
+        public int Channel;
+
+        public static BoundSetter Member(object target, Action<object, float>? set) =>
+            new() { Target = target, Set = set, Kind = set == null ? SetterKind.None : SetterKind.Member };
+
+        public static BoundSetter TransformChannel(Transform target, SetterKind kind, int channel) =>
+            new() { Target = target, Kind = kind, Channel = channel };
     }
 
     /// <summary>A clip's curves as they were when their setters were looked up, and the setters (each made on first use).</summary>
@@ -300,20 +401,17 @@ public class Animator : Behaviour, IAnimatorHost
 
         public Entry[] Entries = [];
 
-        /// <summary>Whether the clip still has exactly these curves (a clip's curves may be replaced).</summary>
-        public bool Fits(List<ClipCurve> curves)
-        {
-            var entries = Entries;
-            if (curves.Count != entries.Length) return false;
-            for (var i = 0; i < entries.Length; i++)
-            {
-                if (!ReferenceEquals(curves[i], entries[i].Key)) return false;
-            }
-            return true;
-        }
+        // the clip's curve list and its version when the entries were made
+        private List<ClipCurve>? _list;
+        private int _version;
 
-        public void Reset(List<ClipCurve> curves)
+        /// <summary>Whether the clip still has exactly these curves (a clip's curves may be replaced).</summary>
+        public bool Fits(AnimationClip clip) =>
+            ReferenceEquals(clip.CurveList, _list) && clip.CurvesVersion == _version && _list.Count == Entries.Length;
+
+        public void Reset(AnimationClip clip)
         {
+            var curves = clip.CurveList;
             var old = Entries;
             var fresh = new Entry[curves.Count];
             for (var i = 0; i < fresh.Length; i++)
@@ -331,6 +429,8 @@ public class Animator : Behaviour, IAnimatorHost
                 }
             }
             Entries = fresh;
+            _list = curves;
+            _version = clip.CurvesVersion;
         }
 
         /// <summary>The setter this clip's entries bound the curve to, if they did.</summary>
@@ -370,7 +470,7 @@ public class Animator : Behaviour, IAnimatorHost
         var parts = PropertyParts.GetOrAdd(curve.Property, static p => p.Split('.'));
         if (parts.Length == 2 && parts[0] == "GameObject" && parts[1] == "Active")
         {
-            return new BoundSetter(go, SetActive);
+            return BoundSetter.Member(go, SetActive);
         }
         if (parts.Length < 2 || parts.Length > 3)
         {
@@ -383,9 +483,30 @@ public class Animator : Behaviour, IAnimatorHost
             Warn($"No {parts[0]} on \"{go.GetPath()}\" for animated property \"{curve.Property}\".");
             return default;
         }
-        var setter = MemberSetter(component, parts[1], parts.Length == 3 ? parts[2] : null);
+        var channel = parts.Length == 3 ? parts[2] : null;
+        if (component is Transform transform && TransformChannel(parts[1], channel) is var (kind, index))
+        {
+            return BoundSetter.TransformChannel(transform, kind, index);
+        }
+        var setter = MemberSetter(component, parts[1], channel);
         if (setter == null) Warn($"Cannot animate \"{curve.Property}\" of {component.GetType().Name}.");
-        return new BoundSetter(component, setter);
+        return BoundSetter.Member(component, setter);
+    }
+
+    /// <summary>
+    /// A channel of a transform's local position, scale or angles, written by the animator itself (position and
+    /// scale skip a write of the value the channel already holds), or null for any other member.
+    /// </summary>
+    private static (SetterKind Kind, int Index)? TransformChannel(string member, string? channel)
+    {
+        if (channel == null || Channel(typeof(Vector3), channel) is not (var index and >= 0)) return null;
+        return member switch
+        {
+            nameof(Transform.LocalPosition) => (SetterKind.Position, index),
+            nameof(Transform.LocalScale) => (SetterKind.Scale, index),
+            nameof(Transform.LocalEulerAngles) => (SetterKind.Euler, index),
+            _ => null,
+        };
     }
 
     private static readonly Action<object, float> SetActive = static (target, v) =>
@@ -423,17 +544,6 @@ public class Animator : Behaviour, IAnimatorHost
     private static Action<object, float>? MakerOf(Type type, string member, string? channel)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        // A transform's local position or scale channel skips writes of the value it already holds.
-        if (typeof(Transform).IsAssignableFrom(type) && channel != null && Channel(typeof(Vector3), channel) >= 0
-            && member is nameof(Transform.LocalPosition) or nameof(Transform.LocalScale))
-        {
-            return PlainChannel(member, channel);
-        }
-        if (typeof(Transform).IsAssignableFrom(type) && channel != null && Channel(typeof(Vector3), channel) is var angle and >= 0
-            && member == nameof(Transform.LocalEulerAngles))
-        {
-            return EulerChannel(angle);
-        }
         var prop = type.GetProperty(member, flags);
         if (prop != null && prop.CanRead && prop.CanWrite && prop.GetIndexParameters().Length == 0)
         {
@@ -456,45 +566,6 @@ public class Animator : Behaviour, IAnimatorHost
         }
         return null;
     }
-
-    /// <summary>
-    /// One channel of a transform's local position or scale. Writing the value the channel already holds is
-    /// skipped: the transform stays as it is, and nothing downstream (colliders, interface layout) sees a move.
-    /// </summary>
-    private static Action<object, float>? PlainChannel(string member, string channel)
-    {
-        var index = Channel(typeof(Vector3), channel);
-        if (index < 0) return null;
-        return member switch
-        {
-            nameof(Transform.LocalPosition) => (target, v) =>
-            {
-                var transform = (Transform)target;
-                var p = transform.LocalPosition;
-                if (SameBits(p[index], v)) return;
-                p[index] = v;
-                transform.LocalPosition = p;
-            },
-            nameof(Transform.LocalScale) => (target, v) =>
-            {
-                var transform = (Transform)target;
-                var s = transform.LocalScale;
-                if (SameBits(s[index], v)) return;
-                s[index] = v;
-                transform.LocalScale = s;
-            },
-            _ => null,
-        };
-    }
-
-    /// <summary>One channel of a transform's local angles, read and written straight through the transform.</summary>
-    private static Action<object, float> EulerChannel(int index) => (target, v) =>
-    {
-        var transform = (Transform)target;
-        var angles = transform.LocalEulerAngles;
-        angles[index] = v;
-        transform.LocalEulerAngles = angles;
-    };
 
     private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 

@@ -32,4 +32,32 @@ public sealed class AnimatorLayer
     public List<AnimatorTransition> AnyStateTransitions => _anyStateTransitions ??= new();
 
     public AnimatorState? FindState(string name) => States.Find(s => s.Name == name);
+
+    // What the transitions were made of when last checked, and a number that grows whenever that changed.
+    [NonSerialized]
+    private LayerShape? _shape;
+
+    [NonSerialized]
+    private int _shapeVersion;
+
+    [NonSerialized]
+    private long _shapeCheckedAt = -1;
+
+    /// <summary>
+    /// A number that changes whenever anything a transition test reads has changed. It is checked once per
+    /// <paramref name="round"/> (see <see cref="AnimatorPlayback.Round"/>): only game code can change a layer, and
+    /// the round moves on whenever game code may have run.
+    /// </summary>
+    internal int ShapeVersion(long round)
+    {
+        if (_shapeCheckedAt == round) return _shapeVersion;
+        _shapeCheckedAt = round;
+        _shape ??= new LayerShape();
+        if (!_shape.Matches(this))
+        {
+            _shape.Take(this);
+            _shapeVersion++;
+        }
+        return _shapeVersion;
+    }
 }

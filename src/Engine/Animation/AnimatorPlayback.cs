@@ -19,6 +19,19 @@ internal sealed class AnimatorPlayback
     private int _resolvedVersion = -1;
     private int _generation;
 
+    // Grows whenever a parameter value changes (a write of the value already held changes nothing).
+    private int _valuesVersion;
+
+    // Moves on whenever game code may have run: at each animator frame, after each state behaviour or event call,
+    // after each member written through its setter and at each update asked for by game code. A layer's
+    // transitions are checked for changes once per round (only game code can change them).
+    [StaticStateExempt("only grows: layers remember the round they were last checked in, and a round must never come back")]
+    private static long _round;
+
+    internal static long Round => _round;
+
+    internal static void NextRound() => _round++;
+
     public AnimatorPlayback(RuntimeAnimatorController runtime)
     {
         Runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
@@ -41,6 +54,14 @@ internal sealed class AnimatorPlayback
         public bool Entered;
         public AnimationClip?[] Clips = [];
         public StateMachineBehaviour[][] Behaviours = [];
+
+        // The last transition test found no way out of NoWayOutState, and its answer depended only on the
+        // parameter values (NoWayOutValues) and what the layer was made of (NoWayOutShape): while all three
+        // stay the same, the answer stays the same.
+        public bool NoWayOut;
+        public int NoWayOutState;
+        public int NoWayOutValues;
+        public int NoWayOutShape;
     }
 
     /// <summary>A name looked up once: where it stands in the list or table named by <see cref="Key"/>.</summary>
@@ -90,6 +111,43 @@ internal sealed class AnimatorPlayback
             _seenAt[_nextSeen] = index;
             _nextSeen = (_nextSeen + 1) % seen.Length;
             return true;
+        }
+
+        // Where each parameter number stands in this table: its index + 1, 0 while not looked up, -1 when the
+        // table has no parameter of that name (the table's names never change, so the answers stay true).
+        private int[] _byNumber = [];
+
+        /// <summary>Where the parameter numbered <paramref name="id"/> (see <see cref="Animator.ParameterId"/>) stands, if there is one.</summary>
+        public bool TryFind(int id, out int index)
+        {
+            var byNumber = _byNumber;
+            if ((uint)id < (uint)byNumber.Length)
+            {
+                var at = byNumber[id];
+                if (at > 0)
+                {
+                    index = at - 1;
+                    return true;
+                }
+                if (at < 0)
+                {
+                    index = -1;
+                    return false;
+                }
+            }
+            return LookUp(id, out index);
+        }
+
+        private bool LookUp(int id, out int index)
+        {
+            index = -1;
+            var name = ParameterNames.NameOf(id);
+            if (name == null) return false;
+            var found = Index.TryGetValue(name, out var at);
+            if (found) index = at;
+            if (id >= _byNumber.Length) Array.Resize(ref _byNumber, Math.Max(id + 1, _byNumber.Length * 2));
+            _byNumber[id] = found ? index + 1 : -1;
+            return found;
         }
 
         public bool Matches(List<AnimatorParameter> parameters)
@@ -148,6 +206,7 @@ internal sealed class AnimatorPlayback
 
     private void ResetParameters()
     {
+        _valuesVersion++;
         var c = Controller;
         for (var i = 0; i < _values.Length; i++)
         {
@@ -230,7 +289,56 @@ internal sealed class AnimatorPlayback
         return -1;
     }
 
+    private int Find(int id, AnimatorParameterType expected, IAnimatorHost? host)
+    {
+        if (_table!.TryFind(id, out var i))
+        {
+            var t = _types[i];
+            var ok = t == expected || (expected == AnimatorParameterType.Bool && t == AnimatorParameterType.Trigger) ||
+                     (expected == AnimatorParameterType.Trigger && t == AnimatorParameterType.Bool);
+            if (ok) return i;
+        }
+        // the rare cases (a wrong kind, a name the controller lacks, a number never handed out) warn as by name
+        var name = ParameterNames.NameOf(id);
+        if (name != null) return Find(name, expected, host);
+        if (host != null && (_warned ??= []).Add("#" + id)) host.Warn($"Parameter number {id} was never given to a name.");
+        return -1;
+    }
+
     public bool HasParameter(string name) => _index.ContainsKey(name);
+
+    private void Store(int i, float value)
+    {
+        if (BitConverter.SingleToInt32Bits(_values[i]) == BitConverter.SingleToInt32Bits(value)) return;
+        _values[i] = value;
+        _valuesVersion++;
+    }
+
+    public float GetFloat(int id, IAnimatorHost? host) => Find(id, AnimatorParameterType.Float, host) is var i and >= 0 ? _values[i] : 0f;
+
+    public int GetInteger(int id, IAnimatorHost? host) => Find(id, AnimatorParameterType.Int, host) is var i and >= 0 ? (int)_values[i] : 0;
+
+    public bool GetBool(int id, IAnimatorHost? host) => Find(id, AnimatorParameterType.Bool, host) is var i and >= 0 && _values[i] != 0f;
+
+    public void SetFloat(int id, float value, IAnimatorHost? host)
+    {
+        if (Find(id, AnimatorParameterType.Float, host) is var i and >= 0) Store(i, value);
+    }
+
+    public void SetInteger(int id, int value, IAnimatorHost? host)
+    {
+        if (Find(id, AnimatorParameterType.Int, host) is var i and >= 0) Store(i, value);
+    }
+
+    public void SetBool(int id, bool value, IAnimatorHost? host)
+    {
+        if (Find(id, AnimatorParameterType.Bool, host) is var i and >= 0) Store(i, value ? 1f : 0f);
+    }
+
+    public void SetTrigger(int id, bool value, IAnimatorHost? host)
+    {
+        if (Find(id, AnimatorParameterType.Trigger, host) is var i and >= 0) Store(i, value ? 1f : 0f);
+    }
 
     public float GetFloat(string name, IAnimatorHost? host) => Find(name, AnimatorParameterType.Float, host) is var i and >= 0 ? _values[i] : 0f;
 
@@ -240,22 +348,22 @@ internal sealed class AnimatorPlayback
 
     public void SetFloat(string name, float value, IAnimatorHost? host)
     {
-        if (Find(name, AnimatorParameterType.Float, host) is var i and >= 0) _values[i] = value;
+        if (Find(name, AnimatorParameterType.Float, host) is var i and >= 0) Store(i, value);
     }
 
     public void SetInteger(string name, int value, IAnimatorHost? host)
     {
-        if (Find(name, AnimatorParameterType.Int, host) is var i and >= 0) _values[i] = value;
+        if (Find(name, AnimatorParameterType.Int, host) is var i and >= 0) Store(i, value);
     }
 
     public void SetBool(string name, bool value, IAnimatorHost? host)
     {
-        if (Find(name, AnimatorParameterType.Bool, host) is var i and >= 0) _values[i] = value ? 1f : 0f;
+        if (Find(name, AnimatorParameterType.Bool, host) is var i and >= 0) Store(i, value ? 1f : 0f);
     }
 
     public void SetTrigger(string name, bool value, IAnimatorHost? host)
     {
-        if (Find(name, AnimatorParameterType.Trigger, host) is var i and >= 0) _values[i] = value ? 1f : 0f;
+        if (Find(name, AnimatorParameterType.Trigger, host) is var i and >= 0) Store(i, value ? 1f : 0f);
     }
 
     // ---------------------------------------------------------------- states
@@ -406,23 +514,40 @@ internal sealed class AnimatorPlayback
 
     private bool FindTransition(Layer layer, out int dest, out float offset)
     {
+        var shape = layer.Data.ShapeVersion(_round);
+        if (layer.NoWayOut && layer.NoWayOutState == layer.State && layer.NoWayOutValues == _valuesVersion && layer.NoWayOutShape == shape)
+        {
+            dest = -1;
+            offset = 0f;
+            return false;
+        }
+        layer.NoWayOut = false;
         // Taking a transition runs no game code, so the lists are read in place.
+        var timed = false;
         var any = layer.Data.AnyStateTransitions;
         for (var k = 0; k < any.Count; k++)
         {
-            if (TryTake(layer, any[k], true, out dest, out offset)) return true;
+            if (TryTake(layer, any[k], true, ref timed, out dest, out offset)) return true;
         }
         var own = layer.Data.States[layer.State].Transitions;
         for (var k = 0; k < own.Count; k++)
         {
-            if (TryTake(layer, own[k], false, out dest, out offset)) return true;
+            if (TryTake(layer, own[k], false, ref timed, out dest, out offset)) return true;
+        }
+        if (!timed)
+        {
+            layer.NoWayOut = true;
+            layer.NoWayOutState = layer.State;
+            layer.NoWayOutValues = _valuesVersion;
+            layer.NoWayOutShape = shape;
         }
         dest = -1;
         offset = 0f;
         return false;
     }
 
-    private bool TryTake(Layer layer, AnimatorTransition t, bool fromAny, out int dest, out float offset)
+    /// <summary>Takes the transition if it may be taken now; <paramref name="timed"/> is set when the answer depended on the state's time.</summary>
+    private bool TryTake(Layer layer, AnimatorTransition t, bool fromAny, ref bool timed, out int dest, out float offset)
     {
         dest = -1;
         offset = t.Offset;
@@ -434,7 +559,11 @@ internal sealed class AnimatorPlayback
         {
             if (!Holds(conditions[k])) return false;
         }
-        if (t.HasExitTime && layer.Time / LengthOf(layer.Clips[layer.State]) < t.ExitTime) return false;
+        if (t.HasExitTime)
+        {
+            timed = true;
+            if (layer.Time / LengthOf(layer.Clips[layer.State]) < t.ExitTime) return false;
+        }
         dest = DestinationOf(layer.Data, t);
         if (dest < 0) return false;
         if (fromAny && dest == layer.State && !t.CanTransitionToSelf)
@@ -445,7 +574,7 @@ internal sealed class AnimatorPlayback
         for (var k = 0; k < conditions.Count; k++)
         {
             var i = ParameterOf(conditions[k]);
-            if (i >= 0 && _types[i] == AnimatorParameterType.Trigger) _values[i] = 0f;
+            if (i >= 0 && _types[i] == AnimatorParameterType.Trigger) Store(i, 0f);
         }
         return true;
     }

@@ -41,6 +41,8 @@ internal sealed class AnimatorSystem : IFrameSystem
 
     public void FrameUpdate()
     {
+        // game code ran since the last frame
+        AnimatorPlayback.NextRound();
         Running.AddRange(Live);
         try
         {
@@ -62,6 +64,7 @@ internal sealed class AnimatorSystem : IFrameSystem
                 catch (Exception ex)
                 {
                     Log.Exception(ex, Callbacks.Where(current!, "animation"));
+                    AnimatorPlayback.NextRound();
                     i++;
                 }
             }

@@ -8,6 +8,10 @@ namespace SquadForge.Battle.Squad;
 /// <summary>Drives a soldier's animator: running, shooting, dying, stun and dances.</summary>
 public sealed class PlayerAnimationsController : Behaviour, IStunAnimationController
 {
+    // Set on every move of the squad: named by number, not by text.
+    private static readonly int IsMovingId = Animator.ParameterId("IsMoving");
+    private static readonly int MoveSpeedId = Animator.ParameterId("MoveSpeed");
+
     public Animator? _animator;
     public Transform? _rotateTransform;
 
@@ -112,9 +116,9 @@ public sealed class PlayerAnimationsController : Behaviour, IStunAnimationContro
         }
 
         var length = offset.Length();
-        _animator.SetBool("IsMoving", length > 0.1f);
+        _animator.SetBool(IsMovingId, length > 0.1f);
         var body = _rotateTransform ?? Transform;
         var sign = Vector3.Dot(body.Forward, Transform.Forward) > 0f ? 1f : -1f;
-        _animator.SetFloat("MoveSpeed", Math.Clamp(length, 0f, 1f) * sign);
+        _animator.SetFloat(MoveSpeedId, Math.Clamp(length, 0f, 1f) * sign);
     }
 }

@@ -7,6 +7,10 @@ namespace SquadForge.Enemies.Enemies;
 /// <summary>Drives an enemy's animation state machine: walking, movement lock, stun idle, attack and death.</summary>
 public class EnemyAnimationsController : Behaviour, IStunAnimationController
 {
+    // Set every frame (and on every switch between walking and attacking): named by number, not by text.
+    private static readonly int IsRunningId = Animator.ParameterId("IsRunning");
+    private static readonly int IsCanMoveId = Animator.ParameterId("IsCanMove");
+
     protected Animator? _animator;
 
     [NonSerialized]
@@ -86,7 +90,7 @@ public class EnemyAnimationsController : Behaviour, IStunAnimationController
         }
 
         var position = Transform.Position;
-        _animator?.SetBool("IsRunning", Vector3.Distance(position, _lastPosition) > 0.01f);
+        _animator?.SetBool(IsRunningId, Vector3.Distance(position, _lastPosition) > 0.01f);
 
         // The reference follows the enemy, so the flag means "moved since the last frame".
         _lastPosition = position;
@@ -94,6 +98,6 @@ public class EnemyAnimationsController : Behaviour, IStunAnimationController
 
     private void Enemy_OnMovementAvailabilityChanged(bool value)
     {
-        _animator?.SetBool("IsCanMove", value);
+        _animator?.SetBool(IsCanMoveId, value);
     }
 }
