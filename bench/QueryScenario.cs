@@ -19,7 +19,7 @@ internal sealed class QueryScenario : IScenario
 
     public string Name => "queries";
 
-    public string Description => "overlaps, rays and shape casts through the grid beside a plain loop, at 1000 and 5000 colliders (options: collider counts, --pairs N: sizes in turn N times with medians, --form TEXT: only those rows, --no-loop: the grid alone, to profile it)";
+    public string Description => "overlaps, rays and shape casts through the grid beside a plain loop, at 1000 and 5000 colliders (options: collider counts, --pairs N: sizes in turn N times with medians, --form TEXT: only those rows, --no-loop: the grid alone, to profile it, --layout: what the grid holds and what each query reads of it)";
 
     public int Run(IReadOnlyList<string> args)
     {
@@ -36,10 +36,11 @@ internal sealed class QueryScenario : IScenario
             }
             else if (a == "--form" && k + 1 < args.Count) form = args[++k];
             else if (a == "--no-loop") _noLoop = true;
+            else if (a == "--layout") _layout = true;
             else if (int.TryParse(a, out var n) && n > 0) counts.Add(n);
             else
             {
-                Console.Error.WriteLine($"unknown option \"{a}\" (collider counts, --pairs N, --form TEXT, --no-loop)");
+                Console.Error.WriteLine($"unknown option \"{a}\" (collider counts, --pairs N, --form TEXT, --no-loop, --layout)");
                 return 2;
             }
         }
@@ -93,6 +94,7 @@ internal sealed class QueryScenario : IScenario
         for (var i = 0; i < count; i++) MakeCollider(rng, side, i);
         host.Step();
         var world = PhysicsSystem.World;
+        if (_layout) PrintLayout(world, count);
 
         var points = new Vector3[Queries];
         var dirs = new Vector3[Queries];
@@ -190,10 +192,16 @@ internal sealed class QueryScenario : IScenario
         long gridSum = 0, loopSum = 0;
         const int warm = 2000;
         _boxLook = true;
+        var world = PhysicsSystem.World;
+        var (cells, records) = (world.CellReads, world.RecordReads);
         for (var i = 0; i < warm; i++)
         {
             gridSum += grid(i);
             loopSum += loop(i);
+        }
+        if (_layout)
+        {
+            Console.WriteLine($"{name,-22} {count,9} reads per query: {(double)(world.CellReads - cells) / warm:0.0} cells, {(double)(world.RecordReads - records) / warm:0.0} records, {(double)gridSum / warm:0.00} found");
         }
         var gridRate = Rate(grid, out var bytes, out var spread, out var best);
         if (_noLoop) loop = grid;
@@ -216,6 +224,24 @@ internal sealed class QueryScenario : IScenario
     // Set by --no-loop: the loop columns then time the grid again (to profile the grid alone).
     [StaticStateExempt("a bench option, set once from the command line")]
     private static bool _noLoop;
+
+    // Set by --layout: what the grid holds at each size, and what each form reads of it per query.
+    [StaticStateExempt("a bench option, set once from the command line")]
+    private static bool _layout;
+
+    private static void PrintLayout(PhysicsWorld world, int count)
+    {
+        var grid = world.Grid;
+        var (blocks, cells, entries, spilled, perCell) = grid.Census();
+        var entry = System.Runtime.CompilerServices.Unsafe.SizeOf<CellEntry>();
+        var record = System.Runtime.CompilerServices.Unsafe.SizeOf<QueryRecord>();
+        // A cell object: header and method table (16), the spill array's reference, count and two masks, the entries kept in it.
+        var cellBytes = 16 + 8 + 12 + 4 + GridCell.InlineCount * entry;
+        Console.WriteLine($"layout at {count} colliders: {blocks} blocks ({blocks * (16 + 256 * 8) / 1024.0:0} KB of cell references), {cells} cells of {cellBytes} B ({cells * (long)cellBytes / 1024.0:0} KB), " +
+            $"{entries} entries of {entry} B ({(double)entries / cells:0.00} a cell, {spilled} cells past {GridCell.InlineCount}), " +
+            $"{grid.Records.Length} records of {record} B ({grid.Records.Length * (long)record / 1024.0:0} KB)");
+        Console.WriteLine($"  cells listing 1..8+ entries: {string.Join(" ", perCell)}");
+    }
 
     /// <summary>
     /// Runs every query at least once and for at least 0.4 s, in rounds of <see cref="Round"/> queries taken in turn

@@ -14,7 +14,6 @@ internal sealed class BroadPhaseGrid
     // block reads nothing. Past MaxWindowBlocks the blocks go to a dictionary instead.
     public const int BlockShift = 4;
     public const int BlockCells = 1 << BlockShift;
-    private const int BlockMask = BlockCells - 1;
 
     /// <summary>The largest window of blocks looked up without hashing (a world of 32 km by 32 km in 2 m cells).</summary>
     public const int MaxWindowBlocks = 1 << 20;
@@ -296,8 +295,7 @@ internal sealed class BroadPhaseGrid
                 _occMaxZ = Math.Max(_occMaxZ, bz);
             }
         }
-        var at = ((z & BlockMask) << BlockShift) | (x & BlockMask);
-        ref var cell = ref block.Cells[at];
+        ref var cell = ref block.Cells[CellAt(x, z)];
         if (cell == null)
         {
             cell = _spareCells.Count > 0 ? _spareCells.Pop() : new GridCell();
@@ -312,7 +310,7 @@ internal sealed class BroadPhaseGrid
         var bz = z >> BlockShift;
         var block = Block(bx, bz);
         if (block == null) return;
-        ref var cell = ref block.Cells[((z & BlockMask) << BlockShift) | (x & BlockMask)];
+        ref var cell = ref block.Cells[CellAt(x, z)];
         if (cell == null) return;
         cell.Remove(p);
         if (cell.Count > 0) return;
@@ -451,6 +449,28 @@ internal sealed class BroadPhaseGrid
         return _liveBlocks.Count > 0;
     }
 
+    /// <summary>
+    /// For the bench: the blocks and cells in use, the entries they list, the cells that moved their entries to an
+    /// array of their own, and how many cells list 1, 2, ... 8 or more entries (at [0] for 1).
+    /// </summary>
+    internal (int Blocks, int Cells, int Entries, int Spilled, int[] PerCell) Census()
+    {
+        var perCell = new int[8];
+        int cells = 0, entries = 0, spilled = 0;
+        foreach (var block in _liveBlocks)
+        {
+            foreach (var cell in block.Cells)
+            {
+                if (cell == null) continue;
+                cells++;
+                entries += cell.Count;
+                if (cell.Count > GridCell.InlineCount) spilled++;
+                if (cell.Count > 0) perCell[Math.Min(cell.Count, 8) - 1]++;
+            }
+        }
+        return (_liveBlocks.Count, cells, entries, spilled, perCell);
+    }
+
     /// <summary>The block of cells at block coordinates (cell coordinates shifted by <see cref="BlockShift"/>), or null when all its cells are empty.</summary>
     public CellBlock? Block(int bx, int bz)
     {
@@ -460,5 +480,13 @@ internal sealed class BroadPhaseGrid
     }
 
     /// <summary>The proxies listed in one cell, or null.</summary>
-    public GridCell? Cell(int x, int z) => Block(x >> BlockShift, z >> BlockShift)?.Cells[((z & BlockMask) << BlockShift) | (x & BlockMask)];
+    public GridCell? Cell(int x, int z) => Block(x >> BlockShift, z >> BlockShift)?.Cells[CellAt(x, z)];
+
+    /// <summary>
+    /// Where cell (x, z) sits in its block: the block is kept as 4 x 4 squares of 4 x 4 cells, each square's cells
+    /// side by side, so that the few cells around a point are close together in memory in both directions.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static int CellAt(int x, int z) =>
+        ((z & 0b1100) << 4) | ((x & 0b1100) << 2) | ((z & 0b11) << 2) | (x & 0b11);
 }

@@ -1,6 +1,6 @@
 namespace SquadForge.Engine.Physics;
 
-/// <summary>A square of grid cells (row by row along x), kept while any of them lists a proxy.</summary>
+/// <summary>A square of grid cells (in the order of <see cref="BroadPhaseGrid.CellAt"/>), kept while any of them lists a proxy.</summary>
 internal sealed class CellBlock
 {
     public readonly GridCell?[] Cells = new GridCell?[BroadPhaseGrid.BlockCells * BroadPhaseGrid.BlockCells];

@@ -89,7 +89,7 @@ public static class Physics
         var list = ProxyBuffer;
         list.Clear();
         PhysicsSystem.World.Overlap(shape, layerMask, HitTriggers(q), list);
-        list.RemoveAll(p => !Live(p));
+        if (PhysicsSystem.MayHoldDestroyed) list.RemoveAll(p => !Live(p));
         return list;
     }
 
@@ -153,7 +153,7 @@ public static class Physics
         hitInfo = default;
         if (!Normalise(ref direction) || maxDistance < 0f) return false;
         PhysicsSystem.SyncMoved();
-        if (!PhysicsSystem.World.Raycast(origin, direction, maxDistance, layerMask, HitTriggers(queryTriggerInteraction), out var hit, NotLive)) return false;
+        if (!PhysicsSystem.World.Raycast(origin, direction, maxDistance, layerMask, HitTriggers(queryTriggerInteraction), out var hit, PhysicsSystem.MayHoldDestroyed ? NotLive : null)) return false;
         hitInfo = ToHit(hit);
         return true;
     }
@@ -165,7 +165,7 @@ public static class Physics
         if (!Normalise(ref direction) || maxDistance < 0f) return list;
         PhysicsSystem.SyncMoved();
         PhysicsSystem.World.RaycastAll(origin, direction, maxDistance, layerMask, HitTriggers(q), list);
-        list.RemoveAll(h => !Live(h.Proxy));
+        if (PhysicsSystem.MayHoldDestroyed) list.RemoveAll(h => !Live(h.Proxy));
         return list;
     }
 
@@ -223,12 +223,14 @@ public static class Physics
     /// </summary>
     private static List<ShapeHit> KeepLive(List<ShapeHit> list, bool all)
     {
+        var mayHoldGone = PhysicsSystem.MayHoldDestroyed;
         if (all)
         {
-            list.RemoveAll(h => !Live(h.Proxy));
+            if (mayHoldGone) list.RemoveAll(h => !Live(h.Proxy));
             return list;
         }
-        list.RemoveAll(h => !Live(h.Proxy) || h.StartsInside);
+        if (mayHoldGone) list.RemoveAll(h => !Live(h.Proxy) || h.StartsInside);
+        else list.RemoveAll(h => h.StartsInside);
         if (list.Count > 1) list.RemoveRange(1, list.Count - 1);
         return list;
     }

@@ -329,31 +329,24 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Asks the processor for the memory the next triggers' tests start with (their records two ahead, the lists
-    /// of the next one), while this one is tested: the triggers lie all over memory, and each one's test is short.
-    /// Only a hint: nothing is read.
+    /// Asks the processor for the memory the next triggers' tests start with, while this one is tested: the
+    /// records of the one three ahead, then (once its record is in) the lists of contacts and near pairs of the
+    /// next one. The triggers lie all over memory, and each one's test is short. Only a hint: nothing is read.
     /// </summary>
-    private static unsafe void FetchAhead(Span<PhysicsProxy> triggers, int i)
+    private static void FetchAhead(Span<PhysicsProxy> triggers, int i)
     {
-        if (!Sse.IsSupported) return;
-        if (i + 2 < triggers.Length)
-        {
-            var far = triggers[i + 2];
-            Sse.Prefetch0(Unsafe.AsPointer(ref far.Hot));
-            Sse.Prefetch0(Unsafe.AsPointer(ref far.CellMinX));
-        }
+        if (i + TriggersAhead < triggers.Length) CacheHint.Object(triggers[i + TriggersAhead], ProxyLines);
         if (i + 1 >= triggers.Length) return;
         var next = triggers[i + 1];
-        if (next.ContactCount > 0)
-        {
-            // A contact is 24 bytes: the first, third and sixth start the list's first three lines of memory.
-            ref var c = ref MemoryMarshal.GetArrayDataReference(next.Contacts);
-            Sse.Prefetch0(Unsafe.AsPointer(ref c));
-            if (next.ContactCount > 2) Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.Add(ref c, 2)));
-            if (next.ContactCount > 5) Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.Add(ref c, 5)));
-        }
-        if (next.NearCount > 0) Sse.Prefetch0(Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(next.Near)));
+        CacheHint.Items(next.Contacts, next.ContactCount, ListBytesAhead);
+        CacheHint.Items(next.Near, next.NearCount, ListBytesAhead / 2);
     }
+
+    // A proxy's fields lie within its first five lines of memory; a list is asked for up to 16 lines ahead.
+    private const int TriggersAhead = 3, ProxyLines = 5, ListBytesAhead = 1024;
+
+    // How many partners ahead a trigger's test asks for the block it reads of each (see ProxyHot).
+    private const int PartnersAhead = 4;
 
     /// <summary>Forgets the near pairs of trigger <paramref name="t"/> not met again (gone out of its bounds, or touching now).</summary>
     private void ForgetUnseenNear(PhysicsProxy t)
@@ -443,6 +436,7 @@ internal sealed class PhysicsWorld
         for (var i = t.ContactCount - 1; i >= 0; i--)
         {
             ref var known = ref contacts[i];
+            if (i >= PartnersAhead) CacheHint.At(ref contacts[i - PartnersAhead].Other.Hot);
             var o = known.Other;
             var first = o.Mark != stamp;
             o.Mark = stamp;
@@ -653,6 +647,9 @@ internal sealed class PhysicsWorld
     private int _candidateCount;
     private int[] _queryStamps = [];
 
+    /// <summary>For the bench: cells and grid records queries have read since the world was made.</summary>
+    internal long CellReads, RecordReads;
+
     /// <summary>Empties the candidate list kept for the next query.</summary>
     internal void ReleaseScratch() => _candidateCount = 0;
 
@@ -702,15 +699,17 @@ internal sealed class PhysicsWorld
                 var size = Grid.CellSize;
                 // A cell is met only if its centre lies within the reach plus half its diagonal of the path.
                 var within = path.Reach + 0.7072f * size;
-                // Row by row along x, the order cells lie in memory; a cell out of reach is passed over unread.
+                // Row by row along x; a cell out of reach is passed over unread.
                 for (var z = minZ; z <= maxZ; z++)
                 {
                     for (var x = minX; x <= maxX; x++)
                     {
                         if (path.Reach > 0f && path.DistanceSq(new Vector2((x + 0.5f) * size, (z + 0.5f) * size)) > within * within) continue;
                         var cell = Grid.Cell(x, z);
-                        if (cell == null || !cell.Holds(wanted, wantedTriggers)) continue;
-                        AddCandidates(cell, wanted, wantedTriggers, box, stamp);
+                        if (cell == null) continue;
+                        CellReads++;
+                        if (!cell.Holds(wanted, wantedTriggers)) continue;
+                        AddCandidates(cell, wanted, wantedTriggers, box, path, stamp);
                     }
                 }
                 AddWideCandidates(box, wanted, wantedTriggers);
@@ -756,19 +755,25 @@ internal sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Adds the proxies of one cell that meet the box (each proxy once per query).</summary>
-    private void AddCandidates(GridCell cell, uint solids, uint triggers, in Aabb box, int stamp)
+    /// <summary>
+    /// Adds the proxies of one cell that meet the box (each proxy once per query). Along a long path, an entry whose
+    /// bounds the path cannot reach is passed over before its record is read.
+    /// </summary>
+    private void AddCandidates(GridCell cell, uint solids, uint triggers, in Aabb box, in SweepPath path, int stamp)
     {
         var entries = cell.Entries;
         var records = Grid.Records;
         var stamps = _queryStamps;
-        for (var i = 0; i < cell.Count; i++)
+        var along = path.Long;
+        for (var i = 0; i < entries.Length; i++)
         {
             ref readonly var e = ref entries[i];
             if (!e.Wanted(solids, triggers) || !e.Bounds.Overlaps(box)) continue;
             var slot = e.Slot;
             if (stamps[slot] == stamp) continue;
             stamps[slot] = stamp;
+            if (along && !path.MayReach(e.Bounds)) continue;
+            RecordReads++;
             ref readonly var r = ref records[slot];
             if (r.GridBounds.Overlaps(box)) AddCandidate(r.Id, slot);
         }
@@ -798,13 +803,17 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// The ground footprint of a shape as a path of no length: every point of a sphere or capsule lies within its
-    /// radius of its core, and every point of a box within its half diagonal of its centre.
+    /// The ground footprint of a shape as a path: every point of a sphere or capsule lies within its radius of its
+    /// core (the path from one end of the core to the other), and every point of a box within its half diagonal of
+    /// its centre.
     /// </summary>
     private static SweepPath Footprint(in WorldShape shape) =>
-        shape.Type == ShapeType.Box
-            ? SweepPath.Of(shape.Center, shape.Center, shape.HalfExtents.Length(), Vector3.Zero, 0f)
-            : SweepPath.Of(shape.P0, shape.P1, shape.Radius, Vector3.Zero, 0f);
+        shape.Type switch
+        {
+            ShapeType.Box => SweepPath.Of(shape.Center, shape.Center, shape.HalfExtents.Length(), Vector3.Zero, 0f),
+            ShapeType.Capsule => SweepPath.Of(shape.P0, shape.P0, shape.Radius, shape.P1 - shape.P0, 1f),
+            _ => SweepPath.Of(shape.P0, shape.P1, shape.Radius, Vector3.Zero, 0f),
+        };
 
     /// <summary>Proxies overlapping <paramref name="shape"/>, in id order, appended to <paramref name="results"/>.</summary>
     public void Overlap(in WorldShape shape, int mask, bool hitTriggers, List<PhysicsProxy> results)
@@ -847,6 +856,7 @@ internal sealed class PhysicsWorld
         var wantedTriggers = hitTriggers ? wanted : 0u;
         var stamp = QueryStamp();
         VisitWide(origin, dir, t0, t1, wanted, wantedTriggers, stamp, ref visitor);
+        var slab = new RaySlab(origin, dir, maxDistance);
         var start = origin + dir * t0;
         var cx = Math.Clamp(Grid.CellIndex(start.X), Grid.MinCellX, Grid.MaxCellX);
         var cz = Math.Clamp(Grid.CellIndex(start.Z), Grid.MinCellZ, Grid.MaxCellZ);
@@ -876,13 +886,14 @@ internal sealed class PhysicsWorld
             GridCell? cell = null;
             if (block != null)
             {
-                cell = block.Cells[((cz & (BroadPhaseGrid.BlockCells - 1)) << BroadPhaseGrid.BlockShift) | (cx & (BroadPhaseGrid.BlockCells - 1))];
+                cell = block.Cells[BroadPhaseGrid.CellAt(cx, cz)];
                 LastWalkReads = ++reads;
+                if (cell != null) CellReads++;
             }
             var exit = MathF.Min(tMaxX, tMaxZ);
             if (cell != null && cell.Holds(wanted, wantedTriggers))
             {
-                VisitCell(cell, wanted, wantedTriggers, stamp, _queryStamps, ref visitor);
+                RecordReads += VisitCell(cell, wanted, wantedTriggers, stamp, _queryStamps, slab, ref visitor);
                 if (!visitor.Continue(exit)) return true;
             }
             if (exit > t1) return true;
@@ -901,18 +912,79 @@ internal sealed class PhysicsWorld
         }
     }
 
-    private static void VisitCell<TVisitor>(GridCell cell, uint solids, uint triggers, int stamp, int[] stamps, ref TVisitor visitor)
+    /// <summary>Visits the proxies of one cell the ray may hit (each once per walk); returns how many it visited.</summary>
+    private static int VisitCell<TVisitor>(GridCell cell, uint solids, uint triggers, int stamp, int[] stamps, in RaySlab slab, ref TVisitor visitor)
         where TVisitor : struct, ICellVisitor
     {
+        var visited = 0;
         var entries = cell.Entries;
-        for (var i = 0; i < cell.Count; i++)
+        for (var i = 0; i < entries.Length; i++)
         {
             ref readonly var e = ref entries[i];
             if (!e.Wanted(solids, triggers)) continue;
             var slot = e.Slot;
             if (stamps[slot] == stamp) continue;
             stamps[slot] = stamp;
+            // A proxy whose cell bounds the ray misses is not read at all.
+            if (!slab.MayHit(e.Bounds)) continue;
+            visited++;
             visitor.Visit(slot);
+        }
+        return visited;
+    }
+
+    /// <summary>
+    /// A ray from distance 0 to its end, tested against boxes grown by a little more than rounding can move a hit:
+    /// a box it misses holds nothing the exact test could hit.
+    /// </summary>
+    private readonly struct RaySlab
+    {
+        // Kept beyond the box: the exact tests' contact tolerance, and rounding relative to the coordinates met.
+        private const float Margin = 0.01f;
+        private const float Relative = 1e-5f;
+
+        private readonly Vector3 _origin;
+        private readonly Vector3 _inverse;
+        private readonly float _end;
+        private readonly float _originScale;
+        private readonly bool _flatX, _flatY, _flatZ;
+        private readonly bool _off;
+
+        public RaySlab(Vector3 origin, Vector3 dir, float end)
+        {
+            _origin = origin;
+            _inverse = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+            _flatX = dir.X == 0f;
+            _flatY = dir.Y == 0f;
+            _flatZ = dir.Z == 0f;
+            _end = end;
+            var a = Vector3.Abs(origin);
+            _originScale = MathF.Max(a.X, MathF.Max(a.Y, a.Z));
+            // The walk only starts from a finite ground point along a finite ground direction; the height may not be.
+            _off = !float.IsFinite(origin.Y) || !float.IsFinite(dir.Y);
+        }
+
+        /// <summary>False only when the ray surely passes outside <paramref name="box"/>; anything not finite passes.</summary>
+        public bool MayHit(in Aabb box)
+        {
+            if (_off) return true;
+            var far = Vector3.Max(Vector3.Abs(box.Min), Vector3.Abs(box.Max));
+            var grow = Margin + Relative * (_originScale + MathF.Max(far.X, MathF.Max(far.Y, far.Z)));
+            float t0 = 0f, t1 = _end;
+            return Slab(_origin.X, _inverse.X, _flatX, box.Min.X - grow, box.Max.X + grow, ref t0, ref t1) &&
+                   Slab(_origin.Z, _inverse.Z, _flatZ, box.Min.Z - grow, box.Max.Z + grow, ref t0, ref t1) &&
+                   Slab(_origin.Y, _inverse.Y, _flatY, box.Min.Y - grow, box.Max.Y + grow, ref t0, ref t1);
+        }
+
+        private static bool Slab(float o, float inverse, bool flat, float lo, float hi, ref float t0, ref float t1)
+        {
+            if (flat) return !(o < lo || o > hi);
+            var a = (lo - o) * inverse;
+            var b = (hi - o) * inverse;
+            if (a > b) (a, b) = (b, a);
+            if (a > t0) t0 = a;
+            if (b < t1) t1 = b;
+            return !(t0 > t1);
         }
     }
 

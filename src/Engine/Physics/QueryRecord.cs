@@ -7,12 +7,14 @@ namespace SquadForge.Engine.Physics;
 /// </summary>
 internal struct QueryRecord
 {
-    public WorldShape Shape;
+    // What every candidate is looked at for comes first, so that one turned down by its bounds reads only that.
     public Aabb GridBounds;
     public int Id;
 
     /// <summary>The layer (bits 0-4) and, in bit 5, whether the proxy is a trigger.</summary>
     public int Kind;
+
+    public WorldShape Shape;
 
     public readonly int Layer => Kind & 31;
 

@@ -38,6 +38,32 @@ internal readonly struct SweepPath
         return new SweepPath(from, to, reach);
     }
 
+    /// <summary>Whether the path has a length (a footprint of no length is as wide as its bounds already say).</summary>
+    public bool Long => Reach > 0f && From != To;
+
+    /// <summary>
+    /// Whether the path may come within its reach of the ground footprint of <paramref name="box"/>: false only when
+    /// the segment misses the box grown by the reach on every side (a square around each point holds its circle).
+    /// </summary>
+    public bool MayReach(in Aabb box)
+    {
+        float t0 = 0f, t1 = 1f;
+        var d = To - From;
+        return Slab(From.X, d.X, box.Min.X - Reach, box.Max.X + Reach, ref t0, ref t1) &&
+               Slab(From.Y, d.Y, box.Min.Z - Reach, box.Max.Z + Reach, ref t0, ref t1);
+    }
+
+    private static bool Slab(float o, float d, float lo, float hi, ref float t0, ref float t1)
+    {
+        if (d == 0f) return !(o < lo || o > hi);
+        var a = (lo - o) / d;
+        var b = (hi - o) / d;
+        if (a > b) (a, b) = (b, a);
+        if (a > t0) t0 = a;
+        if (b < t1) t1 = b;
+        return !(t0 > t1);
+    }
+
     /// <summary>Squared distance from a ground point to the path.</summary>
     public float DistanceSq(Vector2 q)
     {
