@@ -12,6 +12,27 @@ internal sealed class JitWatch : EventListener
     private DateTime _from = DateTime.MaxValue;
     private DateTime _to = DateTime.MaxValue;
 
+    // read while the base constructor reports the sources that already exist, before any field of ours is set
+    [ThreadStatic]
+    [StaticStateExempt("set only while a watch is being made")]
+    private static bool t_classLoads;
+
+    /// <summary>Makes a watch that also lists the classes the runtime loads on the frame thread.</summary>
+    public static JitWatch WithClassLoads()
+    {
+        t_classLoads = true;
+        try
+        {
+            return new JitWatch();
+        }
+        finally
+        {
+            t_classLoads = false;
+        }
+    }
+
+    private bool ClassLoads => t_classLoads;
+
     /// <summary>The frame thread's id as the operating system numbers it.</summary>
     public long FrameOsThread { get; set; }
 
@@ -36,9 +57,10 @@ internal sealed class JitWatch : EventListener
     {
         if (source.Name == "Microsoft-Windows-DotNETRuntime")
         {
-            // compilation, and the types the runtime loads (a generic class first made for a new type argument
-            // in the middle of a fight stops that frame as a compilation does)
-            EnableEvents(source, EventLevel.Verbose, (EventKeywords)(0x10 | 0x8000000000 | 0x2000000000));
+            // compilation and, when asked for, the classes the runtime loads (a generic class first made for a new
+            // type argument in the middle of a fight stops that frame as a compilation does); listening for class
+            // loads costs a frame of a few milliseconds of its own, so a run that lists them is not one to time
+            EnableEvents(source, EventLevel.Verbose, (EventKeywords)(ClassLoads ? 0x10 | 0x8000000000 : 0x10));
         }
     }
 
@@ -51,16 +73,6 @@ internal sealed class JitWatch : EventListener
             if (when < _from || when > _to) return;
             var i = e.PayloadNames.IndexOf("TypeName");
             lock (_compiled) _compiled.Add((when, "type " + (i >= 0 ? e.Payload[i]?.ToString() : "?"), "type load"));
-            return;
-        }
-        if (e.EventName == "R2RGetEntryPoint" && e.Payload != null && e.PayloadNames != null)
-        {
-            // precompiled framework code first called: its entry point is looked up and bound
-            if (FrameOsThread != 0 && e.OSThreadId != FrameOsThread) return;
-            var when = e.TimeStamp.ToUniversalTime();
-            if (when < _from || when > _to) return;
-            string Name(string name) => e.PayloadNames.IndexOf(name) is var k and >= 0 ? e.Payload[k]?.ToString() ?? "" : "";
-            lock (_compiled) _compiled.Add((when, Name("MethodNamespace") + "::" + Name("MethodName"), "first call"));
             return;
         }
         if (e.EventName == null || !e.EventName.StartsWith("MethodLoadVerbose", StringComparison.Ordinal) || e.Payload == null || e.PayloadNames == null) return;

@@ -48,7 +48,7 @@ internal sealed partial class LevelScenario : IScenario
             else if (args[i] == "--soldiers" && i + 1 < args.Count) soldierCounts.Add(int.Parse(args[++i], CultureInfo.InvariantCulture));
             else if (args[i] == "--allocations") _allocations = new AllocationTypes();
             else if (args[i] == "--copies") _copies = true;
-            else if (args[i] == "--jit") _jit ??= new JitWatch();
+            else if (args[i] == "--jit") _jit ??= JitWatch.WithClassLoads();
             else if (args[i] == "--jit-from-start")
             {
                 _jit ??= new JitWatch();
