@@ -217,9 +217,9 @@ public class Animator : Behaviour, IAnimatorHost
     /// <summary>Two animators ahead of the one stepping: asks for this animator's playback and clip entries.</summary>
     internal void FetchOwnData()
     {
-        FetchAhead.Lines(_playback, 2);
-        FetchAhead.Lines(_applied.Entries, 2);
-        FetchAhead.Lines(_appliedBefore.Entries, 2);
+        CacheHint.Object(_playback, 2);
+        CacheHint.Object(_applied.Entries, 2);
+        CacheHint.Object(_appliedBefore.Entries, 2);
     }
 
     /// <summary>One animator ahead: asks for what the playback and entries (asked for before) lead to.</summary>
@@ -233,7 +233,7 @@ public class Animator : Behaviour, IAnimatorHost
     private static void FetchTargets(ClipSetters.Entry[]? entries)
     {
         if (entries == null) return;
-        for (var i = 0; i < entries.Length && i < 3; i++) FetchAhead.Lines(entries[i].Setter.Target, 4);
+        for (var i = 0; i < entries.Length && i < 3; i++) CacheHint.Object(entries[i].Setter.Target, 4);
     }
 
     internal void FrameStep()

@@ -297,13 +297,13 @@ internal sealed class AnimatorPlayback
         return true;
     }
 
-    /// <summary>Asks for this playback's own layer data before the playback steps (see <see cref="FetchAhead"/>).</summary>
+    /// <summary>Asks for this playback's own layer data before the playback steps (see <see cref="CacheHint"/>).</summary>
     public void FetchAheadData()
     {
         // only this object's own fields are read here (it was asked for a step before)
-        FetchAhead.Lines(_layers, 1);
-        FetchAhead.Lines(_firstLayer, 2);
-        FetchAhead.Lines(_values, 1);
+        CacheHint.Object(_layers, 1);
+        CacheHint.Object(_firstLayer, 2);
+        CacheHint.Object(_values, 1);
     }
 
     /// <summary>Back to the default states at time 0 with every parameter at its default value.</summary>

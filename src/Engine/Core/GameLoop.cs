@@ -270,7 +270,7 @@ public static class GameLoop
                         for (; i < list.Count; i++)
                         {
                             var b = list[i];
-                            if (i + Ahead < list.Count) Physics.CacheHint.Object(list[i + Ahead], 2);
+                            if (i + Ahead < list.Count) CacheHint.Object(list[i + Ahead], 2);
                             if (!b.IsOn || b.IsDestroyed || !b.Started || b.ListedScene != scene || !THook.Claim(b, frame))
                             {
                                 continue;

@@ -60,7 +60,7 @@ internal static class Routines
         {
             var r = Running[i];
             // Several hundred routines wait in a big fight; the next ones are asked for while this one is looked at.
-            if (i + Ahead < Running.Count) Physics.CacheHint.Object(Running[i + Ahead], 1);
+            if (i + Ahead < Running.Count) CacheHint.Object(Running[i + Ahead], 1);
             bool ready;
             try
             {

@@ -2,11 +2,12 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics.X86;
 
-namespace SquadForge.Engine.Physics;
+namespace SquadForge.Engine.Core;
 
 /// <summary>
-/// Asks the processor for memory a loop is about to read, a few items ahead of use: the step walks objects that
-/// lie all over the heap, and each item's work is too short for the processor to see the next reads coming. Only
+/// Asks the processor for memory a loop is about to read, a few items ahead of use: the physics step, the frame
+/// walk, the routine pass and the animators walk objects that lie all over the heap, and each item's work is too
+/// short for the processor to see the next reads coming. Only
 /// a hint: nothing is read or written (not even the object's header, which would make the loop wait for the very
 /// memory it asks for), and without the instruction it does nothing.
 /// </summary>
