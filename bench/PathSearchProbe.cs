@@ -41,6 +41,7 @@ internal static class PathSearchProbe
         var corridor = new List<int>();
         long checksum = 0;
         var regions = 0L;
+        var closedBefore = mesh.RegionsClosed;
         foreach (var (start, from, end, to) in searches)
         {
             var goal = to;
@@ -49,6 +50,7 @@ internal static class PathSearchProbe
             foreach (var r in corridor) checksum = checksum * 31 + r;
             regions += corridor.Count;
         }
+        var closed = (mesh.RegionsClosed - closedBefore) / (double)searches.Count;
         var best = double.MaxValue;
         for (var pass = 0; pass < 5; pass++)
         {
@@ -64,6 +66,6 @@ internal static class PathSearchProbe
             best = Math.Min(best, ThreadClock.NowMs() - cpu);
         }
         var us = best * 1000.0 / (rounds * (double)searches.Count);
-        Console.WriteLine($"  {label}: {searches.Count} agents, {regions / (double)searches.Count:0.0} regions a corridor, {us:0.00} us cpu a search (best of 5 passes of {rounds} rounds), checksum {checksum:X16}");
+        Console.WriteLine($"  {label}: {searches.Count} agents, {regions / (double)searches.Count:0.0} regions a corridor, {closed:0.0} closed, {us:0.00} us cpu a search (best of 5 passes of {rounds} rounds), checksum {checksum:X16}");
     }
 }

@@ -138,6 +138,8 @@ internal sealed class SurviveScenario : IScenario
         var animation = new AnimationProbe();
         var searches = SquadForge.Engine.Navigation.NavigationSystem.PathSearches;
         var meshVersion = SquadForge.Engine.Navigation.NavigationSystem.Mesh?.Version ?? 0;
+        var partialBefore = SquadForge.Engine.Navigation.NavigationSystem.Mesh?.PartialSearches ?? 0;
+        var closedBefore = SquadForge.Engine.Navigation.NavigationSystem.Mesh?.RegionsClosed ?? 0;
         var timer = new FrameTimer();
         physics.Restart();
         navigation.Restart();
@@ -212,6 +214,8 @@ internal sealed class SurviveScenario : IScenario
             var mesh = SquadForge.Engine.Navigation.NavigationSystem.Mesh;
             Console.WriteLine($"  path searches per frame {(SquadForge.Engine.Navigation.NavigationSystem.PathSearches - searches) / (double)frames:0.0}, mesh rebuilt {(mesh?.Version ?? 0) - meshVersion} times in {frames} frames, {mesh?.RegionCount ?? 0} regions");
             Console.WriteLine($"  region slots {mesh?.RegionSlots ?? 0} (live regions and ids waiting for reuse)");
+            var searched = Math.Max(1, SquadForge.Engine.Navigation.NavigationSystem.PathSearches - searches);
+            Console.WriteLine($"  searches that found no way to their goal {100.0 * ((mesh?.PartialSearches ?? 0) - partialBefore) / searched:0.0} %, {((mesh?.RegionsClosed ?? 0) - closedBefore) / (double)searched:0.0} regions closed a search");
             PrintCensus();
         }
         return (timer.MeanMs, timer.P99Ms, timer.CpuMeanMs);

@@ -33,8 +33,26 @@ public class Animator : Behaviour, IAnimatorHost
     [NonSerialized]
     private Dictionary<AnimationClip, ClipSetters>? _moreClipSetters;
 
+    // The entries of the clip applied last and of the one before (an animator with two layers applies two clips
+    // a frame): a frame that plays the same unchanged clips goes straight to them.
     [NonSerialized]
-    private ClipSetters? _lastClipSetters;
+    private Applied _applied;
+
+    [NonSerialized]
+    private Applied _appliedBefore;
+
+    /// <summary>A clip's entries, with the clip's curve list and its version when they were checked.</summary>
+    private struct Applied
+    {
+        public ClipSetters.Entry[]? Entries;
+        public AnimationClip? Clip;
+        public List<ClipCurve>? List;
+        public int Version;
+
+        public readonly bool Holds(AnimationClip clip) =>
+            Entries != null && ReferenceEquals(Clip, clip) && ReferenceEquals(clip.CurveList, List) && clip.CurvesVersion == Version
+            && Entries.Length == List.Count;
+    }
 
     [NonSerialized]
     private HashSet<string>? _warnings;
@@ -163,7 +181,8 @@ public class Animator : Behaviour, IAnimatorHost
     {
         _firstClipSetters = null;
         _moreClipSetters = null;
-        _lastClipSetters = null;
+        _applied = default;
+        _appliedBefore = default;
     }
 
     /// <summary>Advances the animator by <paramref name="deltaTime"/> seconds now (the speed applies).</summary>
@@ -188,6 +207,22 @@ public class Animator : Behaviour, IAnimatorHost
     protected internal override void OnDisable()
     {
         AnimatorSystem.Unregister(this);
+    }
+
+    /// <summary>Two animators ahead of the one stepping: asks for this animator's playback and clip entries.</summary>
+    internal void FetchOwnData()
+    {
+        FetchAhead.Lines(_playback, 2);
+        FetchAhead.Lines(_applied.Entries, 2);
+    }
+
+    /// <summary>One animator ahead: asks for what the playback and entries (asked for before) lead to.</summary>
+    internal void FetchDeepData()
+    {
+        _playback?.FetchAheadData();
+        var entries = _applied.Entries;
+        if (entries == null) return;
+        for (var i = 0; i < entries.Length && i < 4; i++) FetchAhead.Lines(entries[i].Setter.Target, 3);
     }
 
     internal void FrameStep()
@@ -272,14 +307,16 @@ public class Animator : Behaviour, IAnimatorHost
 
     void IAnimatorHost.Apply(AnimationClip clip, float t)
     {
-        var setters = _lastClipSetters;
-        if (setters == null || !ReferenceEquals(setters.Clip, clip))
+        ClipSetters.Entry[] entries;
+        if (_applied.Holds(clip))
         {
-            setters = SettersOf(clip);
-            _lastClipSetters = setters;
+            entries = _applied.Entries!;
         }
-        if (!setters.Fits(clip)) setters.Reset(clip);
-        var entries = setters.Entries;
+        else
+        {
+            (_applied, _appliedBefore) = (_appliedBefore, _applied);
+            entries = _applied.Holds(clip) ? _applied.Entries! : EntriesOf(clip);
+        }
         for (var i = 0; i < entries.Length; i++)
         {
             ref var e = ref entries[i];
@@ -325,6 +362,14 @@ public class Animator : Behaviour, IAnimatorHost
                     break;
             }
         }
+    }
+
+    private ClipSetters.Entry[] EntriesOf(AnimationClip clip)
+    {
+        var setters = SettersOf(clip);
+        if (!setters.Fits(clip)) setters.Reset(clip);
+        _applied = new Applied { Entries = setters.Entries, Clip = clip, List = clip.CurveList, Version = clip.CurvesVersion };
+        return setters.Entries;
     }
 
     private ClipSetters SettersOf(AnimationClip clip)

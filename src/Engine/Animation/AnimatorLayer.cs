@@ -33,6 +33,14 @@ public sealed class AnimatorLayer
 
     public AnimatorState? FindState(string name) => States.Find(s => s.Name == name);
 
+    // The clip table (overrides applied) last made for an animator of this layer, and the behaviour table of a
+    // layer without behaviours: animators with the same table share it, which keeps each animator's own data small.
+    [NonSerialized]
+    internal AnimationClip?[]? SharedClips;
+
+    [NonSerialized]
+    internal StateMachineBehaviour[][]? SharedNoBehaviours;
+
     // What the transitions were made of when last checked, and a number that grows whenever that changed.
     [NonSerialized]
     private LayerShape? _shape;

@@ -16,6 +16,7 @@ internal sealed class AnimatorPlayback
     private AnimatorParameterType[] _types = [];
     private float[] _values = [];
     private Layer[] _layers = [];
+    private Layer? _firstLayer; // the first of _layers, for asking for its memory ahead
     private int _resolvedVersion = -1;
     private int _generation;
 
@@ -176,15 +177,32 @@ internal sealed class AnimatorPlayback
             var layer = new Layer { Data = data };
             layer.Behaviours = BehaviourCopies(data);
             _layers[l] = layer;
+            if (l == 0) _firstLayer = layer;
         }
         ResolveClips();
         ResetStates();
     }
 
-    /// <summary>Each state's own copies of its behaviours, in order (states without any share one empty array).</summary>
+    /// <summary>
+    /// Each state's own copies of its behaviours, in order (states without any share one empty array, and a layer
+    /// without any behaviour shares one table among its animators: it is never written).
+    /// </summary>
     private static StateMachineBehaviour[][] BehaviourCopies(AnimatorLayer data)
     {
         var states = data.States;
+        var none = true;
+        for (var i = 0; i < states.Count && none; i++) none = states[i].Behaviours.Count == 0;
+        if (none)
+        {
+            var shared = data.SharedNoBehaviours;
+            if (shared == null || shared.Length != states.Count)
+            {
+                shared = new StateMachineBehaviour[states.Count][];
+                Array.Fill(shared, []);
+                data.SharedNoBehaviours = shared;
+            }
+            return shared;
+        }
         var copies = new StateMachineBehaviour[states.Count][];
         for (var i = 0; i < copies.Length; i++)
         {
@@ -259,9 +277,32 @@ internal sealed class AnimatorPlayback
             {
                 clips[i] = states[i].Clip == null ? null : Runtime.Resolve(states[i].Clip!);
             }
+            // animators playing the same clips share one table (a table is never written once made)
+            var shared = layer.Data.SharedClips;
+            if (shared != null && SameClips(shared, clips)) clips = shared;
+            else layer.Data.SharedClips = clips;
             layer.Clips = clips;
         }
         _resolvedVersion = Runtime.Version;
+    }
+
+    private static bool SameClips(AnimationClip?[] a, AnimationClip?[] b)
+    {
+        if (a.Length != b.Length) return false;
+        for (var i = 0; i < a.Length; i++)
+        {
+            if (!ReferenceEquals(a[i], b[i])) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Asks for this playback's own layer data before the playback steps (see <see cref="FetchAhead"/>).</summary>
+    public void FetchAheadData()
+    {
+        // only this object's own fields are read here (it was asked for a step before)
+        FetchAhead.Lines(_layers, 1);
+        FetchAhead.Lines(_firstLayer, 2);
+        FetchAhead.Lines(_values, 1);
     }
 
     /// <summary>Back to the default states at time 0 with every parameter at its default value.</summary>

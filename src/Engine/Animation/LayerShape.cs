@@ -2,7 +2,7 @@ namespace SquadForge.Engine.Animation;
 
 /// <summary>
 /// What a layer's transitions were made of when last looked at: every list, state, transition, condition and
-/// transition setting, in order. Comparing it with the layer tells whether anything a transition test reads has
+/// transition setting, in order (names of states and destinations, and conditions, never change once made). Comparing it with the layer tells whether anything a transition test reads has
 /// changed since (lists and settings are public and may change while animators play).
 /// </summary>
 internal sealed class LayerShape
@@ -51,7 +51,6 @@ internal sealed class LayerShape
             var state = states[i];
             Ref(state);
             if (state == null) continue;
-            Ref(state.Name);
             Transitions(state.Transitions);
         }
         Transitions(layer.AnyStateTransitions);
@@ -66,7 +65,6 @@ internal sealed class LayerShape
             var t = transitions[i];
             Ref(t);
             if (t == null) continue;
-            Ref(t.Destination);
             Number(t.HasExitTime ? 1 : 0);
             Number(BitConverter.SingleToInt32Bits(t.ExitTime));
             Number(BitConverter.SingleToInt32Bits(t.Offset));

@@ -24,7 +24,8 @@ internal sealed class NavCrowd
     // Agents by separation cell for one step: a flat grid over the mesh, agents counted into it in id order.
     private readonly int _gridX0, _gridZ0, _gridWidth, _gridDepth;
     private readonly int[] _cellStart;
-    private NavAgentState[] _cellAgents = Array.Empty<NavAgentState>();
+    // What the push reads of each agent, cell after cell in id order, so neighbours are read from one run of memory.
+    private SeparationSample[] _cellSamples = Array.Empty<SeparationSample>();
     private int[] _agentCell = Array.Empty<int>();
     private int _nextId = 1;
     private float _largestRadius;
@@ -353,7 +354,7 @@ internal sealed class NavCrowd
         if (_agentCell.Length < _agents.Count)
         {
             _agentCell = new int[Math.Max(_agents.Count, _agentCell.Length * 2)];
-            _cellAgents = new NavAgentState[_agentCell.Length];
+            _cellSamples = new SeparationSample[_agentCell.Length];
         }
         var start = _cellStart;
         Array.Clear(start);
@@ -376,7 +377,10 @@ internal sealed class NavCrowd
         for (var i = 0; i < _agents.Count; i++)
         {
             var cell = _agentCell[i];
-            if (cell >= 0) _cellAgents[start[cell]++] = _agents[i];
+            if (cell < 0) continue;
+            var a = _agents[i];
+            var slot = start[cell]++;
+            _cellSamples[slot] = new SeparationSample(a.SeparationStart, a.Radius, a.Id);
         }
         _largestRadius = largest;
         // Filling moved every start to the next cell's; shift them back.
@@ -392,10 +396,12 @@ internal sealed class NavCrowd
         var p = a.SeparationStart;
         var cx = GridX(p.X);
         var cz = GridZ(p.Y);
-        var agents = _cellAgents;
+        var samples = _cellSamples;
+        var radius = a.Radius;
+        var id = a.Id;
         // A neighbouring row or column of cells farther than any agent can reach adds nothing to the push: it is
         // left out, and the cells that remain are read in the same order.
-        var reach = a.Radius + _largestRadius + ReachSlack;
+        var reach = radius + _largestRadius + ReachSlack;
         var cellX = (cx + _gridX0) * CellSize;
         var cellZ = (cz + _gridZ0) * CellSize;
         var gx0 = p.X - cellX >= reach ? cx : cx - 1;
@@ -411,21 +417,25 @@ internal sealed class NavCrowd
                 var cell = gz * _gridWidth + gx;
                 for (int k = _cellStart[cell], end = _cellStart[cell + 1]; k < end; k++)
                 {
-                    var o = agents[k];
-                    if (ReferenceEquals(o, a)) continue;
-                    var d = p - o.SeparationStart;
-                    var touch = a.Radius + o.Radius;
+                    ref readonly var o = ref samples[k];
+                    // Ids are unique within a crowd: the same id is the agent itself.
+                    if (o.Id == id) continue;
+                    var d = p - o.Position;
+                    var touch = radius + o.Radius;
                     var dist2 = d.LengthSquared();
                     if (dist2 >= touch * touch) continue;
                     var dist = MathF.Sqrt(dist2);
                     // Agents on the same spot part along a direction fixed by their ids.
-                    var dir = dist > 1e-4f ? d / dist : (a.Id < o.Id ? new Vector2(1f, 0f) : new Vector2(-1f, 0f));
+                    var dir = dist > 1e-4f ? d / dist : (id < o.Id ? new Vector2(1f, 0f) : new Vector2(-1f, 0f));
                     push += dir * ((touch - dist) / touch);
                 }
             }
         }
         return push * (SeparationWeight * a.Speed);
     }
+
+    /// <summary>An agent as the push between agents reads it: where it stood at the start of the step, its radius and id.</summary>
+    private readonly record struct SeparationSample(Vector2 Position, float Radius, int Id);
 
     private sealed class ById : IComparer<NavAgentState>
     {

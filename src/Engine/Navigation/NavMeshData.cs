@@ -15,6 +15,8 @@ public sealed class NavMeshData
 
     private readonly bool[] _base;
     private readonly ushort[] _carve;
+    // Per cell: walkable floor not carved by any obstacle (_base and no carve count), kept as the counts change.
+    private readonly bool[] _walkable;
     private readonly int[] _cellRect;
     private readonly List<int>[] _tileRects;
     private const int Claimed = -2;
@@ -50,7 +52,13 @@ public sealed class NavMeshData
     // Per region slot: the mesh version whose rebuild made the region, or int.MaxValue while the slot waits for reuse.
     private int[] _born = Array.Empty<int>();
 
+    // Per region slot: the rectangle a point is clamped into (see ClampToRegion), with the region's serial; a slot
+    // waiting for reuse holds Dead. Nearest reads these from one array instead of every region's record.
+    private RegionBox[] _boxes = Array.Empty<RegionBox>();
+
     private long _pathSearches;
+    private long _partialSearches;
+    private long _regionsClosed;
 
     // Crowds holding searches their agents asked for on this version, run before the mesh changes (see NavCrowd).
     private readonly List<NavCrowd> _waitingCrowds = new();
@@ -73,6 +81,7 @@ public sealed class NavMeshData
         Depth = depth;
         _base = new bool[width * depth];
         _carve = new ushort[width * depth];
+        _walkable = new bool[width * depth];
         _cellRect = new int[width * depth];
         Array.Fill(_cellRect, -1);
         TilesX = (width + settings.TileCells - 1) / settings.TileCells;
@@ -111,6 +120,12 @@ public sealed class NavMeshData
             return _pathSearches;
         }
     }
+
+    /// <summary>Searches so far that found no way to their goal and led to the nearest reachable region instead.</summary>
+    internal long PartialSearches => _partialSearches;
+
+    /// <summary>Regions closed by all searches so far (the work they did).</summary>
+    internal long RegionsClosed => _regionsClosed;
 
     /// <summary>Number of live regions.</summary>
     public int RegionCount
@@ -168,6 +183,7 @@ public sealed class NavMeshData
             mesh.CellsNear(o, settings.AgentRadius, mesh._scratchCells);
             foreach (var c in mesh._scratchCells) mesh._base[c] = false;
         }
+        Array.Copy(mesh._base, mesh._walkable, mesh._base.Length);
         for (var t = 0; t < mesh._tileRects.Length; t++) mesh._dirtyTiles.Add(t);
         mesh.Refresh();
         return mesh;
@@ -307,7 +323,9 @@ public sealed class NavMeshData
         _obstacles[handle] = (shape, array);
         foreach (var c in array)
         {
-            if (_carve[c]++ == 0) MarkDirty(c);
+            if (_carve[c]++ != 0) continue;
+            _walkable[c] = false;
+            MarkDirty(c);
         }
         return handle;
     }
@@ -318,7 +336,9 @@ public sealed class NavMeshData
         if (!_obstacles.Remove(handle, out var entry)) return;
         foreach (var c in entry.Cells)
         {
-            if (--_carve[c] == 0) MarkDirty(c);
+            if (--_carve[c] != 0) continue;
+            _walkable[c] = _base[c];
+            MarkDirty(c);
         }
         if (!_spareCells.TryGetValue(entry.Cells.Length, out var spares)) _spareCells[entry.Cells.Length] = spares = new Stack<int[]>(SparesPerLength);
         if (spares.Count < SparesPerLength) spares.Push(entry.Cells);
@@ -331,7 +351,8 @@ public sealed class NavMeshData
         _dirtyTiles.Add(z / Settings.TileCells * TilesX + x / Settings.TileCells);
     }
 
-    private bool Walkable(int cell) => _base[cell] && _carve[cell] == 0;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Walkable(int cell) => _walkable[cell];
 
     // ---------------------------------------------------------------- regions
 
@@ -407,6 +428,8 @@ public sealed class NavMeshData
                 var id = rect.Id;
                 if (_born.Length <= id) Array.Resize(ref _born, Math.Max(id + 1, _born.Length * 2));
                 _born[id] = born;
+                if (_boxes.Length <= id) Array.Resize(ref _boxes, Math.Max(id + 1, _boxes.Length * 2));
+                _boxes[id] = BoxOf(rect);
                 _fresh.Add(id);
                 _tileRects[t].Add(id);
                 for (var z = b.MinZ; z <= b.MaxZ; z++)
@@ -493,6 +516,7 @@ public sealed class NavMeshData
     {
         dead.Alive = false;
         _born[dead.Id] = int.MaxValue;
+        _boxes[dead.Id] = RegionBox.Dead;
         foreach (var p in dead.Portals)
         {
             var list = _rects[p.Neighbour].Portals;
@@ -647,14 +671,27 @@ public sealed class NavMeshData
     /// <summary>Slots in the region list, live or waiting for reuse.</summary>
     internal int RegionSlots => _rects.Count;
 
-    private Vector2 ClampToRegion(NavRect r, Vector2 p)
+    private Vector2 ClampToRegion(NavRect r, Vector2 p) => BoxOf(r).Clamp(p);
+
+    /// <summary>The rectangle a point is clamped into for a region: its cells, kept just inside the edges.</summary>
+    private RegionBox BoxOf(NavRect r)
     {
         var cs = CellSize;
         var minX = OriginX + r.MinX * cs + Inset;
         var maxX = OriginX + (r.MaxX + 1) * cs - Inset;
         var minZ = OriginZ + r.MinZ * cs + Inset;
         var maxZ = OriginZ + (r.MaxZ + 1) * cs - Inset;
-        return new Vector2(Math.Clamp(p.X, minX, MathF.Max(minX, maxX)), Math.Clamp(p.Y, minZ, MathF.Max(minZ, maxZ)));
+        return new RegionBox(minX, MathF.Max(minX, maxX), minZ, MathF.Max(minZ, maxZ), r.Serial);
+    }
+
+    /// <summary>Where points are clamped into for one region, and the region's serial (long.MaxValue for a free slot).</summary>
+    private readonly record struct RegionBox(float MinX, float MaxX, float MinZ, float MaxZ, long Serial)
+    {
+        public static readonly RegionBox Dead = new(0f, 0f, 0f, 0f, long.MaxValue);
+
+        public bool Alive => Serial != long.MaxValue;
+
+        public Vector2 Clamp(Vector2 p) => new(Math.Clamp(p.X, MinX, MaxX), Math.Clamp(p.Y, MinZ, MaxZ));
     }
 
     /// <summary>
@@ -683,19 +720,21 @@ public sealed class NavMeshData
             return true;
         }
         var best = float.PositiveInfinity;
-        NavRect? bestRect = null;
-        foreach (var r in _rects)
+        var bestSerial = long.MaxValue;
+        var boxes = new ReadOnlySpan<RegionBox>(_boxes, 0, _rects.Count);
+        for (var id = 0; id < boxes.Length; id++)
         {
-            if (!r.Alive) continue;
-            var q = ClampToRegion(r, flat);
+            ref readonly var box = ref boxes[id];
+            if (!box.Alive) continue;
+            var q = box.Clamp(flat);
             var d2 = Vector2.DistanceSquared(q, flat);
             // Ties go to the region made first, whatever ids rebuilds handed out.
-            if (d2 < best || (d2 == best && bestRect != null && r.Serial < bestRect.Serial))
+            if (d2 < best || (d2 == best && region >= 0 && box.Serial < bestSerial))
             {
                 best = d2;
                 point = q;
-                bestRect = r;
-                region = r.Id;
+                bestSerial = box.Serial;
+                region = id;
             }
         }
         return region >= 0 && best <= budget2;
@@ -832,15 +871,17 @@ public sealed class NavMeshData
             }
         }
         var last = endRegion;
+        _regionsClosed += closedCount;
         if (!reached)
         {
+            _partialSearches++;
             // Out of reach: the way leads to the closed region nearest the end, the first closed of equally near ones.
             var bestH = Vector2.Distance(start, end);
             last = startRegion;
             for (var i = 0; i < closedCount; i++)
             {
                 var r = closeOrder[i];
-                var h = Vector2.Distance(ClampToRegion(_rects[r], end), end);
+                var h = Vector2.Distance(_boxes[r].Clamp(end), end);
                 if (h < bestH)
                 {
                     bestH = h;
@@ -850,7 +891,7 @@ public sealed class NavMeshData
         }
         for (var r = last; r >= 0; r = Unsafe.Add(ref nodes, r).Parent) corridor.Add(r);
         corridor.Reverse();
-        if (!reached) end = ClampToRegion(_rects[last], end);
+        if (!reached) end = _boxes[last].Clamp(end);
         return reached ? NavPathStatus.Complete : NavPathStatus.Partial;
     }
 
@@ -906,7 +947,7 @@ public sealed class NavMeshData
     internal IReadOnlyList<NavPortal> PortalsOf(int region) => RegionAlive(region) ? _rects[region].Portals : Array.Empty<NavPortal>();
 
     /// <summary>The point of a region nearest <paramref name="p"/>, kept just inside its edges.</summary>
-    internal Vector2 ClampToRegion(int region, Vector2 p) => ClampToRegion(_rects[region], p);
+    internal Vector2 ClampToRegion(int region, Vector2 p) => _boxes[region].Alive ? _boxes[region].Clamp(p) : ClampToRegion(_rects[region], p);
 
     internal bool AreNeighbours(int a, int b)
     {
@@ -933,8 +974,7 @@ public sealed class NavMeshData
         if (_pullPortals.Length < path.Length + 1) _pullPortals = new (Vector2, Vector2)[Math.Max(path.Length + 1, _pullPortals.Length * 2)];
         var portals = _pullPortals;
         var offset = cache == null ? int.MinValue / 2 : CacheOffset(cache, corridor);
-        var cachedRegions = cache == null ? default : CollectionsMarshal.AsSpan(cache.Regions);
-        var cachedPortals = cache == null ? default : CollectionsMarshal.AsSpan(cache.Portals);
+        var cached = cache == null ? default : new ReadOnlySpan<NavPortalCache.Step>(cache.Steps, 0, cache.RegionCount);
         var cachedVersion = cache?.Version ?? 0;
         var born = _born;
         var count = 0;
@@ -944,10 +984,10 @@ public sealed class NavMeshData
             var from = path[i];
             var to = path[i + 1];
             var k = offset + i;
-            if (k >= 0 && k + 1 < cachedRegions.Length && cachedRegions[k] == from && cachedRegions[k + 1] == to
+            if (k >= 0 && k + 1 < cached.Length && cached[k].Region == from && cached[k + 1].Region == to
                 && born[from] <= cachedVersion && born[to] <= cachedVersion)
             {
-                portals[count++] = cachedPortals[k];
+                portals[count++] = cached[k].Portal;
                 continue;
             }
             lastMiss = i;
@@ -964,14 +1004,8 @@ public sealed class NavMeshData
         if (cache != null)
         {
             // Every portal read from the cache in place: the cache already holds these regions and portals.
-            var same = offset == 0 && lastMiss < 0 && count == cachedPortals.Length && cachedRegions.Length == Math.Min(count + 1, path.Length);
-            if (!same)
-            {
-                cache.Regions.Clear();
-                cache.Regions.AddRange(path[..Math.Min(count + 1, path.Length)]);
-                cache.Portals.Clear();
-                cache.Portals.AddRange(new ReadOnlySpan<(Vector2, Vector2)>(portals, 0, count));
-            }
+            var same = offset == 0 && lastMiss < 0 && count == cache.PortalCount && cached.Length == Math.Min(count + 1, path.Length);
+            if (!same) cache.Store(path[..Math.Min(count + 1, path.Length)], new ReadOnlySpan<(Vector2, Vector2)>(portals, 0, count));
             cache.Version = Version;
         }
         portals[count] = (end, end);
@@ -1030,7 +1064,7 @@ public sealed class NavMeshData
             if (reusable && cache!.CornerIndex == offset + corner && cache.CornerApex == apex && lastMiss <= corner)
             {
                 corners.Clear();
-                corners.AddRange(cache.Corners);
+                corners.AddRange(new ReadOnlySpan<Vector2>(cache.Corners, 0, cache.CornerCount));
                 cache.Count = count;
                 cache.CornerIndex = corner;
                 return;
@@ -1043,8 +1077,7 @@ public sealed class NavMeshData
             cache.End = end;
             cache.CornerIndex = firstCorner;
             cache.CornerApex = firstApex;
-            cache.Corners.Clear();
-            cache.Corners.AddRange(corners);
+            cache.StoreCorners(corners);
         }
     }
 
@@ -1052,17 +1085,19 @@ public sealed class NavMeshData
     private static int CacheOffset(NavPortalCache cache, List<int> corridor)
     {
         if (corridor.Count == 0) return int.MinValue / 2;
-        var regions = cache.Regions;
-        var n = Math.Min(regions.Count, 4);
+        var steps = cache.Steps;
+        var n = Math.Min(cache.RegionCount, 4);
+        var first = corridor[0];
         for (var j = 0; j < n; j++)
         {
-            if (regions[j] == corridor[0]) return j;
+            if (steps[j].Region == first) return j;
         }
         if (corridor.Count > 1)
         {
+            var second = corridor[1];
             for (var j = 0; j < n; j++)
             {
-                if (regions[j] == corridor[1]) return j - 1;
+                if (steps[j].Region == second) return j - 1;
             }
         }
         return int.MinValue / 2;

@@ -48,7 +48,7 @@ internal sealed class PhysicsProxy
     internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
     internal ref bool InGrid => ref Hot.InGrid;
     internal ref int GridLayer => ref Hot.GridLayer;
-    internal bool GridTrigger;
+    internal ref bool GridTrigger => ref Hot.GridTrigger;
     internal ref int Stamp => ref Hot.Stamp;
     internal int ContactCount;
     internal int Index = -1;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using SquadForge.Engine.Content;
 
 namespace SquadForge.Engine.Physics;
@@ -20,6 +21,9 @@ internal sealed class PhysicsSystem : IFixedStepSystem
     private static readonly List<ITriggerHandler> Handlers = new();
     private static readonly List<ITriggerHandler> BodyHandlers = new();
     private static readonly List<Collider> BodyColliders = new();
+
+    // The colliders below the transforms that moved, listed to be placed (emptied after each use).
+    private static readonly List<Collider> ToSync = new();
 
     // Colliders marked destroyed since the last look: the only ones that can have become gone while listed.
     private static readonly List<Collider> Destroyed = new();
@@ -59,6 +63,7 @@ internal sealed class PhysicsSystem : IFixedStepSystem
         Handlers.Clear();
         BodyHandlers.Clear();
         BodyColliders.Clear();
+        ToSync.Clear();
         Destroyed.Clear();
         _world = null;
         _settings = null;
@@ -224,16 +229,53 @@ internal sealed class PhysicsSystem : IFixedStepSystem
         if (_world == null) return;
         var moved = Transform.MovedWatched;
         if (moved.Count == 0) return;
-        for (var i = 0; i < moved.Count; i++)
+        // First the colliders below every moved transform are listed, in the order they were always placed in,
+        // then they are placed: each pass asks for the memory of the items a few ahead while it works on one.
+        ToSync.Clear();
+        var transforms = CollectionsMarshal.AsSpan(moved);
+        for (var i = 0; i < transforms.Length; i++)
         {
-            var t = moved[i];
+            if (i + TransformsAhead < transforms.Length) CacheHint.Object(transforms[i + TransformsAhead], TransformLines);
+            var t = transforms[i];
             t.ClearMoved();
-            SyncSubtree(t);
+            ListWatched(t);
         }
         moved.Clear();
+        var colliders = CollectionsMarshal.AsSpan(ToSync);
+        for (var k = 0; k < colliders.Length; k++)
+        {
+            if (k + CollidersAhead < colliders.Length) CacheHint.Object(colliders[k + CollidersAhead], ColliderLines);
+            if (k + ProxiesAhead < colliders.Length)
+            {
+                // The collider is in memory by now: its proxy and its object come next.
+                var next = colliders[k + ProxiesAhead];
+                CacheHint.Object(next.Proxy, ProxyLines);
+                CacheHint.Object(next.Owner, ObjectLines);
+            }
+            if (k + 1 < colliders.Length) FetchPlacing(colliders[k + 1]);
+            SyncOne(colliders[k]);
+        }
+        ToSync.Clear();
     }
 
-    private static void SyncSubtree(Transform t)
+    /// <summary>The last reads of the next collider's placing: its transform's pose and its record in the grid.</summary>
+    private static void FetchPlacing(Collider next)
+    {
+        CacheHint.Object(next.Owner?.Transform, TransformLines);
+        if (next.Proxy is not { GridSlot: >= 0 } p || _world == null) return;
+        var records = _world.Grid.Records;
+        // A record is two lines of memory.
+        if (p.GridSlot < records.Length) CacheHint.At(ref records[p.GridSlot], 2);
+    }
+
+    // How far ahead, and how much of each, the placing asks for: a collider, its proxy and its object are read
+    // within a few hundred bytes of their start.
+    private const int TransformsAhead = 3, TransformLines = 5;
+    private const int CollidersAhead = 4, ColliderLines = 2;
+    private const int ProxiesAhead = 2, ProxyLines = 5, ObjectLines = 2;
+
+    /// <summary>Lists the colliders watching <paramref name="t"/> and its descendants, the transform's own first.</summary>
+    private static void ListWatched(Transform t)
     {
         var own = 0;
         if (t.Watchers is { } watchers)
@@ -241,7 +283,7 @@ internal sealed class PhysicsSystem : IFixedStepSystem
             own = watchers.Count;
             for (var i = 0; i < watchers.Count; i++)
             {
-                if (watchers[i] is Collider c) SyncOne(c);
+                if (watchers[i] is Collider c) ToSync.Add(c);
             }
         }
         // The children are read only until every watched one below is found: the others are not looked at.
@@ -254,7 +296,7 @@ internal sealed class PhysicsSystem : IFixedStepSystem
             var watched = child.WatchedBelow;
             if (watched <= 0) continue;
             below -= watched;
-            SyncSubtree(child);
+            ListWatched(child);
         }
     }
 

@@ -329,31 +329,24 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Asks the processor for the memory the next triggers' tests start with (their records two ahead, the lists
-    /// of the next one), while this one is tested: the triggers lie all over memory, and each one's test is short.
-    /// Only a hint: nothing is read.
+    /// Asks the processor for the memory the next triggers' tests start with, while this one is tested: the
+    /// records of the one three ahead, then (once its record is in) the lists of contacts and near pairs of the
+    /// next one. The triggers lie all over memory, and each one's test is short. Only a hint: nothing is read.
     /// </summary>
-    private static unsafe void FetchAhead(Span<PhysicsProxy> triggers, int i)
+    private static void FetchAhead(Span<PhysicsProxy> triggers, int i)
     {
-        if (!Sse.IsSupported) return;
-        if (i + 2 < triggers.Length)
-        {
-            var far = triggers[i + 2];
-            Sse.Prefetch0(Unsafe.AsPointer(ref far.Hot));
-            Sse.Prefetch0(Unsafe.AsPointer(ref far.CellMinX));
-        }
+        if (i + TriggersAhead < triggers.Length) CacheHint.Object(triggers[i + TriggersAhead], ProxyLines);
         if (i + 1 >= triggers.Length) return;
         var next = triggers[i + 1];
-        if (next.ContactCount > 0)
-        {
-            // A contact is 24 bytes: the first, third and sixth start the list's first three lines of memory.
-            ref var c = ref MemoryMarshal.GetArrayDataReference(next.Contacts);
-            Sse.Prefetch0(Unsafe.AsPointer(ref c));
-            if (next.ContactCount > 2) Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.Add(ref c, 2)));
-            if (next.ContactCount > 5) Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.Add(ref c, 5)));
-        }
-        if (next.NearCount > 0) Sse.Prefetch0(Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(next.Near)));
+        CacheHint.Items(next.Contacts, next.ContactCount, ListBytesAhead);
+        CacheHint.Items(next.Near, next.NearCount, ListBytesAhead / 2);
     }
+
+    // A proxy's fields lie within its first five lines of memory; a list is asked for up to 16 lines ahead.
+    private const int TriggersAhead = 3, ProxyLines = 5, ListBytesAhead = 1024;
+
+    // How many partners ahead a trigger's test asks for the block it reads of each (see ProxyHot).
+    private const int PartnersAhead = 4;
 
     /// <summary>Forgets the near pairs of trigger <paramref name="t"/> not met again (gone out of its bounds, or touching now).</summary>
     private void ForgetUnseenNear(PhysicsProxy t)
@@ -443,6 +436,7 @@ internal sealed class PhysicsWorld
         for (var i = t.ContactCount - 1; i >= 0; i--)
         {
             ref var known = ref contacts[i];
+            if (i >= PartnersAhead) CacheHint.At(ref contacts[i - PartnersAhead].Other.Hot);
             var o = known.Other;
             var first = o.Mark != stamp;
             o.Mark = stamp;

@@ -14,4 +14,5 @@ internal struct ProxyHot
     public int GridLayer;
     public bool IsTrigger;
     public bool InGrid;
+    public bool GridTrigger;
 }

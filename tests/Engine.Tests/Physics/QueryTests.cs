@@ -166,4 +166,52 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(4.5f, hit.Distance, 4);
         Assert.Equal("New", Names(P.SphereCastAll(new Vector3(10f, 0f, -5f), 0.2f, Vector3.UnitZ, 10f).Select(h => h.Collider)));
     }
+
+    // A tree of objects: Root (collider) > Arm (no collider) > Hand (collider), Root > Head (collider), Root > Tail (nothing).
+    // Each case moves some of them in one frame; every collider must then be found where its object is, and only there.
+    [Theory]
+    [InlineData("Root")]
+    [InlineData("Arm")]
+    [InlineData("Hand")]
+    [InlineData("Head")]
+    [InlineData("Tail")]
+    [InlineData("Hand,Root")]
+    [InlineData("Root,Hand,Head")]
+    [InlineData("Arm,Root,Arm")]
+    public void Every_collider_in_a_tree_follows_the_moves_made_in_one_frame(string moves)
+    {
+        var root = new GameObject("Root");
+        root.AddComponent<SphereCollider>().Radius = 0.2f;
+        GameObject Child(string name, GameObject parent, Vector3 local, bool collider)
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(parent.Transform, false);
+            go.Transform.LocalPosition = local;
+            if (collider) go.AddComponent<SphereCollider>().Radius = 0.2f;
+            return go;
+        }
+        var arm = Child("Arm", root, new Vector3(3f, 0f, 0f), false);
+        var hand = Child("Hand", arm, new Vector3(0f, 0f, 3f), true);
+        var head = Child("Head", root, new Vector3(-3f, 0f, 0f), true);
+        var tail = Child("Tail", root, new Vector3(0f, 0f, -3f), false);
+        _host.Step();
+        var objects = new[] { root, arm, hand, head, tail }.ToDictionary(o => o.Name);
+        var colliders = new[] { root, hand, head };
+        var before = colliders.ToDictionary(c => c.Name, c => c.Transform.Position);
+        var step = 0;
+        foreach (var name in moves.Split(','))
+        {
+            step++;
+            objects[name].Transform.LocalPosition += new Vector3(0f, 0f, 10f * step);
+        }
+        foreach (var c in colliders)
+        {
+            var at = c.Transform.Position;
+            Assert.Equal(c.Name, Names(P.OverlapSphere(at, 0.05f)));
+            if (Vector3.Distance(at, before[c.Name]) > 1f) Assert.Empty(P.OverlapSphere(before[c.Name], 0.05f));
+        }
+        // The next physics step sees them there too (its own placing, after the queries').
+        _host.Step();
+        foreach (var c in colliders) Assert.Equal(c.Name, Names(P.OverlapSphere(c.Transform.Position, 0.05f)));
+    }
 }
