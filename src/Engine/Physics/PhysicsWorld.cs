@@ -988,6 +988,7 @@ internal sealed class PhysicsWorld
                 if (done) break;
             }
             CellReads += n;
+            FetchRecords(batch, n, wanted, wantedTriggers);
             for (var k = 0; k < n; k++)
             {
                 var cell = batch[k];
@@ -997,6 +998,25 @@ internal sealed class PhysicsWorld
             }
         }
         return true;
+    }
+
+    /// <summary>Asks for the records of the wanted entries of the first <paramref name="count"/> cells, before they are visited.</summary>
+    private void FetchRecords(GridCell[] cells, int count, uint solids, uint triggers)
+    {
+        if (!Sse.IsSupported) return;
+        var records = Grid.Records;
+        for (var k = 0; k < count; k++)
+        {
+            var entries = cells[k].Entries;
+            for (var i = 0; i < entries.Length; i++)
+            {
+                ref readonly var e = ref entries[i];
+                if (!e.Wanted(solids, triggers)) continue;
+                ref var r = ref records[e.Slot];
+                Fetch(ref r);
+                FetchShape(ref r);
+            }
+        }
     }
 
     /// <summary>How many cells a ray walk finds and asks for before it reads them.</summary>
