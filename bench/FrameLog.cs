@@ -13,7 +13,7 @@ internal sealed class FrameLog
     private readonly Frame[] _frames;
     private readonly (int Frame, string Name, bool Copy, double Ms)[] _objects;
     private readonly PhysicsProbe _physics = new();
-    private readonly NavigationProbe _navigation = new();
+    private readonly SystemProbe _navigation = SystemProbe.Navigation();
     private int _count;
     private int _objectCount;
     private int _lostObjects;

@@ -134,8 +134,8 @@ internal sealed class SurviveScenario : IScenario
         KeepSquadAlive();
         host.Step(120);
         var physics = new PhysicsProbe();
-        var navigation = new NavigationProbe();
-        var animation = new AnimationProbe();
+        var navigation = SystemProbe.Navigation();
+        var animation = SystemProbe.Animators();
         var searches = SquadForge.Engine.Navigation.NavigationSystem.PathSearches;
         var meshVersion = SquadForge.Engine.Navigation.NavigationSystem.Mesh?.Version ?? 0;
         var partialBefore = SquadForge.Engine.Navigation.NavigationSystem.Mesh?.PartialSearches ?? 0;
@@ -230,7 +230,7 @@ internal sealed class SurviveScenario : IScenario
                 Collections - before.Collections, Allocated - before.Allocated);
     }
 
-    private static FrameCounts Counts(PhysicsProbe physics, NavigationProbe navigation) =>
+    private static FrameCounts Counts(PhysicsProbe physics, SystemProbe navigation) =>
         new(0, 0, SquadForge.Engine.Navigation.NavigationSystem.PathSearches, SquadForge.Engine.Navigation.NavigationSystem.Mesh?.Version ?? 0,
             physics.Steps, physics.TotalMs, navigation.TotalMs, false, GC.CollectionCount(0), GC.GetAllocatedBytesForCurrentThread());
 

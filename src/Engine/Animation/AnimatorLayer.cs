@@ -41,31 +41,12 @@ public sealed class AnimatorLayer
     [NonSerialized]
     internal StateMachineBehaviour[][]? SharedNoBehaviours;
 
-    // What the transitions were made of when last checked, and a number that grows whenever that changed.
     [NonSerialized]
-    private TransitionShape? _shape;
-
-    [NonSerialized]
-    private int _shapeVersion;
-
-    [NonSerialized]
-    private long _shapeCheckedAt = -1;
+    private TransitionShapeWatch _shape;
 
     /// <summary>
-    /// A number that changes whenever anything a transition test reads from this layer has changed (its states and its transitions from any state). It is
-    /// checked once per <paramref name="round"/> (see <see cref="AnimatorPlayback.Round"/>): only game code can
-    /// change it, and the round moves on whenever game code may have run.
+    /// A number that changes whenever anything a transition test reads from this layer has changed (its states and its transitions from any state),
+    /// checked once per <paramref name="round"/>.
     /// </summary>
-    internal int ShapeVersion(long round)
-    {
-        if (_shapeCheckedAt == round) return _shapeVersion;
-        _shapeCheckedAt = round;
-        _shape ??= new TransitionShape();
-        if (!_shape.Matches(this, null))
-        {
-            _shape.Take(this, null);
-            _shapeVersion++;
-        }
-        return _shapeVersion;
-    }
+    internal int ShapeVersion(long round) => _shape.Version(round, this, null);
 }
