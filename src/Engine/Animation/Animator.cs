@@ -41,6 +41,10 @@ public class Animator : Behaviour, IAnimatorHost
     [NonSerialized]
     private Applied _appliedBefore;
 
+    // whether the next entries made take the place of _appliedBefore (else of _applied): the older of the two goes
+    [NonSerialized]
+    private bool _replaceBeforeNext;
+
     /// <summary>A clip's entries, with the clip's curve list and its version when they were checked.</summary>
     private struct Applied
     {
@@ -183,6 +187,7 @@ public class Animator : Behaviour, IAnimatorHost
         _moreClipSetters = null;
         _applied = default;
         _appliedBefore = default;
+        _replaceBeforeNext = false;
     }
 
     /// <summary>Advances the animator by <paramref name="deltaTime"/> seconds now (the speed applies).</summary>
@@ -214,15 +219,21 @@ public class Animator : Behaviour, IAnimatorHost
     {
         FetchAhead.Lines(_playback, 2);
         FetchAhead.Lines(_applied.Entries, 2);
+        FetchAhead.Lines(_appliedBefore.Entries, 2);
     }
 
     /// <summary>One animator ahead: asks for what the playback and entries (asked for before) lead to.</summary>
     internal void FetchDeepData()
     {
         _playback?.FetchAheadData();
-        var entries = _applied.Entries;
+        FetchTargets(_applied.Entries);
+        FetchTargets(_appliedBefore.Entries);
+    }
+
+    private static void FetchTargets(ClipSetters.Entry[]? entries)
+    {
         if (entries == null) return;
-        for (var i = 0; i < entries.Length && i < 4; i++) FetchAhead.Lines(entries[i].Setter.Target, 3);
+        for (var i = 0; i < entries.Length && i < 3; i++) FetchAhead.Lines(entries[i].Setter.Target, 4);
     }
 
     internal void FrameStep()
@@ -307,16 +318,8 @@ public class Animator : Behaviour, IAnimatorHost
 
     void IAnimatorHost.Apply(AnimationClip clip, float t)
     {
-        ClipSetters.Entry[] entries;
-        if (_applied.Holds(clip))
-        {
-            entries = _applied.Entries!;
-        }
-        else
-        {
-            (_applied, _appliedBefore) = (_appliedBefore, _applied);
-            entries = _applied.Holds(clip) ? _applied.Entries! : EntriesOf(clip);
-        }
+        // (found in place: nothing is moved between the two, so a frame that plays both writes no reference)
+        var entries = _applied.Holds(clip) ? _applied.Entries! : _appliedBefore.Holds(clip) ? _appliedBefore.Entries! : EntriesOf(clip);
         for (var i = 0; i < entries.Length; i++)
         {
             ref var e = ref entries[i];
@@ -368,7 +371,10 @@ public class Animator : Behaviour, IAnimatorHost
     {
         var setters = SettersOf(clip);
         if (!setters.Fits(clip)) setters.Reset(clip);
-        _applied = new Applied { Entries = setters.Entries, Clip = clip, List = clip.CurveList, Version = clip.CurvesVersion };
+        var made = new Applied { Entries = setters.Entries, Clip = clip, List = clip.CurveList, Version = clip.CurvesVersion };
+        if (_replaceBeforeNext) _appliedBefore = made;
+        else _applied = made;
+        _replaceBeforeNext = !_replaceBeforeNext;
         return setters.Entries;
     }
 

@@ -43,7 +43,7 @@ public sealed class AnimatorLayer
 
     // What the transitions were made of when last checked, and a number that grows whenever that changed.
     [NonSerialized]
-    private LayerShape? _shape;
+    private TransitionShape? _shape;
 
     [NonSerialized]
     private int _shapeVersion;
@@ -52,18 +52,18 @@ public sealed class AnimatorLayer
     private long _shapeCheckedAt = -1;
 
     /// <summary>
-    /// A number that changes whenever anything a transition test reads has changed. It is checked once per
-    /// <paramref name="round"/> (see <see cref="AnimatorPlayback.Round"/>): only game code can change a layer, and
-    /// the round moves on whenever game code may have run.
+    /// A number that changes whenever anything a transition test reads from this layer has changed (its states and its transitions from any state). It is
+    /// checked once per <paramref name="round"/> (see <see cref="AnimatorPlayback.Round"/>): only game code can
+    /// change it, and the round moves on whenever game code may have run.
     /// </summary>
     internal int ShapeVersion(long round)
     {
         if (_shapeCheckedAt == round) return _shapeVersion;
         _shapeCheckedAt = round;
-        _shape ??= new LayerShape();
-        if (!_shape.Matches(this))
+        _shape ??= new TransitionShape();
+        if (!_shape.Matches(this, null))
         {
-            _shape.Take(this);
+            _shape.Take(this, null);
             _shapeVersion++;
         }
         return _shapeVersion;

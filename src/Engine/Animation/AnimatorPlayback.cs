@@ -57,12 +57,13 @@ internal sealed class AnimatorPlayback
         public StateMachineBehaviour[][] Behaviours = [];
 
         // The last transition test found no way out of NoWayOutState, and its answer depended only on the
-        // parameter values (NoWayOutValues) and what the layer was made of (NoWayOutShape): while all three
-        // stay the same, the answer stays the same.
+        // parameter values (NoWayOutValues) and what the layer and that state's transitions were made of
+        // (NoWayOutShape, NoWayOutStateShape): while all of them stay the same, the answer stays the same.
         public bool NoWayOut;
         public int NoWayOutState;
         public int NoWayOutValues;
         public int NoWayOutShape;
+        public int NoWayOutStateShape;
     }
 
     /// <summary>A name looked up once: where it stands in the list or table named by <see cref="Key"/>.</summary>
@@ -555,8 +556,13 @@ internal sealed class AnimatorPlayback
 
     private bool FindTransition(Layer layer, out int dest, out float offset)
     {
+        var states = layer.Data.States;
+        // (a state index past the list, or an empty place, is left to the plain test, which fails there as it always did)
+        var known = (uint)layer.State < (uint)states.Count && states[layer.State] != null;
         var shape = layer.Data.ShapeVersion(_round);
-        if (layer.NoWayOut && layer.NoWayOutState == layer.State && layer.NoWayOutValues == _valuesVersion && layer.NoWayOutShape == shape)
+        var stateShape = known ? states[layer.State].ShapeVersion(_round) : 0;
+        if (known && layer.NoWayOut && layer.NoWayOutState == layer.State && layer.NoWayOutValues == _valuesVersion
+            && layer.NoWayOutShape == shape && layer.NoWayOutStateShape == stateShape)
         {
             dest = -1;
             offset = 0f;
@@ -575,12 +581,13 @@ internal sealed class AnimatorPlayback
         {
             if (TryTake(layer, own[k], false, ref timed, out dest, out offset)) return true;
         }
-        if (!timed)
+        if (!timed && known)
         {
             layer.NoWayOut = true;
             layer.NoWayOutState = layer.State;
             layer.NoWayOutValues = _valuesVersion;
             layer.NoWayOutShape = shape;
+            layer.NoWayOutStateShape = stateShape;
         }
         dest = -1;
         offset = 0f;

@@ -46,4 +46,32 @@ public sealed class AnimatorState
 
     /// <summary>Behaviours told when the state is entered, updated and left; each animator gets its own copies.</summary>
     public List<StateMachineBehaviour> Behaviours => _behaviours ??= new();
+
+    // What the transitions were made of when last checked, and a number that grows whenever that changed.
+    [NonSerialized]
+    private TransitionShape? _shape;
+
+    [NonSerialized]
+    private int _shapeVersion;
+
+    [NonSerialized]
+    private long _shapeCheckedAt = -1;
+
+    /// <summary>
+    /// A number that changes whenever anything a transition test reads from this state has changed (its own transitions). It is
+    /// checked once per <paramref name="round"/> (see <see cref="AnimatorPlayback.Round"/>): only game code can
+    /// change it, and the round moves on whenever game code may have run.
+    /// </summary>
+    internal int ShapeVersion(long round)
+    {
+        if (_shapeCheckedAt == round) return _shapeVersion;
+        _shapeCheckedAt = round;
+        _shape ??= new TransitionShape();
+        if (!_shape.Matches(null, this))
+        {
+            _shape.Take(null, this);
+            _shapeVersion++;
+        }
+        return _shapeVersion;
+    }
 }

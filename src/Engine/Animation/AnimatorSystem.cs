@@ -57,7 +57,7 @@ internal sealed class AnimatorSystem : IFrameSystem
                     {
                         // the animators lie all over memory: ask for the next ones' data, a step deeper each
                         var count = Running.Count;
-                        if (i + 3 < count) FetchAhead.Lines(Running[i + 3], 2);
+                        if (i + 3 < count) FetchAhead.Lines(Running[i + 3], 4);
                         if (i + 2 < count) Running[i + 2].FetchOwnData();
                         if (i + 1 < count) Running[i + 1].FetchDeepData();
                         var a = Running[i];

@@ -270,6 +270,7 @@ public static class GameLoop
                         for (; i < list.Count; i++)
                         {
                             var b = list[i];
+                            if (i + Ahead < list.Count) FetchAhead(list[i + Ahead]);
                             if (!b.IsOn || b.IsDestroyed || !b.Started || b.ListedScene != scene || !THook.Claim(b, frame))
                             {
                                 continue;
@@ -290,6 +291,28 @@ public static class GameLoop
         {
             scenes.Clear();
             SpareSceneLists.Push(scenes);
+        }
+    }
+
+    // How many behaviours ahead of the one called the walk asks the processor for. A big fight lists a couple of
+    // thousand behaviours, and the walk's first look at each would otherwise wait for memory.
+    private const int Ahead = 16;
+
+    /// <summary>Asks the processor for the start of a behaviour, where the walk's checks read (see <see cref="FetchStart"/>).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static void FetchAhead(Behaviour b) => FetchStart(b);
+
+    /// <summary>
+    /// Asks the processor for the first fields of an object. A hint only: the reference is taken as a number, so
+    /// nothing is read from the object now (reading it would wait for it); a null reference fetches nothing useful.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static unsafe void FetchStart(object? o)
+    {
+        if (System.Runtime.Intrinsics.X86.Sse.IsSupported)
+        {
+            var at = System.Runtime.CompilerServices.Unsafe.As<object?, nint>(ref o);
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0((void*)(at + 24));
         }
     }
 

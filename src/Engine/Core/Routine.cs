@@ -47,13 +47,22 @@ internal sealed class Routine
     public bool Finished { get; private set; }
 
     /// <summary>What the routine waits for: null (next frame), a <see cref="Wait"/>, an operation or a handle.</summary>
-    public object? Waiting { get; private set; }
+    public object? Waiting
+    {
+        get;
+        private set
+        {
+            field = value;
+            // Kept beside it: the end-of-frame pass asks every routine, and most wait for something else.
+            WaitsForEndOfFrame = value is WaitForEndOfFrame;
+        }
+    }
 
     public int YieldFrame { get; private set; }
 
     public FramePhase YieldPhase { get; private set; }
 
-    public bool WaitsForEndOfFrame => Waiting is WaitForEndOfFrame;
+    public bool WaitsForEndOfFrame { get; private set; }
 
     public void Finish()
     {

@@ -11,6 +11,7 @@ internal static class Routines
     // their handles let go of them first, so a handle kept by the game still reads as done.
     private static readonly Stack<Routine> Spare = new();
     private const int SpareKept = 256;
+    private const int Ahead = 8;
 
     static Routines()
     {
@@ -58,6 +59,8 @@ internal static class Routines
         for (var i = 0; i < count && i < Running.Count; i++)
         {
             var r = Running[i];
+            // Several hundred routines wait in a big fight; the next ones are asked for while this one is looked at.
+            if (i + Ahead < Running.Count) GameLoop.FetchStart(Running[i + Ahead]);
             bool ready;
             try
             {

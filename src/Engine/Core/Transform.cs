@@ -607,10 +607,8 @@ public class Transform : Component
         _worldVersion = upToDate ? _stamp : 0;
     }
 
-    private void Refresh() => Refreshed();
-
-    /// <summary>Brings the world values up to date (ancestors first) and returns the version they now hold.</summary>
-    private long Refreshed()
+    /// <summary>Brings the world values up to date, ancestors first.</summary>
+    private void Refresh()
     {
         var parent = ParentTransform;
         if (parent == null)
@@ -623,19 +621,27 @@ public class Transform : Component
                 _lossyScale = _localScale;
                 _worldVersion = own;
             }
-            return own;
+            return;
         }
-        var above = parent.Refreshed();
-        var version = _stamp > above ? _stamp : above;
+        // Usually nothing above changed since the last read: one walk up the stamps tells, without working out
+        // each ancestor on the way.
+        var version = _stamp;
+        for (var p = parent; p != null; p = p.ParentTransform)
+        {
+            if (p._stamp > version)
+            {
+                version = p._stamp;
+            }
+        }
         if (version != _worldVersion)
         {
+            parent.Refresh();
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
             _localToWorld = local * parent._localToWorld;
             _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
             _lossyScale = parent._lossyScale * _localScale;
             _worldVersion = version;
         }
-        return version;
     }
 
     private static Quaternion Normalized(Quaternion q)

@@ -7,6 +7,15 @@ namespace SquadForge.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsProxy
 {
+    /// <summary>Where <see cref="Hot"/> lies in a proxy's memory, for asking for it ahead (see <see cref="CacheHint"/>).</summary>
+    internal static readonly int HotOffset = OffsetOfHot();
+
+    private static int OffsetOfHot()
+    {
+        var probe = new PhysicsProxy(0, null);
+        return CacheHint.FieldOffset(probe, ref probe.Hot);
+    }
+
     public PhysicsProxy(int id, object? owner)
     {
         Hot.Id = id;

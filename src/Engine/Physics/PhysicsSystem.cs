@@ -22,8 +22,8 @@ internal sealed class PhysicsSystem : IFixedStepSystem
     private static readonly List<ITriggerHandler> BodyHandlers = new();
     private static readonly List<Collider> BodyColliders = new();
 
-    // The colliders below the transforms that moved, listed to be placed (emptied after each use).
-    private static readonly List<Collider> ToSync = new();
+    // The watchers of the transforms that moved and of those below them, listed to be placed (emptied after each use).
+    private static readonly List<Component> ToSync = new();
 
     // Colliders marked destroyed since the last look: the only ones that can have become gone while listed.
     private static readonly List<Collider> Destroyed = new();
@@ -229,8 +229,9 @@ internal sealed class PhysicsSystem : IFixedStepSystem
         if (_world == null) return;
         var moved = Transform.MovedWatched;
         if (moved.Count == 0) return;
-        // First the colliders below every moved transform are listed, in the order they were always placed in,
-        // then they are placed: each pass asks for the memory of the items a few ahead while it works on one.
+        // First the watchers below every moved transform are listed, then they are placed, in the order they were
+        // always placed in. Each pass asks for the memory of the items a few ahead while it works on one: the
+        // objects lie all over memory, and the work on each is short.
         ToSync.Clear();
         var transforms = CollectionsMarshal.AsSpan(moved);
         for (var i = 0; i < transforms.Length; i++)
@@ -245,15 +246,14 @@ internal sealed class PhysicsSystem : IFixedStepSystem
         for (var k = 0; k < colliders.Length; k++)
         {
             if (k + CollidersAhead < colliders.Length) CacheHint.Object(colliders[k + CollidersAhead], ColliderLines);
-            if (k + ProxiesAhead < colliders.Length)
+            if (k + ProxiesAhead < colliders.Length && colliders[k + ProxiesAhead] is Collider next)
             {
                 // The collider is in memory by now: its proxy and its object come next.
-                var next = colliders[k + ProxiesAhead];
                 CacheHint.Object(next.Proxy, ProxyLines);
                 CacheHint.Object(next.Owner, ObjectLines);
             }
-            if (k + 1 < colliders.Length) FetchPlacing(colliders[k + 1]);
-            SyncOne(colliders[k]);
+            if (k + 1 < colliders.Length && colliders[k + 1] is Collider after) FetchPlacing(after);
+            if (colliders[k] is Collider c) SyncOne(c);
         }
         ToSync.Clear();
     }
@@ -269,33 +269,31 @@ internal sealed class PhysicsSystem : IFixedStepSystem
     }
 
     // How far ahead, and how much of each, the placing asks for: a collider, its proxy and its object are read
-    // within a few hundred bytes of their start.
-    private const int TransformsAhead = 3, TransformLines = 5;
+    // within a few hundred bytes of their start, a transform's links to its children and watchers within two lines.
+    private const int TransformsAhead = 3, TransformLines = 5, ChildLines = 2, MaxChildrenAhead = 16;
     private const int CollidersAhead = 4, ColliderLines = 2;
     private const int ProxiesAhead = 2, ProxyLines = 5, ObjectLines = 2;
 
-    /// <summary>Lists the colliders watching <paramref name="t"/> and its descendants, the transform's own first.</summary>
+    /// <summary>Lists the watchers of <paramref name="t"/> and of its descendants, each transform's before those below it.</summary>
     private static void ListWatched(Transform t)
     {
         var own = 0;
         if (t.Watchers is { } watchers)
         {
             own = watchers.Count;
-            for (var i = 0; i < watchers.Count; i++)
-            {
-                if (watchers[i] is Collider c) ToSync.Add(c);
-            }
+            ToSync.AddRange(watchers);
         }
         // The children are read only until every watched one below is found: the others are not looked at.
         var below = t.WatchedBelow - own;
         if (below <= 0) return;
-        var children = t.ChildList;
-        for (var i = 0; i < children.Count && below > 0; i++)
+        var children = CollectionsMarshal.AsSpan(t.ChildList);
+        for (var i = 0; i < children.Length && i < MaxChildrenAhead; i++) CacheHint.Object(children[i], ChildLines);
+        for (var i = 0; i < children.Length && below > 0; i++)
         {
             var child = children[i];
-            var watched = child.WatchedBelow;
-            if (watched <= 0) continue;
-            below -= watched;
+            var watchedBelow = child.WatchedBelow;
+            if (watchedBelow <= 0) continue;
+            below -= watchedBelow;
             ListWatched(child);
         }
     }

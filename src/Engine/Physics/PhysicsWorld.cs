@@ -436,7 +436,7 @@ internal sealed class PhysicsWorld
         for (var i = t.ContactCount - 1; i >= 0; i--)
         {
             ref var known = ref contacts[i];
-            if (i >= PartnersAhead) CacheHint.At(ref contacts[i - PartnersAhead].Other.Hot);
+            if (i >= PartnersAhead) CacheHint.Range(contacts[i - PartnersAhead].Other, PhysicsProxy.HotOffset, Unsafe.SizeOf<ProxyHot>());
             var o = known.Other;
             var first = o.Mark != stamp;
             o.Mark = stamp;
@@ -461,6 +461,7 @@ internal sealed class PhysicsWorld
         for (var i = 0; i < t.NearCount; i++)
         {
             ref var pair = ref near[i];
+            if (i + PartnersAhead < t.NearCount) CacheHint.Range(near[i + PartnersAhead].Other, PhysicsProxy.HotOffset, Unsafe.SizeOf<ProxyHot>());
             var o = pair.Other;
             var first = o.Mark != stamp;
             o.Mark = stamp;

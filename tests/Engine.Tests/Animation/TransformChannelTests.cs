@@ -87,6 +87,58 @@ public sealed class TransformChannelTests : IDisposable
     }
 
     [Fact]
+    public void Two_layers_each_keep_their_clip_and_follow_a_curve_replaced_or_a_state_changed_in_play()
+    {
+        var bob = new AnimationClip("Bob", 1f, true);
+        bob.SetCurve("Body", "Transform.LocalPosition.y", AnimationCurve.Linear(0f, 0f, 1f, 1f));
+        var lean = new AnimationClip("Lean", 1f, true);
+        lean.SetCurve("Body", "Transform.LocalScale.x", AnimationCurve.Linear(0f, 1f, 1f, 2f));
+        var wide = new AnimationClip("Wide", 1f, true);
+        wide.SetCurve("Body", "Transform.LocalScale.z", AnimationCurve.Constant(0f, 1f, 3f));
+        var c = new AnimatorController { Name = "Layers" };
+        var baseLayer = new AnimatorLayer("Base");
+        baseLayer.States.Add(new AnimatorState("Bob", bob));
+        var upper = new AnimatorLayer("Upper");
+        upper.States.Add(new AnimatorState("Lean", lean));
+        upper.States.Add(new AnimatorState("Wide", wide));
+        c.Layers.Add(baseLayer);
+        c.Layers.Add(upper);
+        var go = new GameObject("Soldier");
+        var body = new GameObject("Body").Transform;
+        body.SetParent(go.Transform, false);
+        var animator = go.AddComponent<Animator>();
+        animator.RuntimeAnimatorController = c;
+
+        double time = 0;
+        void Frame()
+        {
+            _host.Step();
+            time += Time.FrameDeltaTime;
+        }
+        float At(AnimationClip clip, string property) => clip.Curves.First(k => k.Property == property).Curve.Evaluate((float)(time % clip.Length));
+
+        for (var f = 0; f < 10; f++) Frame();
+        Assert.Equal(At(bob, "Transform.LocalPosition.y"), body.LocalPosition.Y);
+        Assert.Equal(At(lean, "Transform.LocalScale.x"), body.LocalScale.X);
+
+        lean.SetCurve("Body", "Transform.LocalScale.x", AnimationCurve.Constant(0f, 1f, 5f));
+        Frame();
+        Assert.Equal(5f, body.LocalScale.X);
+        Assert.Equal(At(bob, "Transform.LocalPosition.y"), body.LocalPosition.Y);
+
+        // a third clip on the upper layer, then back to the second: each plays its own curves
+        animator.Play("Wide", 1);
+        Frame();
+        Assert.Equal(3f, body.LocalScale.Z);
+        body.LocalScale = Vector3.One;
+        animator.Play("Lean", 1, 0f);
+        Frame();
+        Assert.Equal(5f, body.LocalScale.X);
+        Assert.Equal(1f, body.LocalScale.Z);
+        Assert.Equal(At(bob, "Transform.LocalPosition.y"), body.LocalPosition.Y);
+    }
+
+    [Fact]
     public void A_parameter_named_by_number_moves_the_animator_as_its_name_does()
     {
         var c = new AnimatorController { Name = "Walk" };

@@ -1,11 +1,13 @@
 namespace SquadForge.Engine.Animation;
 
 /// <summary>
-/// What a layer's transitions were made of when last looked at: every list, state, transition, condition and
-/// transition setting, in order (names of states and destinations, and conditions, never change once made). Comparing it with the layer tells whether anything a transition test reads has
-/// changed since (lists and settings are public and may change while animators play).
+/// What transitions were made of when last looked at, in order: for a layer its state list and its transitions
+/// from any state, for a state its own transitions, each with its conditions and settings (names of states and
+/// destinations, and conditions, never change once made). Comparing it with the layer or state tells whether
+/// anything a transition test reads has changed since (lists and settings are public and may change while
+/// animators play).
 /// </summary>
-internal sealed class LayerShape
+internal sealed class TransitionShape
 {
     private object?[] _refs = new object?[64];
     private long[] _numbers = new long[64];
@@ -18,41 +20,41 @@ internal sealed class LayerShape
     private int _r;
     private int _n;
 
-    /// <summary>Whether the layer is made of exactly what was recorded last.</summary>
-    public bool Matches(AnimatorLayer layer)
+    /// <summary>Whether the layer (or the state, when <paramref name="layer"/> is null) is made of exactly what was recorded last.</summary>
+    public bool Matches(AnimatorLayer? layer, AnimatorState? state)
     {
         _record = false;
         _same = true;
         _r = _n = 0;
-        Walk(layer);
+        Walk(layer, state);
         return _same && _r == _refCount && _n == _numberCount;
     }
 
-    /// <summary>Records what the layer is made of now.</summary>
-    public void Take(AnimatorLayer layer)
+    /// <summary>Records what the layer (or the state, when <paramref name="layer"/> is null) is made of now.</summary>
+    public void Take(AnimatorLayer? layer, AnimatorState? state)
     {
         _record = true;
         _same = true;
         _r = _n = 0;
-        Walk(layer);
+        Walk(layer, state);
         _refCount = _r;
         _numberCount = _n;
         // the recorded references stay held until the next take; clear the rest so nothing old is kept alive
         Array.Clear(_refs, _r, _refs.Length - _r);
     }
 
-    private void Walk(AnimatorLayer layer)
+    private void Walk(AnimatorLayer? layer, AnimatorState? state)
     {
+        if (layer == null)
+        {
+            Transitions(state!.Transitions);
+            return;
+        }
+        // the states only as the places destinations are looked up in: each state's own transitions are its own shape
         var states = layer.States;
         Ref(states);
         Number(states.Count);
-        for (var i = 0; i < states.Count && _same; i++)
-        {
-            var state = states[i];
-            Ref(state);
-            if (state == null) continue;
-            Transitions(state.Transitions);
-        }
+        for (var i = 0; i < states.Count && _same; i++) Ref(states[i]);
         Transitions(layer.AnyStateTransitions);
     }
 
