@@ -46,6 +46,7 @@ public sealed partial class GameObject
         {
             go.Transform.SetParentRaw(null);
         }
+        DestroyMarked?.Invoke(go);
     }
 
     public static void Destroy(Component? c, float delay = 0f)
