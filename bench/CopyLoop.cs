@@ -59,13 +59,31 @@ internal static class CopyLoop
                 continue;
             }
             var copy = new double[rounds];
+            var plain = new double[rounds];
             var mark = new double[rounds];
             var remove = new double[rounds];
             for (var i = 0; i < rounds; i++)
             {
+                // beside each copy another made as a template's first copies are (without its plan), in turn first and
+                // second, so that both feel the same machine
+                var plan = template.CopyPlan;
+                double Plain()
+                {
+                    template.CopyPlan = null;
+                    template.PlainCopies = 0;
+                    var p0 = ThreadClock.NowMs();
+                    var other = parent != null ? GameObject.Instantiate(template, parent, false) : GameObject.Instantiate(template);
+                    var p1 = ThreadClock.NowMs();
+                    template.CopyPlan = plan;
+                    template.PlainCopies = 1;
+                    GameObject.Destroy(other);
+                    return (p1 - p0) * 1000;
+                }
+                if (i % 2 == 0) plain[i] = Plain();
                 var t0 = ThreadClock.NowMs();
                 var c = parent != null ? GameObject.Instantiate(template, parent, false) : GameObject.Instantiate(template);
                 var t1 = ThreadClock.NowMs();
+                if (i % 2 == 1) plain[i] = Plain();
                 host.Step(1);
                 var t2 = ThreadClock.NowMs();
                 GameObject.Destroy(c);
@@ -77,7 +95,7 @@ internal static class CopyLoop
                 remove[i] = removeMs * 1000;
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {name,-24} {made,5} seen: copy {Median(copy),6:0.0} / {copy.Average(),6:0.0}, destroy {Median(mark),5:0.0} / {mark.Average(),5:0.0}, removal {Median(remove),6:0.0} / {remove.Average(),6:0.0}, destroy in all {Median([.. mark.Zip(remove, (a, b) => a + b)]),6:0.0}"));
+                $"  {name,-24} {made,5} seen: copy {Median(copy),6:0.0} / {copy.Average(),6:0.0} (without a plan {Median(plain),6:0.0} / {plain.Average(),6:0.0}: {Median(plain) / Math.Max(1e-9, Median(copy)),4:0.00}x), destroy {Median(mark),5:0.0} / {mark.Average(),5:0.0}, removal {Median(remove),6:0.0} / {remove.Average(),6:0.0}, destroy in all {Median([.. mark.Zip(remove, (a, b) => a + b)]),6:0.0}"));
         }
         GameObject.Removing = null;
         GameObject.Removed = null;

@@ -15,7 +15,7 @@ internal sealed class CopyPlan
     // Trees up to this many copied parts find a reference's copy by a look along the parts; bigger ones by a table.
     private const int ScanUpTo = 24;
 
-    internal readonly struct Node(GameObject source, int parent, int slot, int firstPart, int partCount, Func<Component>? makeTransform, int end)
+    internal readonly struct Node(GameObject source, int parent, int slot, int firstPart, int partCount, Func<Component>? makeTransform, int end, int children)
     {
         public readonly GameObject Source = source;
 
@@ -31,6 +31,9 @@ internal sealed class CopyPlan
 
         /// <summary>The node after this one's subtree (its children follow it, each followed by its own subtree).</summary>
         public readonly int End = end;
+
+        /// <summary>How many children the copy of the object gets.</summary>
+        public readonly int Children = children;
     }
 
     internal readonly struct Part(Component source, Func<Component>? make, bool validates)
@@ -112,14 +115,16 @@ internal sealed class CopyPlan
         }
         var count = parts.Count - first;
         nodes.Add(default);
+        var children = 0;
         foreach (var child in go.Transform.ChildList)
         {
             if (child.Owner is { IsDestroyed: false } childGo)
             {
                 Add(childGo, index, nodes, parts, sources, transformValidates);
+                children++;
             }
         }
-        nodes[index] = new Node(go, parent, slot, first, count, GameObject.ConstructorOf(go.Transform.GetType()), nodes.Count);
+        nodes[index] = new Node(go, parent, slot, first, count, GameObject.ConstructorOf(go.Transform.GetType()), nodes.Count, children);
     }
 
     /// <summary>The plan of the template, made again when the template's parts changed since the last copy.</summary>

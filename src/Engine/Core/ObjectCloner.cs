@@ -144,6 +144,10 @@ internal sealed class ObjectCloner
         {
             copy.Transform.SetParentRaw(parent);
         }
+        if (node.Children > 0)
+        {
+            copy.Transform.ReserveChildren(node.Children);
+        }
         for (var child = n + 1; child < node.End; child = plan.Nodes[child].End)
         {
             ClonePlanned(plan, child, copy.Transform);

@@ -195,9 +195,23 @@ public sealed class CopyPlanTests : IDisposable
 
         protected internal override void Update() => Trace.Add($"{Me}.Update");
 
-        protected internal override void OnDisable() => Trace.Add($"{Me}.OnDisable");
+        [NonSerialized]
+        public Action? WhenDisabled;
 
-        protected internal override void OnDestroy() => Trace.Add($"{Me}.OnDestroy");
+        [NonSerialized]
+        public Action? WhenDestroyed;
+
+        protected internal override void OnDisable()
+        {
+            Trace.Add($"{Me}.OnDisable");
+            WhenDisabled?.Invoke();
+        }
+
+        protected internal override void OnDestroy()
+        {
+            Trace.Add($"{Me}.OnDestroy");
+            WhenDestroyed?.Invoke();
+        }
     }
 
     public sealed class Plain : Component
@@ -216,14 +230,14 @@ public sealed class CopyPlanTests : IDisposable
         protected internal override void OnValidate() => Derived = Radius * 2;
     }
 
-    private GameObject New(bool live, string name) => live ? new GameObject(name) : GameObject.CreateDetached(name);
+    internal static GameObject New(bool live, string name) => live ? new GameObject(name) : GameObject.CreateDetached(name);
 
     /// <summary>
     /// A tree of up to three levels with random components (some disabled, some destroyed), inactive objects, and
     /// fields that point into the tree, outside it, to destroyed parts, through lists, arrays, dictionaries and plain
     /// data objects (one of them shared by two components).
     /// </summary>
-    private GameObject RandomTree(Random random, bool live, GameObject? outside, Component? outsidePart)
+    internal static GameObject RandomTree(Random random, bool live, GameObject? outside, Component? outsidePart)
     {
         var maxDepth = random.Next(2) == 0 ? 1 : 3;
         var root = New(live, "Tree");
