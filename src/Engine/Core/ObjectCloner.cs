@@ -172,6 +172,9 @@ internal sealed class ObjectCloner
         }
     }
 
+    /// <summary>Makes the plan of a template's copies (see <see cref="CopyPlan"/>) as it loads, so that no copy made in play makes it.</summary>
+    public static void PreparePlan(GameObject template) => CopyPlan.Of(template);
+
     private static void PrepareType(Type type, HashSet<Type> seen)
     {
         if (type.IsValueType || type.IsArray || type.IsGenericType || !seen.Add(type))
