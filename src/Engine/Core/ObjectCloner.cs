@@ -90,13 +90,23 @@ internal sealed class ObjectCloner
         // field values in the same order as CloneTree: object by object, the transform first, then the components
         var made = _made;
         var sources = plan.Sources;
+        var copiers = plan.Copiers;
         foreach (ref readonly var node in plan.Nodes.AsSpan())
         {
             var slot = node.Slot + 1;
             var end = slot + 1 + node.PartCount;
             for (; slot < end; slot++)
             {
+                if (copiers[slot] is { } copier)
+                {
+                    copier(sources[slot], made[slot]!, this);
+                    continue;
+                }
                 CopyFields(sources[slot], made[slot]!);
+                if (CopierCache.TryGetValue(sources[slot].GetType(), out var compiled))
+                {
+                    copiers[slot] = compiled;
+                }
             }
         }
         return copy;
