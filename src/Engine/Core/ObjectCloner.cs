@@ -489,8 +489,11 @@ internal sealed class ObjectCloner
         return clone;
     }
 
+    // Whether the items of an array of this element type may need copying or mapping. Assets, texts, types and
+    // delegates are kept as they are by CopyValue, so an array of them is copied whole (a material list, say).
     private static bool NeedsDeepCopy(Type element) =>
-        !(element.IsPrimitive || element.IsEnum || element == typeof(string) || (element.IsValueType && !NeedsDeepCopyStruct(element)));
+        !(element.IsPrimitive || element.IsEnum || element == typeof(string) || (element.IsValueType && !NeedsDeepCopyStruct(element))
+          || typeof(Asset).IsAssignableFrom(element) || typeof(Delegate).IsAssignableFrom(element) || element == typeof(Type));
 
     [StaticStateExempt("reflection cache; the same for the whole run")]
     private static readonly ConcurrentDictionary<Type, bool> StructCache = new();
