@@ -53,6 +53,9 @@ internal sealed class CopyPlan
     /// <summary>Every copied object and component in slot order: the object, its transform, its components, then the next object.</summary>
     public readonly object[] Sources;
 
+    /// <summary>The compiled field copy of each slot's class, taken from the cloner's cache once it has one (objects' slots stay empty).</summary>
+    public readonly Action<object, object, ObjectCloner>?[] Copiers;
+
     /// <summary>Whether any transform of the tree has its own OnValidate.</summary>
     public readonly bool[] TransformValidates;
 
@@ -79,6 +82,7 @@ internal sealed class CopyPlan
         Parts = [.. parts];
         Sources = [.. sources];
         TransformValidates = [.. transformValidates];
+        Copiers = new Action<object, object, ObjectCloner>?[Sources.Length];
         if (Sources.Length > ScanUpTo)
         {
             _slots = new Dictionary<object, int>(Sources.Length, ReferenceEqualityComparer.Instance);

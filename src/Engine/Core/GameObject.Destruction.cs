@@ -79,16 +79,43 @@ public sealed partial class GameObject
         }
     }
 
-    private static void MarkDestroyed(GameObject root)
+    // Marking runs nothing of the game (ending a routine does not resume it), so the tree is read in place, parents first.
+    private static void MarkDestroyed(GameObject go)
     {
-        foreach (var go in Subtree(root))
+        go.IsDestroyed = true;
+        var components = go._components;
+        for (var i = 0; i < components.Count; i++)
         {
-            go.IsDestroyed = true;
-            foreach (var c in go._components)
+            var c = components[i];
+            c.IsDestroyed = true;
+            (c as Behaviour)?.StopAllRoutines();
+            (c as Physics.Collider)?.MarkedDestroyed();
+        }
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].Owner is { } child)
             {
-                c.IsDestroyed = true;
-                (c as Behaviour)?.StopAllRoutines();
-                (c as Physics.Collider)?.MarkedDestroyed();
+                MarkDestroyed(child);
+            }
+        }
+    }
+
+    /// <summary>Adds the tree's objects, parents before children, and their components, object by object (nothing runs meanwhile).</summary>
+    private static void CollectTree(GameObject go, List<GameObject> objects, List<Component> components)
+    {
+        objects.Add(go);
+        var own = go._components;
+        for (var i = 0; i < own.Count; i++)
+        {
+            components.Add(own[i]);
+        }
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].Owner is { } child)
+            {
+                CollectTree(child, objects, components);
             }
         }
     }
@@ -103,11 +130,7 @@ public sealed partial class GameObject
         var components = EngineLists.RentComponents();
         try
         {
-            Subtree(root).AddTo(all);
-            foreach (var go in all)
-            {
-                components.AddRange(go._components);
-            }
+            CollectTree(root, all, components);
             foreach (var c in components)
             {
                 FinalDisable(c);
@@ -119,11 +142,11 @@ public sealed partial class GameObject
             var scene = root.Scene;
             if (root.Transform.ParentTransform == null)
             {
-                if (scene != null) RemoveLast(scene.RootList, root);
+                if (scene != null) RemoveNewest(scene.RootList, root);
             }
             else
             {
-                RemoveLast(root.Transform.ParentTransform.ChildList, root.Transform);
+                RemoveNewest(root.Transform.ParentTransform.ChildList, root.Transform);
                 LayoutVersion.MarkChildren(root.Transform.ParentTransform);
                 root.Transform.LeaveTrackedCounts();
                 root.Transform.DetachRemoved();
@@ -148,16 +171,27 @@ public sealed partial class GameObject
         }
     }
 
-    /// <summary>Takes the item out of the list (it is there at most once), looking from the end, where the newest are.</summary>
-    private static void RemoveLast<T>(List<T> list, T item)
-        where T : class
+    /// <summary>Takes the root out of the scene's roots (it is there once), looking from the end, where the newest are.</summary>
+    private static void RemoveNewest(List<GameObject> roots, GameObject root)
     {
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        for (var i = items.Length - 1; i >= 0; i--)
+        for (var i = roots.Count - 1; i >= 0; i--)
         {
-            if (ReferenceEquals(items[i], item))
+            if (ReferenceEquals(roots[i], root))
             {
-                list.RemoveAt(i);
+                roots.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Takes the child out of its parent's children (it is there once), looking from the end.</summary>
+    private static void RemoveNewest(List<Transform> children, Transform child)
+    {
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(children[i], child))
+            {
+                children.RemoveAt(i);
                 return;
             }
         }

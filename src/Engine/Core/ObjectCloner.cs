@@ -90,13 +90,23 @@ internal sealed class ObjectCloner
         // field values in the same order as CloneTree: object by object, the transform first, then the components
         var made = _made;
         var sources = plan.Sources;
+        var copiers = plan.Copiers;
         foreach (ref readonly var node in plan.Nodes.AsSpan())
         {
             var slot = node.Slot + 1;
             var end = slot + 1 + node.PartCount;
             for (; slot < end; slot++)
             {
+                if (copiers[slot] is { } copier)
+                {
+                    copier(sources[slot], made[slot]!, this);
+                    continue;
+                }
                 CopyFields(sources[slot], made[slot]!);
+                if (CopierCache.TryGetValue(sources[slot].GetType(), out var compiled))
+                {
+                    copiers[slot] = compiled;
+                }
             }
         }
         return copy;
@@ -479,8 +489,11 @@ internal sealed class ObjectCloner
         return clone;
     }
 
+    // Whether the items of an array of this element type may need copying or mapping. Assets, texts, types and
+    // delegates are kept as they are by CopyValue, so an array of them is copied whole (a material list, say).
     private static bool NeedsDeepCopy(Type element) =>
-        !(element.IsPrimitive || element.IsEnum || element == typeof(string) || (element.IsValueType && !NeedsDeepCopyStruct(element)));
+        !(element.IsPrimitive || element.IsEnum || element == typeof(string) || (element.IsValueType && !NeedsDeepCopyStruct(element))
+          || typeof(Asset).IsAssignableFrom(element) || typeof(Delegate).IsAssignableFrom(element) || element == typeof(Type));
 
     [StaticStateExempt("reflection cache; the same for the whole run")]
     private static readonly ConcurrentDictionary<Type, bool> StructCache = new();

@@ -162,6 +162,7 @@ public sealed class CopyPlanTests : IDisposable
         public Notes? Own;
         public Dictionary<string, GameObject?> ByName = [];
         public int[] Numbers = [];
+        public SquadForge.Engine.Rendering.Material?[] Looks = [];
 
         [NonSerialized]
         public int Awakes;
@@ -229,6 +230,9 @@ public sealed class CopyPlanTests : IDisposable
 
         protected internal override void OnValidate() => Derived = Radius * 2;
     }
+
+    // assets are shared by every copy
+    private static readonly SquadForge.Engine.Rendering.Material[] Looks = [new(), new()];
 
     internal static GameObject New(bool live, string name) => live ? new GameObject(name) : GameObject.CreateDetached(name);
 
@@ -307,6 +311,7 @@ public sealed class CopyPlanTests : IDisposable
             l.Parts = [.. Enumerable.Range(0, random.Next(4)).Select(_ => Pick() as Component)];
             l.Objects = [.. Enumerable.Range(0, random.Next(4)).Select(_ => Pick() as GameObject)];
             l.Numbers = random.Next(2) == 0 ? [] : [random.Next(9), random.Next(9)];
+            l.Looks = random.Next(2) == 0 ? [] : [Looks[random.Next(Looks.Length)], null, Looks[random.Next(Looks.Length)]];
             l.Shared = random.Next(2) == 0 ? shared : null;
             l.Own = random.Next(2) == 0 ? new Notes { Title = "own" + l.Number, Marks = [l.Number], Back = Pick() as Component } : null;
             if (random.Next(2) == 0) l.ByName["a"] = Pick() as GameObject;
@@ -429,6 +434,11 @@ public sealed class CopyPlanTests : IDisposable
         {
             // a part of the first copy stands for the same part of the second; anything else is the same object
             Assert.True(ReferenceEquals(pairs.AToB.GetValueOrDefault(x) ?? x, y), $"{where}: {Describe(x)} against {Describe(y)}");
+            return;
+        }
+        if (x is SquadForge.Engine.Content.Asset or Type or Delegate)
+        {
+            Assert.Same(x, y);
             return;
         }
         var type = x.GetType();
