@@ -25,6 +25,31 @@ public class EnemyRegistryTests
         Assert.Equal(new[] { "killed a left 1", "killed b left 0", "all dead" }, events);
     }
 
+    // seeds of the order the enemies die in: after every death the list holds what the list's own Remove leaves
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(42)]
+    public void Each_death_takes_just_that_enemy_out_and_keeps_the_others_in_order(int seed)
+    {
+        using var host = new HeadlessHost();
+        var enemies = Enumerable.Range(0, 9).Select(i => EnemyFixture.Enemy<EnemyBase>("e" + i)).ToList();
+        var registry = EnemyFixture.Registry();
+        registry.Initialize(100f);
+        var model = registry.Enemies.ToList();
+        Assert.Equal(enemies, model);
+
+        var rng = new Random(seed);
+        foreach (var enemy in enemies.OrderBy(_ => rng.Next()).ToList())
+        {
+            enemy.Kill();
+            model.Remove(enemy);
+            Assert.Equal(model, registry.Enemies);
+        }
+
+        Assert.Empty(registry.Enemies);
+    }
+
     [Theory]
     [InlineData(4, 0, 0f)]
     [InlineData(4, 1, 0.25f)]

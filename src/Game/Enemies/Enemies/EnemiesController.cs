@@ -204,11 +204,29 @@ public class EnemiesController : SingletonComponent<EnemiesController>
         }
 
         enemy.OnDeath -= Enemy_OnDeath;
-        _enemies.Remove(enemy);
+        RemoveFirst(enemy);
         OnEnemyKilled?.Invoke(enemy);
         if (_enemies.Count == 0)
         {
             OnCurrentEnemiesKilled?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// Takes the first place holding this very enemy out of the list, as the list's own Remove does for a class
+    /// with no equality of its own, without going through the default comparer: a death is rare enough that
+    /// every step of it runs from cold memory.
+    /// </summary>
+    private void RemoveFirst(EnemyBase enemy)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_enemies);
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (ReferenceEquals(items[i], enemy))
+            {
+                _enemies.RemoveAt(i);
+                return;
+            }
         }
     }
 }
