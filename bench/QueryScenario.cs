@@ -235,18 +235,17 @@ internal sealed class QueryScenario : IScenario
         var (blocks, cells, entries, spilled, perCell) = grid.Census();
         var entry = System.Runtime.CompilerServices.Unsafe.SizeOf<CellEntry>();
         var record = System.Runtime.CompilerServices.Unsafe.SizeOf<QueryRecord>();
-        var shape = System.Runtime.CompilerServices.Unsafe.SizeOf<WorldShape>();
         // A cell object: header and method table (16), the spill array's reference, count and two masks, the entries
         // kept in it, rounded up to the 8 bytes objects are laid out in.
         var cellBytes = (16 + 8 + 12 + GridCell.InlineCount * entry + 7) / 8 * 8;
         var refBytes = blocks * (16L + 256 * 8);
         var cellTotal = cells * (long)cellBytes;
-        // The slots in use (the arrays are longer: they grow by doubling), each with a record and a shape.
+        // The slots in use (the array is longer: it grows by doubling).
         var slots = world.ProxyCount;
-        var recordTotal = slots * (long)(record + shape);
+        var recordTotal = slots * (long)record;
         Console.WriteLine($"layout at {count} colliders: {blocks} blocks ({refBytes / 1024.0:0} KB of cell references), {cells} cells of {cellBytes} B ({cellTotal / 1024.0:0} KB), " +
             $"{entries} entries of {entry} B ({(double)entries / cells:0.00} a cell, {spilled} cells past {GridCell.InlineCount}), " +
-            $"{slots} records of {record} B + shapes of {shape} B ({recordTotal / 1024.0:0} KB; arrays of {grid.Records.Length})");
+            $"{slots} records of {record} B ({recordTotal / 1024.0:0} KB; an array of {grid.Records.Length})");
         Console.WriteLine($"  cells listing 1..8+ entries: {string.Join(" ", perCell)}; {(refBytes + cellTotal + recordTotal) / (double)count:0} bytes per collider in all");
     }
 

@@ -42,7 +42,6 @@ internal sealed class BroadPhaseGrid
     // Every proxy in the grid has a slot; what queries read of it sits in Records at that slot. Freed slots are
     // given out again, so the arrays stay as long as the most proxies ever in the grid at once.
     private QueryRecord[] _records = new QueryRecord[64];
-    private WorldShape[] _shapes = new WorldShape[64];
     private PhysicsProxy?[] _bySlot = new PhysicsProxy?[64];
     private object?[] _owners = new object?[64];
     private int[] _freeSlots = new int[64];
@@ -51,12 +50,6 @@ internal sealed class BroadPhaseGrid
 
     /// <summary>What queries read of each proxy in the grid, by <see cref="PhysicsProxy.GridSlot"/>.</summary>
     public QueryRecord[] Records => _records;
-
-    /// <summary>
-    /// The shape of each proxy in the grid, by slot, apart from its record: a query reads it only for a proxy its
-    /// bounds did not turn down, and a ray walk, which takes every proxy of its cells, reads nothing else of it.
-    /// </summary>
-    public WorldShape[] Shapes => _shapes;
 
     /// <summary>The proxy in each slot (null for a free one).</summary>
     public PhysicsProxy?[] BySlot => _bySlot;
@@ -70,12 +63,10 @@ internal sealed class BroadPhaseGrid
         if (_freeCount > 0) slot = _freeSlots[--_freeCount];
         else
         {
-            if (_slotCount == CellEntry.MaxSlots) throw new InvalidOperationException($"The physics grid holds at most {CellEntry.MaxSlots} colliders at once.");
             slot = _slotCount++;
             if (slot == _records.Length)
             {
                 Array.Resize(ref _records, slot * 2);
-                Array.Resize(ref _shapes, slot * 2);
                 Array.Resize(ref _bySlot, slot * 2);
                 Array.Resize(ref _owners, slot * 2);
             }
@@ -92,7 +83,6 @@ internal sealed class BroadPhaseGrid
         _bySlot[slot] = null;
         _owners[slot] = null;
         _records[slot] = default;
-        _shapes[slot] = default;
         if (_freeCount == _freeSlots.Length) Array.Resize(ref _freeSlots, _freeCount * 2);
         _freeSlots[_freeCount++] = slot;
         p.GridSlot = -1;
@@ -101,7 +91,7 @@ internal sealed class BroadPhaseGrid
     private void Record(PhysicsProxy p, in Aabb bounds)
     {
         ref var r = ref _records[p.GridSlot];
-        _shapes[p.GridSlot] = p.ShapeData;
+        r.Shape = p.ShapeData;
         r.GridBounds = bounds;
         r.Id = p.Id;
         r.Kind = p.Layer | (p.IsTrigger ? 32 : 0);
@@ -111,20 +101,9 @@ internal sealed class BroadPhaseGrid
     {
         if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize), "The cell size must be positive.");
         CellSize = cellSize;
-        _perUnit = CellFrame.StepsPerCell / cellSize;
     }
 
     public float CellSize { get; }
-
-    // Entry-bound steps per world unit (see CellFrame).
-    private readonly float _perUnit;
-
-    /// <summary>The low corner of cell <paramref name="cell"/> on one axis (every reader works it out this one way).</summary>
-    public static float CellOrigin(int cell, float cellSize) => cell * cellSize;
-
-    /// <summary>The steps cell (x, z) keeps its entries' bounds in.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    public CellFrame Frame(int x, int z) => new(x, z, CellSize, _perUnit);
 
     /// <summary>The proxies of one layer and kind in the grid, with their grid bounds.</summary>
     public LayerMembers Members(int layer, bool trigger) =>
@@ -248,7 +227,7 @@ internal sealed class BroadPhaseGrid
                 // The cells kept get the new bounds.
                 for (var x = Math.Max(minX, p.CellMinX); x <= Math.Min(maxX, p.CellMaxX); x++)
                 {
-                    for (var z = Math.Max(minZ, p.CellMinZ); z <= Math.Min(maxZ, p.CellMaxZ); z++) Cell(x, z)?.Refresh(p, Frame(x, z));
+                    for (var z = Math.Max(minZ, p.CellMinZ); z <= Math.Min(maxZ, p.CellMaxZ); z++) Cell(x, z)?.Refresh(p);
                 }
             }
             // Cells left behind, then cells entered: only the strips where the two ranges differ are visited.
@@ -329,7 +308,7 @@ internal sealed class BroadPhaseGrid
             cell = _spareCells.Count > 0 ? _spareCells.Pop() : new GridCell();
             block.Count++;
         }
-        cell.Add(CellEntry.Of(p, Frame(x, z)));
+        cell.Add(p);
     }
 
     private void RemoveFrom(int x, int z, PhysicsProxy p)
@@ -340,7 +319,7 @@ internal sealed class BroadPhaseGrid
         if (block == null) return;
         ref var cell = ref block.Cells[CellAt(x, z)];
         if (cell == null) return;
-        cell.Remove(p.GridSlot);
+        cell.Remove(p);
         if (cell.Count > 0) return;
         _spareCells.Push(cell);
         cell = null;

@@ -1,14 +1,9 @@
-using System.Runtime.CompilerServices;
-
 namespace SquadForge.Engine.Physics;
 
-/// <summary>
-/// A square of grid cells (in the order of <see cref="BroadPhaseGrid.CellAt"/>), kept while any of them lists a proxy.
-/// The references to its cells sit in the block itself, so a reader goes from the block straight to a cell.
-/// </summary>
+/// <summary>A square of grid cells (in the order of <see cref="BroadPhaseGrid.CellAt"/>), kept while any of them lists a proxy.</summary>
 internal sealed class CellBlock
 {
-    public CellRefs Cells;
+    public readonly GridCell?[] Cells = new GridCell?[BroadPhaseGrid.BlockCells * BroadPhaseGrid.BlockCells];
 
     /// <summary>How many of the cells are in use.</summary>
     public int Count;
@@ -18,10 +13,4 @@ internal sealed class CellBlock
 
     /// <summary>Where the block sits in the grid's list of blocks in use.</summary>
     public int Live;
-
-    [InlineArray(BroadPhaseGrid.BlockCells * BroadPhaseGrid.BlockCells)]
-    internal struct CellRefs
-    {
-        private GridCell? _first;
-    }
 }

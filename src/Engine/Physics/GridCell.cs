@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace SquadForge.Engine.Physics;
 
 /// <summary>
-/// The proxies listed in one grid cell, side by side with their slots, layer bits, kind and bounds in the cell's steps, and the layers that
+/// The proxies listed in one grid cell, side by side with their bounds, layer bits and kind, and the layers that
 /// have anyone listed: a query reads one short run of memory per cell, and a cell that holds nobody of the layers
 /// it wants costs it one look at a mask. The first few entries sit in the cell itself, so a reader goes from the
 /// cell straight to them; a crowded cell moves them all to an array of its own. Order within a cell does not
@@ -59,7 +59,7 @@ internal sealed class GridCell
     /// <summary>Whether anyone of the given solid or trigger layers is listed here.</summary>
     public bool Holds(uint solids, uint triggers) => ((SolidLayers & solids) | (TriggerLayers & triggers)) != 0;
 
-    public void Add(in CellEntry entry)
+    public void Add(PhysicsProxy p)
     {
         if (_spill == null && Count == InlineCount)
         {
@@ -69,14 +69,14 @@ internal sealed class GridCell
         }
         else if (_spill != null && Count == _spill.Length) Array.Resize(ref _spill, Count * 2);
         Count++;
-        Entries[Count - 1] = entry;
-        if (entry.Trigger) TriggerLayers |= entry.LayerBit;
-        else SolidLayers |= entry.LayerBit;
+        Entries[Count - 1] = CellEntry.Of(p);
+        if (p.GridTrigger) TriggerLayers |= 1u << p.GridLayer;
+        else SolidLayers |= 1u << p.GridLayer;
     }
 
-    public void Remove(int slot)
+    public void Remove(PhysicsProxy p)
     {
-        var i = IndexOf(slot);
+        var i = IndexOf(p);
         if (i < 0) return;
         var entries = Entries;
         Count--;
@@ -94,19 +94,19 @@ internal sealed class GridCell
         TriggerLayers = triggers;
     }
 
-    /// <summary>Copies the proxy's current entry bounds beside it, in this cell's steps.</summary>
-    public void Refresh(PhysicsProxy p, in CellFrame frame)
+    /// <summary>Copies the proxy's current entry bounds beside it.</summary>
+    public void Refresh(PhysicsProxy p)
     {
-        var i = IndexOf(p.GridSlot);
-        if (i >= 0) Entries[i].SetBounds(p.EntryBounds, frame);
+        var i = IndexOf(p);
+        if (i >= 0) Entries[i].Bounds = p.EntryBounds;
     }
 
-    private int IndexOf(int slot)
+    private int IndexOf(PhysicsProxy p)
     {
         var entries = Entries;
         for (var i = 0; i < entries.Length; i++)
         {
-            if (entries[i].Slot == slot) return i;
+            if (ReferenceEquals(entries[i].Proxy, p)) return i;
         }
         return -1;
     }

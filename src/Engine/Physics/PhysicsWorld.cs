@@ -371,7 +371,7 @@ internal sealed class PhysicsWorld
             {
                 var cell = Grid.Cell(x, z);
                 if (cell == null || !cell.Holds(cellSolids, cellTriggers)) continue;
-                tested += TestCell(t, cell, Grid.Frame(x, z).Steps(t.GridBounds), cellSolids, cellTriggers, stamp);
+                tested += TestCell(t, cell, cellSolids, cellTriggers, stamp);
             }
         }
         // The wide proxies of those layers are in no cell.
@@ -534,18 +534,16 @@ internal sealed class PhysicsWorld
 
     private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
-    /// <summary>The pairs of trigger <paramref name="t"/> (its bounds in the cell's steps: <paramref name="steps"/>) with the wanted proxies of one cell.</summary>
-    private int TestCell(PhysicsProxy t, GridCell cell, in CellBox steps, uint solids, uint triggers, int stamp)
+    private int TestCell(PhysicsProxy t, GridCell cell, uint solids, uint triggers, int stamp)
     {
         var tested = 0;
         var entries = cell.Entries;
         var bounds = t.GridBounds;
-        var proxies = Grid.BySlot;
-        for (var i = 0; i < entries.Length; i++)
+        for (var i = 0; i < cell.Count; i++)
         {
             ref readonly var e = ref entries[i];
-            if (!e.Wanted(solids, triggers) || !e.Meets(steps)) continue;
-            var o = proxies[e.Slot]!;
+            if (!e.Wanted(solids, triggers) || !bounds.Overlaps(e.Bounds)) continue;
+            var o = e.Proxy;
             if (o.Stamp == stamp) continue;
             o.Stamp = stamp;
             if (o.IsTrigger && o.Id < t.Id) continue; // that trigger already tested this pair
@@ -653,7 +651,6 @@ internal sealed class PhysicsWorld
     // The cells one query reads, and the slots whose records it looks at, gathered first: each is asked of the
     // memory ahead of use, so that the reads of far-apart cells and records overlap instead of waiting in turn.
     private GridCell[] _cellScratch = new GridCell[32];
-    private int[] _cellXs = new int[32], _cellZs = new int[32];
     private int[] _slotScratch = new int[64];
     private int _slotCount;
 
@@ -722,12 +719,8 @@ internal sealed class PhysicsWorld
                         if (cellCount == cells.Length)
                         {
                             Array.Resize(ref _cellScratch, cellCount * 2);
-                            Array.Resize(ref _cellXs, cellCount * 2);
-                            Array.Resize(ref _cellZs, cellCount * 2);
                             cells = _cellScratch;
                         }
-                        _cellXs[cellCount] = x;
-                        _cellZs[cellCount] = z;
                         cells[cellCount++] = cell;
                         cell.Fetch();
                     }
@@ -737,10 +730,9 @@ internal sealed class PhysicsWorld
                 for (var k = 0; k < cellCount; k++)
                 {
                     var cell = cells[k];
-                    if (cell.Holds(wanted, wantedTriggers)) AddCandidates(cell, Grid.Frame(_cellXs[k], _cellZs[k]), wanted, wantedTriggers, box, path, stamp);
+                    if (cell.Holds(wanted, wantedTriggers)) AddCandidates(cell, wanted, wantedTriggers, box, path, stamp);
                 }
                 var records = Grid.Records;
-                var shapes = Grid.Shapes;
                 var slots = _slotScratch;
                 RecordReads += _slotCount;
                 for (var k = 0; k < _slotCount; k++)
@@ -749,7 +741,7 @@ internal sealed class PhysicsWorld
                     ref var r = ref records[slot];
                     if (!r.GridBounds.Overlaps(box)) continue;
                     AddCandidate(r.Id, slot);
-                    FetchShape(ref shapes[slot]);
+                    FetchShape(ref r);
                 }
                 AddWideCandidates(box, wanted, wantedTriggers);
                 if (sorted) SortKeys(_keys, _candidateCount);
@@ -798,28 +790,27 @@ internal sealed class PhysicsWorld
     /// Lists the slots of the proxies of one cell whose cell bounds meet the box (each proxy once per query), and asks
     /// for their records ahead of use. Along a long path, an entry whose bounds the path cannot reach is passed over.
     /// </summary>
-    private void AddCandidates(GridCell cell, in CellFrame frame, uint solids, uint triggers, in Aabb box, in SweepPath path, int stamp)
+    private void AddCandidates(GridCell cell, uint solids, uint triggers, in Aabb box, in SweepPath path, int stamp)
     {
         var entries = cell.Entries;
         var records = Grid.Records;
         var stamps = _queryStamps;
         var along = path.Long;
-        var steps = frame.Steps(box);
         for (var i = 0; i < entries.Length; i++)
         {
             ref readonly var e = ref entries[i];
-            if (!e.Wanted(solids, triggers) || !e.Meets(steps)) continue;
+            if (!e.Wanted(solids, triggers) || !e.Bounds.Overlaps(box)) continue;
             var slot = e.Slot;
             if (stamps[slot] == stamp) continue;
             stamps[slot] = stamp;
-            if (along && !path.MayReach(e.Bounds(frame))) continue;
+            if (along && !path.MayReach(e.Bounds)) continue;
             if (_slotCount == _slotScratch.Length) Array.Resize(ref _slotScratch, _slotCount * 2);
             _slotScratch[_slotCount++] = slot;
             Fetch(ref records[slot]);
         }
     }
 
-    /// <summary>Asks the processor for a record (its bounds, id and kind).</summary>
+    /// <summary>Asks the processor for a record's first line (its bounds, id, kind and the start of its shape).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static unsafe void Fetch(ref QueryRecord record)
     {
@@ -839,14 +830,14 @@ internal sealed class PhysicsWorld
         Sse.Prefetch0((void*)Unsafe.As<object?, nint>(ref second));
     }
 
-    /// <summary>Asks for a candidate's shape, for its exact test.</summary>
+    /// <summary>Asks for the rest of a candidate's record, for its exact test.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe void FetchShape(ref WorldShape shape)
+    private static unsafe void FetchShape(ref QueryRecord record)
     {
         if (!Sse.IsSupported) return;
-        var at = (byte*)Unsafe.AsPointer(ref shape);
-        Sse.Prefetch0(at);
-        Sse.Prefetch0(at + Unsafe.SizeOf<WorldShape>() - 1);
+        var at = (byte*)Unsafe.AsPointer(ref record);
+        Sse.Prefetch0(at + 64);
+        Sse.Prefetch0(at + Unsafe.SizeOf<QueryRecord>() - 1);
     }
 
     /// <summary>Adds the wide proxies of the wanted layers (they are in no cell) whose grid bounds meet the box.</summary>
@@ -890,12 +881,12 @@ internal sealed class PhysicsWorld
     {
         var n = Candidates(shape.Bounds, mask, hitTriggers, Footprint(shape), true);
         var records = Grid.Records;
-        var shapes = Grid.Shapes;
         var proxies = Grid.BySlot;
         for (var k = 0; k < n; k++)
         {
             var slot = (int)_keys[k];
-            if (!records[slot].Accepts(mask, hitTriggers) || !ShapeMath.Overlap(shapes[slot], shape)) continue;
+            ref readonly var r = ref records[slot];
+            if (!r.Accepts(mask, hitTriggers) || !ShapeMath.Overlap(r.Shape, shape)) continue;
             results.Add(proxies[slot]!);
             FetchFound(slot);
         }
@@ -1009,24 +1000,27 @@ internal sealed class PhysicsWorld
         return true;
     }
 
-    /// <summary>Asks for the shapes of the wanted entries of the first <paramref name="count"/> cells, before they are visited.</summary>
+    /// <summary>Asks for the records of the wanted entries of the first <paramref name="count"/> cells, before they are visited.</summary>
     private void FetchRecords(GridCell[] cells, int count, uint solids, uint triggers)
     {
         if (!Sse.IsSupported) return;
-        var shapes = Grid.Shapes;
+        var records = Grid.Records;
         for (var k = 0; k < count; k++)
         {
             var entries = cells[k].Entries;
             for (var i = 0; i < entries.Length; i++)
             {
                 ref readonly var e = ref entries[i];
-                if (e.Wanted(solids, triggers)) FetchShape(ref shapes[e.Slot]);
+                if (!e.Wanted(solids, triggers)) continue;
+                ref var r = ref records[e.Slot];
+                Fetch(ref r);
+                FetchShape(ref r);
             }
         }
     }
 
     /// <summary>How many cells a ray walk finds and asks for before it reads them.</summary>
-    private const int RayBatch = 16;
+    private const int RayBatch = 4;
 
     /// <summary>Visits the proxies of one cell (each once per walk); returns how many it visited.</summary>
     private int VisitCell<TVisitor>(GridCell cell, uint solids, uint triggers, int stamp, ref TVisitor visitor)
@@ -1115,27 +1109,28 @@ internal sealed class PhysicsWorld
         private const float Margin = 1e-3f;
 
         public QueryRecord[] Records;
-        public WorldShape[] Shapes;
         public PhysicsProxy?[] Proxies;
         public object?[] Owners;
         public Vector3 Origin;
         public Vector3 Dir;
         public float MaxDistance;
+        public int Mask;
+        public bool HitTriggers;
         public Func<PhysicsProxy, bool>? Skip;
         public ShapeHit Hit;
         public int HitId;
         public bool Found;
 
-        // Only proxies of the wanted layers and kinds come here (the cells and lists are read by layer), so the
-        // shape is all a miss reads.
         public void Visit(int slot)
         {
-            if (!ShapeMath.Raycast(Shapes[slot], Origin, Dir, MaxDistance, out var d, out var n)) return;
-            if (Found && (d > Hit.Distance || (d == Hit.Distance && Records[slot].Id > HitId))) return;
+            ref readonly var r = ref Records[slot];
+            if (!r.Accepts(Mask, HitTriggers)) return;
+            if (!ShapeMath.Raycast(r.Shape, Origin, Dir, MaxDistance, out var d, out var n)) return;
+            if (Found && (d > Hit.Distance || (d == Hit.Distance && r.Id > HitId))) return;
             var p = Proxies[slot]!;
             if (Skip != null && Skip(p)) return;
             Hit = new ShapeHit(p, d, Origin + Dir * d, n);
-            HitId = Records[slot].Id;
+            HitId = r.Id;
             Found = true;
             // The caller reads the proxy hit and its owner next.
             FetchObjects(p, Owners[slot]);
@@ -1149,14 +1144,17 @@ internal sealed class PhysicsWorld
         public Vector3 Origin;
         public Vector3 Dir;
         public float MaxDistance;
+        public int Mask;
+        public bool HitTriggers;
         public List<ShapeHit> Results;
-        public WorldShape[] Shapes;
+        public QueryRecord[] Records;
         public PhysicsProxy?[] Proxies;
 
-        // Only proxies of the wanted layers and kinds come here, as for the nearest hit.
         public readonly void Visit(int slot)
         {
-            if (ShapeMath.Raycast(Shapes[slot], Origin, Dir, MaxDistance, out var d, out var n)) Results.Add(new ShapeHit(Proxies[slot]!, d, Origin + Dir * d, n));
+            ref readonly var r = ref Records[slot];
+            if (!r.Accepts(Mask, HitTriggers)) return;
+            if (ShapeMath.Raycast(r.Shape, Origin, Dir, MaxDistance, out var d, out var n)) Results.Add(new ShapeHit(Proxies[slot]!, d, Origin + Dir * d, n));
         }
 
         public readonly bool Continue(float exit) => true;
@@ -1168,15 +1166,12 @@ internal sealed class PhysicsWorld
     {
         var v = new NearestRay
         {
-            Records = Grid.Records, Shapes = Grid.Shapes, Proxies = Grid.BySlot, Owners = Grid.Owners, Origin = origin, Dir = dir,
-            MaxDistance = maxDistance, Skip = skip,
+            Records = Grid.Records, Proxies = Grid.BySlot, Owners = Grid.Owners, Origin = origin, Dir = dir, MaxDistance = maxDistance, Mask = mask,
+            HitTriggers = hitTriggers, Skip = skip,
         };
         if (!WalkRay(origin, dir, maxDistance, mask, hitTriggers, ref v))
         {
-            foreach (var p in _proxies)
-            {
-                if (Grid.Records[p.GridSlot].Accepts(mask, hitTriggers)) v.Visit(p.GridSlot);
-            }
+            foreach (var p in _proxies) v.Visit(p.GridSlot);
         }
         hit = v.Hit;
         return v.Found;
@@ -1186,13 +1181,14 @@ internal sealed class PhysicsWorld
     public void RaycastAll(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool hitTriggers, List<ShapeHit> results)
     {
         var start = results.Count;
-        var v = new AllRay { Shapes = Grid.Shapes, Proxies = Grid.BySlot, Origin = origin, Dir = dir, MaxDistance = maxDistance, Results = results };
+        var v = new AllRay
+        {
+            Records = Grid.Records, Proxies = Grid.BySlot, Origin = origin, Dir = dir, MaxDistance = maxDistance, Mask = mask,
+            HitTriggers = hitTriggers, Results = results,
+        };
         if (!WalkRay(origin, dir, maxDistance, mask, hitTriggers, ref v))
         {
-            foreach (var p in _proxies)
-            {
-                if (Grid.Records[p.GridSlot].Accepts(mask, hitTriggers)) v.Visit(p.GridSlot);
-            }
+            foreach (var p in _proxies) v.Visit(p.GridSlot);
         }
         SortHits(results, start);
     }
@@ -1209,13 +1205,13 @@ internal sealed class PhysicsWorld
         var path = SweepPath.Of(origin, origin, radius, dir, maxDistance);
         var count = Candidates(SegmentBounds(origin, origin + dir * maxDistance, radius), mask, hitTriggers, path, !all);
         var records = Grid.Records;
-        var shapes = Grid.Shapes;
         var proxies = Grid.BySlot;
         for (var k = 0; k < count; k++)
         {
             var slot = (int)_keys[k];
-            if (!records[slot].Accepts(mask, hitTriggers)) continue;
-            if (!ShapeMath.SphereCast(shapes[slot], origin, radius, dir, maxDistance, out var d, out var n, out var inside)) continue;
+            ref readonly var r = ref records[slot];
+            if (!r.Accepts(mask, hitTriggers)) continue;
+            if (!ShapeMath.SphereCast(r.Shape, origin, radius, dir, maxDistance, out var d, out var n, out var inside)) continue;
             var p = proxies[slot]!;
             FetchFound(slot);
             if (inside)
@@ -1239,13 +1235,13 @@ internal sealed class PhysicsWorld
         var path = SweepPath.Of(p0, p1, radius, dir, maxDistance);
         var count = Candidates(box, mask, hitTriggers, path, !all);
         var records = Grid.Records;
-        var shapes = Grid.Shapes;
         var proxies = Grid.BySlot;
         for (var k = 0; k < count; k++)
         {
             var slot = (int)_keys[k];
-            if (!records[slot].Accepts(mask, hitTriggers)) continue;
-            if (!ShapeMath.CapsuleCast(shapes[slot], p0, p1, radius, dir, maxDistance, out var d, out var n, out var point, out var inside)) continue;
+            ref readonly var r = ref records[slot];
+            if (!r.Accepts(mask, hitTriggers)) continue;
+            if (!ShapeMath.CapsuleCast(r.Shape, p0, p1, radius, dir, maxDistance, out var d, out var n, out var point, out var inside)) continue;
             var p = proxies[slot]!;
             FetchFound(slot);
             if (inside)

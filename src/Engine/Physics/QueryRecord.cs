@@ -1,18 +1,20 @@
 namespace SquadForge.Engine.Physics;
 
 /// <summary>
-/// What a query reads of a proxy in the grid before its shape, kept by the grid in one dense array by the proxy's
-/// slot (the shapes are in another, see <see cref="BroadPhaseGrid.Shapes"/>): a query walks its cells, tests the
-/// bounds it meets here, and reads the proxy itself only for what it reports. Written whenever the proxy is placed
-/// (every change of shape, layer or kind places it), so it always equals the proxy. 32 bytes.
+/// What a query reads of a proxy in the grid, kept by the grid in one dense array by the proxy's slot: a query
+/// walks its cells and tests what it meets here, and reads the proxy itself only for what it reports. Written
+/// whenever the proxy is placed (every change of shape, layer or kind places it), so it always equals the proxy.
 /// </summary>
 internal struct QueryRecord
 {
+    // What every candidate is looked at for comes first, so that one turned down by its bounds reads only that.
     public Aabb GridBounds;
     public int Id;
 
     /// <summary>The layer (bits 0-4) and, in bit 5, whether the proxy is a trigger.</summary>
     public int Kind;
+
+    public WorldShape Shape;
 
     public readonly int Layer => Kind & 31;
 
