@@ -235,12 +235,18 @@ internal sealed class QueryScenario : IScenario
         var (blocks, cells, entries, spilled, perCell) = grid.Census();
         var entry = System.Runtime.CompilerServices.Unsafe.SizeOf<CellEntry>();
         var record = System.Runtime.CompilerServices.Unsafe.SizeOf<QueryRecord>();
-        // A cell object: header and method table (16), the spill array's reference, count and two masks, the entries kept in it.
-        var cellBytes = 16 + 8 + 12 + 4 + GridCell.InlineCount * entry;
-        Console.WriteLine($"layout at {count} colliders: {blocks} blocks ({blocks * (16 + 256 * 8) / 1024.0:0} KB of cell references), {cells} cells of {cellBytes} B ({cells * (long)cellBytes / 1024.0:0} KB), " +
+        // A cell object: header and method table (16), the spill array's reference, count and two masks, the entries
+        // kept in it, rounded up to the 8 bytes objects are laid out in.
+        var cellBytes = (16 + 8 + 12 + GridCell.InlineCount * entry + 7) / 8 * 8;
+        var refBytes = blocks * (16L + 256 * 8);
+        var cellTotal = cells * (long)cellBytes;
+        // The slots in use (the array is longer: it grows by doubling).
+        var slots = world.ProxyCount;
+        var recordTotal = slots * (long)record;
+        Console.WriteLine($"layout at {count} colliders: {blocks} blocks ({refBytes / 1024.0:0} KB of cell references), {cells} cells of {cellBytes} B ({cellTotal / 1024.0:0} KB), " +
             $"{entries} entries of {entry} B ({(double)entries / cells:0.00} a cell, {spilled} cells past {GridCell.InlineCount}), " +
-            $"{grid.Records.Length} records of {record} B ({grid.Records.Length * (long)record / 1024.0:0} KB)");
-        Console.WriteLine($"  cells listing 1..8+ entries: {string.Join(" ", perCell)}");
+            $"{slots} records of {record} B ({recordTotal / 1024.0:0} KB; an array of {grid.Records.Length})");
+        Console.WriteLine($"  cells listing 1..8+ entries: {string.Join(" ", perCell)}; {(refBytes + cellTotal + recordTotal) / (double)count:0} bytes per collider in all");
     }
 
     /// <summary>
