@@ -60,6 +60,13 @@ internal sealed class FrameLog
         public double Late;
         public double LateSystems;
         public double Ending;
+        // The physics step's parts (placing colliders, finding contacts, the enter and exit callbacks) and the copies
+        // made inside the step and inside the hooks, so that each stretch can be read net of its copies.
+        public double PlaceMs;
+        public double ContactMs;
+        public double CallbackMs;
+        public double PhysicsCopyMs;
+        public double HookCopyMs;
     }
 
     private int _copyDepth;
@@ -89,6 +96,8 @@ internal sealed class FrameLog
             {
                 ms = ThreadClock.NowMs() - _copyStart;
                 _open.CopyMs += ms;
+                if (_physics.InStep) _open.PhysicsCopyMs += ms;
+                else if (GameLoop.Phase is FramePhase.Start or FramePhase.FixedStep or FramePhase.Update or FramePhase.Routines) _open.HookCopyMs += ms;
             }
             Note(template.Name, true, ms);
         };
@@ -118,6 +127,7 @@ internal sealed class FrameLog
         };
         _physics.Restart();
         _navigation.Restart();
+        SquadForge.Engine.Physics.PhysicsSystem.PartClock = ThreadClock.NowMs;
     }
 
     /// <summary>Forgets the frames logged so far (the warm-up's, run with the log attached so that its own code is compiled before the timed frames).</summary>
@@ -142,6 +152,7 @@ internal sealed class FrameLog
         GameObject.DestroyMarked = null;
         GameObject.Removing = null;
         GameObject.Removed = null;
+        SquadForge.Engine.Physics.PhysicsSystem.PartClock = null;
     }
 
     // writes the frame thread's CPU clock into its slot when its place in the frame is reached
@@ -170,6 +181,9 @@ internal sealed class FrameLog
         _open.CpuMs = ThreadClock.NowMs();
         _open.Steps = _physics.Steps;
         _open.PhysicsMs = _physics.TotalMs;
+        _open.PlaceMs = SquadForge.Engine.Physics.PhysicsSystem.PlacingMs;
+        _open.ContactMs = SquadForge.Engine.Physics.PhysicsSystem.ContactsMs;
+        _open.CallbackMs = SquadForge.Engine.Physics.PhysicsSystem.CallbacksMs;
         _open.NavigationMs = _navigation.TotalMs;
         _open.Searches = SquadForge.Engine.Navigation.NavigationSystem.PathSearches;
         _open.Rebuilds = SquadForge.Engine.Navigation.NavigationSystem.Mesh?.Version ?? 0;
@@ -197,6 +211,9 @@ internal sealed class FrameLog
         f.EndStamp = wallEnd;
         f.Steps = _physics.Steps - f.Steps;
         f.PhysicsMs = _physics.TotalMs - f.PhysicsMs;
+        f.PlaceMs = SquadForge.Engine.Physics.PhysicsSystem.PlacingMs - f.PlaceMs;
+        f.ContactMs = SquadForge.Engine.Physics.PhysicsSystem.ContactsMs - f.ContactMs;
+        f.CallbackMs = SquadForge.Engine.Physics.PhysicsSystem.CallbacksMs - f.CallbackMs;
         f.NavigationMs = _navigation.TotalMs - f.NavigationMs;
         f.Searches = SquadForge.Engine.Navigation.NavigationSystem.PathSearches - f.Searches;
         f.Rebuilds = (SquadForge.Engine.Navigation.NavigationSystem.Mesh?.Version ?? 0) - f.Rebuilds;
@@ -235,11 +252,12 @@ internal sealed class FrameLog
         Console.WriteLine("  (cpu ms of the frame's stretches: hooks = start, fixed update, update and routines; sys = frame systems, navigation");
         Console.WriteLine("  among them; late = late update; lsys = late systems, layout among them; end = scene operations, end-of-frame routines,");
         Console.WriteLine("  destruction and the last systems; copy = inside Instantiate, wherever it was called;");
-        Console.WriteLine("  rm = marking objects destroyed and removing them at the end of the frame)");
-        Console.WriteLine($"  {"frame",6} {"cpu ms",7} {"x med",5} {"wall",6} {"steps",5} {"phys",6} {"hooks",6} {"sys",6} {"nav",6} {"late",6} {"lsys",6} {"end",6} {"copy",6} {"rm",6} {"search",6} {"mesh",4} {"layout",6} {"copies",6} {"destr",5} {"jit",4} {"gc0/1",5} {"KB",6}");
+        Console.WriteLine("  rm = marking objects destroyed and removing them at the end of the frame; place, cont, call = the physics");
+        Console.WriteLine("  step's placing, contacts and callbacks; pcopy, hcopy = the copies made inside physics and inside the hooks)");
+        Console.WriteLine($"  {"frame",6} {"cpu ms",7} {"x med",5} {"wall",6} {"steps",5} {"phys",6} {"hooks",6} {"sys",6} {"nav",6} {"late",6} {"lsys",6} {"end",6} {"copy",6} {"rm",6} {"search",6} {"mesh",4} {"layout",6} {"copies",6} {"destr",5} {"jit",4} {"gc0/1",5} {"KB",6} {"place",6} {"cont",6} {"call",6} {"pcopy",6} {"hcopy",6}");
         void Row(string label, Frame f, string gc) =>
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {label,6} {f.CpuMs,7:0.000} {f.CpuMs / Math.Max(1e-9, median),5:0.0} {f.WallMs,6:0.000} {f.Steps,5:0.##} {f.PhysicsMs,6:0.000} {f.Hooks,6:0.000} {f.Systems,6:0.000} {f.NavigationMs,6:0.000} {f.Late,6:0.000} {f.LateSystems,6:0.000} {f.Ending,6:0.000} {f.CopyMs,6:0.000} {f.DestroyMs,6:0.000} {f.Searches,6:0.#} {f.Rebuilds,4:0.##} {f.Layouts,6:0.##} {f.Copies,6:0.##} {f.Destroys,5:0.##} {f.Compiled,4:0.##} {gc,5} {f.Bytes / 1024.0,6:0.0}"));
+                $"  {label,6} {f.CpuMs,7:0.000} {f.CpuMs / Math.Max(1e-9, median),5:0.0} {f.WallMs,6:0.000} {f.Steps,5:0.##} {f.PhysicsMs,6:0.000} {f.Hooks,6:0.000} {f.Systems,6:0.000} {f.NavigationMs,6:0.000} {f.Late,6:0.000} {f.LateSystems,6:0.000} {f.Ending,6:0.000} {f.CopyMs,6:0.000} {f.DestroyMs,6:0.000} {f.Searches,6:0.#} {f.Rebuilds,4:0.##} {f.Layouts,6:0.##} {f.Copies,6:0.##} {f.Destroys,5:0.##} {f.Compiled,4:0.##} {gc,5} {f.Bytes / 1024.0,6:0.0} {f.PlaceMs,6:0.000} {f.ContactMs,6:0.000} {f.CallbackMs,6:0.000} {f.PhysicsCopyMs,6:0.000} {f.HookCopyMs,6:0.000}"));
         foreach (var i in byCpu.Take(count))
         {
             var f = frames[i];
@@ -316,6 +334,11 @@ internal sealed class FrameLog
         Ending = of(all.Select(f => f.Ending)),
         CopyMs = of(all.Select(f => f.CopyMs)),
         DestroyMs = of(all.Select(f => f.DestroyMs)),
+        PlaceMs = of(all.Select(f => f.PlaceMs)),
+        ContactMs = of(all.Select(f => f.ContactMs)),
+        CallbackMs = of(all.Select(f => f.CallbackMs)),
+        PhysicsCopyMs = of(all.Select(f => f.PhysicsCopyMs)),
+        HookCopyMs = of(all.Select(f => f.HookCopyMs)),
         Bytes = (long)of(all.Select(f => (double)f.Bytes)),
     };
 

@@ -25,6 +25,9 @@ internal sealed class PhysicsProbe
 
     public int Steps { get; private set; }
 
+    /// <summary>Whether the frame thread is inside the physics step now.</summary>
+    public bool InStep { get; private set; }
+
     public void Restart()
     {
         TotalMs = 0;
@@ -39,8 +42,10 @@ internal sealed class PhysicsProbe
             if (before)
             {
                 probe._start = now;
+                probe.InStep = true;
                 return;
             }
+            probe.InStep = false;
             probe.TotalMs += now - probe._start;
             probe.Steps++;
         }

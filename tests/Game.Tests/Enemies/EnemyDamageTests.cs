@@ -1,6 +1,9 @@
 using SquadForge.Battle.Combat;
 using SquadForge.Core.Persist;
+using SquadForge.Battle.Squad;
 using SquadForge.Enemies.Enemies;
+using SquadForge.Engine.Content;
+using SquadForge.Engine.Physics;
 
 namespace SquadForge.Game.Tests.Enemies;
 
@@ -53,6 +56,66 @@ public class EnemyDamageTests
         // The ragdoll hides the body; the plain death keeps it until the object goes.
         Assert.Equal(expectRagdoll, !bodyObject.ActiveSelf);
         Assert.Empty(registry.Enemies);
+    }
+
+    // (ragdoll name when the enemy wakes, name when it dies): the ragdoll copied is the one the name at death finds
+    [Theory]
+    [InlineData("Runner", "Runner")]
+    [InlineData("Runner", "Brute")]
+    [InlineData("", "Giant")]
+    [InlineData("Brute", "NoSuchRagdoll")]
+    public void A_ragdoll_death_copies_the_template_its_name_finds_at_death(string atWake, string atDeath)
+    {
+        using var host = new HeadlessHost();
+        var enemy = SleepingEnemy(atWake);
+        enemy.GameObject.SetActive(true);
+        var registry = EnemyFixture.Registry();
+        registry.Initialize(100f);
+        enemy.Set("_ragdollName", atDeath);
+
+        enemy.ApplyDamage(EnemyFixture.Hit(500f, crit: true));
+        host.Step();
+
+        var expected = Resources.Load<GameObject>("Ragdolls/" + atDeath);
+        var ragdolls = GameObject.FindObjectsOfType<RagdollObject>().Select(r => r.GameObject.Name).ToList();
+        Assert.Equal(expected == null ? [] : [expected.Name + "(Clone)"], ragdolls);
+        Assert.Empty(registry.Enemies);
+    }
+
+    [Fact]
+    public void Every_crit_shows_its_own_copy_of_the_crit_effect()
+    {
+        using var host = new HeadlessHost();
+        var enemy = SleepingEnemy("Runner");
+        enemy.GameObject.SetActive(true);
+        EnemyFixture.Registry().Initialize(100f);
+        var template = Resources.Load<GameObject>(EnemyBase.CritFxPath)!;
+
+        for (var i = 0; i < 3; i++)
+        {
+            enemy.ApplyDamage(EnemyFixture.Hit(1f, crit: true));
+            host.Step();
+        }
+        enemy.ApplyDamage(EnemyFixture.Hit(1f));
+        host.Step();
+
+        var shown = Enumerable.Range(0, enemy.Transform.ChildCount).Select(i => enemy.Transform.GetChild(i).GameObject)
+            .Count(go => go.Name == template.Name + "(Clone)" && !go.IsDestroyed);
+        Assert.Equal(3, shown);
+    }
+
+    /// <summary>An enemy like the fixture's, built while its object is off so that it wakes (and looks up its templates) when switched on.</summary>
+    private static EnemyBase SleepingEnemy(string ragdoll)
+    {
+        var go = new GameObject("e");
+        go.SetActive(false);
+        var body = new GameObject("Body");
+        body.Transform.SetParent(go.Transform, false);
+        var collider = go.AddComponent<SphereCollider>();
+        var enemy = go.AddComponent<EnemyBase>();
+        enemy.Set("_hp", 100f).Set("_characterTransform", body.Transform).Set("_targetCollider", collider)
+            .Set("_delayBeforeDestroy", 0.1f).Set("_ragdollName", ragdoll);
+        return enemy;
     }
 
     [Fact]

@@ -68,6 +68,19 @@ public class EnemyBase : Behaviour, IDamageTarget, IStunable, ITriggerHandler
     [NonSerialized]
     protected bool _isActive;
 
+    // The templates a hit or a death copies, kept once found: looking one up by its path again at every crit or
+    // death costs more than the rest of the hit (a path built and normalised, three lookups by name), all of it
+    // code that runs only then.
+    [NonSerialized]
+    private GameObject? _critFxTemplate;
+
+    [NonSerialized]
+    private GameObject? _ragdollTemplate;
+
+    // the ragdoll name the kept template was found for
+    [NonSerialized]
+    private string? _ragdollTemplateName;
+
     public event Action<EnemyBase>? OnStunned;
 
     // Every soldier or enemy that has this one in sight listens for its death, and they come and go all fight
@@ -341,13 +354,33 @@ public class EnemyBase : Behaviour, IDamageTarget, IStunable, ITriggerHandler
         // so that the first kill does not stop its frame to read and build it.
         if (!string.IsNullOrEmpty(_ragdollName))
         {
-            Resources.Load<GameObject>(string.Format(RagdollPathFormat, _ragdollName));
+            RagdollTemplate();
+        }
+
+        // the same for the critical-hit effect
+        if (ContentStore.HasCurrent)
+        {
+            CritFxTemplate();
         }
     }
 
+    /// <summary>The ragdoll template of the current ragdoll name, or null when there is none.</summary>
+    private GameObject? RagdollTemplate()
+    {
+        if (_ragdollTemplate != null && ReferenceEquals(_ragdollTemplateName, _ragdollName))
+        {
+            return _ragdollTemplate;
+        }
+
+        _ragdollTemplateName = _ragdollName;
+        return _ragdollTemplate = Resources.Load<GameObject>(string.Format(RagdollPathFormat, _ragdollName));
+    }
+
+    private GameObject? CritFxTemplate() => _critFxTemplate ??= Resources.Load<GameObject>(CritFxPath);
+
     protected virtual void ProcessRagdoll(DamageInfo info)
     {
-        var template = Resources.Load<GameObject>(string.Format(RagdollPathFormat, _ragdollName));
+        var template = RagdollTemplate();
         if (template == null)
         {
             // Without its ragdoll the enemy still dies the plain way and leaves the registry.
@@ -400,7 +433,7 @@ public class EnemyBase : Behaviour, IDamageTarget, IStunable, ITriggerHandler
 
     private void ShowCritFx()
     {
-        var template = Resources.Load<GameObject>(CritFxPath);
+        var template = CritFxTemplate();
         if (template == null || _characterTransform == null)
         {
             return;
