@@ -12,6 +12,10 @@ internal sealed class FrameLog
 {
     private readonly Frame[] _frames;
     private readonly (int Frame, string Name, bool Copy, double Ms)[] _objects;
+
+    // end-of-frame removals of destroyed objects: the frame, the object's name, the cpu ms of its removal
+    private readonly (int Frame, string Name, double Ms)[] _removals;
+    private int _removalCount;
     private readonly PhysicsProbe _physics = new();
     private readonly SystemProbe _navigation = SystemProbe.Navigation();
     private int _count;
@@ -23,6 +27,7 @@ internal sealed class FrameLog
     {
         _frames = new Frame[frames];
         _objects = new (int, string, bool, double)[Math.Max(1024, frames * 8)];
+        _removals = new (int, string, double)[Math.Max(1024, frames * 8)];
     }
 
     private struct Frame
@@ -44,6 +49,8 @@ internal sealed class FrameLog
         public double Destroys;
         public double Compiled;
         public double CopyMs;
+        // cpu ms marking objects destroyed (inside Destroy) and removing them at the end of the frame
+        public double DestroyMs;
         public long StartStamp;
         public long EndStamp;
         // CPU ms of the frame's stretches: hooks up to the frame systems (start, fixed update, update, routines;
@@ -64,6 +71,10 @@ internal sealed class FrameLog
 
     private int _copyDepth;
     private double _copyStart;
+    private int _markAt = -1;
+    private double _markStart;
+    private int _removeDepth;
+    private double _removeStart;
     private readonly double[] _marks = new double[6];
 
     /// <summary>Starts listening for copies and destroys (after the host is made: making one resets the engine's statics).</summary>
@@ -78,7 +89,7 @@ internal sealed class FrameLog
         {
             if (_copyDepth++ == 0) _copyStart = ThreadClock.NowMs();
         };
-        GameObject.Copied = template =>
+        GameObject.Copied = (template, _) =>
         {
             var ms = 0.0;
             if (--_copyDepth == 0)
@@ -90,7 +101,30 @@ internal sealed class FrameLog
             }
             Note(template.Name, true, ms);
         };
-        GameObject.Destroying = go => Note(go.Name, false, 0);
+        GameObject.Destroying = go =>
+        {
+            _markAt = _objectCount;
+            Note(go.Name, false, 0);
+            _markStart = ThreadClock.NowMs();
+        };
+        GameObject.DestroyMarked = _ =>
+        {
+            var ms = ThreadClock.NowMs() - _markStart;
+            _open.DestroyMs += ms;
+            if (_markAt >= 0 && _markAt < _objectCount) _objects[_markAt].Ms = ms;
+            _markAt = -1;
+        };
+        GameObject.Removing = _ =>
+        {
+            if (_removeDepth++ == 0) _removeStart = ThreadClock.NowMs();
+        };
+        GameObject.Removed = go =>
+        {
+            if (--_removeDepth != 0) return;
+            var ms = ThreadClock.NowMs() - _removeStart;
+            _open.DestroyMs += ms;
+            if (_removalCount < _removals.Length) _removals[_removalCount++] = (_count, go.Name, ms);
+        };
         _physics.Restart();
         _navigation.Restart();
         SquadForge.Engine.Physics.PhysicsSystem.PartClock = ThreadClock.NowMs;
@@ -101,8 +135,10 @@ internal sealed class FrameLog
     {
         Array.Clear(_frames, 0, _count);
         Array.Clear(_objects, 0, _objectCount);
+        Array.Clear(_removals, 0, _removalCount);
         _count = 0;
         _objectCount = 0;
+        _removalCount = 0;
         _lostObjects = 0;
         _physics.Restart();
         _navigation.Restart();
@@ -113,6 +149,9 @@ internal sealed class FrameLog
         GameObject.Copying = null;
         GameObject.Copied = null;
         GameObject.Destroying = null;
+        GameObject.DestroyMarked = null;
+        GameObject.Removing = null;
+        GameObject.Removed = null;
         SquadForge.Engine.Physics.PhysicsSystem.PartClock = null;
     }
 
@@ -212,12 +251,13 @@ internal sealed class FrameLog
         Console.WriteLine($"  slowest {count} frames by cpu (median {median:0.000} ms):");
         Console.WriteLine("  (cpu ms of the frame's stretches: hooks = start, fixed update, update and routines; sys = frame systems, navigation");
         Console.WriteLine("  among them; late = late update; lsys = late systems, layout among them; end = scene operations, end-of-frame routines,");
-        Console.WriteLine("  destruction and the last systems; copy = inside Instantiate, wherever it was called; place, cont, call = the physics");
+        Console.WriteLine("  destruction and the last systems; copy = inside Instantiate, wherever it was called;");
+        Console.WriteLine("  rm = marking objects destroyed and removing them at the end of the frame; place, cont, call = the physics");
         Console.WriteLine("  step's placing, contacts and callbacks; pcopy, hcopy = the copies made inside physics and inside the hooks)");
-        Console.WriteLine($"  {"frame",6} {"cpu ms",7} {"x med",5} {"wall",6} {"steps",5} {"phys",6} {"hooks",6} {"sys",6} {"nav",6} {"late",6} {"lsys",6} {"end",6} {"copy",6} {"search",6} {"mesh",4} {"layout",6} {"copies",6} {"destr",5} {"jit",4} {"gc0/1",5} {"KB",6} {"place",6} {"cont",6} {"call",6} {"pcopy",6} {"hcopy",6}");
+        Console.WriteLine($"  {"frame",6} {"cpu ms",7} {"x med",5} {"wall",6} {"steps",5} {"phys",6} {"hooks",6} {"sys",6} {"nav",6} {"late",6} {"lsys",6} {"end",6} {"copy",6} {"rm",6} {"search",6} {"mesh",4} {"layout",6} {"copies",6} {"destr",5} {"jit",4} {"gc0/1",5} {"KB",6} {"place",6} {"cont",6} {"call",6} {"pcopy",6} {"hcopy",6}");
         void Row(string label, Frame f, string gc) =>
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {label,6} {f.CpuMs,7:0.000} {f.CpuMs / Math.Max(1e-9, median),5:0.0} {f.WallMs,6:0.000} {f.Steps,5:0.##} {f.PhysicsMs,6:0.000} {f.Hooks,6:0.000} {f.Systems,6:0.000} {f.NavigationMs,6:0.000} {f.Late,6:0.000} {f.LateSystems,6:0.000} {f.Ending,6:0.000} {f.CopyMs,6:0.000} {f.Searches,6:0.#} {f.Rebuilds,4:0.##} {f.Layouts,6:0.##} {f.Copies,6:0.##} {f.Destroys,5:0.##} {f.Compiled,4:0.##} {gc,5} {f.Bytes / 1024.0,6:0.0} {f.PlaceMs,6:0.000} {f.ContactMs,6:0.000} {f.CallbackMs,6:0.000} {f.PhysicsCopyMs,6:0.000} {f.HookCopyMs,6:0.000}"));
+                $"  {label,6} {f.CpuMs,7:0.000} {f.CpuMs / Math.Max(1e-9, median),5:0.0} {f.WallMs,6:0.000} {f.Steps,5:0.##} {f.PhysicsMs,6:0.000} {f.Hooks,6:0.000} {f.Systems,6:0.000} {f.NavigationMs,6:0.000} {f.Late,6:0.000} {f.LateSystems,6:0.000} {f.Ending,6:0.000} {f.CopyMs,6:0.000} {f.DestroyMs,6:0.000} {f.Searches,6:0.#} {f.Rebuilds,4:0.##} {f.Layouts,6:0.##} {f.Copies,6:0.##} {f.Destroys,5:0.##} {f.Compiled,4:0.##} {gc,5} {f.Bytes / 1024.0,6:0.0} {f.PlaceMs,6:0.000} {f.ContactMs,6:0.000} {f.CallbackMs,6:0.000} {f.PhysicsCopyMs,6:0.000} {f.HookCopyMs,6:0.000}"));
         foreach (var i in byCpu.Take(count))
         {
             var f = frames[i];
@@ -255,6 +295,16 @@ internal sealed class FrameLog
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"    {g.Key,-28} {ms.Length,5} copies, median {Median([.. ms]),6:0.000} ms, mean {ms.Average(),6:0.000}, worst {ms.Max(),6:0.000}"));
         }
+        Console.WriteLine("  destroys by name: the frame thread's cpu ms marking the object destroyed (inside Destroy) and removing it at the");
+        Console.WriteLine("  end of the frame (its disable and destroy hooks, copies made in them included)");
+        var marks = _objects.Take(_objectCount).Where(o => !o.Copy).GroupBy(o => o.Name).ToDictionary(g => g.Key, g => g.Select(o => o.Ms).ToArray());
+        foreach (var g in _removals.Take(_removalCount).GroupBy(o => o.Name).OrderByDescending(g => g.Count()))
+        {
+            var ms = g.Select(o => o.Ms).ToArray();
+            var mark = marks.GetValueOrDefault(g.Key) ?? [0];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"    {g.Key,-28} {ms.Length,5} removals, median {Median([.. ms]),6:0.000} ms, mean {ms.Average(),6:0.000}, worst {ms.Max(),6:0.000}; marking median {Median([.. mark]),6:0.000}, worst {mark.Max(),6:0.000}"));
+        }
         if (_lostObjects > 0) Console.WriteLine($"  ({_lostObjects} copies and destroys past the log's room were not named)");
     }
 
@@ -283,6 +333,7 @@ internal sealed class FrameLog
         LateSystems = of(all.Select(f => f.LateSystems)),
         Ending = of(all.Select(f => f.Ending)),
         CopyMs = of(all.Select(f => f.CopyMs)),
+        DestroyMs = of(all.Select(f => f.DestroyMs)),
         PlaceMs = of(all.Select(f => f.PlaceMs)),
         ContactMs = of(all.Select(f => f.ContactMs)),
         CallbackMs = of(all.Select(f => f.CallbackMs)),

@@ -21,10 +21,16 @@ internal sealed partial class LevelScenario : IScenario
 {
     public string Name => "level";
 
-    public string Description => "the authored level with the most enemies, all awake against 15 soldiers (options: --scene NAME, --seconds S, --soldiers N, --allocations, --copies, --jit, --jit-from-start, --worst, --worst-count N, --frame-times FILE, --cpu-times FILE)";
+    public string Description => "the authored level with the most enemies, all awake against 15 soldiers (options: --scene NAME, --seconds S, --soldiers N, --allocations, --copies, --jit, --jit-from-start, --worst, --worst-count N, --frame-times FILE, --cpu-times FILE, --copy-loop N, --copy-hot N)";
 
     private static AllocationTypes? _allocations;
     private static bool _copies;
+
+    // --copy-loop N: after the fight, N copies and destroys of each template it copied, one at a time
+    private static int _copyLoop;
+
+    // --copy-hot N: the same back to back, for a profile
+    private static int _copyHot;
     private static JitWatch? _jit;
     private static int _worst;
 
@@ -48,6 +54,8 @@ internal sealed partial class LevelScenario : IScenario
             else if (args[i] == "--soldiers" && i + 1 < args.Count) soldierCounts.Add(int.Parse(args[++i], CultureInfo.InvariantCulture));
             else if (args[i] == "--allocations") _allocations = new AllocationTypes();
             else if (args[i] == "--copies") _copies = true;
+            else if (args[i] == "--copy-loop" && i + 1 < args.Count) _copyLoop = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--copy-hot" && i + 1 < args.Count) _copyHot = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--jit") _jit ??= JitWatch.WithClassLoads();
             else if (args[i] == "--jit-from-start")
             {
@@ -101,6 +109,7 @@ internal sealed partial class LevelScenario : IScenario
         // --worst: what each frame held, and what the frame thread compiled (its own watch unless --jit has one)
         var log = _worst > 0 ? new FrameLog(frames) : null;
         log?.Attach();
+        if (_copyLoop > 0 || _copyHot > 0) CopyLoop.Watch();
         var compiles = log != null ? _jit ?? new JitWatch() : null; // made before the warm-up: starting to listen stops a frame
         if (_jitFromStart) _jit?.StartHere();
 
@@ -165,6 +174,8 @@ internal sealed partial class LevelScenario : IScenario
         if (_cpuTimes != null) File.WriteAllLines(_cpuTimes + "." + soldiers + repeat, timer.CpuSamples.Select((ms, i) => string.Create(CultureInfo.InvariantCulture, $"{i} {ms:0.0000}")));
         if (compiles != null && compiles != _jit) compiles.Dispose();
         if (_copies) CopySizes.Run(host, _allocations);
+        if (_copyLoop > 0) CopyLoop.Run(host, _copyLoop);
+        if (_copyHot > 0) CopyLoop.RunHot(host, _copyHot);
         return 0;
     }
 

@@ -293,6 +293,7 @@ public sealed class ContentStore
             doc.Dispose();
         }
         ObjectCloner.Prepare(root);
+        ObjectCloner.PreparePlan(root);
         Loaded?.Invoke(key, root);
         return root;
     }

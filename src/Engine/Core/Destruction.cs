@@ -46,7 +46,9 @@ internal static class Destruction
                 {
                     if (item is GameObject go)
                     {
+                        GameObject.Removing?.Invoke(go);
                         GameObject.FinishDestroy(go);
+                        GameObject.Removed?.Invoke(go);
                     }
                     else if (item is Component c)
                     {

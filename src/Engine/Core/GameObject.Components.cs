@@ -60,14 +60,7 @@ public sealed partial class GameObject
         }
         if (Constructors.TryGetValue(type, out var construct))
         {
-            try
-            {
-                return construct();
-            }
-            catch (Exception ex)
-            {
-                throw new InvalidOperationException($"constructing {type.FullName} failed: {ex.Message}", ex);
-            }
+            return Construct(construct, type);
         }
         try
         {
@@ -82,6 +75,22 @@ public sealed partial class GameObject
             throw new InvalidOperationException($"constructing {type.FullName} failed: {ex.InnerException.Message}", ex.InnerException);
         }
     }
+
+    /// <summary>Makes a component through its compiled constructor (see <see cref="ConstructorOf"/>), reporting a fault in it as <see cref="CreateComponent"/> does.</summary>
+    internal static Component Construct(Func<Component> construct, Type type)
+    {
+        try
+        {
+            return construct();
+        }
+        catch (Exception ex)
+        {
+            throw new InvalidOperationException($"constructing {type.FullName} failed: {ex.Message}", ex);
+        }
+    }
+
+    /// <summary>The compiled constructor of a component class, if it has one yet (null: <see cref="CreateComponent"/> makes it).</summary>
+    internal static Func<Component>? ConstructorOf(Type type) => Constructors.TryGetValue(type, out var construct) ? construct : null;
 
     // The constructors of the component classes that templates hold, compiled as their templates load: a copy
     // makes every component of its template, and making one through reflection was a tenth of a copy's time.

@@ -46,6 +46,7 @@ public sealed partial class GameObject
         {
             go.Transform.SetParentRaw(null);
         }
+        DestroyMarked?.Invoke(go);
     }
 
     public static void Destroy(Component? c, float delay = 0f)
@@ -96,47 +97,33 @@ public sealed partial class GameObject
     internal static void FinishDestroy(GameObject root)
     {
         var all = EngineLists.RentObjects();
+        // Every component of the tree as it is now, object by object: the disable hooks run on all of them, then the
+        // destroy hooks. The hooks cannot add a component to a destroyed object, and one that is taken off meanwhile
+        // (its own removal run from a hook) is already done with, so one list serves both rounds.
+        var components = EngineLists.RentComponents();
         try
         {
             Subtree(root).AddTo(all);
             foreach (var go in all)
             {
-                var components = EngineLists.Snapshot(go._components);
-                try
-                {
-                    foreach (var c in components)
-                    {
-                        FinalDisable(c);
-                    }
-                }
-                finally
-                {
-                    EngineLists.Return(components);
-                }
+                components.AddRange(go._components);
             }
-            foreach (var go in all)
+            foreach (var c in components)
             {
-                var components = EngineLists.Snapshot(go._components);
-                try
-                {
-                    foreach (var c in components)
-                    {
-                        FinalDestroy(c);
-                    }
-                }
-                finally
-                {
-                    EngineLists.Return(components);
-                }
+                FinalDisable(c);
+            }
+            foreach (var c in components)
+            {
+                FinalDestroy(c);
             }
             var scene = root.Scene;
             if (root.Transform.ParentTransform == null)
             {
-                scene?.RootList.Remove(root);
+                if (scene != null) RemoveLast(scene.RootList, root);
             }
             else
             {
-                root.Transform.ParentTransform.ChildList.Remove(root.Transform);
+                RemoveLast(root.Transform.ParentTransform.ChildList, root.Transform);
                 LayoutVersion.MarkChildren(root.Transform.ParentTransform);
                 root.Transform.LeaveTrackedCounts();
                 root.Transform.DetachRemoved();
@@ -156,7 +143,23 @@ public sealed partial class GameObject
         }
         finally
         {
+            EngineLists.Return(components);
             EngineLists.Return(all);
+        }
+    }
+
+    /// <summary>Takes the item out of the list (it is there at most once), looking from the end, where the newest are.</summary>
+    private static void RemoveLast<T>(List<T> list, T item)
+        where T : class
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (var i = items.Length - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(items[i], item))
+            {
+                list.RemoveAt(i);
+                return;
+            }
         }
     }
 

@@ -100,41 +100,104 @@ public sealed partial class GameObject
             throw new ArgumentException($"the parent {parent.GameObject.Describe()} of a copy must be in a scene", nameof(parent));
         }
         Copying?.Invoke(template);
-        var copy = ObjectCloner.Clone(template);
-        copy.Name = CloneNameOf(template.Name);
-        var scene = parent?.GameObject.Scene ?? SceneManager.ActiveSceneForNewObjects();
-        copy.EnterScene(scene);
-        if (parent != null)
+        var cloner = ObjectCloner.Rent();
+        GameObject copy;
+        try
         {
-            scene.RootList.Remove(copy);
-            copy.Transform.SetParentRaw(parent);
-            copy.RecomputeActiveInHierarchy();
-        }
-        if (place)
-        {
-            copy.Transform.Position = position;
-            copy.Transform.Rotation = rotation;
-        }
-        foreach (var go in Subtree(copy))
-        {
-            foreach (var c in go.ComponentList)
+            copy = cloner.CloneCopy(template);
+            var plan = cloner.Plan;
+            copy.Name = plan != null && ReferenceEquals(plan.RootName, template.Name) ? plan.CloneName : CloneNameOf(template.Name);
+            var scene = parent?.GameObject.Scene ?? SceneManager.ActiveSceneForNewObjects();
+            if (plan != null)
             {
-                Callbacks.Run(c, nameof(Component.OnValidate), static x => x.OnValidate(), c);
+                // A copy under a parent never joins the scene's roots; the parts are listed by the plan's slots,
+                // which run in the same order as a walk of the tree.
+                EnterFreshCopy(scene, copy, parent == null, cloner.Made, plan);
+            }
+            else
+            {
+                copy.EnterScene(scene);
+                if (parent != null)
+                {
+                    scene.RootList.Remove(copy);
+                }
+            }
+            if (parent != null)
+            {
+                copy.Transform.SetParentRaw(parent);
+                copy.RecomputeActiveInHierarchy();
+            }
+            if (place)
+            {
+                copy.Transform.Position = position;
+                copy.Transform.Rotation = rotation;
+            }
+            if (plan == null)
+            {
+                foreach (var go in Subtree(copy))
+                {
+                    foreach (var c in go.ComponentList)
+                    {
+                        Callbacks.Run(c, nameof(Component.OnValidate), static x => x.OnValidate(), c);
+                    }
+                }
+            }
+            else if (plan.Validates)
+            {
+                // only the classes with an OnValidate of their own: the engine's own is empty
+                var made = cloner.Made;
+                foreach (var slot in plan.ValidatingSlots)
+                {
+                    var c = (Component)made[slot]!;
+                    Callbacks.Run(c, nameof(Component.OnValidate), static x => x.OnValidate(), c);
+                }
             }
         }
+        finally
+        {
+            ObjectCloner.Return(cloner);
+        }
         Awaken(copy);
-        Copied?.Invoke(template);
+        Copied?.Invoke(template, copy);
         return copy;
+    }
+
+    /// <summary>Puts a copy just made into a scene (as a root, or to be put under a parent by the caller), its parts listed by a plan's slots.</summary>
+    private static void EnterFreshCopy(Scene scene, GameObject copy, bool asRoot, ReadOnlySpan<object?> made, CopyPlan plan)
+    {
+        if (asRoot)
+        {
+            scene.RootList.Add(copy);
+        }
+        foreach (ref readonly var node in plan.Nodes.AsSpan())
+        {
+            var go = (GameObject)made[node.Slot]!;
+            go.Scene = scene;
+            var end = node.Slot + 2 + node.PartCount;
+            for (var slot = node.Slot + 1; slot < end; slot++)
+            {
+                scene.Register((Component)made[slot]!);
+            }
+        }
     }
 
     /// <summary>Told the template of every copy about to be made (the bench times copies with it and <see cref="Copied"/>).</summary>
     internal static Action<GameObject>? Copying { get; set; }
 
-    /// <summary>Told the template of every copy made, after the copy woke (the bench counts copies per frame with it).</summary>
-    internal static Action<GameObject>? Copied { get; set; }
+    /// <summary>Told the template and the copy of every copy made, after the copy woke (the bench counts copies per frame with it).</summary>
+    internal static Action<GameObject, GameObject>? Copied { get; set; }
 
     /// <summary>Told every object destroyed without delay, when it is marked (the bench counts destroys per frame with it).</summary>
     internal static Action<GameObject>? Destroying { get; set; }
+
+    /// <summary>Told every object destroyed without delay once it is marked (the bench times the marking with it and <see cref="Destroying"/>).</summary>
+    internal static Action<GameObject>? DestroyMarked { get; set; }
+
+    /// <summary>Told every destroyed object just before its end-of-frame removal (the bench times removals with it and <see cref="Removed"/>).</summary>
+    internal static Action<GameObject>? Removing { get; set; }
+
+    /// <summary>Told every destroyed object just after its end-of-frame removal.</summary>
+    internal static Action<GameObject>? Removed { get; set; }
 
     /// <summary>
     /// Calls the method of that name (public or not, no parameter or one matching the argument) on every

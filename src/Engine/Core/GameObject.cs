@@ -38,13 +38,13 @@ public sealed partial class GameObject
     }
 
     /// <summary>Creates a detached (template) object or one in the given scene, with a transform of the given type.</summary>
-    internal GameObject(string name, Scene? scene, Type transformType, int componentCapacity = 4)
+    internal GameObject(string name, Scene? scene, Type transformType, int componentCapacity = 4, Func<Component>? makeTransform = null)
     {
         _components = EngineLists.RentComponentList(Math.Max(1, componentCapacity));
         _name = name ?? "GameObject";
         CreationId = ++_nextCreationId;
         ObjectCensus.Track(this);
-        var t = CreateComponent(transformType);
+        var t = makeTransform != null ? Construct(makeTransform, transformType) : CreateComponent(transformType);
         if (t is not Transform transform)
         {
             throw new ArgumentException($"{transformType.Name} is not a Transform", nameof(transformType));
@@ -77,6 +77,16 @@ public sealed partial class GameObject
     /// <summary>A detached object (a template part) that is in no scene.</summary>
     internal static GameObject CreateDetached(string name, Type? transformType = null, int componentCapacity = 4) =>
         new(name, (Scene?)null, transformType ?? typeof(Transform), componentCapacity);
+
+    /// <summary>A detached object whose transform is made by the given constructor of its class.</summary>
+    internal static GameObject CreateDetached(string name, Type transformType, Func<Component> makeTransform, int componentCapacity) =>
+        new(name, (Scene?)null, transformType, componentCapacity, makeTransform);
+
+    /// <summary>What a copy of this object makes, once it has been copied more than once (see <see cref="Core.CopyPlan"/>).</summary>
+    internal CopyPlan? CopyPlan;
+
+    /// <summary>Copies made of this object before it had a plan.</summary>
+    internal int PlainCopies;
 
     internal long CreationId { get; }
 
@@ -202,5 +212,8 @@ public sealed partial class GameObject
         Copying = null;
         Copied = null;
         Destroying = null;
+        DestroyMarked = null;
+        Removing = null;
+        Removed = null;
     }
 }

@@ -29,21 +29,131 @@ internal sealed class ObjectCloner
     [StaticStateExempt("an empty cloner kept for reuse; nothing of a copy stays in it")]
     private static ObjectCloner? _spare;
 
+    // A copy made through its template's plan: the plan, and the copies by the plan's slots.
+    private CopyPlan? _plan;
+    private object?[] _made = [];
+
     /// <summary>Copies the tree under source (detached) with a reused cloner; the caller makes it live.</summary>
     public static GameObject Clone(GameObject source)
     {
-        var cloner = _spare ?? new ObjectCloner();
-        _spare = null;
+        var cloner = Rent();
         try
         {
-            return cloner.CloneTree(source);
+            return cloner.CloneCopy(source);
         }
         finally
         {
-            cloner._map.Clear();
-            cloner._components.Clear();
-            _spare = cloner;
+            Return(cloner);
         }
+    }
+
+    /// <summary>The thread's spare cloner, or a new one while it is in use.</summary>
+    internal static ObjectCloner Rent()
+    {
+        var cloner = _spare ?? new ObjectCloner();
+        _spare = null;
+        return cloner;
+    }
+
+    /// <summary>Takes a cloner back empty (nothing of its last copy stays in it).</summary>
+    internal static void Return(ObjectCloner cloner)
+    {
+        cloner._map.Clear();
+        cloner._components.Clear();
+        if (cloner._plan != null)
+        {
+            Array.Clear(cloner._made, 0, cloner._plan.Sources.Length);
+            cloner._plan = null;
+        }
+        _spare = cloner;
+    }
+
+    /// <summary>
+    /// Copies the tree under source (detached) for Instantiate: the same objects, components and field values as
+    /// <see cref="CloneTree"/>, made through the template's plan once it has been copied before.
+    /// </summary>
+    internal GameObject CloneCopy(GameObject source)
+    {
+        var plan = source.CopyPlan;
+        if (plan == null && source.PlainCopies < 1)
+        {
+            source.PlainCopies++;
+            return CloneTree(source);
+        }
+        plan = CopyPlan.Of(source);
+        _plan = plan;
+        if (_made.Length < plan.Sources.Length)
+        {
+            _made = new object?[Math.Max(plan.Sources.Length, _made.Length * 2)];
+        }
+        var copy = ClonePlanned(plan, 0, null);
+        // field values in the same order as CloneTree: object by object, the transform first, then the components
+        var made = _made;
+        var sources = plan.Sources;
+        foreach (ref readonly var node in plan.Nodes.AsSpan())
+        {
+            var slot = node.Slot + 1;
+            var end = slot + 1 + node.PartCount;
+            for (; slot < end; slot++)
+            {
+                CopyFields(sources[slot], made[slot]!);
+            }
+        }
+        return copy;
+    }
+
+    /// <summary>The copies of the last planned copy, by the plan's slots (the object, its transform, its components, the next object).</summary>
+    internal ReadOnlySpan<object?> Made => _plan == null ? default : _made.AsSpan(0, _plan.Sources.Length);
+
+    /// <summary>The plan of the last copy (null when it was copied without one).</summary>
+    internal CopyPlan? Plan => _plan;
+
+    // The same steps as CloneObjects, with the parts taken from the plan.
+    private GameObject ClonePlanned(CopyPlan plan, int n, Transform? parent)
+    {
+        ref readonly var node = ref plan.Nodes[n];
+        var source = node.Source;
+        var transformType = source.Transform.GetType();
+        var copy = node.MakeTransform != null
+            ? GameObject.CreateDetached(source.Name, transformType, node.MakeTransform, source.ComponentList.Count)
+            : GameObject.CreateDetached(source.Name, transformType, source.ComponentList.Count);
+        copy.Layer = source.Layer;
+        copy.Tag = source.Tag;
+        if (!source.ActiveSelf)
+        {
+            copy.SetActive(false);
+        }
+        var made = _made;
+        made[node.Slot] = copy;
+        made[node.Slot + 1] = copy.Transform;
+        copy.Transform.CopyLocalPose(source.Transform);
+        var parts = plan.Parts;
+        for (var k = 0; k < node.PartCount; k++)
+        {
+            ref readonly var part = ref parts[node.FirstPart + k];
+            var c = part.Source;
+            var cc = part.Make != null ? GameObject.Construct(part.Make, c.GetType()) : GameObject.CreateComponent(c.GetType());
+            if (c is Behaviour b && !b.Enabled)
+            {
+                ((Behaviour)cc).Enabled = false;
+            }
+            copy.Attach(cc);
+            made[node.Slot + 2 + k] = cc;
+        }
+        if (parent != null)
+        {
+            copy.Transform.SetParentRaw(parent);
+        }
+        if (node.Children > 0)
+        {
+            copy.Transform.ReserveChildren(node.Children);
+        }
+        for (var child = n + 1; child < node.End; child = plan.Nodes[child].End)
+        {
+            ClonePlanned(plan, child, copy.Transform);
+        }
+        copy.RecomputeActiveInHierarchy();
+        return copy;
     }
 
     /// <summary>
@@ -61,6 +171,9 @@ internal sealed class ObjectCloner
             }
         }
     }
+
+    /// <summary>Makes the plan of a template's copies (see <see cref="CopyPlan"/>) as it loads, so that no copy made in play makes it.</summary>
+    public static void PreparePlan(GameObject template) => CopyPlan.Of(template);
 
     private static void PrepareType(Type type, HashSet<Type> seen)
     {
@@ -283,6 +396,11 @@ internal sealed class ObjectCloner
             case string or Type or Delegate or Asset:
                 return value;
             case GameObject or Component:
+                if (_plan != null)
+                {
+                    var slot = _plan.SlotOf(value);
+                    return slot >= 0 ? _made[slot] : value;
+                }
                 return _map.TryGetValue(value, out var mapped) ? mapped : value;
         }
         var type = value.GetType();

@@ -38,6 +38,9 @@ public class Transform : Component
     /// <summary>The children, made on first use, to add to.</summary>
     internal List<Transform> OwnChildList => _children ??= [];
 
+    /// <summary>Makes the children's list with room for that many, when there is none yet (a copy knows how many it will add).</summary>
+    internal void ReserveChildren(int count) => _children ??= new List<Transform>(count);
+
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;

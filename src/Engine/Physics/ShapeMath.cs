@@ -586,7 +586,7 @@ internal static class ShapeMath
             point = onShape;
             return true;
         }
-        for (var i = 0; i < 64; i++)
+        for (var i = 0; ; i++)
         {
             if (gap <= contact)
             {
@@ -594,6 +594,13 @@ internal static class ShapeMath
                 normal = n.LengthSquared() > Epsilon ? Vector3.Normalize(n) : -dir;
                 point = onShape;
                 return true;
+            }
+            if (i == 64)
+            {
+                // Still closing in after every step: a capsule grazing the shape closes the gap by only a sliver
+                // of each step. Finish on the gap itself, which along a straight sweep of two convex shapes falls
+                // to one lowest point and rises after it.
+                return GrazingContact(s, p0, p1, radius, dir, distance, maxDistance, contact, out distance, out normal, out point);
             }
             // Only the part of the motion towards the shape closes the gap.
             var toward = onShape - onSeg;
@@ -607,5 +614,74 @@ internal static class ShapeMath
         normal = Vector3.Zero;
         point = Vector3.Zero;
         return false;
+    }
+
+    /// <summary>
+    /// The first contact of a capsule sweep from <paramref name="from"/> on, where the gap is still falling: the
+    /// lowest gap is found by golden-section search (up to the end of the cast, or past the shape's bounding sphere
+    /// for an endless one); when it comes within the contact distance, the first point that does is found by halving.
+    /// </summary>
+    private static bool GrazingContact(in WorldShape s, Vector3 p0, Vector3 p1, float radius, Vector3 dir, float from,
+        float maxDistance, float contact, out float distance, out Vector3 normal, out Vector3 point)
+    {
+        var mid = (p0 + p1) * 0.5f;
+        var beyond = Vector3.Dot(s.Center - mid, dir) + BoundingRadius(s) + (p1 - p0).Length() * 0.5f + radius;
+        var to = MathF.Min(maxDistance, MathF.Max(beyond, from));
+        var shape = s;
+        float Gap(float t) => SegmentToShapeDistance(p0 + dir * t, p1 + dir * t, shape, out _, out _) - radius;
+
+        const float golden = 0.618034f;
+        float lo = from, hi = to;
+        var a = hi - golden * (hi - lo);
+        var b = lo + golden * (hi - lo);
+        float ga = Gap(a), gb = Gap(b);
+        for (var i = 0; i < 48 && hi - lo > 1e-6f * (1f + MathF.Abs(hi)); i++)
+        {
+            if (ga <= contact || gb <= contact) break; // already in contact: the first touch lies before it
+            if (ga < gb)
+            {
+                hi = b;
+                b = a;
+                gb = ga;
+                a = hi - golden * (hi - lo);
+                ga = Gap(a);
+            }
+            else
+            {
+                lo = a;
+                a = b;
+                ga = gb;
+                b = lo + golden * (hi - lo);
+                gb = Gap(b);
+            }
+        }
+        var touch = ga <= contact ? a : gb <= contact ? b : float.NaN;
+        if (float.IsNaN(touch))
+        {
+            var end = Gap(hi);
+            if (end <= contact) touch = hi;
+        }
+        if (float.IsNaN(touch))
+        {
+            distance = 0f;
+            normal = Vector3.Zero;
+            point = Vector3.Zero;
+            return false;
+        }
+        // The gap falls from above the contact distance at from to within it at touch: halve to the first touch.
+        float before = from, after = touch;
+        for (var i = 0; i < 48 && after - before > 1e-7f * (1f + MathF.Abs(after)); i++)
+        {
+            var m = 0.5f * (before + after);
+            if (Gap(m) <= contact) after = m;
+            else before = m;
+        }
+        distance = after;
+        var offset = dir * after;
+        SegmentToShapeDistance(p0 + offset, p1 + offset, s, out var onSeg, out var onShape);
+        var n = onSeg - onShape;
+        normal = n.LengthSquared() > Epsilon ? Vector3.Normalize(n) : -dir;
+        point = onShape;
+        return true;
     }
 }

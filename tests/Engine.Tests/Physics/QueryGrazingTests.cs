@@ -35,11 +35,9 @@ public sealed class QueryGrazingTests : IDisposable
             {
                 foreach (var moved in new[] { 0f, 0.45f })
                 {
-                    // Inside by a little (found) and outside by a little (not found). A capsule cast steps towards
-                    // its first contact and tells a grazing one from none to about a centimetre.
-                    var hair = form == "capsule cast" ? 0.01f : 0.003f;
-                    data.Add(form, origin, moved, -hair);
-                    data.Add(form, origin, moved, hair);
+                    // Inside by a little (found) and outside by a little (not found).
+                    data.Add(form, origin, moved, -0.003f);
+                    data.Add(form, origin, moved, 0.003f);
                 }
             }
         }

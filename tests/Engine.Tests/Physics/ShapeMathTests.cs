@@ -47,4 +47,44 @@ public sealed class ShapeMathTests
         if (float.IsNaN(expected)) Assert.False(hit);
         else Assert.Equal(expected, d, 2);
     }
+
+    public static TheoryData<string, float> Grazes()
+    {
+        var data = new TheoryData<string, float>();
+        foreach (var target in new[] { "sphere", "upright capsule", "box edge" })
+        {
+            // How far the swept capsule reaches into the target at its nearest: a hair outside, then deeper in.
+            foreach (var depth in new[] { 0.0005f, -0.0003f, -0.003f, -0.03f, -0.2f }) data.Add(target, depth);
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// An upright capsule (radius 0.3) swept along x passes a target with its nearest side <c>depth</c> into it. Each
+    /// first contact is a circle in the ground plane: at <c>lead - sqrt(reach² - side²)</c>, with the side offset
+    /// <c>reach + depth</c>, so the cast's distance has an exact answer even where it only grazes.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Grazes))]
+    public void A_capsule_cast_grazing_a_shape_finds_its_first_touch(string target, float depth)
+    {
+        var (shape, lead, reach) = target switch
+        {
+            "sphere" => (WorldShape.Sphere(Vector3.Zero, 1f), 12f, 1.3f),
+            "upright capsule" => (WorldShape.Capsule(new Vector3(0, -0.5f, 0), new Vector3(0, 0.5f, 0), 1f), 12f, 1.3f),
+            _ => (WorldShape.Box(Vector3.Zero, Vector3.One, Quaternion.Identity), 11f, 0.3f), // meets the edge x = -1, z = 1
+        };
+        var side = reach + depth;
+        var z = target == "box edge" ? 1f + side : side;
+        var hit = ShapeMath.CapsuleCast(shape, new Vector3(-12f, -1f, z), new Vector3(-12f, 1f, z), 0.3f, Vector3.UnitX, 24f,
+            out var distance, out _, out _, out var startsInside);
+
+        Assert.False(startsInside);
+        Assert.Equal(depth < 0f, hit);
+        if (!hit) return;
+        // The cast stops within its contact distance (0.1 mm) of the target: somewhere between the two circles.
+        var exact = lead - MathF.Sqrt(reach * reach - side * side);
+        var early = lead - MathF.Sqrt((reach + 1e-4f) * (reach + 1e-4f) - side * side);
+        Assert.InRange(distance, early - 1e-4f, exact + 1e-4f);
+    }
 }

@@ -59,19 +59,51 @@ public sealed class MiniVideoClearanceTests
         Assert.False(run.Platform.Publisher.OpenBlocks.ContainsKey("mini_video"));
     }
 
-    private static GeneralSceneFixture Hub()
+    [Theory]
+    [InlineData(3)]
+    [InlineData(26)]
+    public void The_mini_video_on_the_main_screen_covers_none_of_its_buttons_nor_the_native_block(int level)
+    {
+        using var run = Hub(level);
+        TavroCanvas.ShowMiniVideo(null);
+        run.Host.Step();
+        var mini = run.Platform.Publisher.OpenBlocks["mini_video"];
+
+        var main = (MainScreen)GUIManager.Instance!.ActiveScreen!;
+        var buttons = main.GetComponentsInChildren<SquadForge.Engine.UI.Button>()
+            .Where(b => b.IsActiveAndEnabled && b.Transform is SquadForge.Engine.UI.RectTransform)
+            .ToList();
+        Assert.NotEmpty(buttons);
+        var covered = new List<string>();
+        foreach (var button in buttons)
+        {
+            var r = TavroCanvas.ScreenRectOf((SquadForge.Engine.UI.RectTransform)button.Transform);
+            if (r.Width >= Screen.Width && r.Height >= Screen.Height) continue; // the tap-anywhere start lies under everything
+            var overlaps = r.X < mini.X + mini.Width && mini.X < r.X + r.Width && r.Y < mini.Y + mini.Height && mini.Y < r.Y + r.Height;
+            if (overlaps) covered.Add($"\"{button.GameObject.Name}\" at {r}");
+        }
+        // The screens that show the native block (results, chests, the revive and perk panels) keep the tile: the two sit side by side.
+        var native = TavroCanvas.ScreenRectOf(TavroCanvas.s_nativeRect!);
+        if (native.X < mini.X + mini.Width && mini.X < native.X + native.Width && native.Y < mini.Y + mini.Height && mini.Y < native.Y + native.Height)
+        {
+            covered.Add($"the native block at {native}");
+        }
+        Assert.True(covered.Count == 0, $"the mini video {mini} covers " + string.Join(", ", covered));
+    }
+
+    private static GeneralSceneFixture Hub(int level = 3)
     {
         var run = new GeneralSceneFixture(loadGeneral: false);
         // Level 3 with the raid button seen: neither the starter pack (from level 4) nor the raid tutorial
         // hides the mini video on the main screen by itself.
-        Saves.CurrentLevel.Value = 3;
+        Saves.CurrentLevel.Value = level;
         Saves.IsRaidButtonUnlocked.Value = 1;
         Saves.IsRaidTutorialComplete.Value = 1;
         Saves.IsUpgradeTutorialComplete.Value = 1;
         Saves.IsSquadTutorialShown.Value = 1;
         Saves.IsBuildButtonShown.Value = 1;
         run.Host.LoadScene("General");
-        run.Host.RunUntil(() => GUIManager.Instance?.ActiveScreen is MainScreen, 600, "the main screen of level 3");
+        run.Host.RunUntil(() => GUIManager.Instance?.ActiveScreen is MainScreen, 600, $"the main screen of level {level}");
         return run;
     }
 }
