@@ -62,6 +62,17 @@ internal static class CacheHint
         for (var i = 0; i < lines; i++) Sse.Prefetch0(at + i * Line);
     }
 
+    /// <summary>The memory of <paramref name="bytes"/> bytes from <paramref name="offset"/> bytes past <paramref name="item"/> (an array item or a field).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Bytes<T>(ref T item, int offset, int bytes)
+    {
+        if (!Sse.IsSupported) return;
+        var at = (byte*)Unsafe.AsPointer(ref item) + offset;
+        Sse.Prefetch0(at);
+        // The last byte's line, when the range crosses into the next one.
+        Sse.Prefetch0(at + bytes - 1);
+    }
+
     /// <summary>How far <paramref name="field"/> of <paramref name="o"/> lies from the object's address.</summary>
     public static int FieldOffset<TField>(object o, ref TField field) =>
         (int)Unsafe.ByteOffset(ref Unsafe.As<RawData>(o).Data, ref Unsafe.As<TField, byte>(ref field)) + IntPtr.Size;

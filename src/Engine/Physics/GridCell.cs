@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using SquadForge.Engine.Core;
 
 namespace SquadForge.Engine.Physics;
 
@@ -47,13 +48,10 @@ internal sealed class GridCell
     /// a hint: nothing is read.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public unsafe void Fetch()
+    public void Fetch()
     {
-        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(Unsafe.AsPointer(ref Count));
-        var first = (byte*)Unsafe.AsPointer(ref Unsafe.As<InlineEntries, CellEntry>(ref _inline));
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(first);
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(first + 64);
+        CacheHint.At(ref Count);
+        CacheHint.At(ref Unsafe.As<InlineEntries, CellEntry>(ref _inline), 2);
     }
 
     /// <summary>Whether anyone of the given solid or trigger layers is listed here.</summary>

@@ -812,10 +812,7 @@ internal sealed class PhysicsWorld
 
     /// <summary>Asks the processor for a record's first line (its bounds, id, kind and the start of its shape).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe void Fetch(ref QueryRecord record)
-    {
-        if (Sse.IsSupported) Sse.Prefetch0(Unsafe.AsPointer(ref record));
-    }
+    private static void Fetch(ref QueryRecord record) => CacheHint.At(ref record);
 
     /// <summary>Asks for the proxy found in a slot and its owner, which the caller reads next. Only a hint.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -823,22 +820,15 @@ internal sealed class PhysicsWorld
 
     /// <summary>Asks for the start of two objects (either may be null). Only a hint: nothing is read.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe void FetchObjects(object? first, object? second)
+    private static void FetchObjects(object? first, object? second)
     {
-        if (!Sse.IsSupported) return;
-        Sse.Prefetch0((void*)Unsafe.As<object?, nint>(ref first));
-        Sse.Prefetch0((void*)Unsafe.As<object?, nint>(ref second));
+        CacheHint.Object(first, 1);
+        CacheHint.Object(second, 1);
     }
 
     /// <summary>Asks for the rest of a candidate's record, for its exact test.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe void FetchShape(ref QueryRecord record)
-    {
-        if (!Sse.IsSupported) return;
-        var at = (byte*)Unsafe.AsPointer(ref record);
-        Sse.Prefetch0(at + 64);
-        Sse.Prefetch0(at + Unsafe.SizeOf<QueryRecord>() - 1);
-    }
+    private static void FetchShape(ref QueryRecord record) => CacheHint.Bytes(ref record, 64, Unsafe.SizeOf<QueryRecord>() - 64);
 
     /// <summary>Adds the wide proxies of the wanted layers (they are in no cell) whose grid bounds meet the box.</summary>
     private void AddWideCandidates(in Aabb box, uint solids, uint triggers)
