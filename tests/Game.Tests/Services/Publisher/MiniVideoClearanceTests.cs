@@ -1,6 +1,7 @@
 using SquadForge.Core.Persist;
 using SquadForge.Core.UI;
 using SquadForge.Game.Tests.Core;
+using SquadForge.Platform.Publisher;
 using SquadForge.Rewards.Store;
 using SquadForge.Services.Publisher;
 
@@ -79,16 +80,14 @@ public sealed class MiniVideoClearanceTests
         {
             var r = TavroCanvas.ScreenRectOf((SquadForge.Engine.UI.RectTransform)button.Transform);
             if (r.Width >= Screen.Width && r.Height >= Screen.Height) continue; // the tap-anywhere start lies under everything
-            var overlaps = r.X < mini.X + mini.Width && mini.X < r.X + r.Width && r.Y < mini.Y + mini.Height && mini.Y < r.Y + r.Height;
-            if (overlaps) covered.Add($"\"{button.GameObject.Name}\" at {r}");
+            if (Overlaps(r, mini)) covered.Add($"\"{button.GameObject.Name}\" at {r}");
         }
         // The screens that show the native block (results, chests, the revive and perk panels) keep the tile: the two sit side by side.
         var native = TavroCanvas.ScreenRectOf(TavroCanvas.s_nativeRect!);
-        if (native.X < mini.X + mini.Width && mini.X < native.X + native.Width && native.Y < mini.Y + mini.Height && mini.Y < native.Y + native.Height)
-        {
-            covered.Add($"the native block at {native}");
-        }
+        if (Overlaps(native, mini)) covered.Add($"the native block at {native}");
         Assert.True(covered.Count == 0, $"the mini video {mini} covers " + string.Join(", ", covered));
+
+        static bool Overlaps(ScreenRect a, ScreenRect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
     }
 
     private static GeneralSceneFixture Hub(int level = 3)
