@@ -26,12 +26,18 @@ public class Animator : Behaviour, IAnimatorHost
     private AnimatorPlayback? _playback;
 
     // The setters of each clip's curves in curve order, so that a frame looks a clip up once, not every curve.
-    // Most animators play one clip: its setters stay in the first slot, and the table is made for a second clip.
+    // Most animators play one clip: its setters stay in the first slot, and the others are kept in the order they
+    // were first played. A plain array found by reference: an animator plays a handful of clips, and a table of
+    // clips was a generic class first used in the middle of a fight (its first look-up stopped that frame for
+    // 0.1 ms while the runtime filled in the class).
     [NonSerialized]
     private ClipSetters? _firstClipSetters;
 
     [NonSerialized]
-    private Dictionary<AnimationClip, ClipSetters>? _moreClipSetters;
+    private ClipSetters[]? _moreClipSetters;
+
+    [NonSerialized]
+    private int _moreClipCount;
 
     // The entries of the clip applied last and of the one before (an animator with two layers applies two clips
     // a frame): a frame that plays the same unchanged clips goes straight to them.
@@ -185,6 +191,7 @@ public class Animator : Behaviour, IAnimatorHost
     {
         _firstClipSetters = null;
         _moreClipSetters = null;
+        _moreClipCount = 0;
         _applied = default;
         _appliedBefore = default;
         _replaceBeforeNext = false;
@@ -385,12 +392,20 @@ public class Animator : Behaviour, IAnimatorHost
             return _firstClipSetters = new ClipSetters(clip);
         }
         if (ReferenceEquals(_firstClipSetters.Clip, clip)) return _firstClipSetters;
-        _moreClipSetters ??= [];
-        if (!_moreClipSetters.TryGetValue(clip, out var setters))
+        var more = _moreClipSetters;
+        for (var i = 0; i < _moreClipCount; i++)
         {
-            setters = new ClipSetters(clip);
-            _moreClipSetters[clip] = setters;
+            if (ReferenceEquals(more![i].Clip, clip)) return more[i];
         }
+        if (more == null || _moreClipCount == more.Length)
+        {
+            // (not the generic resize: its first call would look its array class up at run time, in the fight)
+            var grown = new ClipSetters[Math.Max(4, _moreClipCount * 2)];
+            if (more != null) Array.Copy(more, grown, _moreClipCount);
+            _moreClipSetters = more = grown;
+        }
+        var setters = new ClipSetters(clip);
+        more[_moreClipCount++] = setters;
         return setters;
     }
 
@@ -401,12 +416,9 @@ public class Animator : Behaviour, IAnimatorHost
     private BoundSetter SetterOf(ClipCurve curve)
     {
         if (_firstClipSetters is { } first && first.Bound(curve, out var known)) return known;
-        if (_moreClipSetters != null)
+        for (var i = 0; i < _moreClipCount; i++)
         {
-            foreach (var setters in _moreClipSetters.Values)
-            {
-                if (setters.Bound(curve, out known)) return known;
-            }
+            if (_moreClipSetters![i].Bound(curve, out known)) return known;
         }
         return Bind(curve);
     }

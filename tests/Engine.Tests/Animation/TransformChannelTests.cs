@@ -87,6 +87,43 @@ public sealed class TransformChannelTests : IDisposable
     }
 
     [Fact]
+    public void Each_of_many_clips_keeps_the_objects_it_first_bound_when_it_plays_again()
+    {
+        // more clips than the animator first makes room for, each moving a child of its own
+        const int clips = 9;
+        var c = new AnimatorController { Name = "Many" };
+        var layer = new AnimatorLayer("Base");
+        c.Layers.Add(layer);
+        var go = new GameObject("Soldier");
+        var parts = new Transform[clips];
+        for (var k = 0; k < clips; k++)
+        {
+            var clip = new AnimationClip("Clip" + k, 1f, true);
+            clip.SetCurve("Part" + k, "Transform.LocalPosition.y", AnimationCurve.Constant(0f, 1f, 10f + k));
+            layer.States.Add(new AnimatorState("State" + k, clip));
+            parts[k] = new GameObject("Part" + k).Transform;
+            parts[k].SetParent(go.Transform, false);
+        }
+        var animator = go.AddComponent<Animator>();
+        animator.RuntimeAnimatorController = c;
+        _host.Step();
+
+        for (var round = 0; round < 3; round++)
+        {
+            for (var k = 0; k < clips; k++)
+            {
+                animator.Play("State" + k, 0, 0f);
+                _host.Step();
+                Assert.Equal(10f + k, parts[k].LocalPosition.Y);
+                parts[k].LocalPosition = Vector3.Zero;
+                // a clip played before keeps the object it found then: renamed, it is still the one moved
+                if (round == 0) parts[k].GameObject.Name = "Moved" + k;
+            }
+        }
+        Assert.All(parts, p => Assert.Equal(Vector3.Zero, p.LocalPosition));
+    }
+
+    [Fact]
     public void Two_layers_each_keep_their_clip_and_follow_a_curve_replaced_or_a_state_changed_in_play()
     {
         var bob = new AnimationClip("Bob", 1f, true);
