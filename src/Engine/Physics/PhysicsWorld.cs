@@ -1189,40 +1189,58 @@ internal sealed class PhysicsWorld
     /// </summary>
     public void SphereCast(Vector3 origin, float radius, Vector3 dir, float maxDistance, int mask, bool hitTriggers, bool all, List<ShapeHit> results)
     {
-        var start = results.Count;
-        ShapeHit best = default;
-        var found = false;
         var path = SweepPath.Of(origin, origin, radius, dir, maxDistance);
-        var count = Candidates(SegmentBounds(origin, origin + dir * maxDistance, radius), mask, hitTriggers, path, !all);
-        var records = Grid.Records;
-        var proxies = Grid.BySlot;
-        for (var k = 0; k < count; k++)
-        {
-            var slot = (int)_keys[k];
-            ref readonly var r = ref records[slot];
-            if (!r.Accepts(mask, hitTriggers)) continue;
-            if (!ShapeMath.SphereCast(r.Shape, origin, radius, dir, maxDistance, out var d, out var n, out var inside)) continue;
-            var p = proxies[slot]!;
-            FetchFound(slot);
-            if (inside)
-            {
-                if (all) results.Add(new ShapeHit(p, 0f, Vector3.Zero, -dir, true));
-                continue;
-            }
-            Offer(new ShapeHit(p, d, origin + dir * d - n * radius, n), all, results, ref best, ref found);
-        }
-        FinishCast(all, results, start, best, found);
+        var box = SegmentBounds(origin, origin + dir * maxDistance, radius);
+        Cast(new SweptSphere(origin, radius, dir, maxDistance), box, path, mask, hitTriggers, all, results);
     }
 
     /// <summary>A capsule swept along the ray; the same rules as <see cref="SphereCast"/>.</summary>
     public void CapsuleCast(Vector3 p0, Vector3 p1, float radius, Vector3 dir, float maxDistance, int mask, bool hitTriggers, bool all, List<ShapeHit> results)
     {
-        var start = results.Count;
-        ShapeHit best = default;
-        var found = false;
         var box = SegmentBounds(p0, p1, radius);
         box = box.Union(box.Translated(dir * maxDistance));
         var path = SweepPath.Of(p0, p1, radius, dir, maxDistance);
+        Cast(new SweptCapsule(p0, p1, radius, dir, maxDistance), box, path, mask, hitTriggers, all, results);
+    }
+
+    /// <summary>The exact test of one swept shape against a collider's shape (a struct, so each cast gets code of its own).</summary>
+    private interface ISweptShape
+    {
+        Vector3 Direction { get; }
+
+        bool Hit(in WorldShape shape, out float distance, out Vector3 normal, out Vector3 point, out bool inside);
+    }
+
+    private readonly struct SweptSphere(Vector3 origin, float radius, Vector3 dir, float maxDistance) : ISweptShape
+    {
+        public Vector3 Direction => dir;
+
+        public bool Hit(in WorldShape shape, out float distance, out Vector3 normal, out Vector3 point, out bool inside)
+        {
+            var hit = ShapeMath.SphereCast(shape, origin, radius, dir, maxDistance, out distance, out normal, out inside);
+            point = origin + dir * distance - normal * radius;
+            return hit;
+        }
+    }
+
+    private readonly struct SweptCapsule(Vector3 p0, Vector3 p1, float radius, Vector3 dir, float maxDistance) : ISweptShape
+    {
+        public Vector3 Direction => dir;
+
+        public bool Hit(in WorldShape shape, out float distance, out Vector3 normal, out Vector3 point, out bool inside) =>
+            ShapeMath.CapsuleCast(shape, p0, p1, radius, dir, maxDistance, out distance, out normal, out point, out inside);
+    }
+
+    /// <summary>
+    /// The candidates along the sweep's path, each tested exactly: every hit when all are wanted (one touching at the
+    /// start at distance 0), else the nearest that does not touch at the start.
+    /// </summary>
+    private void Cast<TShape>(in TShape sweep, in Aabb box, in SweepPath path, int mask, bool hitTriggers, bool all, List<ShapeHit> results)
+        where TShape : struct, ISweptShape
+    {
+        var start = results.Count;
+        ShapeHit best = default;
+        var found = false;
         var count = Candidates(box, mask, hitTriggers, path, !all);
         var records = Grid.Records;
         var proxies = Grid.BySlot;
@@ -1231,12 +1249,12 @@ internal sealed class PhysicsWorld
             var slot = (int)_keys[k];
             ref readonly var r = ref records[slot];
             if (!r.Accepts(mask, hitTriggers)) continue;
-            if (!ShapeMath.CapsuleCast(r.Shape, p0, p1, radius, dir, maxDistance, out var d, out var n, out var point, out var inside)) continue;
+            if (!sweep.Hit(r.Shape, out var d, out var n, out var point, out var inside)) continue;
             var p = proxies[slot]!;
             FetchFound(slot);
             if (inside)
             {
-                if (all) results.Add(new ShapeHit(p, 0f, Vector3.Zero, -dir, true));
+                if (all) results.Add(new ShapeHit(p, 0f, Vector3.Zero, -sweep.Direction, true));
                 continue;
             }
             Offer(new ShapeHit(p, d, point, n), all, results, ref best, ref found);
