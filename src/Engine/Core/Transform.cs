@@ -114,14 +114,24 @@ public class Transform : Component
     {
         if (_tracked) return;
         _tracked = true;
-        for (var t = this; t != null; t = t.ParentTransform) t.TrackedBelow++;
+        AddToCounts(this, 0, 1);
+    }
+
+    /// <summary>Adds to the watched and tracked counts of a transform and of every one above it.</summary>
+    private static void AddToCounts(Transform? from, int watched, int tracked)
+    {
+        for (var t = from; t != null; t = t.ParentTransform)
+        {
+            t.WatchedBelow += watched;
+            t.TrackedBelow += tracked;
+        }
     }
 
     /// <summary>Takes this subtree's tracked transforms off the counts of its ancestors (it is leaving them).</summary>
     internal void LeaveTrackedCounts()
     {
         if (TrackedBelow == 0) return;
-        for (var p = ParentTransform; p != null; p = p.ParentTransform) p.TrackedBelow -= TrackedBelow;
+        AddToCounts(ParentTransform, 0, -TrackedBelow);
     }
 
     /// <summary>Takes over the tracking and the watchers of a transform this one replaces (same place in the tree, same children).</summary>
@@ -398,15 +408,10 @@ public class Transform : Component
         LayoutVersion.MarkChildren(ParentTransform);
         LayoutVersion.MarkChildren(parent);
         ParentTransform?.ChildList.Remove(this);
-        if (WatchedBelow > 0)
+        if (WatchedBelow > 0 || TrackedBelow > 0)
         {
-            for (var p = ParentTransform; p != null; p = p.ParentTransform) p.WatchedBelow -= WatchedBelow;
-            for (var p = parent; p != null; p = p.ParentTransform) p.WatchedBelow += WatchedBelow;
-        }
-        if (TrackedBelow > 0)
-        {
-            LeaveTrackedCounts();
-            for (var p = parent; p != null; p = p.ParentTransform) p.TrackedBelow += TrackedBelow;
+            AddToCounts(ParentTransform, -WatchedBelow, -TrackedBelow);
+            AddToCounts(parent, WatchedBelow, TrackedBelow);
         }
         ParentTransform = parent;
         if (parent != null)
@@ -583,14 +588,14 @@ public class Transform : Component
     internal void AddWatcher(Component watcher)
     {
         (Watchers ??= new List<Component>(1)).Add(watcher);
-        for (var t = this; t != null; t = t.ParentTransform) t.WatchedBelow++;
+        AddToCounts(this, 1, 0);
         QueueMoved();
     }
 
     internal void RemoveWatcher(Component watcher)
     {
         if (Watchers == null || !Watchers.Remove(watcher)) return;
-        for (var t = this; t != null; t = t.ParentTransform) t.WatchedBelow--;
+        AddToCounts(this, -1, 0);
     }
 
     /// <summary>
