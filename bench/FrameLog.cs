@@ -87,14 +87,14 @@ internal sealed class FrameLog
         GameLoop.EndOfFrameSystems.Add(new Stamp(_marks, 4), int.MinValue);
         GameObject.Copying = _ =>
         {
-            if (_copyDepth++ == 0) _copyStart = ThreadClock.NowMs();
+            if (_copyDepth++ == 0) _copyStart = ProbeClock.NowMs();
         };
         GameObject.Copied = (template, _) =>
         {
             var ms = 0.0;
             if (--_copyDepth == 0)
             {
-                ms = ThreadClock.NowMs() - _copyStart;
+                ms = ProbeClock.NowMs() - _copyStart;
                 _open.CopyMs += ms;
                 if (_physics.InStep) _open.PhysicsCopyMs += ms;
                 else if (GameLoop.Phase is FramePhase.Start or FramePhase.FixedStep or FramePhase.Update or FramePhase.Routines) _open.HookCopyMs += ms;
@@ -105,29 +105,29 @@ internal sealed class FrameLog
         {
             _markAt = _objectCount;
             Note(go.Name, false, 0);
-            _markStart = ThreadClock.NowMs();
+            _markStart = ProbeClock.NowMs();
         };
         GameObject.DestroyMarked = _ =>
         {
-            var ms = ThreadClock.NowMs() - _markStart;
+            var ms = ProbeClock.NowMs() - _markStart;
             _open.DestroyMs += ms;
             if (_markAt >= 0 && _markAt < _objectCount) _objects[_markAt].Ms = ms;
             _markAt = -1;
         };
         GameObject.Removing = _ =>
         {
-            if (_removeDepth++ == 0) _removeStart = ThreadClock.NowMs();
+            if (_removeDepth++ == 0) _removeStart = ProbeClock.NowMs();
         };
         GameObject.Removed = go =>
         {
             if (--_removeDepth != 0) return;
-            var ms = ThreadClock.NowMs() - _removeStart;
+            var ms = ProbeClock.NowMs() - _removeStart;
             _open.DestroyMs += ms;
             if (_removalCount < _removals.Length) _removals[_removalCount++] = (_count, go.Name, ms);
         };
         _physics.Restart();
         _navigation.Restart();
-        SquadForge.Engine.Physics.PhysicsSystem.PartClock = ThreadClock.NowMs;
+        SquadForge.Engine.Physics.PhysicsSystem.PartClock = ProbeClock.NowMs;
     }
 
     /// <summary>Forgets the frames logged so far (the warm-up's, run with the log attached so that its own code is compiled before the timed frames).</summary>
@@ -158,7 +158,7 @@ internal sealed class FrameLog
     // writes the frame thread's CPU clock into its slot when its place in the frame is reached
     private sealed class Stamp(double[] marks, int slot) : IFrameSystem
     {
-        public void FrameUpdate() => marks[slot] = ThreadClock.NowMs();
+        public void FrameUpdate() => marks[slot] = ProbeClock.NowMs();
     }
 
     private void Note(string name, bool copy, double ms)
@@ -178,7 +178,7 @@ internal sealed class FrameLog
     {
         _open = default;
         _open.StartTicks = DateTime.UtcNow.Ticks;
-        _open.CpuMs = ThreadClock.NowMs();
+        _open.CpuMs = ProbeClock.NowMs();
         _open.Steps = _physics.Steps;
         _open.PhysicsMs = _physics.TotalMs;
         _open.PlaceMs = SquadForge.Engine.Physics.PhysicsSystem.PlacingMs;
@@ -198,7 +198,7 @@ internal sealed class FrameLog
     public void End()
     {
         var wallEnd = System.Diagnostics.Stopwatch.GetTimestamp();
-        var cpuEnd = ThreadClock.NowMs();
+        var cpuEnd = ProbeClock.NowMs();
         var f = _open;
         f.Hooks = _marks[0] - f.CpuMs - (_physics.TotalMs - f.PhysicsMs);
         f.Systems = _marks[1] - _marks[0];
@@ -249,6 +249,7 @@ internal sealed class FrameLog
         var byCpu = Enumerable.Range(0, _count).OrderByDescending(i => frames[i].CpuMs).ToList();
         var median = frames[byCpu[_count / 2]].CpuMs;
         Console.WriteLine($"  slowest {count} frames by cpu (median {median:0.000} ms):");
+        if (ProbeClock.Wall) Console.WriteLine("  (--worst-wall: the frames and their stretches are timed by the wall clock, not the thread's CPU clock)");
         Console.WriteLine("  (cpu ms of the frame's stretches: hooks = start, fixed update, update and routines; sys = frame systems, navigation");
         Console.WriteLine("  among them; late = late update; lsys = late systems, layout among them; end = scene operations, end-of-frame routines,");
         Console.WriteLine("  destruction and the last systems; copy = inside Instantiate, wherever it was called;");

@@ -10,12 +10,19 @@ internal sealed class FrameTimer
     private readonly List<double> _cpuSamples;
     private double _total;
 
+    // the frame thread's minor page faults in each frame, when asked for
+    private readonly List<long>? _faults;
+
     /// <summary>Room for the given number of frames is made up front, so that timing them allocates nothing.</summary>
-    public FrameTimer(int frames = 0)
+    public FrameTimer(int frames = 0, bool countFaults = false)
     {
         _samples = new List<double>(frames);
         _cpuSamples = new List<double>(frames);
+        if (countFaults) _faults = new List<long>(frames);
     }
+
+    /// <summary>The frame thread's minor page faults in each timed frame, in order (empty unless asked for).</summary>
+    public IReadOnlyList<long> Faults => _faults ?? [];
     private double _cpuTotal;
 
     public double MeanMs => _samples.Count == 0 ? 0 : _total / _samples.Count;
@@ -51,11 +58,14 @@ internal sealed class FrameTimer
 
     public void Time(Action frame)
     {
+        var faults = _faults != null ? ThreadClock.MinorFaults() : 0;
         var cpu = ThreadClock.NowMs();
         _watch.Restart();
         frame();
         _watch.Stop();
-        var cpuMs = ThreadClock.NowMs() - cpu;
+        var cpuEnd = ThreadClock.NowMs();
+        _faults?.Add(ThreadClock.MinorFaults() - faults);
+        var cpuMs = cpuEnd - cpu;
         _cpuTotal += cpuMs;
         _cpuSamples.Add(cpuMs);
         var ms = _watch.Elapsed.TotalMilliseconds;

@@ -21,7 +21,7 @@ internal sealed partial class LevelScenario : IScenario
 {
     public string Name => "level";
 
-    public string Description => "the authored level with the most enemies, all awake against 15 soldiers (options: --scene NAME, --seconds S, --soldiers N, --allocations, --copies, --jit, --jit-from-start, --worst, --worst-count N, --frame-times FILE, --cpu-times FILE, --copy-loop N, --copy-hot N)";
+    public string Description => "the authored level with the most enemies, all awake against 15 soldiers (options: --scene NAME, --seconds S, --soldiers N, --allocations, --copies, --jit, --jit-from-start, --worst, --worst-count N, --frame-times FILE, --cpu-times FILE, --copy-loop N, --copy-hot N, --worst-wall, --mark-frames)";
 
     private static AllocationTypes? _allocations;
     private static bool _copies;
@@ -38,8 +38,11 @@ internal sealed partial class LevelScenario : IScenario
     private static bool _jitFromStart;
     private static string? _frameTimes;
 
-    // --cpu-times FILE: each timed frame's CPU ms from the timer alone (nothing else listens), one a line
+    // --cpu-times FILE: each timed frame's CPU ms and minor page faults from the timer alone (nothing else listens), one a line
     private static string? _cpuTimes;
+
+    // --mark-frames: a line "frame N" on the error output before each timed frame, to cut a system-call trace into frames
+    private static bool _markFrames;
     private static readonly Dictionary<int, int> _rows = [];
 
     public int Run(IReadOnlyList<string> args)
@@ -70,6 +73,12 @@ internal sealed partial class LevelScenario : IScenario
                 _worst = Math.Max(_worst, 12);
             }
             else if (args[i] == "--cpu-times" && i + 1 < args.Count) _cpuTimes = args[++i];
+            else if (args[i] == "--worst-wall")
+            {
+                ProbeClock.Wall = true;
+                _worst = Math.Max(_worst, 12);
+            }
+            else if (args[i] == "--mark-frames") _markFrames = true;
             else if (args[i] == "--worst-count" && i + 1 < args.Count) _worst = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else
             {
@@ -117,7 +126,9 @@ internal sealed partial class LevelScenario : IScenario
         // another frame: code run for the first time here (the bench's classes are compiled when first called,
         // the operating system's thread-id call when first made) would otherwise run between the last warm-up
         // frame and the first timed one, and that frame would pay for the caches it left cold.
-        var timer = new FrameTimer(frames);
+        var timer = new FrameTimer(frames, countFaults: _cpuTimes != null);
+        // made before the warm-up, so that marking allocates nothing in the timed frames
+        string[]? marks = _markFrames ? [.. Enumerable.Range(0, frames).Select(i => "frame " + i.ToString(CultureInfo.InvariantCulture))] : null;
         var warmTimer = new FrameTimer(120);
         Action step = host.Step; // one delegate for every frame: the bench's own garbage stays out of the figure
         new FrameWatch().Dispose();
@@ -146,6 +157,7 @@ internal sealed partial class LevelScenario : IScenario
         {
             for (var f = 0; f < frames; f++)
             {
+                if (marks != null) Console.Error.WriteLine(marks[f]);
                 log?.Begin();
                 timer.Time(step);
                 log?.End();
@@ -171,7 +183,7 @@ internal sealed partial class LevelScenario : IScenario
         // first-time costs already paid) writes FILE.15-2
         var repeat = (_rows[soldiers] = _rows.GetValueOrDefault(soldiers) + 1) is var k && k > 1 ? "-" + k : "";
         if (log != null && _frameTimes != null) log.WriteTimes(_frameTimes + "." + soldiers + repeat);
-        if (_cpuTimes != null) File.WriteAllLines(_cpuTimes + "." + soldiers + repeat, timer.CpuSamples.Select((ms, i) => string.Create(CultureInfo.InvariantCulture, $"{i} {ms:0.0000}")));
+        if (_cpuTimes != null) File.WriteAllLines(_cpuTimes + "." + soldiers + repeat, timer.CpuSamples.Select((ms, i) => string.Create(CultureInfo.InvariantCulture, $"{i} {ms:0.0000} {timer.Faults[i]}")));
         if (compiles != null && compiles != _jit) compiles.Dispose();
         if (_copies) CopySizes.Run(host, _allocations);
         if (_copyLoop > 0) CopyLoop.Run(host, _copyLoop);

@@ -3,7 +3,7 @@ using SquadForge.Engine.Physics;
 namespace SquadForge.Bench;
 
 /// <summary>
-/// Thread CPU time spent in the physics step, read by two fixed-step systems placed just before and just after
+/// Thread CPU time (or the wall clock: see <see cref="ProbeClock"/>) spent in the physics step, read by two fixed-step systems placed just before and just after
 /// physics (it is the only system of the fixed step): the physics share of a measured frame.
 /// </summary>
 internal sealed class PhysicsProbe
@@ -38,7 +38,7 @@ internal sealed class PhysicsProbe
     {
         public void FixedStep(float fixedDeltaTime)
         {
-            var now = ThreadClock.NowMs();
+            var now = ProbeClock.NowMs();
             if (before)
             {
                 probe._start = now;

@@ -4,7 +4,7 @@ using SquadForge.Engine.Navigation;
 namespace SquadForge.Bench;
 
 /// <summary>
-/// Thread CPU time spent in one frame system, read by two frame systems placed just before and just after it.
+/// Thread CPU time (or the wall clock: see <see cref="ProbeClock"/>) spent in one frame system, read by two frame systems placed just before and just after it.
 /// <see cref="Navigation"/>: obstacle carving, the crowd step and the agents' write-back (path searches started
 /// from behaviours' own <c>SetDestination</c> calls run in Update and are not in it). <see cref="Animators"/>:
 /// every live animator's transitions, events, state behaviours and curves (the game's animation drivers set their
@@ -33,7 +33,7 @@ internal sealed class SystemProbe
     {
         public void FrameUpdate()
         {
-            var now = ThreadClock.NowMs();
+            var now = ProbeClock.NowMs();
             if (before)
             {
                 probe._start = now;

@@ -4,7 +4,8 @@ namespace SquadForge.Bench;
 
 /// <summary>
 /// CPU time of the calling thread (Linux: CLOCK_THREAD_CPUTIME_ID), so that a frame's figure does not count the
-/// time the thread waited for a core on a busy machine. Elsewhere it is not available and reads as zero.
+/// time the thread waited for a core on a busy machine, and its minor page faults. Elsewhere it is not available
+/// and reads as zero.
 /// </summary>
 internal static partial class ThreadClock
 {
@@ -15,6 +16,23 @@ internal static partial class ThreadClock
     {
         public long Seconds;
         public long Nanoseconds;
+    }
+
+    private const int ThisThread = 1; // RUSAGE_THREAD
+
+    // struct rusage: two timevals (user and system time), then fourteen longs; ru_minflt is the fifth of those
+    private const int RusageLongs = 4 + 14;
+    private const int MinorFaultSlot = 4 + 4;
+
+    [LibraryImport("libc", EntryPoint = "getrusage")]
+    private static unsafe partial int GetUsage(int who, long* usage);
+
+    /// <summary>The minor page faults the calling thread has taken (Linux; elsewhere zero).</summary>
+    public static unsafe long MinorFaults()
+    {
+        if (!Available) return 0;
+        var usage = stackalloc long[RusageLongs];
+        return GetUsage(ThisThread, usage) == 0 ? usage[MinorFaultSlot] : 0;
     }
 
     [LibraryImport("libc", EntryPoint = "clock_gettime")]
