@@ -15,10 +15,13 @@ public sealed class CopyPlanTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    public static TheoryData<int, bool> Seeds()
+    public static TheoryData<int, bool> Seeds() => EachSeedBothWays(1, 2, 3, 5, 8, 13, 21, 34);
+
+    /// <summary>Every seed once with false and once with true.</summary>
+    internal static TheoryData<int, bool> EachSeedBothWays(params int[] seeds)
     {
         var data = new TheoryData<int, bool>();
-        foreach (var seed in new[] { 1, 2, 3, 5, 8, 13, 21, 34 })
+        foreach (var seed in seeds)
         {
             data.Add(seed, false);
             data.Add(seed, true);

@@ -13,16 +13,7 @@ public sealed class TeardownOrderTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    public static TheoryData<int, bool> Seeds()
-    {
-        var data = new TheoryData<int, bool>();
-        foreach (var seed in new[] { 1, 2, 3, 5, 8, 13 })
-        {
-            data.Add(seed, false);
-            data.Add(seed, true);
-        }
-        return data;
-    }
+    public static TheoryData<int, bool> Seeds() => EachSeedBothWays(1, 2, 3, 5, 8, 13);
 
     [Theory]
     [MemberData(nameof(Seeds))]
