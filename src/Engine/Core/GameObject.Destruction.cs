@@ -171,6 +171,9 @@ public sealed partial class GameObject
         }
     }
 
+    // Two plain copies rather than one generic method: start-up compiles the engine's plain methods, while a generic
+    // one used with classes would be compiled at its first call, in the first teardown of a fight.
+
     /// <summary>Takes the root out of the scene's roots (it is there once), looking from the end, where the newest are.</summary>
     private static void RemoveNewest(List<GameObject> roots, GameObject root)
     {
