@@ -1217,9 +1217,13 @@ internal sealed class PhysicsWorld
 
         public bool Hit(in WorldShape shape, out float distance, out Vector3 normal, out Vector3 point, out bool inside)
         {
-            var hit = ShapeMath.SphereCast(shape, origin, radius, dir, maxDistance, out distance, out normal, out inside);
+            if (!ShapeMath.SphereCast(shape, origin, radius, dir, maxDistance, out distance, out normal, out inside))
+            {
+                point = default;
+                return false;
+            }
             point = origin + dir * distance - normal * radius;
-            return hit;
+            return true;
         }
     }
 
