@@ -155,7 +155,7 @@ internal sealed class FrameLog
         SquadForge.Engine.Physics.PhysicsSystem.PartClock = null;
     }
 
-    // writes the frame thread's CPU clock into its slot when its place in the frame is reached
+    // writes the probe clock (the frame thread's CPU clock, or the wall clock with --worst-wall) into its slot when its place in the frame is reached
     private sealed class Stamp(double[] marks, int slot) : IFrameSystem
     {
         public void FrameUpdate() => marks[slot] = ProbeClock.NowMs();
